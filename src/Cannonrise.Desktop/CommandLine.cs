@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Cannonrise.Desktop;
+
+/// <summary>The executable's options.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Screenshot { get; private set; }
+    public List<string> Sets { get; } = new();
+    public bool Help { get; private set; }
+    public string? Error { get; private set; }
+
+    public const string Usage = """
+        Usage: Cannonrise [options]
+          --headless            run without a window (null graphics and audio)
+          --frames N            run N frames, then exit
+          --data-dir DIR        keep saved data and logs in DIR
+          --seed N              seed the random generator
+          --set key=value       override a setting (repeatable)
+          --screenshot FILE     with --frames: save the last frame as PNG and exit
+          --help                show this text
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--headless": c.Headless = true; break;
+                case "--frames":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0) c.Frames = f;
+                    else c.Error = "--frames needs a whole number";
+                    break;
+                case "--data-dir": c.DataDir = Next() ?? (c.Error = "--data-dir needs a folder"); break;
+                case "--seed":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) c.Seed = s;
+                    else c.Error = "--seed needs a whole number";
+                    break;
+                case "--set": var kv = Next(); if (kv is null) c.Error = "--set needs key=value"; else c.Sets.Add(kv); break;
+                case "--screenshot": c.Screenshot = Next() ?? (c.Error = "--screenshot needs a file"); break;
+                case "--help": case "-h": c.Help = true; break;
+                default: c.Error = $"unknown option '{args[i]}'"; break;
+            }
+        }
+        return c;
+    }
+}

@@ -1,0 +1,366 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Cannonrise.Engine;
+
+/// <summary>A step the runtime calls once per fixed physics step, after the FixedUpdate callbacks.</summary>
+public interface IPhysicsStep
+{
+    void Step(float dt);
+}
+
+/// <summary>
+/// The frame loop and everything it owns: components, routines, delayed calls, destruction, scenes, time.
+/// One runtime is current at a time; the static facades (Time, GameObject.Find, Destroy) go through it.
+/// </summary>
+public sealed class EngineRuntime
+{
+    static EngineRuntime? _current;
+
+    /// <summary>The runtime the static facades use. Created on first use if no host made one.</summary>
+    public static EngineRuntime Current
+    {
+        get => _current ??= new EngineRuntime();
+        internal set => _current = value;
+    }
+
+    public static bool HasCurrent => _current != null;
+
+    readonly List<Component?> _components = new();
+    readonly List<Component> _startQueue = new();
+    readonly List<EngineObject> _destroyQueue = new();
+    readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    readonly List<IPhysicsStep> _physics = new();
+    int _nullSlots;
+
+    internal readonly TimeState TimeState = new();
+    internal readonly RoutineRunner Routines;
+    internal readonly InvokeScheduler Invokes;
+
+    public SceneManager Scenes { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public InputState Input { get; } = new();
+    public KeyValueStore Store { get; set; } = new(new MemoryStorage());
+    public IClock Clock { get; set; } = new SystemClock();
+
+    /// <summary>Called after LateUpdate, before end-of-frame waits: the host draws here.</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Raised once per frame before anything else (the UI and audio layers hook here).</summary>
+    public event Action? FrameStarted;
+
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool InFixedStep => TimeState.InFixedStep;
+
+    public EngineRuntime()
+    {
+        Routines = new RoutineRunner(this);
+        Invokes = new InvokeScheduler(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>Makes this runtime the one the static facades use.</summary>
+    public EngineRuntime MakeCurrent() { Current = this; return this; }
+
+    internal static void ResetCurrentForTests() => _current = null;
+
+    public void AddPhysicsStep(IPhysicsStep step) { if (!_physics.Contains(step)) _physics.Add(step); }
+    public void RemovePhysicsStep(IPhysicsStep step) => _physics.Remove(step);
+
+    public int ComponentCount => _components.Count - _nullSlots;
+    public int RoutineCount => Routines.Count;
+
+    // ---------- lifecycle ----------
+
+    static readonly ConcurrentDictionary<Type, UpdateFlags> FlagCache = new();
+
+    static UpdateFlags FlagsOf(Type t) => FlagCache.GetOrAdd(t, static type =>
+    {
+        var f = UpdateFlags.None;
+        if (Overrides(type, nameof(Component.FixedUpdate))) f |= UpdateFlags.Fixed;
+        if (Overrides(type, nameof(Component.Update))) f |= UpdateFlags.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) f |= UpdateFlags.Late;
+        return f;
+    });
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.RuntimeIndex >= 0) return;
+        c.Flags = FlagsOf(c.GetType());
+        c.RuntimeIndex = _components.Count;
+        _components.Add(c);
+    }
+
+    /// <summary>The object became active in the hierarchy: Awake once, then OnEnable if enabled.</summary>
+    internal void ActivateComponent(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Safe(c, static x => x.Awake());
+            if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled) CallEnable(c);
+    }
+
+    internal void DeactivateComponent(Component c)
+    {
+        Routines.StopOwnedBy(c);
+        if (c.Enabled) CallDisable(c);
+    }
+
+    internal void CallEnable(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        Safe(c, static x => x.OnEnable());
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+    }
+
+    internal void CallDisable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Safe(c, static x => x.OnDisable());
+    }
+
+    static void Safe(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) { Log.Exception(ex, c.GameObject); }
+    }
+
+    void RunStarts()
+    {
+        // Start may add components; they join the queue and start in this pass too.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Safe(c, static x => x.Start());
+        }
+        _startQueue.Clear();
+    }
+
+    // ---------- destruction ----------
+
+    internal void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || !obj.IsAlive) return;
+        if (delay > 0f) { _delayedDestroys.Add((obj, TimeState.GameTime + delay)); return; }
+        if (obj is Transform) { Log.Error("A transform cannot be destroyed; destroy its game object."); return; }
+        MarkForDestroy(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    void MarkForDestroy(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                go.MarkDeadRecursive();
+                StopRoutinesOf(go);
+                break;
+            case Component c:
+                c.MarkDeadInternal();
+                Routines.StopOwnedBy(c);
+                break;
+        }
+    }
+
+    void StopRoutinesOf(GameObject go)
+    {
+        foreach (var c in go.Components) Routines.StopOwnedBy(c);
+        foreach (var t in go.Transform.Children) StopRoutinesOf(t.GameObject);
+    }
+
+    /// <summary>Removes an object at once: OnDisable and OnDestroy run, children first out of the tree.</summary>
+    internal void DestroyNow(EngineObject? obj)
+    {
+        if (obj is null) return;
+        switch (obj)
+        {
+            case GameObject go:
+                if (go.IsAlive) MarkForDestroy(go);
+                Teardown(go);
+                var parent = go.Transform.Parent;
+                if (parent != null) parent.Children.Remove(go.Transform);
+                else go.Scene?.RemoveRoot(go);
+                break;
+            case Component c:
+                if (c.IsAlive) MarkForDestroy(c);
+                TeardownComponent(c);
+                c.GameObject.RemoveComponentInternal(c);
+                break;
+        }
+    }
+
+    void Teardown(GameObject go)
+    {
+        if (go.IsPrototype) return;
+        var active = go.ActiveInHierarchyRaw;
+        foreach (var c in go.Components) TeardownComponent(c, active);
+        foreach (var t in go.Transform.Children.ToArray()) Teardown(t.GameObject);
+        go.ClearActiveInHierarchy();
+    }
+
+    void TeardownComponent(Component c) => TeardownComponent(c, c.GameObject.ActiveInHierarchyRaw);
+
+    void TeardownComponent(Component c, bool objectActive)
+    {
+        if (c.RuntimeIndex < 0) return;
+        if (objectActive && c.EnabledCalled) CallDisable(c);
+        if (c.Awoken) Safe(c, static x => x.OnDestroy());
+        Invokes.Cancel(c, null);
+        _components[c.RuntimeIndex] = null;
+        _nullSlots++;
+        c.RuntimeIndex = -1;
+    }
+
+    void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        var now = TimeState.GameTime;
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (now + 1e-9 < due) continue;
+            _delayedDestroys.RemoveAt(i--);
+            Destroy(target, 0f);
+        }
+    }
+
+    void Compact()
+    {
+        if (_nullSlots == 0) return;
+        int w = 0;
+        for (int r = 0; r < _components.Count; r++)
+        {
+            var c = _components[r];
+            if (c is null) continue;
+            c.RuntimeIndex = w;
+            _components[w++] = c;
+        }
+        _components.RemoveRange(w, _components.Count - w);
+        _nullSlots = 0;
+    }
+
+    // ---------- the frame ----------
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Tick(double realDelta)
+    {
+        var prev = _current;
+        _current = this;
+        try { TickCore(realDelta); }
+        finally { _current = prev ?? this; }
+    }
+
+    void TickCore(double realDelta)
+    {
+        MainThread.Drain();
+        TimeState.BeginFrame(realDelta);
+        Input.BeginFrame();
+        FrameStarted?.Invoke();
+        Scenes.Tick();
+        RunStarts();
+
+        while (TimeState.TryTakeFixedStep())
+        {
+            TimeState.InFixedStep = true;
+            try
+            {
+                CallAll(UpdateFlags.Fixed);
+                for (int i = 0; i < _physics.Count; i++)
+                {
+                    try { _physics[i].Step(TimeState.FixedDelta); }
+                    catch (Exception ex) { Log.Exception(ex, "physics step"); }
+                }
+                Routines.Run(RoutinePhase.Fixed);
+            }
+            finally { TimeState.InFixedStep = false; }
+        }
+
+        RunStarts();
+        CallAll(UpdateFlags.Update);
+        Routines.Run(RoutinePhase.Frame);
+        Invokes.Run();
+        RunDelayedDestroys();
+        CallAll(UpdateFlags.Late);
+
+        try { Render?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "render"); }
+
+        Routines.Run(RoutinePhase.EndOfFrame);
+        ProcessDestroyQueue();
+        Routines.Compact();
+        Compact();
+        Store.Tick(Clock.RealTimeSeconds);
+    }
+
+    void CallAll(UpdateFlags which)
+    {
+        // Components added during the pass are not started yet and are skipped by the Started test.
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c is null || (c.Flags & which) == 0 || !c.Started || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            try
+            {
+                switch (which)
+                {
+                    case UpdateFlags.Fixed: c.FixedUpdate(); break;
+                    case UpdateFlags.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, c.GameObject); }
+        }
+    }
+
+    // ---------- application signals ----------
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        ForEachLive(c => { c.OnApplicationFocus(!paused); c.OnApplicationPause(paused); });
+        if (paused) Store.Save();
+    }
+
+    /// <summary>Tells every component the app is quitting and flushes the store.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        ForEachLive(c => c.OnApplicationQuit());
+        Store.Save();
+    }
+
+    void ForEachLive(Action<Component> call)
+    {
+        var snapshot = _components.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c is null || !c.IsAlive || !c.Awoken) continue;
+            try { call(c); }
+            catch (Exception ex) { Log.Exception(ex, c.GameObject); }
+        }
+    }
+}

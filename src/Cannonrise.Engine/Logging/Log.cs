@@ -1,0 +1,95 @@
+namespace Cannonrise.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The engine logger: three levels, a global switch, any number of sinks.</summary>
+public static class Log
+{
+    static readonly List<ILogSink> Sinks = new();
+    static readonly object Gate = new();
+
+    /// <summary>Global switch; when off nothing reaches any sink.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+
+    internal static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            foreach (var s in Sinks) (s as IDisposable)?.Dispose();
+            Sinks.Clear();
+        }
+        Enabled = true;
+    }
+
+    public static void Info(object? message) => Write(LogLevel.Info, message?.ToString() ?? "null");
+    public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "null");
+    public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "null");
+
+    /// <summary>Logs an exception with the object it came from.</summary>
+    public static void Exception(Exception ex, object? context = null)
+    {
+        var where = context is null ? "" : $" (in {context})";
+        Write(LogLevel.Error, $"{ex.GetType().Name}: {ex.Message}{where}\n{ex.StackTrace}");
+    }
+
+    static void Write(LogLevel level, string message)
+    {
+        if (!Enabled) return;
+        ILogSink[] sinks;
+        lock (Gate) sinks = Sinks.ToArray();
+        foreach (var s in sinks)
+        {
+            try { s.Write(level, message); }
+            catch { /* a broken sink must never take the game down */ }
+        }
+    }
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        var w = level == LogLevel.Error ? Console.Error : Console.Out;
+        w.WriteLine($"[{level}] {message}");
+    }
+}
+
+/// <summary>Appends to a log file; each line stamped with the wall-clock time.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly StreamWriter _writer;
+    readonly object _gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+            _writer.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)} [{level}] {message}");
+    }
+
+    public void Dispose() { lock (_gate) _writer.Dispose(); }
+}
+
+/// <summary>Keeps every line in memory; tests read it back.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    readonly List<(LogLevel Level, string Message)> _entries = new();
+    public IReadOnlyList<(LogLevel Level, string Message)> Entries { get { lock (_entries) return _entries.ToArray(); } }
+    public IEnumerable<string> Errors => Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+    public IEnumerable<string> Warnings => Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
+    public void Write(LogLevel level, string message) { lock (_entries) _entries.Add((level, message)); }
+    public void Clear() { lock (_entries) _entries.Clear(); }
+}

@@ -1,0 +1,21 @@
+using System.Collections;
+
+namespace Cannonrise.Engine;
+
+/// <summary>A running routine: an iterator resumed by the runtime according to what it yields.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal Coroutine(Component owner, IEnumerator body) { Owner = owner; Body = body; }
+
+    internal readonly Component Owner;
+    internal readonly IEnumerator Body;
+    internal WaitKind Kind;
+    internal double Until;
+    internal int YieldFrame;
+    internal object? Waiting;
+
+    /// <summary>True once the routine has run to its end, thrown, or been stopped.</summary>
+    public bool IsDone { get; internal set; }
+}
+
+internal enum WaitKind { NextFrame, GameSeconds, RealSeconds, EndOfFrame, FixedUpdate, Frames, Until, While, Custom, Routine, Async }

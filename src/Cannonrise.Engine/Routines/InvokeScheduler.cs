@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Cannonrise.Engine;
+
+/// <summary>
+/// Delayed and repeating calls by name, on game time. They keep running while their object is
+/// inactive or their component disabled, and end when the object is destroyed or the call cancelled.
+/// </summary>
+internal sealed class InvokeScheduler
+{
+    sealed class Entry
+    {
+        public Component Owner = null!;
+        public string Name = "";
+        public Action Call = null!;
+        public double Due;
+        public float Rate;
+        public bool Cancelled;
+    }
+
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    readonly EngineRuntime _rt;
+    readonly List<Entry> _entries = new();
+
+    public InvokeScheduler(EngineRuntime rt) { _rt = rt; }
+
+    public int Count => _entries.Count;
+
+    public void Schedule(Component owner, string name, Action? call, float delay, float rate)
+    {
+        if (!owner.IsAlive) return;
+        call ??= Bind(owner, name);
+        if (call is null)
+        {
+            Log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{name}'.");
+            return;
+        }
+        if (delay < 0f) delay = 0f;
+        _entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = _rt.TimeState.GameTime + delay, Rate = rate });
+    }
+
+    static Action? Bind(Component owner, string name)
+    {
+        var mi = MethodCache.GetOrAdd((owner.GetType(), name), static key =>
+        {
+            for (var t = key.Item1; t != null; t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m != null && m.ReturnType == typeof(void)) return m;
+            }
+            return null;
+        });
+        return mi is null ? null : (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
+    }
+
+    public void Cancel(Component owner, string? name)
+    {
+        foreach (var e in _entries)
+            if (e.Owner == owner && (name is null || e.Name == name)) e.Cancelled = true;
+    }
+
+    public bool IsInvoking(Component owner, string? name)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Owner == owner && (name is null || e.Name == name)) return true;
+        return false;
+    }
+
+    public void Run()
+    {
+        var now = _rt.TimeState.GameTime;
+        // Calls scheduled while this phase runs wait for the next frame's phase.
+        int n = _entries.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled) continue;
+            if (!e.Owner.IsAlive) { e.Cancelled = true; continue; }
+            if (now + 1e-9 < e.Due) continue;
+            if (e.Rate >= 0f) e.Due += Math.Max(e.Rate, 1e-6);
+            else e.Cancelled = true;
+            try { e.Call(); }
+            catch (Exception ex) { Log.Exception(ex, e.Owner.GameObject); }
+        }
+        _entries.RemoveAll(static e => e.Cancelled);
+    }
+}

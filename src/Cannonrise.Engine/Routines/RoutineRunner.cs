@@ -1,0 +1,148 @@
+using System.Collections;
+
+namespace Cannonrise.Engine;
+
+/// <summary>Resumes routines in the frame's routine phase, the end-of-frame phase and after physics steps.</summary>
+internal sealed class RoutineRunner
+{
+    readonly EngineRuntime _rt;
+    readonly List<Coroutine> _running = new();
+
+    public RoutineRunner(EngineRuntime rt) { _rt = rt; }
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var co = new Coroutine(owner, body);
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started because {owner.GameObject?.Name} is inactive or destroyed.");
+            co.IsDone = true;
+            return co;
+        }
+        // The first segment runs inside the start call.
+        if (Step(co)) _running.Add(co);
+        return co;
+    }
+
+    public void Stop(Component owner, Coroutine? co)
+    {
+        if (co is null || co.Owner != owner) return;
+        co.IsDone = true;
+    }
+
+    public void Stop(Component owner, IEnumerator? body)
+    {
+        if (body is null) return;
+        foreach (var co in _running)
+            if (co.Owner == owner && co.Body == body) co.IsDone = true;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in _running)
+            if (co.Owner == owner) co.IsDone = true;
+    }
+
+    /// <summary>Runs one segment; false when the routine has finished.</summary>
+    bool Step(Coroutine co)
+    {
+        bool more;
+        try { more = co.Body.MoveNext(); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, co.Owner.GameObject);
+            co.IsDone = true;
+            return false;
+        }
+        if (!more || co.IsDone) { co.IsDone = true; return false; }
+        Arm(co, co.Body.Current);
+        return true;
+    }
+
+    void Arm(Coroutine co, object? y)
+    {
+        var ts = _rt.TimeState;
+        co.YieldFrame = ts.FrameCount;
+        co.Waiting = y;
+        switch (y)
+        {
+            case null: co.Kind = WaitKind.NextFrame; break;
+            case WaitForSeconds w: co.Kind = WaitKind.GameSeconds; co.Until = (ts.InFixedStep ? ts.FixedTime : ts.GameTime) + w.Seconds; break;
+            case WaitForSecondsRealtime r: co.Kind = WaitKind.RealSeconds; co.Until = ts.UnscaledTime + r.Seconds; break;
+            case WaitForEndOfFrame: co.Kind = WaitKind.EndOfFrame; break;
+            case WaitForFixedUpdate: co.Kind = WaitKind.FixedUpdate; break;
+            case WaitForFrames f: co.Kind = WaitKind.Frames; co.Until = ts.FrameCount + Math.Max(1, f.Frames); break;
+            case WaitUntil: co.Kind = WaitKind.Until; break;
+            case WaitWhile: co.Kind = WaitKind.While; break;
+            case CustomYieldInstruction: co.Kind = WaitKind.Custom; break;
+            case Coroutine: co.Kind = WaitKind.Routine; break;
+            case IEnumerator nested:
+                co.Kind = WaitKind.Routine;
+                co.Waiting = Start(co.Owner, nested);
+                break;
+            case IAsyncOperation: co.Kind = WaitKind.Async; break;
+            default: co.Kind = WaitKind.NextFrame; break;
+        }
+    }
+
+    bool Ready(Coroutine co, RoutinePhase phase)
+    {
+        var ts = _rt.TimeState;
+        switch (co.Kind)
+        {
+            case WaitKind.EndOfFrame: return phase == RoutinePhase.EndOfFrame;
+            case WaitKind.FixedUpdate: return phase == RoutinePhase.Fixed;
+        }
+        if (phase != RoutinePhase.Frame || ts.FrameCount <= co.YieldFrame) return false;
+        try
+        {
+            return co.Kind switch
+            {
+                WaitKind.NextFrame => true,
+                WaitKind.GameSeconds => ts.GameTime + 1e-9 >= co.Until,
+                WaitKind.RealSeconds => ts.UnscaledTime + 1e-9 >= co.Until,
+                WaitKind.Frames => ts.FrameCount >= co.Until,
+                WaitKind.Until => ((WaitUntil)co.Waiting!).Predicate(),
+                WaitKind.While => !((WaitWhile)co.Waiting!).Predicate(),
+                WaitKind.Custom => !((CustomYieldInstruction)co.Waiting!).KeepWaiting,
+                WaitKind.Routine => ((Coroutine)co.Waiting!).IsDone,
+                WaitKind.Async => ((IAsyncOperation)co.Waiting!).IsDone,
+                _ => true,
+            };
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, co.Owner.GameObject);
+            co.IsDone = true;
+            return false;
+        }
+    }
+
+    public void Run(RoutinePhase phase)
+    {
+        // Routines started during this pass have already run their first segment.
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = _running[i];
+            if (co.IsDone) continue;
+            if (!co.Owner.IsAlive || !co.Owner.GameObject.ActiveInHierarchy) { co.IsDone = true; continue; }
+            if (!Ready(co, phase)) continue;
+            Step(co);
+        }
+    }
+
+    public void Compact() => _running.RemoveAll(static c => c.IsDone);
+
+    /// <summary>Stops every routine of a component (deactivation, destruction).</summary>
+    public void StopOwnedBy(Component c)
+    {
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == c) _running[i].IsDone = true;
+    }
+}
+
+internal enum RoutinePhase { Frame, Fixed, EndOfFrame }

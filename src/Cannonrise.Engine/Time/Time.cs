@@ -1,0 +1,59 @@
+namespace Cannonrise.Engine;
+
+/// <summary>Frame timing of the current runtime. Game time is scaled by <see cref="TimeScale"/>.</summary>
+public static class Time
+{
+    static TimeState S => EngineRuntime.Current.TimeState;
+
+    /// <summary>Game time in seconds since start (scaled).</summary>
+    public static float GameTime => (float)(S.InFixedStep ? S.FixedTime : S.GameTime);
+    /// <summary>Scaled frame time, capped at <see cref="MaximumDeltaTime"/>; the fixed step inside physics callbacks.</summary>
+    public static float DeltaTime => S.InFixedStep ? TimeState.FixedDelta : (float)S.DeltaTime;
+    public static float UnscaledDeltaTime => (float)S.UnscaledDeltaTime;
+    public static float UnscaledTime => (float)S.UnscaledTime;
+    public static float RealtimeSinceStartup => (float)S.UnscaledTime;
+    public static float FixedDeltaTime => TimeState.FixedDelta;
+    public static float FixedTime => (float)S.FixedTime;
+    public static int FrameCount => S.FrameCount;
+    public static float MaximumDeltaTime => TimeState.MaxDelta;
+    public const int TargetFrameRate = 60;
+
+    public static float TimeScale
+    {
+        get => S.TimeScale;
+        set => S.TimeScale = value < 0f ? 0f : value;
+    }
+}
+
+internal sealed class TimeState
+{
+    public const float FixedDelta = 0.02f;
+    public const float MaxDelta = 1f / 3f;
+
+    public double GameTime, DeltaTime, UnscaledTime, UnscaledDeltaTime, FixedTime;
+    public double FixedAccumulator;
+    public float TimeScale = 1f;
+    public int FrameCount;
+    public bool InFixedStep;
+
+    public void BeginFrame(double realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        UnscaledTime += realDelta;
+        DeltaTime = Math.Min(realDelta, MaxDelta) * TimeScale;
+        GameTime += DeltaTime;
+        FixedAccumulator += DeltaTime;
+    }
+
+    /// <summary>Takes one fixed step out of the accumulator if a whole one is due.</summary>
+    public bool TryTakeFixedStep()
+    {
+        // A hair of tolerance so 0.02 steps do not slip a frame to rounding.
+        if (FixedAccumulator + 1e-9 < FixedDelta) return false;
+        FixedAccumulator -= FixedDelta;
+        FixedTime += FixedDelta;
+        return true;
+    }
+}
