@@ -155,6 +155,17 @@ public sealed class EngineRuntime
         _startQueue.Clear();
     }
 
+    /// <summary>
+    /// Start for a component added after this frame's starts that has a delayed call due now.
+    /// It stays queued, so its per-frame callbacks still begin with the next frame's Update.
+    /// </summary>
+    internal void StartBeforeFirstDelayedCall(Component c)
+    {
+        if (c.Started || !c.IsActiveAndEnabled) return;
+        c.Started = true;
+        Safe(c, static x => x.Start());
+    }
+
     // ---------- destruction ----------
 
     internal void Destroy(EngineObject? obj, float delay)
@@ -324,7 +335,7 @@ public sealed class EngineRuntime
         for (int i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c is null || (c.Flags & which) == 0 || !c.Started || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            if (c is null || (c.Flags & which) == 0 || !c.Started || c.StartQueued || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
             try
             {
                 switch (which)
