@@ -98,6 +98,14 @@ public sealed class Transform : EngineObject
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
+    /// <summary>Appends a parentless child without lifecycle or scene bookkeeping (building prototype trees).</summary>
+    internal void AddChildWithoutLifecycle(Transform child)
+    {
+        if (child._parent != null || child.GameObject.Scene != null || GameObject.Scene != null) throw new InvalidOperationException("Only a parentless prototype can be attached this way, under a prototype.");
+        child._parent = this;
+        Children.Add(child);
+    }
+
     public int GetSiblingIndex() => _parent?.Children.IndexOf(this) ?? GameObject.RootIndex();
 
     public void SetSiblingIndex(int index)
