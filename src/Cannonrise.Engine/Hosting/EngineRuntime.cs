@@ -250,7 +250,7 @@ public sealed class EngineRuntime
         for (int i = 0; i < _delayedDestroys.Count; i++)
         {
             var (target, due) = _delayedDestroys[i];
-            if (now + 1e-9 < due) continue;
+            if (now + TimeState.DueSlack < due) continue;
             _delayedDestroys.RemoveAt(i--);
             Destroy(target, 0f);
         }
