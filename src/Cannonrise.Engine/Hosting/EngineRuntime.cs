@@ -42,6 +42,10 @@ public sealed class EngineRuntime
     public InputState Input { get; } = new();
     public KeyValueStore Store { get; set; } = new(new MemoryStorage());
     public IClock Clock { get; set; } = new SystemClock();
+    /// <summary>Cameras, renderers, sprites and text of this runtime; the host draws what it builds.</summary>
+    public RenderWorld Rendering { get; } = new();
+    /// <summary>Sound output; the null backend (which records requests) until a host sets a real one.</summary>
+    public IAudioBackend Audio { get; set; } = new NullAudioBackend();
 
     /// <summary>Called after LateUpdate, before end-of-frame waits: the host draws here.</summary>
     public Action? Render { get; set; }
@@ -149,6 +153,17 @@ public sealed class EngineRuntime
             Safe(c, static x => x.Start());
         }
         _startQueue.Clear();
+    }
+
+    /// <summary>
+    /// Start for a component added after this frame's starts that has a delayed call due now.
+    /// It stays queued, so its per-frame callbacks still begin with the next frame's Update.
+    /// </summary>
+    internal void StartBeforeFirstDelayedCall(Component c)
+    {
+        if (c.Started || !c.IsActiveAndEnabled) return;
+        c.Started = true;
+        Safe(c, static x => x.Start());
     }
 
     // ---------- destruction ----------
@@ -320,7 +335,7 @@ public sealed class EngineRuntime
         for (int i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c is null || (c.Flags & which) == 0 || !c.Started || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            if (c is null || (c.Flags & which) == 0 || !c.Started || c.StartQueued || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
             try
             {
                 switch (which)
