@@ -168,8 +168,8 @@ public class HitTestTests
         using var host = new HeadlessHost();
         var ui = new UIFixture(host);
         Assert.Equal(2f / 1280f, ui.Root.Transform.LocalScale.X, 6);
-        var world = ui.Camera.ScreenToWorldPoint(new Vector2(720, 0));
+        var world = ui.Camera.ScreenToWorldPoint(new Vector2(720, 1280));
         Assert.Equal(new Vector3(360f * 2f / 1280f, 1f, 0f), world);
-        Assert.Equal(new Vector2(720, 0), ui.Camera.WorldToScreenPoint(world));
+        Assert.Equal(new Vector2(720, 1280), ui.Camera.WorldToScreenPoint(world));
     }
 }

@@ -37,8 +37,8 @@ internal sealed class UIFixture
         return go;
     }
 
-    /// <summary>Screen point (pixels, y down from the top-left) of a point of the root's space.</summary>
-    public static Vector2 Screen(Vector2 rootLocal) => new(rootLocal.X + 360, 640 - rootLocal.Y);
+    /// <summary>Screen point (pixels from the bottom-left, y up) of a point of the root's space.</summary>
+    public static Vector2 Screen(Vector2 rootLocal) => new(rootLocal.X + 360, rootLocal.Y + 640);
 
     public void Tap(Vector2 rootLocal)
     {

@@ -9,8 +9,8 @@ namespace Cannonrise.Engine.UI;
 /// </summary>
 public sealed class UIRoot : Component
 {
-    public const int DefaultWidth = 720;
-    public const int DefaultHeight = 1280;
+    public const int DefaultWidth = VirtualScreen.Width;
+    public const int DefaultHeight = VirtualScreen.Height;
 
     int _width = DefaultWidth, _height = DefaultHeight;
 
@@ -34,10 +34,10 @@ public sealed class UIRoot : Component
     protected internal override void OnEnable() { ApplyScale(); UISystem.For(GameObject.Runtime).Add(this); }
     protected internal override void OnDisable() => UISystem.For(GameObject.Runtime).Remove(this);
 
-    /// <summary>A virtual screen point (pixels, y down from the top-left corner) in the root's space.</summary>
-    public Vector2 ScreenToLocal(Vector2 screen) => new(screen.X - _width * 0.5f, _height * 0.5f - screen.Y);
+    /// <summary>A virtual screen point (pixels from the bottom-left corner, y up) in the root's space.</summary>
+    public Vector2 ScreenToLocal(Vector2 screen) => new(screen.X - _width * 0.5f, screen.Y - _height * 0.5f);
 
-    public Vector2 LocalToScreen(Vector2 local) => new(local.X + _width * 0.5f, _height * 0.5f - local.Y);
+    public Vector2 LocalToScreen(Vector2 local) => new(local.X + _width * 0.5f, local.Y + _height * 0.5f);
 
     public Vector3 ScreenToWorld(Vector2 screen)
     {

@@ -36,8 +36,6 @@ public sealed class UISystem
     /// <summary>Movement in virtual pixels after which a press becomes a drag instead of a click.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    public UIAtlasRegistry Atlases { get; } = new();
-
     public IReadOnlyList<UIWidget> Widgets => _widgets;
     public IReadOnlyList<UIPanel> Panels => _panels;
     public IReadOnlyList<UICamera> Cameras => _cameras;
@@ -45,7 +43,7 @@ public sealed class UISystem
     /// <summary>The most recently enabled root.</summary>
     public UIRoot? Root => _roots.Count > 0 ? _roots[^1] : null;
 
-    public Vector2 ScreenSize => Root?.VirtualSize ?? new Vector2(UIRoot.DefaultWidth, UIRoot.DefaultHeight);
+    public Vector2 ScreenSize => Root?.VirtualSize ?? new Vector2(VirtualScreen.Width, VirtualScreen.Height);
 
     public GameObject? HoveredObject { get; private set; }
     public GameObject? SelectedObject { get; set; }
@@ -68,13 +66,13 @@ public sealed class UISystem
 
     // ---- screen space ----
 
-    /// <summary>Virtual screen point (pixels, y down) to world. Without a root the UI space is the world.</summary>
+    /// <summary>Virtual screen point (pixels from the bottom-left, y up) to world. Without a root the UI space is the world.</summary>
     public Vector3 ScreenToWorld(Vector2 screen, UIRoot? root = null)
     {
         root ??= Root;
         if (root != null) return root.ScreenToWorld(screen);
         var s = ScreenSize;
-        return new Vector3(screen.X - s.X * 0.5f, s.Y * 0.5f - screen.Y, 0);
+        return new Vector3(screen.X - s.X * 0.5f, screen.Y - s.Y * 0.5f, 0);
     }
 
     public Vector2 WorldToScreen(Vector3 world, UIRoot? root = null)
@@ -82,7 +80,7 @@ public sealed class UISystem
         root ??= Root;
         if (root != null) return root.WorldToScreen(world);
         var s = ScreenSize;
-        return new Vector2(world.X + s.X * 0.5f, s.Y * 0.5f - world.Y);
+        return new Vector2(world.X + s.X * 0.5f, world.Y + s.Y * 0.5f);
     }
 
     internal Vector3 ScreenCenterWorld() => Root?.Transform.Position ?? Vector3.Zero;
@@ -167,8 +165,7 @@ public sealed class UISystem
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
                 if (_pressed is null || !_pressed.IsAlive) break;
-                // Screen y runs down; UI deltas run up.
-                var delta = new Vector2(touch.DeltaPosition.X, -touch.DeltaPosition.Y);
+                var delta = touch.DeltaPosition;
                 _totalDrag += delta;
                 if (!_dragging && _totalDrag.Length() > DragThreshold)
                 {

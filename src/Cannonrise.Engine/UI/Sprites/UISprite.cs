@@ -5,7 +5,7 @@ namespace Cannonrise.Engine.UI;
 /// <summary>An image from an atlas by sprite name: simple, nine-sliced or filled, tinted by its colour.</summary>
 public sealed class UISprite : UIBasicSprite
 {
-    /// <summary>The atlas to take the sprite from; when not set, <see cref="AtlasName"/> or any registered atlas.</summary>
+    /// <summary>The atlas to take the sprite from; when not set, the named atlas or any atlas of the sprite library.</summary>
     public SpriteAtlas? Atlas { get; set; }
     public string? AtlasName { get; set; }
     public string SpriteName { get; set; } = "";
@@ -15,7 +15,9 @@ public sealed class UISprite : UIBasicSprite
     {
         if (string.IsNullOrEmpty(SpriteName)) return null;
         if (Atlas != null) return Atlas.GetSprite(SpriteName);
-        return UISystem.For(GameObject.Runtime).Atlases.FindSprite(SpriteName, AtlasName);
+        var sprites = GameObject.Runtime.Rendering.Sprites;
+        if (!string.IsNullOrEmpty(AtlasName)) return sprites.GetAtlas(AtlasName)?.GetSprite(SpriteName);
+        return sprites.TryGet(SpriteName);
     }
 
     public override (Rect PixelRect, Vector2 TextureSize, Vector4 Border)? ImageInfo
