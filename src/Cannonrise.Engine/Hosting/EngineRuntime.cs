@@ -51,7 +51,14 @@ public sealed class EngineRuntime
     public Action? Render { get; set; }
 
     /// <summary>Raised once per frame before anything else (the UI and audio layers hook here).</summary>
-    public event Action? FrameStarted;
+    public event Action? FrameStarted
+    {
+        add { if (value != null) _frameStarted.Add(value); }
+        remove { if (value != null) _frameStarted.Remove(value); }
+    }
+
+    // A list rather than a multicast delegate: one failing hook must not keep the others from running.
+    readonly List<Action> _frameStarted = new();
 
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -254,7 +261,7 @@ public sealed class EngineRuntime
         for (int i = 0; i < _delayedDestroys.Count; i++)
         {
             var (target, due) = _delayedDestroys[i];
-            if (now + 1e-9 < due) continue;
+            if (now + TimeState.DueSlack < due) continue;
             _delayedDestroys.RemoveAt(i--);
             Destroy(target, 0f);
         }
@@ -291,7 +298,11 @@ public sealed class EngineRuntime
         MainThread.Drain();
         TimeState.BeginFrame(realDelta);
         Input.BeginFrame();
-        FrameStarted?.Invoke();
+        for (int i = 0; i < _frameStarted.Count; i++)
+        {
+            try { _frameStarted[i](); }
+            catch (Exception ex) { Log.Exception(ex, "frame start hook"); }
+        }
         Scenes.Tick();
         RunStarts();
 
