@@ -111,6 +111,8 @@ public sealed class ResourceStore
 
     GameObject? BuildTemplate(string path)
     {
+        var file = _content.TemplateFile(path);
+        if (file != null) return TemplateReader.ReadFile(file, path, this);
         if (_builders.TryGetValue(path, out var build))
         {
             try { return build(); }
