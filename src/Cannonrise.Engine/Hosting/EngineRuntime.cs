@@ -291,8 +291,8 @@ public sealed class EngineRuntime
 
     void TickCore(double realDelta)
     {
-        MainThread.Drain();
         TimeState.BeginFrame(realDelta);
+        MainThread.Drain();
         Input.BeginFrame();
         for (int i = 0; i < _frameStarted.Count; i++)
         {
