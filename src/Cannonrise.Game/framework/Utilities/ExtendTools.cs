@@ -5,7 +5,7 @@ using Cannonrise.Engine;
 namespace Cannonrise.Game;
 
 /// <summary>Small shared helpers: weighted picks, separated lists, colour codes and the like.</summary>
-public static class ExtendTools
+public static partial class ExtendTools
 {
     /// <summary>
     /// A random index chosen by weight: a draw in [0, sum of weights) and the first index whose running sum
