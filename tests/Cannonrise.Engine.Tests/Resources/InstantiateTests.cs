@@ -176,6 +176,24 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void An_inactive_template_gives_an_inactive_copy_that_wakes_when_activated()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Calls.Clear();
+        var template = GameObject.CreatePrototype("pooled");
+        template.Attach(new Recorder { id = "pooled" });
+        template.SetActive(false);
+
+        var copy = EngineObject.Instantiate(template);
+        Assert.False(copy.ActiveSelf);
+        Assert.Empty(Recorder.Calls);
+
+        copy.SetActive(true);
+        Assert.Equal(new[] { "pooled.Awake", "pooled.OnEnable" }, Recorder.Calls);
+        Assert.False(template.ActiveSelf);
+    }
+
+    [Fact]
     public void Placement_under_a_parent_follows_the_overload()
     {
         using var host = new HeadlessHost();

@@ -215,6 +215,8 @@ public sealed class TemplateReaderTests : IDisposable
         { """{ "children": [ { "template": "GamePrefab/T/base", "fields": { "Sparkle#3": { "count": 1 } } } ] }""", "at $.children[0].fields['Sparkle#3']:", "has 1 Sparkle component(s)" },
         { """{ "children": [ { "template": "GamePrefab/T/base", "edits": [ { "path": "part", "remove": true, "name": "x" } ] } ] }""", "at $.children[0].edits[0].name:", "cannot also change it" },
         { """{ "children": [ { "name": "a/b" } ] }""", "at $.children[0].name:", "cannot contain '/'" },
+        { """{ "transform": { "scale": 1e39 } }""", "at $.transform.scale:", "expected a scale factor" },
+        { """{ "components": [ { "type": "Launcher", "fields": { "offset": [1, 2e300] } } ] }""", "at $.components[0].fields.offset[1]:", "expected a number" },
     };
 
     [Theory]
