@@ -50,3 +50,18 @@ public sealed class Recorder : Component
     protected internal override void OnEnable() => Calls.Add($"{id}.OnEnable");
     protected internal override void Start() => Calls.Add($"{id}.Start");
 }
+
+/// <summary>Saved state declared on a base class, public and private.</summary>
+public abstract class PartBase : Component
+{
+    public int basePower;
+    [SerializeField] int baseSecret;
+    int baseRuntime;
+    public int BaseSecret { get => baseSecret; set => baseSecret = value; }
+    public int BaseRuntime { get => baseRuntime; set => baseRuntime = value; }
+}
+
+public sealed class DerivedPart : PartBase
+{
+    public string own = "";
+}

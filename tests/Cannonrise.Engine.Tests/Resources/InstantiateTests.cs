@@ -104,6 +104,19 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void Saved_fields_declared_on_a_base_class_are_copied_too()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreatePrototype("part");
+        var part = new DerivedPart { basePower = 2, own = "own", BaseSecret = 3, BaseRuntime = 4 };
+        template.Attach(part);
+
+        var copy = EngineObject.Instantiate(part);
+
+        Assert.Equal((2, "own", 3, 0), (copy.basePower, copy.own, copy.BaseSecret, copy.BaseRuntime));
+    }
+
+    [Fact]
     public void Object_state_is_copied_and_only_the_root_gets_the_clone_suffix()
     {
         using var host = new HeadlessHost();

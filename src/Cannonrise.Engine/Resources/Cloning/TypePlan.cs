@@ -68,9 +68,7 @@ internal sealed class TypePlan
             {
                 if (SerializationRules.IsIdentity(SerializationRules.KindOf(f.FieldType))) continue;
                 var read = Expression.Field(Expression.Unbox(src, type), f);
-                var value = CopyExpression(read, f.FieldType, ctx);
-                body.Add(Expression.Call(Expression.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!,
-                    dst, Expression.Convert(value, typeof(object))));
+                body.Add(Expression.Assign(Expression.Field(Expression.Unbox(dst, type), f), CopyExpression(read, f.FieldType, ctx)));
             }
             if (body.Count == 0) body.Add(Expression.Empty());
             return Expression.Lambda<Action<object, object, CloneContext>>(Expression.Block(body), src, dst, ctx).Compile();
