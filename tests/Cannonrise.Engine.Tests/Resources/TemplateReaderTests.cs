@@ -45,7 +45,7 @@ public sealed class TemplateReaderTests : IDisposable
             "small": 200,
             "maybe": null,
         } },
-        { "type": "Sparkle", "enabled": false },
+        { "type": "Sparkle", "enabled": false, "fields": { "Delay": 0.25 } },
       ],
       "children": [
         { "name": "barrel", "active": false, "transform": { "rotation": [10, 20, 30], "scale": [1, 3] },
@@ -96,6 +96,7 @@ public sealed class TemplateReaderTests : IDisposable
         Assert.Equal((byte)200, l.small);
         Assert.Null(l.maybe);
         Assert.False(root.GetComponent<Sparkle>()!.Enabled);
+        Assert.Equal(0.25f, root.GetComponent<Sparkle>()!.Delay);
         var glow = barrel.GameObject.GetComponent<Glow>()!;
         Assert.Equal((0.5f, 4f), (glow.strength, glow.Radius));
     }

@@ -24,7 +24,7 @@ internal sealed class TypePlan
         var stopAt = typeof(Component).IsAssignableFrom(type) ? typeof(Component) : null;
         Fields = SerializationRules.SerializedFields(type, stopAt);
         var byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-        foreach (var f in Fields) byName[f.Name] = f; // a derived field hides a base one of the same name
+        foreach (var f in Fields) byName[SavedName(f)] = f; // a derived field hides a base one of the same name
         FieldsByName = byName;
         _factory = BuildFactory(type);
         _copy = BuildCopier(type, Fields);
@@ -35,6 +35,14 @@ internal sealed class TypePlan
     public IReadOnlyDictionary<string, FieldInfo> FieldsByName { get; }
 
     public object CreateInstance() => _factory();
+
+    /// <summary>The name templates use: a field's name, or the property's name for a [field: SerializeField] auto-property.</summary>
+    public static string SavedName(FieldInfo f)
+    {
+        const string suffix = ">k__BackingField";
+        var n = f.Name;
+        return n.Length > suffix.Length + 1 && n[0] == '<' && n.EndsWith(suffix, StringComparison.Ordinal) ? n[1..^suffix.Length] : n;
+    }
 
     public void CopyFields(object source, object target, CloneContext ctx) => _copy(source, target, ctx);
 

@@ -40,7 +40,7 @@ internal sealed partial class TemplateReader
         }
     }
 
-    static string FieldList(TypePlan plan) => plan.Fields.Count == 0 ? "none" : string.Join(", ", plan.Fields.Select(f => f.Name));
+    static string FieldList(TypePlan plan) => plan.Fields.Count == 0 ? "none" : string.Join(", ", plan.Fields.Select(TypePlan.SavedName));
 
     bool Fail(string jp, JsonElement v, string expected)
     {
