@@ -26,6 +26,7 @@ public sealed class Holder : Component
     public Transform? anchor;
     public Holder? partner;
     public object? anything;
+    public object? boxed;
     public List<int> numbers = new();
     public int[] weights = Array.Empty<int>();
     public List<GameObject?> marks = new();

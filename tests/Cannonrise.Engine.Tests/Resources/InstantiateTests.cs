@@ -63,6 +63,7 @@ public class InstantiateTests
         main.weights = new[] { 4, 5 };
         main.payload = new Waypoint { at = new Vector3(1, 2, 3), tags = new List<string> { "a" } };
         main.segment = new Segment { length = 7, stops = new List<int> { 9 } };
+        main.boxed = new Waypoint { marker = root };
 
         var copy = EngineObject.Instantiate(root).GetComponent<Holder>()!;
         copy.numbers.Add(4);
@@ -78,6 +79,9 @@ public class InstantiateTests
         Assert.Equal(new[] { 9 }, main.segment.stops);
         Assert.Equal(7, copy.segment.length);
         Assert.Equal(new[] { 1, 2, 3, 4 }, copy.numbers);
+        var boxed = Assert.IsType<Waypoint>(copy.boxed);
+        Assert.NotSame(main.boxed, boxed);
+        Assert.Same(copy.GameObject, boxed.marker);
     }
 
     [Fact]
