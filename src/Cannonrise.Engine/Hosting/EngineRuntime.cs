@@ -42,6 +42,10 @@ public sealed class EngineRuntime
     public InputState Input { get; } = new();
     public KeyValueStore Store { get; set; } = new(new MemoryStorage());
     public IClock Clock { get; set; } = new SystemClock();
+    /// <summary>Cameras, renderers, sprites and text of this runtime; the host draws what it builds.</summary>
+    public RenderWorld Rendering { get; } = new();
+    /// <summary>Sound output; the null backend (which records requests) until a host sets a real one.</summary>
+    public IAudioBackend Audio { get; set; } = new NullAudioBackend();
 
     /// <summary>Called after LateUpdate, before end-of-frame waits: the host draws here.</summary>
     public Action? Render { get; set; }
