@@ -272,8 +272,9 @@ public class LifecycleTests
         foreach (var op in afterDestroy.Where(o => o % 4 != 3)) Apply(op);
         host.Step();
         var dead = Check(log, false);
+        int destroyedAt = log.IndexOf("p.OnDestroy");
         bool destroyedOnce = log.Count(e => e == "p.OnDestroy") == (log.Contains("p.Awake") ? 1 : 0)
-                             && (log.IndexOf("p.OnDestroy") is var at && (at < 0 || at == log.Count - 1));
+                             && (destroyedAt < 0 || destroyedAt == log.Count - 1);
 
         return (alive && dead && destroyedOnce).Label($"log: {string.Join(", ", log)}");
     }
