@@ -24,7 +24,20 @@ public sealed class UICamera : Component
     public Vector3 ScreenToWorldPoint(Vector2 screen) => UISystem.For(GameObject.Runtime).ScreenToWorld(screen, Root);
     public Vector2 WorldToScreenPoint(Vector3 world) => UISystem.For(GameObject.Runtime).WorldToScreen(world, Root);
 
-    protected internal override void OnEnable() => UISystem.For(GameObject.Runtime).Add(this);
+    protected internal override void OnEnable()
+    {
+        UISystem.For(GameObject.Runtime).Add(this);
+        FitCamera();
+    }
+
+    protected internal override void LateUpdate() => FitCamera();
+
+    // A drawing camera on the same object sees exactly the root's virtual screen.
+    void FitCamera()
+    {
+        if (GameObject.GetComponent<Camera>() is not { } cam || Root is not { } root) return;
+        cam.OrthographicSize = root.ManualHeight * 0.5f * root.Transform.LossyScale.Y;
+    }
     protected internal override void OnDisable() => UISystem.For(GameObject.Runtime).Remove(this);
 
     // ---- the UI as a whole ----

@@ -163,6 +163,12 @@ public sealed class UIPanel : UIRect
         return offset;
     }
 
+    // The panel draws through a renderer on its object so it sorts among the other renderers.
+    protected internal override void Awake()
+    {
+        if (GameObject.GetComponent<UIPanelRenderer>() is null) GameObject.AddComponent<UIPanelRenderer>();
+    }
+
     protected internal override void OnEnable() => UISystem.For(GameObject.Runtime).Add(this);
     protected internal override void OnDisable() => UISystem.For(GameObject.Runtime).Remove(this);
 
