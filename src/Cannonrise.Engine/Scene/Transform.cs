@@ -16,16 +16,22 @@ public sealed class Transform : EngineObject
     public GameObject GameObject { get; }
     public override string Name { get => GameObject.Name; set => GameObject.Name = value; }
 
-    int _version;
+    // Change stamps for caches outside the scene graph (the collision layer): every change takes a
+    // fresh value of one global counter, so the largest stamp along a parent chain changes whenever
+    // anything in the chain moves. HierarchyVersion changes on every re-parenting.
+    static long s_stamp;
+    long _version = ++s_stamp;
+    internal long Version => _version;
+    internal static long HierarchyVersion { get; private set; }
 
     public Transform? Parent => _parent;
     public Transform Root => _parent is null ? this : _parent.Root;
     public int ChildCount => Children.Count;
     public Transform GetChild(int index) => Children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _version++; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _version++; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _version++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _version = ++s_stamp; } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _version = ++s_stamp; } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _version = ++s_stamp; } }
 
     public Vector3 LocalEulerAngles { get => EulerMath.ToEuler(_localRotation); set => LocalRotation = EulerMath.FromEuler(value); }
     public Vector3 EulerAngles { get => EulerMath.ToEuler(Rotation); set => Rotation = EulerMath.FromEuler(value); }
@@ -94,8 +100,17 @@ public sealed class Transform : EngineObject
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        _version++;
+        _version = ++s_stamp;
+        HierarchyVersion++;
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    /// <summary>Appends a parentless child without lifecycle or scene bookkeeping (building prototype trees).</summary>
+    internal void AddChildWithoutLifecycle(Transform child)
+    {
+        if (child._parent != null || child.GameObject.Scene != null || GameObject.Scene != null) throw new InvalidOperationException("Only a parentless prototype can be attached this way, under a prototype.");
+        child._parent = this;
+        Children.Add(child);
     }
 
     public int GetSiblingIndex() => _parent?.Children.IndexOf(this) ?? GameObject.RootIndex();
