@@ -10,15 +10,15 @@ public enum ProgressFillDirection { LeftToRight, RightToLeft, BottomToTop, TopTo
 /// </summary>
 public class UIProgressBar : Component
 {
-    float _value = 1f;
+    [SerializeField] float _value = 1f;
 
     public UIWidget? Foreground;
     /// <summary>The full extent of the bar; the foreground's when not set.</summary>
     public UIWidget? Background;
     public Transform? Thumb;
-    public ProgressFillDirection FillDirection { get; set; } = ProgressFillDirection.LeftToRight;
+    [field: SerializeField] public ProgressFillDirection FillDirection { get; set; } = ProgressFillDirection.LeftToRight;
     /// <summary>More than 1 snaps the value to that many evenly spaced steps.</summary>
-    public int NumberOfSteps { get; set; }
+    [field: SerializeField] public int NumberOfSteps { get; set; }
     public CallbackList OnChange { get; } = new();
 
     /// <summary>The bar whose change callbacks are running.</summary>

@@ -10,11 +10,11 @@ namespace Cannonrise.Engine.UI;
 public sealed class UICamera : Component
 {
     /// <summary>Bit mask of object layers whose hit boxes this camera reaches; all by default.</summary>
-    public int EventReceiverMask { get; set; } = -1;
+    [field: SerializeField] public int EventReceiverMask { get; set; } = -1;
     /// <summary>Order among UI cameras: the highest is asked first.</summary>
-    public float Depth { get; set; }
+    [field: SerializeField] public float Depth { get; set; }
     /// <summary>Off: this camera takes no touches (the widgets it shows still draw).</summary>
-    public bool InputEnabled { get; set; } = true;
+    [field: SerializeField] public bool InputEnabled { get; set; } = true;
 
     /// <summary>The root whose screen this camera sees: the UI root above it, else the current one.</summary>
     public UIRoot? Root => GameObject.GetComponentInParent<UIRoot>(true) ?? UISystem.For(GameObject.Runtime).Root;

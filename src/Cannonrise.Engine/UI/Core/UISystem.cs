@@ -172,6 +172,8 @@ public sealed class UISystem
                     _dragging = true;
                     DragCount++;
                     UIEventDispatch.Send<IUIDragStartHandler>(_pressed, h => h.OnDragStart());
+                    // The first drag step carries the movement made while it was still a press.
+                    delta = _totalDrag;
                 }
                 if (_dragging && delta != Vector2.Zero)
                 {

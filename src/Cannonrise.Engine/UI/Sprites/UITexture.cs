@@ -5,11 +5,11 @@ namespace Cannonrise.Engine.UI;
 /// <summary>A whole texture (an image or a render target) drawn into the rectangle.</summary>
 public sealed class UITexture : UIBasicSprite
 {
-    public Texture2D? MainTexture { get; set; }
+    [field: SerializeField] public Texture2D? MainTexture { get; set; }
     /// <summary>A camera's render target to show instead of an image (role and box previews).</summary>
-    public RenderTexture? RenderTarget { get; set; }
+    [field: SerializeField] public RenderTexture? RenderTarget { get; set; }
     /// <summary>Part of the texture shown, in 0..1 coordinates (v down).</summary>
-    public Rect UVRect { get; set; } = new(0, 0, 1, 1);
+    [field: SerializeField] public Rect UVRect { get; set; } = new(0, 0, 1, 1);
 
     public override (Rect PixelRect, Vector2 TextureSize, Vector4 Border)? ImageInfo
     {

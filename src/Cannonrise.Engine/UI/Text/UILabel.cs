@@ -15,24 +15,24 @@ public enum UILabelEffect { None, Shadow, Outline, Outline8 }
 /// </summary>
 public sealed class UILabel : UIWidget
 {
-    string _text = "";
+    [SerializeField] string _text = "";
     TextLayout? _layout;
     (string, int, int, int, UILabelOverflow, int, int, string, bool, ITextRasterizer?) _layoutKey;
 
     public string Text { get => _text; set => _text = value ?? ""; }
-    public string Font { get; set; } = TextStyle.DefaultFont;
-    public int FontSize { get; set; } = 24;
-    public UILabelOverflow Overflow { get; set; } = UILabelOverflow.ShrinkContent;
-    public UILabelAlignment Alignment { get; set; } = UILabelAlignment.Automatic;
+    [field: SerializeField] public string Font { get; set; } = TextStyle.DefaultFont;
+    [field: SerializeField] public int FontSize { get; set; } = 24;
+    [field: SerializeField] public UILabelOverflow Overflow { get; set; } = UILabelOverflow.ShrinkContent;
+    [field: SerializeField] public UILabelAlignment Alignment { get; set; } = UILabelAlignment.Automatic;
     /// <summary>Read "[rrggbb]" colour markup; off prints the brackets as text.</summary>
-    public bool SupportEncoding { get; set; } = true;
+    [field: SerializeField] public bool SupportEncoding { get; set; } = true;
     /// <summary>At most this many lines; 0 for no limit.</summary>
-    public int MaxLineCount { get; set; }
+    [field: SerializeField] public int MaxLineCount { get; set; }
     /// <summary>Extra pixels between lines.</summary>
-    public int SpacingY { get; set; }
-    public UILabelEffect Effect { get; set; } = UILabelEffect.None;
-    public Color EffectColor { get; set; } = Color.Black;
-    public Vector2 EffectDistance { get; set; } = new(1, 1);
+    [field: SerializeField] public int SpacingY { get; set; }
+    [field: SerializeField] public UILabelEffect Effect { get; set; } = UILabelEffect.None;
+    [field: SerializeField] public Color EffectColor { get; set; } = Color.Black;
+    [field: SerializeField] public Vector2 EffectDistance { get; set; } = new(1, 1);
 
     ITextRasterizer Measurer => GameObject.Runtime.Rendering.Text;
 
