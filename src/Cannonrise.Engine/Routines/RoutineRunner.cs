@@ -102,8 +102,8 @@ internal sealed class RoutineRunner
             return co.Kind switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.GameSeconds => ts.GameTime + 1e-9 >= co.Until,
-                WaitKind.RealSeconds => ts.UnscaledTime + 1e-9 >= co.Until,
+                WaitKind.GameSeconds => ts.GameTime + TimeState.DueSlack >= co.Until,
+                WaitKind.RealSeconds => ts.UnscaledTime + TimeState.DueSlack >= co.Until,
                 WaitKind.Frames => ts.FrameCount >= co.Until,
                 WaitKind.Until => ((WaitUntil)co.Waiting!).Predicate(),
                 WaitKind.While => !((WaitWhile)co.Waiting!).Predicate(),

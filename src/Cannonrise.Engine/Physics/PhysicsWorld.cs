@@ -1,0 +1,561 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Cannonrise.Engine;
+
+/// <summary>
+/// The collision layer of one runtime. Each fixed step, after the FixedUpdate callbacks: bodies fall,
+/// shapes are brought up to date, overlapping pairs are found (sort and sweep along the axis the
+/// colliders spread most), compared with the last step's pairs, and the begin and end events are
+/// delivered one at a time, ends first, each group in the order the colliders were first enabled.
+/// Disabling, deactivating or destroying a collider ends its pairs; those ends are delivered in the
+/// next step (or later in the current one when it happens during delivery) to every receiver that is
+/// still alive and active, on either side.
+/// </summary>
+internal sealed class PhysicsWorld : IPhysicsStep
+{
+    static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld> Worlds = new();
+    static EngineRuntime? s_lastRuntime;
+    static PhysicsWorld? s_lastWorld;
+
+    public static PhysicsWorld For(EngineRuntime runtime)
+    {
+        if (ReferenceEquals(runtime, s_lastRuntime)) return s_lastWorld!;
+        var world = Worlds.GetValue(runtime, static r => new PhysicsWorld(r));
+        s_lastRuntime = runtime;
+        s_lastWorld = world;
+        return world;
+    }
+
+    PhysicsWorld(EngineRuntime runtime) { runtime.AddPhysicsStep(this); }
+
+    public Vector3 Gravity = new(0f, -9.81f, 0f);
+    readonly uint[] _ignoreLayers = new uint[32];
+
+    readonly List<Collider> _colliders = new();
+    readonly List<Rigidbody> _bodies = new();
+    int _nextId = 1;
+
+    // Bodies can change with any re-parenting or any body coming or going.
+    long _topology;
+    long _seenHierarchy = -1;
+
+    // Sort-and-sweep list: every registered collider, ordered by its low edge on the sweep axis.
+    Collider[] _sweep = new Collider[64];
+    float[] _sweepKey = new float[64];
+    int _sweepCount;
+    int _axis = 1;
+
+    // Overlapping pairs, sorted by key: the last step's and the one being built.
+    Pair[] _pairs = new Pair[32];
+    long[] _pairKeys = new long[32];
+    int _pairCount;
+    Pair[] _next = new Pair[32];
+    long[] _nextKeys = new long[32];
+    int _nextCount;
+
+    readonly List<ContactEvent> _events = new();
+    readonly List<ContactEvent> _begins = new();
+    readonly List<Receiver> _receivers = new();
+    readonly List<RaycastHit> _hits = new();
+    readonly List<int> _hitIds = new();
+    Vector2[] _hullPoints = new Vector2[16];
+    Vector2[] _hullWork = new Vector2[32];
+
+    enum EventKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    struct Pair
+    {
+        public Collider A, B;
+        public bool Trigger;
+    }
+
+    readonly struct ContactEvent(EventKind kind, Collider a, Collider b, Vector2 point, Vector2 normal)
+    {
+        public readonly EventKind Kind = kind;
+        public readonly Collider A = a, B = b;
+        public readonly Vector2 Point = point;
+        /// <summary>Points from B towards A.</summary>
+        public readonly Vector2 Normal = normal;
+    }
+
+    readonly struct Receiver(Component component, Collider self, Collider other, Vector2 normal)
+    {
+        public readonly Component Component = component;
+        public readonly Collider Self = self, Other = other;
+        public readonly Vector2 Normal = normal;
+    }
+
+    // ---------- layers ----------
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        CheckLayer(a); CheckLayer(b);
+        if (ignore) { _ignoreLayers[a] |= 1u << b; _ignoreLayers[b] |= 1u << a; }
+        else { _ignoreLayers[a] &= ~(1u << b); _ignoreLayers[b] &= ~(1u << a); }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a); CheckLayer(b);
+        return (_ignoreLayers[a] & (1u << b)) != 0;
+    }
+
+    static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    static int LayerOf(Collider c) => c.GameObject.Layer & 31;
+
+    // ---------- registration ----------
+
+    internal void Register(Collider c)
+    {
+        if (c.ListIndex >= 0) return;
+        c.World = this;
+        if (c.Id == 0) c.Id = _nextId++;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.HasPrevious = false;
+        c.BuiltStamp = -1;
+        if (!c.InSweepList)
+        {
+            if (_sweepCount == _sweep.Length)
+            {
+                Array.Resize(ref _sweep, _sweep.Length * 2);
+                Array.Resize(ref _sweepKey, _sweepKey.Length * 2);
+            }
+            _sweep[_sweepCount] = c;
+            _sweepKey[_sweepCount] = float.PositiveInfinity;
+            _sweepCount++;
+            c.InSweepList = true;
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.ListIndex < 0) return;
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.ListIndex] = moved;
+        moved.ListIndex = c.ListIndex;
+        _colliders.RemoveAt(last);
+        c.ListIndex = -1;
+        c.HasPrevious = false;
+        c.Participates = false;
+
+        int w = 0;
+        for (int r = 0; r < _pairCount; r++)
+        {
+            var p = _pairs[r];
+            if (p.A == c || p.B == c) { QueueEnd(p, _events); continue; }
+            _pairs[w] = p;
+            _pairKeys[w] = _pairKeys[r];
+            w++;
+        }
+        Array.Clear(_pairs, w, _pairCount - w);
+        _pairCount = w;
+    }
+
+    internal void RegisterBody(Rigidbody rb)
+    {
+        if (rb.ListIndex >= 0) return;
+        rb.World = this;
+        rb.ListIndex = _bodies.Count;
+        _bodies.Add(rb);
+        _topology++;
+    }
+
+    internal void UnregisterBody(Rigidbody rb)
+    {
+        if (rb.ListIndex < 0) return;
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rb.ListIndex] = moved;
+        moved.ListIndex = rb.ListIndex;
+        _bodies.RemoveAt(last);
+        rb.ListIndex = -1;
+        _topology++;
+    }
+
+    internal void ResetSweep(Rigidbody rb)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+            if (BodyOf(_colliders[i]) == rb) _colliders[i].HasPrevious = false;
+    }
+
+    long Topology
+    {
+        get
+        {
+            var h = Transform.HierarchyVersion;
+            if (h != _seenHierarchy) { _seenHierarchy = h; _topology++; }
+            return _topology;
+        }
+    }
+
+    internal Rigidbody? BodyOf(Collider c)
+    {
+        var topology = Topology;
+        if (c.BodyStamp != topology || (c.Body != null && !c.Body.IsAlive))
+        {
+            c.Body = FindBody(c);
+            c.BodyStamp = topology;
+        }
+        return c.Body;
+    }
+
+    /// <summary>The nearest live body on the collider's object or above it.</summary>
+    internal static Rigidbody? FindBody(Collider c)
+    {
+        bool inWorld = c.ListIndex >= 0;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.IsAlive && (rb.ListIndex >= 0 || !inWorld)) return rb;
+        }
+        return null;
+    }
+
+    // ---------- shapes ----------
+
+    /// <summary>Rebuilds the collider's world outline when its transform chain or its shape changed.</summary>
+    static void RefreshShape(Collider c)
+    {
+        long stamp = 0;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.Version > stamp) stamp = t.Version;
+        if (c.Current != null && stamp == c.BuiltStamp && c.ShapeVersion == c.BuiltShapeVersion) return;
+
+        var world = Matrix4x4.Identity;
+        var scale = Vector3.One;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+            local.Translation = t.LocalPosition;
+            world *= local;
+            scale *= t.LocalScale;
+        }
+        c.Current ??= new WorldShape(c.CoreCapacity);
+        c.BuildCore(world, scale, c.Current);
+        c.Current.Finish();
+        c.BuiltStamp = stamp;
+        c.BuiltShapeVersion = c.ShapeVersion;
+    }
+
+    /// <summary>Chooses the shape the step tests: this step's outline, or for a swept mover the hull of last step's and this one.</summary>
+    void PrepareActive(Collider c)
+    {
+        var cur = c.Current!;
+        c.Active = cur;
+        if (c.Body is not { Continuous: true })
+        {
+            c.HasPrevious = false;
+            return;
+        }
+        c.Previous ??= new WorldShape(cur.Count);
+        if (c.HasPrevious && !c.Previous.SameAs(cur))
+        {
+            int n = c.Previous.Count + cur.Count;
+            if (_hullPoints.Length < n)
+            {
+                _hullPoints = new Vector2[n * 2];
+                _hullWork = new Vector2[n * 4];
+            }
+            var pts = _hullPoints.AsSpan(0, n);
+            c.Previous.Core.CopyTo(pts);
+            cur.Core.CopyTo(pts[c.Previous.Count..]);
+            c.Swept ??= new WorldShape(n);
+            Geometry2D.Hull(pts, _hullWork, c.Swept);
+            c.Swept.Radius = MathF.Max(cur.Radius, c.Previous.Radius);
+            c.Swept.Finish();
+            c.Active = c.Swept;
+        }
+        c.Previous.CopyFrom(cur);
+        c.HasPrevious = true;
+    }
+
+    // ---------- the step ----------
+
+    public void Step(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsAlive && !rb.IsKinematic) rb.Integrate(dt, Gravity);
+        }
+
+        CompactSweepList();
+        UpdateShapes();
+        FindPairs();
+        DiffPairs();
+        Deliver();
+    }
+
+    void CompactSweepList()
+    {
+        int w = 0;
+        for (int r = 0; r < _sweepCount; r++)
+        {
+            var c = _sweep[r];
+            if (c.ListIndex < 0) { c.InSweepList = false; continue; }
+            _sweep[w] = c;
+            _sweepKey[w] = _sweepKey[r];
+            w++;
+        }
+        Array.Clear(_sweep, w, _sweepCount - w);
+        _sweepCount = w;
+    }
+
+    void UpdateShapes()
+    {
+        double sx = 0, sxx = 0, sy = 0, syy = 0;
+        int live = 0;
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            var c = _sweep[i];
+            c.Participates = c.IsAlive && c.GameObject.ActiveInHierarchy;
+            if (!c.Participates) continue;
+            BodyOf(c);
+            RefreshShape(c);
+            PrepareActive(c);
+            var a = c.Active!;
+            _sweepKey[i] = _axis == 0 ? a.Min.X : a.Min.Y;
+            double cx = (a.Min.X + a.Max.X) * 0.5, cy = (a.Min.Y + a.Max.Y) * 0.5;
+            sx += cx; sxx += cx * cx; sy += cy; syy += cy * cy;
+            live++;
+        }
+        if (live < 2) { InsertionSort(); return; }
+
+        // Sweep along the axis the colliders spread most; switch only on a clear difference.
+        double varX = sxx / live - (sx / live) * (sx / live);
+        double varY = syy / live - (sy / live) * (sy / live);
+        int axis = _axis;
+        if (_axis == 1 && varX > 4 * varY) axis = 0;
+        else if (_axis == 0 && varY > 4 * varX) axis = 1;
+        if (axis != _axis)
+        {
+            _axis = axis;
+            for (int i = 0; i < _sweepCount; i++)
+            {
+                var c = _sweep[i];
+                _sweepKey[i] = !c.Participates ? float.PositiveInfinity : axis == 0 ? c.Active!.Min.X : c.Active!.Min.Y;
+            }
+            MemoryExtensions.Sort(_sweepKey.AsSpan(0, _sweepCount), _sweep.AsSpan(0, _sweepCount));
+        }
+        else InsertionSort();
+    }
+
+    // The order changes little between steps, so insertion sort runs in about linear time.
+    void InsertionSort()
+    {
+        var keys = _sweepKey;
+        var items = _sweep;
+        for (int i = 1; i < _sweepCount; i++)
+        {
+            float k = keys[i];
+            if (keys[i - 1] <= k) continue;
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > k)
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                j--;
+            }
+            keys[j + 1] = k;
+            items[j + 1] = item;
+        }
+    }
+
+    void FindPairs()
+    {
+        _nextCount = 0;
+        int axis = _axis;
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            var a = _sweep[i];
+            if (!a.Participates) continue;
+            var sa = a.Active!;
+            float high = axis == 0 ? sa.Max.X : sa.Max.Y;
+            var bodyA = a.Body;
+            int layerA = LayerOf(a);
+            for (int j = i + 1; j < _sweepCount && _sweepKey[j] <= high; j++)
+            {
+                var b = _sweep[j];
+                if (!b.Participates) continue;
+                var bodyB = b.Body;
+                if (bodyA == bodyB) continue; // both static, or parts of one body
+                var sb = b.Active!;
+                if (axis == 0 ? (sa.Max.Y < sb.Min.Y || sb.Max.Y < sa.Min.Y) : (sa.Max.X < sb.Min.X || sb.Max.X < sa.Min.X)) continue;
+                if ((_ignoreLayers[layerA] & (1u << LayerOf(b))) != 0) continue;
+                if (!Geometry2D.Overlap(sa, sb)) continue;
+                AddNext(a, b);
+            }
+        }
+        if (_nextCount > 1) MemoryExtensions.Sort(_nextKeys.AsSpan(0, _nextCount), _next.AsSpan(0, _nextCount));
+    }
+
+    void AddNext(Collider a, Collider b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        if (_nextCount == _next.Length)
+        {
+            Array.Resize(ref _next, _next.Length * 2);
+            Array.Resize(ref _nextKeys, _nextKeys.Length * 2);
+        }
+        _next[_nextCount] = new Pair { A = a, B = b, Trigger = a.IsTrigger || b.IsTrigger };
+        _nextKeys[_nextCount] = ((long)a.Id << 32) | (uint)b.Id;
+        _nextCount++;
+    }
+
+    /// <summary>Compares this step's pairs with the last step's: ends go to the queue now, begins after them.</summary>
+    void DiffPairs()
+    {
+        _begins.Clear();
+        int i = 0, j = 0;
+        while (i < _pairCount || j < _nextCount)
+        {
+            if (j == _nextCount || (i < _pairCount && _pairKeys[i] < _nextKeys[j]))
+                QueueEnd(_pairs[i++], _events);
+            else if (i == _pairCount || _nextKeys[j] < _pairKeys[i])
+                QueueBegin(_next[j++]);
+            else
+            {
+                // A collider that turned trigger (or back) while touching starts a contact of the other kind.
+                if (_pairs[i].Trigger != _next[j].Trigger)
+                {
+                    QueueEnd(_pairs[i], _events);
+                    QueueBegin(_next[j]);
+                }
+                i++; j++;
+            }
+        }
+        for (int k = 0; k < _begins.Count; k++) _events.Add(_begins[k]);
+        _begins.Clear();
+
+        (_pairs, _next) = (_next, _pairs);
+        (_pairKeys, _nextKeys) = (_nextKeys, _pairKeys);
+        _pairCount = _nextCount;
+        Array.Clear(_next, 0, _next.Length);
+        _nextCount = 0;
+    }
+
+    void QueueBegin(in Pair p)
+    {
+        if (p.Trigger)
+        {
+            _begins.Add(new ContactEvent(EventKind.TriggerEnter, p.A, p.B, default, default));
+            return;
+        }
+        Geometry2D.Contact(p.A.Active!, p.B.Active!, out var point, out var normal);
+        _begins.Add(new ContactEvent(EventKind.CollisionEnter, p.A, p.B, point, normal));
+    }
+
+    static void QueueEnd(in Pair p, List<ContactEvent> into) =>
+        into.Add(new ContactEvent(p.Trigger ? EventKind.TriggerExit : EventKind.CollisionExit, p.A, p.B, default, default));
+
+    // ---------- delivery ----------
+
+    void Deliver()
+    {
+        // Callbacks may end more pairs (by disabling or destroying); those join the end of the queue.
+        for (int k = 0; k < _events.Count; k++) Deliver(_events[k]);
+        _events.Clear();
+    }
+
+    void Deliver(in ContactEvent e)
+    {
+        _receivers.Clear();
+        Collect(e.Kind, e.A, e.B, e.Normal);
+        Collect(e.Kind, e.B, e.A, -e.Normal);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var r = _receivers[i];
+            var c = r.Component;
+            // Earlier receivers of this event may have destroyed or deactivated this one.
+            if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case EventKind.TriggerEnter: ((ITriggerEnter)c).OnTriggerEnter(r.Other); break;
+                    case EventKind.TriggerExit: ((ITriggerExit)c).OnTriggerExit(r.Other); break;
+                    case EventKind.CollisionEnter: ((ICollisionEnter)c).OnCollisionEnter(MakeCollision(r, e.Point, 1)); break;
+                    default: ((ICollisionExit)c).OnCollisionExit(MakeCollision(r, default, 0)); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, c.GameObject); }
+        }
+        _receivers.Clear();
+    }
+
+    static Collision MakeCollision(in Receiver r, Vector2 point, int contacts)
+    {
+        if (contacts == 0) return new Collision(r.Other, default, default, 0);
+        float z = r.Self.Transform.Position.Z;
+        return new Collision(r.Other, new Vector3(point, z), new Vector3(r.Normal, 0f), contacts);
+    }
+
+    /// <summary>Snapshots the receivers on one side: the collider's object, then its body's object.</summary>
+    void Collect(EventKind kind, Collider self, Collider other, Vector2 normal)
+    {
+        var go = self.GameObject;
+        CollectOn(kind, go, self, other, normal);
+        var body = self.Body;
+        if (body != null && body.GameObject != go) CollectOn(kind, body.GameObject, self, other, normal);
+    }
+
+    void CollectOn(EventKind kind, GameObject go, Collider self, Collider other, Vector2 normal)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            bool listens = kind switch
+            {
+                EventKind.TriggerEnter => c is ITriggerEnter,
+                EventKind.TriggerExit => c is ITriggerExit,
+                EventKind.CollisionEnter => c is ICollisionEnter,
+                _ => c is ICollisionExit,
+            };
+            if (listens) _receivers.Add(new Receiver(c, self, other, normal));
+        }
+    }
+
+    // ---------- ray casts ----------
+
+    /// <summary>Every collider the ray enters within maxDistance, nearest first, into the reused hit list.</summary>
+    internal List<RaycastHit> Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        _hits.Clear();
+        _hitIds.Clear();
+        var dir = new Vector2(direction.X, direction.Y);
+        float len = dir.Length();
+        if (!(len > 0f) || !(maxDistance >= 0f)) return _hits;
+        dir /= len;
+        var o = new Vector2(origin.X, origin.Y);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            if (!includeTriggers && c.IsTrigger) continue;
+            if ((layerMask & (1 << LayerOf(c))) == 0) continue;
+            RefreshShape(c);
+            var s = c.Current!;
+            if (!Geometry2D.RayHitsBox(o, dir, maxDistance, s.Min, s.Max)) continue;
+            if (!Geometry2D.Raycast(s, o, dir, maxDistance, out var t, out var n)) continue;
+            var hit = new RaycastHit(c, new Vector3(o + dir * t, origin.Z), new Vector3(n, 0f), t);
+            // Nearest first; equal distances keep the order the colliders were enabled in.
+            int at = _hits.Count;
+            while (at > 0 && (_hits[at - 1].Distance > t || (_hits[at - 1].Distance == t && _hitIds[at - 1] > c.Id))) at--;
+            _hits.Insert(at, hit);
+            _hitIds.Insert(at, c.Id);
+        }
+        return _hits;
+    }
+}
