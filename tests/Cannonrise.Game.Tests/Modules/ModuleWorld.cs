@@ -24,6 +24,8 @@ public sealed class ModuleWorld : IDisposable
         GameDefine.ResetForTests();
         GameDataModule.ResetStatics();
         LocalTime.ResetForTests();
+        ShopDataModule.ResetTiersForTests();
+        WWW_JsonData.IsLoadJson = false;
         _previousTables = TableFiles.Read;
         TableFiles.Read = Tables.Read;
         Host = new HeadlessHost(storage: Storage, clock: new ManualClock(utcNow ?? new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc)));

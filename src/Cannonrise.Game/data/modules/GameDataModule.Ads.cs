@@ -190,8 +190,6 @@ public partial class GameDataModule
     // Without a registered ladder there is no season reward waiting.
     public bool canOpenLadderUp => LocalTime.HaveLocal && (ModuleManager.GetLadderDataModule?.ShowRewardID ?? -1) == -1;
 
-    public bool IsSliderEffect() => !QM_Entity<QM_ViewSystemController>.GetEntity().IsOpened(ViewNames.TipsUI);
-
     // ---- energy: always full in this game ----
 
     public int FatiguePoint => 10;

@@ -97,7 +97,7 @@ public class ReadExcelDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
     public List<string> getGroupIdList(Cannon_wave2 wave) =>
         PickGroup(wave.obstacleRandomGroup1, wave.obstacleRandomGroup2, wave.obstacleRandomGroup3, wave.obstacleRandomGroup4);
 
-    static List<string> PickGroup(string g1, string g2, string g3, string g4)
+    static List<string> PickGroup(string? g1, string? g2, string? g3, string? g4)
     {
         var text = GameRandom.Range(1, 5) switch { 1 => g1, 2 => g2, 3 => g3, _ => g4 };
         return new List<string>((text ?? "").Split(';'));
