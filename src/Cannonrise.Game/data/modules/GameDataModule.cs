@@ -437,6 +437,7 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
 
     // ---- registry shortcuts ----
 
+    public BoxDataModule? BoxDM => QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<BoxDataModule>(DataNames.BoxDataModule);
     public ThemeDataModule? ThemeDM => QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<ThemeDataModule>(DataNames.Theme);
     public LevelDataModule? LevelDM => QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<LevelDataModule>(DataNames.LEVEL);
 }
