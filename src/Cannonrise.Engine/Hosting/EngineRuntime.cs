@@ -124,7 +124,8 @@ public sealed class EngineRuntime
     internal void DeactivateComponent(Component c)
     {
         Routines.StopOwnedBy(c);
-        if (c.Enabled) CallDisable(c);
+        // Not gated on Enabled: a component switched off after being destroyed still owes its OnDisable.
+        CallDisable(c);
     }
 
     internal void CallEnable(Component c)
@@ -229,18 +230,15 @@ public sealed class EngineRuntime
     void Teardown(GameObject go)
     {
         if (go.IsPrototype) return;
-        var active = go.ActiveInHierarchyRaw;
-        foreach (var c in go.Components) TeardownComponent(c, active);
+        foreach (var c in go.Components) TeardownComponent(c);
         foreach (var t in go.Transform.Children.ToArray()) Teardown(t.GameObject);
         go.ClearActiveInHierarchy();
     }
 
-    void TeardownComponent(Component c) => TeardownComponent(c, c.GameObject.ActiveInHierarchyRaw);
-
-    void TeardownComponent(Component c, bool objectActive)
+    void TeardownComponent(Component c)
     {
         if (c.RuntimeIndex < 0) return;
-        if (objectActive && c.EnabledCalled) CallDisable(c);
+        if (c.EnabledCalled) CallDisable(c);
         if (c.Awoken) Safe(c, static x => x.OnDestroy());
         Invokes.Cancel(c, null);
         _components[c.RuntimeIndex] = null;
@@ -295,8 +293,8 @@ public sealed class EngineRuntime
 
     void TickCore(double realDelta)
     {
-        MainThread.Drain();
         TimeState.BeginFrame(realDelta);
+        MainThread.Drain();
         Input.BeginFrame();
         for (int i = 0; i < _frameStarted.Count; i++)
         {

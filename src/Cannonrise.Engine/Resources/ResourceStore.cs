@@ -42,6 +42,19 @@ public sealed class ResourceStore
         _templates.Remove(p);
     }
 
+    /// <summary>Registers a template described with a builder; its root is named after the path's last part.</summary>
+    public void RegisterTemplate(string path, Action<TemplateBuilder> describe)
+    {
+        ArgumentNullException.ThrowIfNull(describe);
+        if (!ResourcePath.TryNormalize(path, out var p)) throw new ArgumentException($"'{path}' is not a resource path.", nameof(path));
+        RegisterTemplate(p, () =>
+        {
+            var builder = new TemplateBuilder(ResourcePath.NameOf(p)) { Store = this };
+            describe(builder);
+            return builder.Build();
+        });
+    }
+
     /// <summary>Adds a generated-asset provider; providers are asked in the order they were added.</summary>
     public void AddProvider(IResourceProvider provider)
     {
@@ -111,6 +124,8 @@ public sealed class ResourceStore
 
     GameObject? BuildTemplate(string path)
     {
+        var file = _content.TemplateFile(path);
+        if (file != null) return TemplateReader.ReadFile(file, path, this);
         if (_builders.TryGetValue(path, out var build))
         {
             try { return build(); }

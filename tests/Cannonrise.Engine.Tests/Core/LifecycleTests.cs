@@ -199,9 +199,11 @@ public class LifecycleTests
     /// Any mix of enabling, activating the object or its parent and running frames keeps
     /// OnEnable and OnDisable strictly alternating, with the component enabled exactly when it is
     /// active and enabled; Awake comes once, first; Start at most once, after an OnEnable.
+    /// Destroying the object or its parent, with more toggles before the frame ends, closes the
+    /// pair and gives OnDestroy exactly when Awake ran.
     /// </summary>
-    [Property(MaxTest = 200)]
-    public Property Enable_and_disable_pair_up_under_any_sequence_of_toggles(byte[] ops)
+    [Property(MaxTest = 300)]
+    public Property Enable_and_disable_pair_up_under_any_sequence_of_toggles(byte[] ops, byte[] afterDestroy, bool destroyParent)
     {
         using var host = new HeadlessHost();
         var log = new List<string>();
@@ -212,7 +214,7 @@ public class LifecycleTests
         var p = go.AddProbe(log, "p");
         p.RecordFrames = false;
 
-        foreach (var op in ops)
+        void Apply(byte op)
         {
             switch (op % 4)
             {
@@ -223,6 +225,21 @@ public class LifecycleTests
             }
         }
 
+        foreach (var op in ops) Apply(op);
+        var alive = Check(log, p.IsActiveAndEnabled);
+
+        EngineObject.Destroy(destroyParent ? parent : go);
+        foreach (var op in afterDestroy.Where(o => o % 4 != 3)) Apply(op);
+        host.Step();
+        var dead = Check(log, false);
+        bool destroyedOnce = log.Count(e => e == "p.OnDestroy") == (log.Contains("p.Awake") ? 1 : 0)
+                             && (log.IndexOf("p.OnDestroy") is var at && (at < 0 || at == log.Count - 1));
+
+        return (alive && dead && destroyedOnce).Label($"log: {string.Join(", ", log)}");
+    }
+
+    static bool Check(List<string> log, bool shouldBeEnabled)
+    {
         var toggles = log.Where(e => e is "p.OnEnable" or "p.OnDisable").ToList();
         bool alternates = toggles.Select((e, i) => e == (i % 2 == 0 ? "p.OnEnable" : "p.OnDisable")).All(x => x);
         bool enabledNow = toggles.Count % 2 == 1;
@@ -230,8 +247,25 @@ public class LifecycleTests
         bool awakeFirst = awakes == 0 ? log.Count == 0 : log[0] == "p.Awake" && awakes == 1;
         int startAt = log.IndexOf("p.Start");
         bool startOk = log.Count(e => e == "p.Start") <= 1 && (startAt < 0 || log.Take(startAt).Contains("p.OnEnable"));
+        return alternates && enabledNow == shouldBeEnabled && awakeFirst && startOk;
+    }
 
-        return (alternates && enabledNow == p.IsActiveAndEnabled && awakeFirst && startOk)
-            .Label($"log: {string.Join(", ", log)}; active and enabled: {p.IsActiveAndEnabled}");
+    [Fact]
+    public void An_object_deactivated_by_its_own_Awake_does_not_wake_its_children()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = GameObject.Create("child", parent.Transform);
+        child.AddProbe(log, "child");
+        var selfish = parent.AddProbe(log, "parent");
+        selfish.OnAwake = _ => parent.SetActive(false);
+
+        parent.SetActive(true);
+
+        Assert.False(parent.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Equal(new[] { "parent.Awake" }, log);
     }
 }
