@@ -212,7 +212,7 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
         foreach (var milestone in StarMilestones)
         {
             if (count < milestone) break;
-            Analytics.SendFirst(StarMilestoneEvent(milestone));
+            ModuleAnalytics.SendFirst(StarMilestoneEvent(milestone));
         }
     }
 
@@ -273,7 +273,7 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
         if (GetMaxScore() >= score) return;
         isMaxScore = true;
         Prefs.SetInt(Key_MaxScore, score);
-        Analytics.Send(GAEventType.Play_HighScore, DataText.Dec(score));
+        ModuleAnalytics.Send(GAEventType.Play_HighScore, DataText.Dec(score));
     }
 
     public void ResetHistoryscore() => Prefs.SetInt(Key_HistoryScore, 0);
@@ -300,7 +300,7 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
         set
         {
             Prefs.SetInt(Key_BoardCount, value);
-            Analytics.Send(GAEventType.Play_Game, DataText.Dec(value));
+            ModuleAnalytics.Send(GAEventType.Play_Game, DataText.Dec(value));
         }
     }
 
@@ -324,7 +324,7 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
             100 => GAEventType.play_game_100,
             _ => null,
         };
-        if (evt != null) Analytics.SendFirst(evt);
+        if (evt != null) ModuleAnalytics.SendFirst(evt);
     }
 
     public static int GetGameTimes_Iap() => ModulePrefs.GetInt(Key_MainGameIap, 0);
@@ -416,7 +416,7 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
 
     public void e_ShareSucc(object? payload)
     {
-        Analytics.Send(GAEventType.fenxiangchenggong);
+        ModuleAnalytics.Send(GAEventType.fenxiangchenggong);
         if (CanShareReward())
         {
             ViewTools.DoConsumption(GameDefine.ShareReward_Diamond, CurrencyType.Diamonds, null, 0);

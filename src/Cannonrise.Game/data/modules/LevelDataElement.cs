@@ -71,9 +71,9 @@ public class LevelDataElement
     {
         ModulePrefs.SetString(DataKey, GetData());
         _module.SaveLevelID(data.ID);
-        Analytics.Send(GAEventType.Chapter_XXX_Complete.Replace("XXX", DataText.Dec(data.ID)));
-        Analytics.Send(GAEventType.guanqia_tongguo_cishu, _module.CurrChapter_LevelID);
-        Analytics.SendFirst(GAEventType.guanqia_tongguo_renshu, _module.CurrChapter_LevelID);
+        ModuleAnalytics.Send(GAEventType.Chapter_XXX_Complete.Replace("XXX", DataText.Dec(data.ID)));
+        ModuleAnalytics.Send(GAEventType.guanqia_tongguo_cishu, _module.CurrChapter_LevelID);
+        ModuleAnalytics.SendFirst(GAEventType.guanqia_tongguo_renshu, _module.CurrChapter_LevelID);
     }
 
     /// <summary>2 when cleared; 1 when every prerequisite is cleared; else 0.</summary>

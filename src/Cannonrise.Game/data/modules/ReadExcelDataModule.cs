@@ -59,7 +59,7 @@ public class ReadExcelDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
         SaveUnlockId(roleId);
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(
             new QM_EVENTDATA((int)QM_EventType.CC_REFRESH_STARCOUNT, stars - row.NeedStar));
-        Analytics.Send(GAEventType.RESOLVE_ROLE_SUCCESS, DataText.Dec(roleId));
+        ModuleAnalytics.Send(GAEventType.RESOLVE_ROLE_SUCCESS, DataText.Dec(roleId));
     }
 
     /// <summary>Records a role as unlocked on the stage without any star test or payment.</summary>

@@ -132,7 +132,7 @@ public class RoleDataElement
         EventDispatcher.Instance.InvokeTrigger(EventNameList.Refresh_RoleUnlock, ID);
         // The role also counts as unlocked on the stage, without its star price.
         ModuleManager.GetExcelDataModule?.ResolveRoleAnyway(ID);
-        Analytics.Send(GAEventType.Role_Compose, DataText.Dec(ID));
+        ModuleAnalytics.Send(GAEventType.Role_Compose, DataText.Dec(ID));
         PlaySound(Sound_Unlock);
         return true;
     }
@@ -154,7 +154,7 @@ public class RoleDataElement
         if (p - c < 0 || !RealStarUp()) return false;
         SetPieceNum(p - c);
         EventDispatcher.Instance.InvokeTrigger(EventNameList.Refresh_RoleStarUp, ID);
-        Analytics.Send(GAEventType.Role_Levelup, DataText.Dec(ID));
+        ModuleAnalytics.Send(GAEventType.Role_Levelup, DataText.Dec(ID));
         PlaySound(Sound_StarUp);
         return true;
     }

@@ -1,7 +1,7 @@
 namespace Cannonrise.Game;
 
 /// <summary>The modules' way to the analytics facade, which may not exist yet when a module reports.</summary>
-internal static class Analytics
+internal static class ModuleAnalytics
 {
     public static void Send(string eventId) => UmengUtils.m_builder?.SendMessageByID(eventId);
 
