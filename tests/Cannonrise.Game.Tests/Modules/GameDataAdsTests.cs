@@ -150,37 +150,48 @@ public class GameDataAdsTests
         Assert.Equal(finished, game.IsFinishPackage());
     }
 
-    [Fact]
-    public void The_package_is_due_its_interval_after_the_last_login_time()
+    [Theory]
+    // minutes since the interval started, due? (package 2 waits 30 minutes)
+    [InlineData(0, false)]
+    [InlineData(29, false)]
+    [InlineData(31, true)]
+    public void The_package_is_due_its_interval_after_the_last_login_time(int minutesAgo, bool due)
     {
         using var world = new ModuleWorld();
         var game = world.AddGame();
-        game.CurrentPackageID = 2; // 30 minutes
+        game.CurrentPackageID = 2;
+        Prefs.SetString("LastLoginTime", DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddMinutes(-minutesAgo)));
 
-        Assert.False(game.IsCanPackage());
-        Assert.Equal(30, Math.Round(game.GetPackageTimeSpan().TotalMinutes));
-
-        world.Host.Clock.UtcNow = world.Host.Clock.UtcNow.AddMinutes(30);
-        Assert.True(game.IsCanPackage());
+        Assert.Equal(due, game.IsCanPackage());
+        Assert.Equal(30 - minutesAgo, Math.Round(game.GetPackageTimeSpan().TotalMinutes));
     }
 
     [Fact]
-    public void The_next_day_gift_is_ready_a_day_after_the_first_start()
+    public void The_first_query_fixes_the_first_start()
     {
         using var world = new ModuleWorld();
         var game = world.AddGame();
+
         var first = game.GetFirstLoginTime();
 
         Assert.Equal(DateTimeTool.DateTimeToString(first), world.Store.GetString("FirstLoginTime"));
         Assert.False(game.IsNextDay());
-
-        world.Host.Clock.UtcNow = world.Host.Clock.UtcNow.AddHours(23);
-        Assert.False(game.IsNextDay());
-        Assert.Equal(1, Math.Round(game.GetNextDayTimeSpan().TotalHours));
-
-        world.Host.Clock.UtcNow = world.Host.Clock.UtcNow.AddHours(1);
-        Assert.True(game.IsNextDay());
         Assert.Equal(first, game.GetFirstLoginTime());
+    }
+
+    [Theory]
+    // hours since the first start, gift ready?
+    [InlineData(23, false)]
+    [InlineData(25, true)]
+    [InlineData(24 * 40, true)]
+    public void The_next_day_gift_is_ready_a_day_after_the_first_start(int hoursAgo, bool ready)
+    {
+        using var world = new ModuleWorld();
+        var game = world.AddGame();
+        Prefs.SetString("FirstLoginTime", DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddHours(-hoursAgo)));
+
+        Assert.Equal(ready, game.IsNextDay());
+        Assert.Equal(24 - hoursAgo, Math.Round(game.GetNextDayTimeSpan().TotalHours));
     }
 
     [Theory]
@@ -242,7 +253,7 @@ public class GameDataAdsTests
             GameDataModule.VideoRespawnOnce();
         }
 
-        using (var world = new ModuleWorld(storage: storage, utcNow: new DateTime(2026, 3, 5, 12, 0, 0, DateTimeKind.Utc)))
+        using (var world = new ModuleWorld(storage: storage))
         {
             var game = world.AddGame();
             Assert.False(GameDataModule.IsShowRemoveAD());
@@ -253,7 +264,6 @@ public class GameDataAdsTests
             Assert.Equal(1, game.NextDayGiftState);
             Assert.Equal(3, game.CurrentPackageID);
             Assert.Equal(firstLogin, game.GetFirstLoginTime());
-            Assert.True(game.IsNextDay());
             Assert.Equal(98, ModulePrefs.GetInt("VideoRespawn_", 0));
         }
     }

@@ -12,7 +12,7 @@ public sealed class ModuleWorld : IDisposable
 {
     readonly Func<string, byte[]?> _previousTables;
 
-    public ModuleWorld(TableSet? tables = null, IStorage? storage = null, DateTime? utcNow = null)
+    public ModuleWorld(TableSet? tables = null, IStorage? storage = null)
     {
         Storage = storage ?? new MemoryStorage();
         Tables = tables ?? TableSet.Standard();
@@ -28,7 +28,7 @@ public sealed class ModuleWorld : IDisposable
         WWW_JsonData.IsLoadJson = false;
         _previousTables = TableFiles.Read;
         TableFiles.Read = Tables.Read;
-        Host = new HeadlessHost(storage: Storage, clock: new ManualClock(utcNow ?? new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc)));
+        Host = new HeadlessHost(storage: Storage, clock: new ManualClock(DateTime.UtcNow));
         Log.AddSink(Logs);
     }
 

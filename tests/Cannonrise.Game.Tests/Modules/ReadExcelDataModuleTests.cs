@@ -135,15 +135,16 @@ public class ReadExcelDataModuleTests
             started = DateTimeTool.DateTimeToString(excel.GetLastLoginTime());
             Assert.Equal(started, world.Store.GetString("LastLoginTime"));
         }
-        using (var world = new ModuleWorld(storage: storage, utcNow: new DateTime(2026, 4, 1, 0, 0, 0, DateTimeKind.Utc)))
+        using (var world = new ModuleWorld(storage: storage))
         {
             var excel = world.Add(new ReadExcelDataModule());
             Assert.Equal(2, world.Store.GetInt("GameOverTimes"));
             Assert.True(excel.IsOpenTimePackage);
             Assert.Equal(started, DateTimeTool.DateTimeToString(excel.GetLastLoginTime()));
 
+            Prefs.SetString("LastLoginTime", "2020-01-01 00:00:00");
             excel.SetLastLoginTime();
-            Assert.NotEqual(started, DateTimeTool.DateTimeToString(excel.GetLastLoginTime()));
+            Assert.True(DateTimeTool.NowTime - excel.GetLastLoginTime() < TimeSpan.FromMinutes(1));
         }
     }
 }
