@@ -30,6 +30,7 @@ public class RoleDataElement
     readonly int[] _currHighest = new int[SkillCount];
     readonly int[] _highest = new int[SkillCount];
     readonly Role_skill_Normal?[] _skills = new Role_skill_Normal?[SkillCount];
+    readonly float[][] _skillValues = new float[SkillCount][];
 
     public RoleDataElement(Role_Role row)
     {
@@ -44,6 +45,9 @@ public class RoleDataElement
         for (int i = 0; i < SkillCount; i++)
         {
             _skills[i] = tables.GetRole_skill_NormalModelInstance().GetElementById(_skillIds[i]);
+            _skillValues[i] = _skills[i] is { } skill
+                ? DataText.FloatList(skill.skillValue, ';', $"Role_skill_Normal {skill.ID} skillValue")
+                : Array.Empty<float>();
             _levels[i] = Prefs.GetInt(SkillKey(i + 1), _defaultLevels[i]);
         }
         (skill_n1, skill_n2, skill_n3, skill_n4) = (_skills[0], _skills[1], _skills[2], _skills[3]);
@@ -215,11 +219,7 @@ public class RoleDataElement
         top.CopyTo(_highest, 0);
     }
 
-    float[] SkillValues(int index)
-    {
-        var row = _skills[index];
-        return row == null ? Array.Empty<float>() : DataText.FloatList(row.skillValue, ';', $"Role_skill_Normal {row.ID} skillValue");
-    }
+    float[] SkillValues(int index) => _skillValues[index];
 
     void DeploySkillAttrValue()
     {
