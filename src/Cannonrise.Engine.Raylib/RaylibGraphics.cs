@@ -214,8 +214,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         float vTop = flipV ? 1f - uvMin.Y : uvMin.Y, vBottom = flipV ? 1f - uvMax.Y : uvMax.Y;
         float H = _targetHeight;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
+        // rlgl resets the texture when the primitive mode changes, so set it after Begin.
         Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // Counter-clockwise on screen (y down): top-left, bottom-left, bottom-right, top-right.
         Rlgl.TexCoord2f(uvMin.X, vTop); Rlgl.Vertex2f(tl.X, H - tl.Y);
@@ -231,12 +232,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (verts.Length < 3) return;
         float H = _targetHeight;
-        Rlgl.SetTexture(tex);
         // rlgl flushes its batch when full; keep each flush on a whole triangle.
         for (int start = 0; start + 3 <= verts.Length; start += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.SetTexture(tex);
             for (int k = 0; k < 3; k++)
             {
                 ref readonly var v = ref verts[start + k];

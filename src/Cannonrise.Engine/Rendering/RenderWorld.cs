@@ -98,7 +98,7 @@ public sealed class RenderWorld
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.IsActiveAndEnabled || !cam.SeesLayer(r.GameObject.Layer)) continue;
+            if (!r.IsActiveAndEnabled || !r.IsVisibleTo(cam)) continue;
             _sortScratch.Add((r, r.Transform.Position.Z));
         }
         _sortScratch.Sort(Order);

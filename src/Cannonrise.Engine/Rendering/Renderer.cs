@@ -27,6 +27,9 @@ public abstract class Renderer : Component
 
     internal int RegistrationOrder;
 
+    /// <summary>Whether the camera draws this renderer; by default when it sees the object's layer.</summary>
+    protected internal virtual bool IsVisibleTo(Camera camera) => camera.SeesLayer(GameObject.Layer);
+
     /// <summary>Appends this renderer's commands in the camera's screen pixels.</summary>
     public abstract void Draw(DrawList list, in CameraView view);
 

@@ -4,9 +4,12 @@ namespace Cannonrise.Engine;
 public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
 
 /// <summary>A curve through keys with cubic Hermite segments; outside the keys it holds the end values.</summary>
+[Serializable]
 public sealed class AnimationCurve
 {
-    readonly List<Keyframe> _keys;
+    [SerializeField] List<Keyframe> _keys;
+
+    public AnimationCurve() : this(Array.Empty<Keyframe>()) { }
 
     public AnimationCurve(params Keyframe[] keys)
     {

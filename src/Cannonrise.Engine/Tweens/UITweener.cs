@@ -36,7 +36,8 @@ public abstract class UITweener : Component
     public float duration = 1f;
     /// <summary>Lets several tweens of one kind live on one object and be told apart.</summary>
     public int tweenGroup;
-    public CallbackList onFinished = new();
+    /// <summary>Set from code, so copies of a template start without any.</summary>
+    [NonSerialized] public CallbackList onFinished = new();
 
     /// <summary>When not empty, every play schedules this sound (under <see cref="SoundFolder"/>) after <see cref="delay"/>.</summary>
     public string? audioName;

@@ -10,11 +10,11 @@ namespace Cannonrise.Engine.UI;
 public sealed class UICamera : Component
 {
     /// <summary>Bit mask of object layers whose hit boxes this camera reaches; all by default.</summary>
-    public int EventReceiverMask { get; set; } = -1;
+    [field: SerializeField] public int EventReceiverMask { get; set; } = -1;
     /// <summary>Order among UI cameras: the highest is asked first.</summary>
-    public float Depth { get; set; }
+    [field: SerializeField] public float Depth { get; set; }
     /// <summary>Off: this camera takes no touches (the widgets it shows still draw).</summary>
-    public bool InputEnabled { get; set; } = true;
+    [field: SerializeField] public bool InputEnabled { get; set; } = true;
 
     /// <summary>The root whose screen this camera sees: the UI root above it, else the current one.</summary>
     public UIRoot? Root => GameObject.GetComponentInParent<UIRoot>(true) ?? UISystem.For(GameObject.Runtime).Root;
@@ -24,7 +24,20 @@ public sealed class UICamera : Component
     public Vector3 ScreenToWorldPoint(Vector2 screen) => UISystem.For(GameObject.Runtime).ScreenToWorld(screen, Root);
     public Vector2 WorldToScreenPoint(Vector3 world) => UISystem.For(GameObject.Runtime).WorldToScreen(world, Root);
 
-    protected internal override void OnEnable() => UISystem.For(GameObject.Runtime).Add(this);
+    protected internal override void OnEnable()
+    {
+        UISystem.For(GameObject.Runtime).Add(this);
+        FitCamera();
+    }
+
+    protected internal override void LateUpdate() => FitCamera();
+
+    // A drawing camera on the same object sees exactly the root's virtual screen.
+    void FitCamera()
+    {
+        if (GameObject.GetComponent<Camera>() is not { } cam || Root is not { } root) return;
+        cam.OrthographicSize = root.ManualHeight * 0.5f * root.Transform.LossyScale.Y;
+    }
     protected internal override void OnDisable() => UISystem.For(GameObject.Runtime).Remove(this);
 
     // ---- the UI as a whole ----

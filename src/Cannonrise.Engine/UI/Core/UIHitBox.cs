@@ -9,10 +9,10 @@ namespace Cannonrise.Engine.UI;
 public sealed class UIHitBox : Component
 {
     /// <summary>Follow the size and pivot of the widget on this object.</summary>
-    public bool FitWidget { get; set; } = true;
+    [field: SerializeField] public bool FitWidget { get; set; } = true;
     /// <summary>Used when there is no widget to fit, or fitting is off: centre and size in local pixels.</summary>
-    public Vector2 Center { get; set; }
-    public Vector2 Size { get; set; } = new(100, 100);
+    [field: SerializeField] public Vector2 Center { get; set; }
+    [field: SerializeField] public Vector2 Size { get; set; } = new(100, 100);
 
     public UIBounds LocalBounds
     {

@@ -15,10 +15,10 @@ public sealed class UIPanel : UIRect
 {
     const int NotTaken = int.MinValue;
 
-    int _depth;
+    [SerializeField] int _depth;
     int _authoredDepth = NotTaken;
-    float _alpha = 1f;
-    int _startingRenderQueue = 3000;
+    [SerializeField] float _alpha = 1f;
+    [SerializeField] int _startingRenderQueue = 3000;
 
     /// <summary>Draw order among panels: higher draws later (on top) and is hit first.</summary>
     public int Depth { get => _depth; set => _depth = value; }
@@ -38,15 +38,15 @@ public sealed class UIPanel : UIRect
 
     public override float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
 
-    public UIClipping Clipping { get; set; } = UIClipping.None;
+    [field: SerializeField] public UIClipping Clipping { get; set; } = UIClipping.None;
     /// <summary>Clip rectangle in the panel's space: centre x, centre y, width, height.</summary>
-    public Vector4 BaseClipRegion { get; set; } = new(0, 0, 300, 200);
+    [field: SerializeField] public Vector4 BaseClipRegion { get; set; } = new(0, 0, 300, 200);
     /// <summary>Moves the clip rectangle within the panel's space; scroll views shift it opposite to the panel.</summary>
-    public Vector2 ClipOffset { get; set; }
+    [field: SerializeField] public Vector2 ClipOffset { get; set; }
     /// <summary>Width of the fading border inside each clip edge, in pixels.</summary>
-    public Vector2 ClipSoftness { get; set; } = new(4, 4);
+    [field: SerializeField] public Vector2 ClipSoftness { get; set; } = new(4, 4);
 
-    public UIRenderQueue RenderQueue { get; set; } = UIRenderQueue.Automatic;
+    [field: SerializeField] public UIRenderQueue RenderQueue { get; set; } = UIRenderQueue.Automatic;
 
     /// <summary>The render queue of the panel's first draw; 3D effects add to it to sort among panels.</summary>
     public int StartingRenderQueue
@@ -161,6 +161,12 @@ public sealed class UIPanel : UIRect
         if (min.Y < areaMin.Y) offset.Y += areaMin.Y - min.Y;
         if (max.Y > areaMax.Y) offset.Y -= max.Y - areaMax.Y;
         return offset;
+    }
+
+    // The panel draws through a renderer on its object so it sorts among the other renderers.
+    protected internal override void Awake()
+    {
+        if (GameObject.GetComponent<UIPanelRenderer>() is null) GameObject.AddComponent<UIPanelRenderer>();
     }
 
     protected internal override void OnEnable() => UISystem.For(GameObject.Runtime).Add(this);

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Cannonrise.Engine.UI;
 
 /// <summary>One side's anchor: a point between the target's two opposite edges plus a pixel offset.</summary>
+[Serializable]
 public sealed class AnchorPoint
 {
     /// <summary>The rectangle anchored to: a widget, a panel, or the UI root (the screen).</summary>
@@ -27,10 +28,10 @@ public sealed class AnchorPoint
 /// </summary>
 public abstract class UIRect : Component
 {
-    public AnchorPoint LeftAnchor { get; } = new();
-    public AnchorPoint RightAnchor { get; } = new();
-    public AnchorPoint BottomAnchor { get; } = new();
-    public AnchorPoint TopAnchor { get; } = new();
+    [field: SerializeField] public AnchorPoint LeftAnchor { get; private set; } = new();
+    [field: SerializeField] public AnchorPoint RightAnchor { get; private set; } = new();
+    [field: SerializeField] public AnchorPoint BottomAnchor { get; private set; } = new();
+    [field: SerializeField] public AnchorPoint TopAnchor { get; private set; } = new();
 
     public bool IsAnchored => LeftAnchor.IsSet || RightAnchor.IsSet || BottomAnchor.IsSet || TopAnchor.IsSet;
 

@@ -12,7 +12,7 @@ public sealed class UIRoot : Component
     public const int DefaultWidth = VirtualScreen.Width;
     public const int DefaultHeight = VirtualScreen.Height;
 
-    int _width = DefaultWidth, _height = DefaultHeight;
+    [SerializeField] int _width = DefaultWidth, _height = DefaultHeight;
 
     public int ManualWidth { get => _width; set { _width = Math.Max(1, value); ApplyScale(); } }
     public int ManualHeight { get => _height; set { _height = Math.Max(1, value); ApplyScale(); } }

@@ -172,6 +172,8 @@ public sealed class UISystem
                     _dragging = true;
                     DragCount++;
                     UIEventDispatch.Send<IUIDragStartHandler>(_pressed, h => h.OnDragStart());
+                    // The first drag step carries the movement made while it was still a press.
+                    delta = _totalDrag;
                 }
                 if (_dragging && delta != Vector2.Zero)
                 {
@@ -208,6 +210,34 @@ public sealed class UISystem
     }
 
     // ---- draw order ----
+
+    int _preparedFrame = -1;
+    readonly Dictionary<UIPanel, List<UIWidget>> _panelWidgets = new();
+
+    /// <summary>Once a frame before drawing: panel render queues and each panel's widgets in depth order.</summary>
+    public void PrepareFrame()
+    {
+        var frame = _runtime.TimeState.FrameCount;
+        if (frame == _preparedFrame) return;
+        _preparedFrame = frame;
+        _panelWidgets.Clear();
+        foreach (var (panel, widgets) in DrawOrder())
+        {
+            if (panel is null) continue;
+            _panelWidgets[panel] = widgets;
+            panel.GameObject.GetComponent<UIPanelRenderer>()?.ApplyOrder(panel);
+        }
+    }
+
+    /// <summary>The widgets a panel draws, in depth order.</summary>
+    public IReadOnlyList<UIWidget> WidgetsOf(UIPanel panel)
+    {
+        if (_preparedFrame == _runtime.TimeState.FrameCount && _panelWidgets.TryGetValue(panel, out var cached)) return cached;
+        var list = new List<UIWidget>();
+        foreach (var w in _widgets)
+            if (w.IsActiveAndEnabled && w.Panel == panel) list.Add(w);
+        return SortByDepth(list);
+    }
 
     /// <summary>Live, enabled panels in draw order (depth, then the order they were enabled).</summary>
     public List<UIPanel> PanelsInDrawOrder()

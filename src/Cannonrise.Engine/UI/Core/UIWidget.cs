@@ -8,14 +8,14 @@ namespace Cannonrise.Engine.UI;
 /// </summary>
 public class UIWidget : UIRect
 {
-    int _width = 100, _height = 100;
-    Color _color = Color.White;
+    [SerializeField] int _width = 100, _height = 100;
+    [SerializeField] Color _color = Color.White;
 
     public int Width { get => _width; set => _width = Math.Max(0, value); }
     public int Height { get => _height; set => _height = Math.Max(0, value); }
-    public UIPivot Pivot { get; set; } = UIPivot.Center;
+    [field: SerializeField] public UIPivot Pivot { get; set; } = UIPivot.Center;
     /// <summary>Order within the panel: higher draws later (on top).</summary>
-    public int Depth { get; set; }
+    [field: SerializeField] public int Depth { get; set; }
 
     public Color Color { get => _color; set => _color = value; }
     public override float Alpha { get => _color.A; set => _color = _color with { A = value }; }

@@ -12,16 +12,16 @@ public enum GridSorting { None, Alphabetic, Horizontal, Vertical, Custom }
 /// </summary>
 public sealed class UIGrid : Component
 {
-    public GridArrangement Arrangement { get; set; } = GridArrangement.Horizontal;
-    public GridSorting Sorting { get; set; } = GridSorting.None;
+    [field: SerializeField] public GridArrangement Arrangement { get; set; } = GridArrangement.Horizontal;
+    [field: SerializeField] public GridSorting Sorting { get; set; } = GridSorting.None;
     /// <summary>Where the block of cells sits relative to the grid's position.</summary>
-    public UIPivot Pivot { get; set; } = UIPivot.TopLeft;
+    [field: SerializeField] public UIPivot Pivot { get; set; } = UIPivot.TopLeft;
     /// <summary>Cells per row (or column); 0 puts every child on one line.</summary>
-    public int MaxPerLine { get; set; }
-    public float CellWidth { get; set; } = 200f;
-    public float CellHeight { get; set; } = 200f;
+    [field: SerializeField] public int MaxPerLine { get; set; }
+    [field: SerializeField] public float CellWidth { get; set; } = 200f;
+    [field: SerializeField] public float CellHeight { get; set; } = 200f;
     /// <summary>Leave inactive children out of the layout.</summary>
-    public bool HideInactive { get; set; } = true;
+    [field: SerializeField] public bool HideInactive { get; set; } = true;
     /// <summary>Order for <see cref="GridSorting.Custom"/>.</summary>
     public Comparison<Transform>? OnCustomSort;
     /// <summary>Called after every layout.</summary>

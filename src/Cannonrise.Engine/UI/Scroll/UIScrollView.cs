@@ -13,18 +13,18 @@ public enum DragEffect { None, Momentum, MomentumAndSpring }
 /// </summary>
 public sealed class UIScrollView : Component, IUIPressHandler, IUIDragHandler
 {
-    public ScrollMovement Movement { get; set; } = ScrollMovement.Horizontal;
-    public DragEffect DragEffect { get; set; } = DragEffect.MomentumAndSpring;
+    [field: SerializeField] public ScrollMovement Movement { get; set; } = ScrollMovement.Horizontal;
+    [field: SerializeField] public DragEffect DragEffect { get; set; } = DragEffect.MomentumAndSpring;
     /// <summary>Keep the content inside the clip area (softly while dragging with spring).</summary>
-    public bool RestrictWithinPanel { get; set; } = true;
+    [field: SerializeField] public bool RestrictWithinPanel { get; set; } = true;
     /// <summary>No dragging while the content fits inside the view.</summary>
-    public bool DisableDragIfFits { get; set; }
+    [field: SerializeField] public bool DisableDragIfFits { get; set; }
     /// <summary>Axis weights for <see cref="ScrollMovement.Custom"/>.</summary>
-    public Vector2 CustomMovement { get; set; } = new(1f, 0f);
-    public float MomentumAmount { get; set; } = 35f;
-    public float DampenStrength { get; set; } = 9f;
+    [field: SerializeField] public Vector2 CustomMovement { get; set; } = new(1f, 0f);
+    [field: SerializeField] public float MomentumAmount { get; set; } = 35f;
+    [field: SerializeField] public float DampenStrength { get; set; } = 9f;
     /// <summary>Strength of the spring that pulls content back inside.</summary>
-    public float SpringStrength { get; set; } = 13f;
+    [field: SerializeField] public float SpringStrength { get; set; } = 13f;
 
     public Action? OnDragStarted;
     public Action? OnDragFinished;

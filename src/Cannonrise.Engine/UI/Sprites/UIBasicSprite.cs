@@ -9,17 +9,17 @@ public enum UIFillDirection { Horizontal, Vertical, Radial90, Radial180, Radial3
 /// <summary>What sprites and textures share: how the image fills the rectangle.</summary>
 public abstract class UIBasicSprite : UIWidget
 {
-    float _fillAmount = 1f;
+    [SerializeField] float _fillAmount = 1f;
 
-    public UISpriteType Type { get; set; } = UISpriteType.Simple;
-    public UIFillDirection FillDirection { get; set; } = UIFillDirection.Radial360;
+    [field: SerializeField] public UISpriteType Type { get; set; } = UISpriteType.Simple;
+    [field: SerializeField] public UIFillDirection FillDirection { get; set; } = UIFillDirection.Radial360;
     /// <summary>How much of a filled image shows, 0..1.</summary>
     public float FillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
     /// <summary>Fill from the other end (right, top, or anticlockwise).</summary>
-    public bool Invert { get; set; }
+    [field: SerializeField] public bool Invert { get; set; }
 
     /// <summary>The part of the rectangle drawn, as fractions: x0, y0, x1, y1 (progress bars shrink it).</summary>
-    public Vector4 DrawRegion { get; set; } = new(0, 0, 1, 1);
+    [field: SerializeField] public Vector4 DrawRegion { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>The image's pixel rectangle in its texture and the texture's size; null when there is none.</summary>
     public abstract (Rect PixelRect, Vector2 TextureSize, Vector4 Border)? ImageInfo { get; }

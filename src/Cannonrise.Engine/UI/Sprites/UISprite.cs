@@ -6,9 +6,9 @@ namespace Cannonrise.Engine.UI;
 public sealed class UISprite : UIBasicSprite
 {
     /// <summary>The atlas to take the sprite from; when not set, the named atlas or any atlas of the sprite library.</summary>
-    public SpriteAtlas? Atlas { get; set; }
-    public string? AtlasName { get; set; }
-    public string SpriteName { get; set; } = "";
+    [field: SerializeField] public SpriteAtlas? Atlas { get; set; }
+    [field: SerializeField] public string? AtlasName { get; set; }
+    [field: SerializeField] public string SpriteName { get; set; } = "";
 
     /// <summary>The sprite drawn now, or null when the name is unknown (a placeholder is drawn instead).</summary>
     public Sprite? GetSprite()
