@@ -122,6 +122,7 @@ public sealed class Animator : Component
 
     public Animator AddState(AnimatorState state) { _states[state.Name] = state; return this; }
     public bool HasState(string name) => _states.ContainsKey(name);
+    public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
     public bool IsInState(string name) => _current?.Name == name;
 
     /// <summary>Starts the named state from <paramref name="normalizedTime"/>; an unknown name is logged and ignored.</summary>
