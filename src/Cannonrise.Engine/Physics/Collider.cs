@@ -31,13 +31,20 @@ public abstract class Collider : Component
     /// <summary>Writes the shape's world outline; world maps local points, scale is the world scale.</summary>
     internal abstract void BuildCore(in Matrix4x4 world, Vector3 scale, WorldShape into);
 
-    private protected void ShapeChanged() => ShapeVersion++;
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        World?.MarkDirty(this);
+    }
 
     // Runtime state, owned by the physics world; never copied with the component.
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int Id;
+    [NonSerialized] internal Transform? CachedTransform;
     [NonSerialized] internal int ListIndex = -1;
     [NonSerialized] internal bool InSweepList;
+    [NonSerialized] internal int SweepIndex = -1;
+    [NonSerialized] internal bool Dirty;
     [NonSerialized] internal int ShapeVersion;
     [NonSerialized] internal int BuiltShapeVersion = -1;
     [NonSerialized] internal long BuiltStamp = -1;
