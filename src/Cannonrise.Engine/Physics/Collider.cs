@@ -38,6 +38,7 @@ public abstract class Collider : Component
     }
 
     // Runtime state, owned by the physics world; never copied with the component.
+    [NonSerialized] internal Collider? StateOwner;
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int Id;
     [NonSerialized] internal Transform? CachedTransform;
@@ -56,6 +57,25 @@ public abstract class Collider : Component
     [NonSerialized] internal Rigidbody? Body;
     [NonSerialized] internal long BodyStamp = -1;
     [NonSerialized] internal bool Participates;
+
+    internal void ResetRuntimeState()
+    {
+        StateOwner = this;
+        World = null;
+        Id = 0;
+        CachedTransform = null;
+        ListIndex = -1;
+        InSweepList = false;
+        SweepIndex = -1;
+        Dirty = false;
+        BuiltShapeVersion = -1;
+        BuiltStamp = -1;
+        Current = Previous = Swept = Active = null;
+        HasPrevious = false;
+        Body = null;
+        BodyStamp = -1;
+        Participates = false;
+    }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.For(GameObject.Runtime).Register(this);
 

@@ -135,7 +135,8 @@ internal sealed class PhysicsWorld : IPhysicsStep
 
     internal void Register(Collider c)
     {
-        if (c.ListIndex >= 0) return;
+        if (c.StateOwner != c) c.ResetRuntimeState(); // copied from another collider along with its fields
+        if (c.ListIndex >= 0 && c.World == this) return;
         c.World = this;
         c.CachedTransform = c.Transform;
         if (c.Id == 0) c.Id = _nextId++;
@@ -185,7 +186,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
 
     internal void Unregister(Collider c)
     {
-        if (c.ListIndex < 0) return;
+        if (c.ListIndex < 0 || c.ListIndex >= _colliders.Count || _colliders[c.ListIndex] != c) return;
         int last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.ListIndex] = moved;
@@ -212,7 +213,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
 
     internal void RegisterBody(Rigidbody rb)
     {
-        if (rb.ListIndex >= 0) return;
+        if (rb.ListIndex >= 0 && rb.ListIndex < _bodies.Count && _bodies[rb.ListIndex] == rb) return;
         rb.World = this;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -221,7 +222,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
 
     internal void UnregisterBody(Rigidbody rb)
     {
-        if (rb.ListIndex < 0) return;
+        if (rb.ListIndex < 0 || rb.ListIndex >= _bodies.Count || _bodies[rb.ListIndex] != rb) return;
         int last = _bodies.Count - 1;
         var moved = _bodies[last];
         _bodies[rb.ListIndex] = moved;

@@ -49,10 +49,15 @@ public sealed class Rigidbody : Component
     /// <summary>Forgets the last step's position (after placing the body somewhere new), so the next step does not sweep the jump.</summary>
     public void ResetSweep() => World?.ResetSweep(this);
 
+    [NonSerialized] internal Rigidbody? StateOwner;
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int ListIndex = -1;
 
-    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.Runtime).RegisterBody(this);
+    protected internal override void OnEnable()
+    {
+        if (StateOwner != this) { StateOwner = this; World = null; ListIndex = -1; } // copied along with its fields
+        PhysicsWorld.For(GameObject.Runtime).RegisterBody(this);
+    }
 
     protected internal override void OnDisable() => World?.UnregisterBody(this);
 

@@ -229,3 +229,37 @@ public class ContactLifecycleTests
         Assert.Equal(new[] { "mover:hit:wall" }, log);
     }
 }
+
+public class ColliderCopyTests
+{
+    // A template copier that copies every field must still get an independent collider.
+    [Fact]
+    public void A_collider_copied_field_by_field_from_a_live_one_works_on_its_own()
+    {
+        using var host = PhysicsKit.Host();
+        var log = new List<string>();
+        var wall = PhysicsKit.Object("wall", 0, 0);
+        var original = PhysicsKit.Box(wall, 1, 1);
+        var mover = PhysicsKit.Object("mover", 0.9f, 0);
+        PhysicsKit.Circle(mover, 0.5f);
+        PhysicsKit.Body(mover);
+        PhysicsKit.Listen(mover, log);
+        host.Step();
+        Assert.Equal(new[] { "mover:hit:wall" }, log);
+
+        var copy = new BoxCollider();
+        for (var t = typeof(BoxCollider); t != typeof(Component); t = t.BaseType!)
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                f.SetValue(copy, f.GetValue(original));
+        var twin = PhysicsKit.Object("twin", 10, 0);
+        twin.Attach(copy);
+        host.Step();
+        Assert.Equal(new[] { "mover:hit:wall" }, log);
+
+        mover.Transform.Position = new Vector3(10.9f, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "mover:hit:wall", "mover:part:wall", "mover:hit:twin" }, log);
+        Assert.Equal(10f, copy.Bounds.Min.X + 0.5f, 4);
+        Assert.Equal(0f, original.Bounds.Min.X + 0.5f, 4);
+    }
+}
