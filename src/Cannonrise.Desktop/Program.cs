@@ -1,5 +1,6 @@
 using Cannonrise.Desktop;
 using Cannonrise.Engine;
+using Cannonrise.Engine.RaylibBackend;
 using Cannonrise.Game;
 
 var cl = CommandLine.Parse(args);
@@ -20,13 +21,9 @@ DeviceInfo.NetworkReachable = Settings.Current.GetBool("networkReachable", true)
 
 Log.Info($"Cannonrise starting (data folder {AppPaths.DataDir}, {(cl.Headless ? "headless" : "windowed")}).");
 
-if (!cl.Headless)
-{
-    Console.Error.WriteLine("Cannonrise: the windowed mode is not available in this build; run with --headless.");
-    return 3;
-}
-
 var storage = new FileStorage(AppPaths.PrefsFile);
+if (!cl.Headless) return RunWindowed(cl, storage);
+
 using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow));
 GameEntry.Configure(host.Runtime);
 GameEntry.Start(host.Runtime);
@@ -35,3 +32,29 @@ host.Step(frames);
 host.Runtime.Quit();
 Log.Info($"Cannonrise ran {frames} frames headless ({Time.GameTime:0.00} s of game time) and is exiting.");
 return 0;
+
+static int RunWindowed(CommandLine cl, FileStorage storage)
+{
+    // Check before touching the native library: without a display it would fail inside window creation.
+    if (RaylibWindow.MissingDisplayReason() is string why)
+    {
+        Console.Error.WriteLine($"Cannonrise: {why}");
+        return RaylibHost.ExitNoDisplay;
+    }
+    var runtime = new EngineRuntime { Clock = new SystemClock() };
+    runtime.Store = new KeyValueStore(storage);
+    runtime.MakeCurrent();
+    using var host = RaylibHost.TryCreate(runtime, AppPaths.ContentDir, out var error);
+    if (host == null)
+    {
+        Console.Error.WriteLine($"Cannonrise: {error}");
+        return RaylibHost.ExitNoDisplay;
+    }
+    GameEntry.Configure(runtime);
+    GameEntry.Start(runtime);
+    // A screenshot needs a frame to show: without --frames take it after one second.
+    var frames = cl.Frames ?? (cl.Screenshot != null ? Time.TargetFrameRate : null);
+    var code = host.Run(frames, cl.Screenshot);
+    Log.Info($"Cannonrise closed after {Time.FrameCount} frames.");
+    return code;
+}

@@ -42,12 +42,23 @@ public sealed class EngineRuntime
     public InputState Input { get; } = new();
     public KeyValueStore Store { get; set; } = new(new MemoryStorage());
     public IClock Clock { get; set; } = new SystemClock();
+    /// <summary>Cameras, renderers, sprites and text of this runtime; the host draws what it builds.</summary>
+    public RenderWorld Rendering { get; } = new();
+    /// <summary>Sound output; the null backend (which records requests) until a host sets a real one.</summary>
+    public IAudioBackend Audio { get; set; } = new NullAudioBackend();
 
     /// <summary>Called after LateUpdate, before end-of-frame waits: the host draws here.</summary>
     public Action? Render { get; set; }
 
     /// <summary>Raised once per frame before anything else (the UI and audio layers hook here).</summary>
-    public event Action? FrameStarted;
+    public event Action? FrameStarted
+    {
+        add { if (value != null) _frameStarted.Add(value); }
+        remove { if (value != null) _frameStarted.Remove(value); }
+    }
+
+    // A list rather than a multicast delegate: one failing hook must not keep the others from running.
+    readonly List<Action> _frameStarted = new();
 
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -113,7 +124,8 @@ public sealed class EngineRuntime
     internal void DeactivateComponent(Component c)
     {
         Routines.StopOwnedBy(c);
-        if (c.Enabled) CallDisable(c);
+        // Not gated on Enabled: a component switched off after being destroyed still owes its OnDisable.
+        CallDisable(c);
     }
 
     internal void CallEnable(Component c)
@@ -149,6 +161,17 @@ public sealed class EngineRuntime
             Safe(c, static x => x.Start());
         }
         _startQueue.Clear();
+    }
+
+    /// <summary>
+    /// Start for a component added after this frame's starts that has a delayed call due now.
+    /// It stays queued, so its per-frame callbacks still begin with the next frame's Update.
+    /// </summary>
+    internal void StartBeforeFirstDelayedCall(Component c)
+    {
+        if (c.Started || !c.IsActiveAndEnabled) return;
+        c.Started = true;
+        Safe(c, static x => x.Start());
     }
 
     // ---------- destruction ----------
@@ -207,18 +230,15 @@ public sealed class EngineRuntime
     void Teardown(GameObject go)
     {
         if (go.IsPrototype) return;
-        var active = go.ActiveInHierarchyRaw;
-        foreach (var c in go.Components) TeardownComponent(c, active);
+        foreach (var c in go.Components) TeardownComponent(c);
         foreach (var t in go.Transform.Children.ToArray()) Teardown(t.GameObject);
         go.ClearActiveInHierarchy();
     }
 
-    void TeardownComponent(Component c) => TeardownComponent(c, c.GameObject.ActiveInHierarchyRaw);
-
-    void TeardownComponent(Component c, bool objectActive)
+    void TeardownComponent(Component c)
     {
         if (c.RuntimeIndex < 0) return;
-        if (objectActive && c.EnabledCalled) CallDisable(c);
+        if (c.EnabledCalled) CallDisable(c);
         if (c.Awoken) Safe(c, static x => x.OnDestroy());
         Invokes.Cancel(c, null);
         _components[c.RuntimeIndex] = null;
@@ -239,7 +259,7 @@ public sealed class EngineRuntime
         for (int i = 0; i < _delayedDestroys.Count; i++)
         {
             var (target, due) = _delayedDestroys[i];
-            if (now + 1e-9 < due) continue;
+            if (now + TimeState.DueSlack < due) continue;
             _delayedDestroys.RemoveAt(i--);
             Destroy(target, 0f);
         }
@@ -273,10 +293,14 @@ public sealed class EngineRuntime
 
     void TickCore(double realDelta)
     {
-        MainThread.Drain();
         TimeState.BeginFrame(realDelta);
+        MainThread.Drain();
         Input.BeginFrame();
-        FrameStarted?.Invoke();
+        for (int i = 0; i < _frameStarted.Count; i++)
+        {
+            try { _frameStarted[i](); }
+            catch (Exception ex) { Log.Exception(ex, "frame start hook"); }
+        }
         Scenes.Tick();
         RunStarts();
 
@@ -320,7 +344,7 @@ public sealed class EngineRuntime
         for (int i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c is null || (c.Flags & which) == 0 || !c.Started || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            if (c is null || (c.Flags & which) == 0 || !c.Started || c.StartQueued || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
             try
             {
                 switch (which)

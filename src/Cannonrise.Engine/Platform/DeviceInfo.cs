@@ -31,7 +31,8 @@ public static class DeviceInfo
         var name = c.Name;
         if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
         {
-            // Hant script or the regions that write it.
+            // Hant script or the regions that write it, unless the script is given as Hans.
+            if (name.Contains("Hans", StringComparison.OrdinalIgnoreCase)) return SystemLanguage.ChineseSimplified;
             if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase) ||
                 name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase) ||
                 name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase) ||

@@ -52,6 +52,14 @@ public sealed class Settings
         {
             Log.Error($"Settings file {path} is not valid JSON ({ex.Message}); ignored.");
         }
+        catch (InvalidOperationException)
+        {
+            Log.Error($"Settings file {path} does not hold an object of settings; ignored.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings file {path} cannot be read ({ex.Message}); ignored.");
+        }
     }
 
     public void ApplyOverride(string keyValue)
@@ -74,34 +82,35 @@ public sealed class Settings
 
     public string GetString(string key, string fallback = "") => _values.TryGetValue(key, out var v) ? v : fallback;
 
-    public int GetInt(string key, int fallback = 0)
-    {
-        if (!_values.TryGetValue(key, out var v)) return fallback;
-        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;
-        return Bad(key, v, fallback);
-    }
+    public int GetInt(string key, int fallback = 0) => Get(key, fallback, TryInt);
+    public float GetFloat(string key, float fallback = 0f) => Get(key, fallback, TryFloat);
+    public bool GetBool(string key, bool fallback = false) => Get(key, fallback, TryBool);
 
-    public float GetFloat(string key, float fallback = 0f)
-    {
-        if (!_values.TryGetValue(key, out var v)) return fallback;
-        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return f;
-        return Bad(key, v, fallback);
-    }
+    delegate bool Parser<T>(string text, out T value);
 
-    public bool GetBool(string key, bool fallback = false)
+    static bool TryInt(string v, out int i) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out i);
+    static bool TryFloat(string v, out float f) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out f);
+
+    static bool TryBool(string v, out bool b)
     {
-        if (!_values.TryGetValue(key, out var v)) return fallback;
         switch (v.Trim().ToLowerInvariant())
         {
-            case "true": case "1": case "yes": case "on": return true;
-            case "false": case "0": case "no": case "off": return false;
-            default: return Bad(key, v, fallback);
+            case "true": case "1": case "yes": case "on": b = true; return true;
+            case "false": case "0": case "no": case "off": b = false; return true;
+            default: b = false; return false;
         }
     }
 
-    T Bad<T>(string key, string v, T fallback)
+    T Get<T>(string key, T fallback, Parser<T> parse)
     {
-        Log.Warning($"Setting '{key}' has a bad value '{v}'; using {fallback}.");
-        return fallback;
+        if (!_values.TryGetValue(key, out var v)) return fallback;
+        if (parse(v, out var value)) return value;
+        // A bad override falls back to the shipped value, and only without one to the caller's.
+        var result = _defaults.TryGetValue(key, out var d) && parse(d, out var shipped) ? shipped : fallback;
+        if (_warnedBad.Add(key))
+            Log.Warning($"Setting '{key}' has a bad value '{v}'; using {Convert.ToString(result, CultureInfo.InvariantCulture)}.");
+        return result;
     }
+
+    readonly HashSet<string> _warnedBad = new(StringComparer.Ordinal);
 }

@@ -78,9 +78,11 @@ internal sealed class InvokeScheduler
             var e = _entries[i];
             if (e.Cancelled) continue;
             if (!e.Owner.IsAlive) { e.Cancelled = true; continue; }
-            if (now + 1e-9 < e.Due) continue;
+            if (now + TimeState.DueSlack < e.Due) continue;
             if (e.Rate >= 0f) e.Due += Math.Max(e.Rate, 1e-6);
             else e.Cancelled = true;
+            // A component added after this frame's starts still starts before its first delayed call.
+            if (e.Owner.StartQueued) _rt.StartBeforeFirstDelayedCall(e.Owner);
             try { e.Call(); }
             catch (Exception ex) { Log.Exception(ex, e.Owner.GameObject); }
         }

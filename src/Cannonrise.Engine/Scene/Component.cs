@@ -34,6 +34,9 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>Sets the flag without lifecycle calls; the cloner and template reader use it before the component is live.</summary>
+    internal void SetEnabledWithoutNotify(bool value) => _enabled = value;
+
     public bool IsActiveAndEnabled => IsAlive && _enabled && GameObject.ActiveInHierarchy;
 
     // Lifecycle. Empty by default; override what you need.

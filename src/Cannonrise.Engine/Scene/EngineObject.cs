@@ -1,7 +1,7 @@
 namespace Cannonrise.Engine;
 
 /// <summary>Base of everything that lives in a scene and can be destroyed.</summary>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     string _name = "";
 

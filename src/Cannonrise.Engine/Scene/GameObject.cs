@@ -83,14 +83,16 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            for (int i = 0; i < _components.Count; i++)
-                if (_components[i].IsAlive) Runtime.DeactivateComponent(_components[i]);
+            // Objects already marked for destruction still get their OnDisable, so every OnEnable is paired.
+            for (int i = 0; i < _components.Count; i++) Runtime.DeactivateComponent(_components[i]);
         }
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
+            // A callback above may have turned this object back; its own propagation has then done the rest.
+            if (_activeInHierarchy != now) return;
             var child = children[i].GameObject;
-            if (!child.IsAlive) continue;
+            if (now && !child.IsAlive) continue;
             var childNow = now && child._activeSelf;
             if (child._activeInHierarchy != childNow) child.PropagateActive(childNow);
         }

@@ -130,6 +130,14 @@ public sealed class Transform : EngineObject
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
+    /// <summary>Appends a parentless child without lifecycle or scene bookkeeping (building prototype trees).</summary>
+    internal void AddChildWithoutLifecycle(Transform child)
+    {
+        if (child._parent != null || child.GameObject.Scene != null || GameObject.Scene != null) throw new InvalidOperationException("Only a parentless prototype can be attached this way, under a prototype.");
+        child._parent = this;
+        Children.Add(child);
+    }
+
     public int GetSiblingIndex() => _parent?.Children.IndexOf(this) ?? GameObject.RootIndex();
 
     public void SetSiblingIndex(int index)
@@ -183,36 +191,52 @@ public sealed class Transform : EngineObject
 /// <summary>Euler angles in degrees, applied Z, then X, then Y (the platform's convention).</summary>
 public static class EulerMath
 {
-    const float Deg = 180f / MathF.PI, Rad = MathF.PI / 180f;
+    const double Deg = 180.0 / Math.PI, Rad = Math.PI / 180.0;
 
-    public static Quaternion FromEuler(Vector3 e) => Quaternion.CreateFromYawPitchRoll(e.Y * Rad, e.X * Rad, e.Z * Rad);
+    public static Quaternion FromEuler(Vector3 e)
+    {
+        // Worked in double so that a turn set in degrees reads back as the same degrees.
+        double hx = e.X * Rad * 0.5, hy = e.Y * Rad * 0.5, hz = e.Z * Rad * 0.5;
+        double sx = Math.Sin(hx), cx = Math.Cos(hx), sy = Math.Sin(hy), cy = Math.Cos(hy), sz = Math.Sin(hz), cz = Math.Cos(hz);
+        // q = qy * qx * qz
+        return new Quaternion(
+            (float)(cy * sx * cz + sy * cx * sz),
+            (float)(sy * cx * cz - cy * sx * sz),
+            (float)(cy * cx * sz - sy * sx * cz),
+            (float)(cy * cx * cz + sy * sx * sz));
+    }
+
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double n = Math.Sqrt(w * w + qx * qx + qy * qy + qz * qz);
+        if (n < 1e-12) return Vector3.Zero;
+        w /= n; qx /= n; qy /= n; qz /= n;
+        double sinX = 2.0 * (w * qx - qy * qz);
+        double x, y, z;
+        if (Math.Abs(sinX) < 0.9999999)
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            x = Math.Asin(sinX);
+            y = Math.Atan2(2.0 * (w * qy + qx * qz), 1.0 - 2.0 * (qx * qx + qy * qy));
+            z = Math.Atan2(2.0 * (w * qz + qx * qy), 1.0 - 2.0 * (qx * qx + qz * qz));
         }
         else
         {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0f;
+            x = Math.CopySign(Math.PI / 2.0, sinX);
+            y = Math.Atan2(-2.0 * (qx * qz - w * qy), 1.0 - 2.0 * (qy * qy + qz * qz));
+            z = 0.0;
         }
         return new Vector3(Wrap(x * Deg), Wrap(y * Deg), Wrap(z * Deg));
     }
 
-    static float Wrap(float a)
+    static float Wrap(double a)
     {
-        a %= 360f;
-        if (a < 0f) a += 360f;
-        if (a >= 359.9995f) a = 0f;
-        return a;
+        // The stored rotation is float, so the last digits are noise: snap to 1e-4 degree.
+        a = Math.Round(a, 4) % 360.0 + 0.0;
+        if (a < 0.0) a += 360.0;
+        if (a >= 360.0) a = 0.0;
+        return (float)a;
     }
 }

@@ -31,7 +31,7 @@ public sealed class FileStorage : IStorage
                 result[p.Name] = type switch
                 {
                     "i" => StoredValue.Of(v.GetInt32()),
-                    "f" => StoredValue.Of(float.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)),
+                    "f" => StoredValue.Of(float.Parse(v.GetString() ?? throw new FormatException($"no value for key '{p.Name}'"), NumberStyles.Float, CultureInfo.InvariantCulture)),
                     "s" => StoredValue.Of(v.GetString() ?? ""),
                     _ => throw new FormatException($"unknown entry type '{type}' for key '{p.Name}'"),
                 };
@@ -40,11 +40,27 @@ public sealed class FileStorage : IStorage
         }
         catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or OverflowException)
         {
-            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(FilePath, aside, true); } catch (IOException) { }
-            Log.Error($"Saved data in {FilePath} is damaged ({ex.Message}); moved to {aside} and starting fresh.");
+            var aside = AsideName();
+            try
+            {
+                File.Move(FilePath, aside, false);
+                Log.Error($"Saved data in {FilePath} is damaged ({ex.Message}); moved to {aside} and starting fresh.");
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Saved data in {FilePath} is damaged ({ex.Message}) and could not be moved aside ({moveEx.Message}); starting fresh.");
+            }
             return new Dictionary<string, StoredValue>();
         }
+    }
+
+    // Never overwrite an earlier damaged copy: it may be the only trace of the player's progress.
+    string AsideName()
+    {
+        var stem = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var name = stem;
+        for (int i = 1; File.Exists(name); i++) name = $"{stem}-{i}";
+        return name;
     }
 
     public void Save(IReadOnlyDictionary<string, StoredValue> entries)

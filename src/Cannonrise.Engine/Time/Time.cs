@@ -21,7 +21,8 @@ public static class Time
     public static float TimeScale
     {
         get => S.TimeScale;
-        set => S.TimeScale = value < 0f ? 0f : value;
+        // Not-a-number would poison every clock for the rest of the run.
+        set => S.TimeScale = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 }
 
@@ -29,6 +30,15 @@ internal sealed class TimeState
 {
     public const float FixedDelta = 0.02f;
     public const float MaxDelta = 1f / 3f;
+
+    // The step in double: 0.02f is a hair short of 0.02, which would let fixed time drift off game time.
+    const double FixedStep = 0.02;
+
+    /// <summary>
+    /// Slack for "is it due yet": durations arrive as floats (0.1f is a hair above 0.1), and a wait
+    /// must not slip a whole frame over that. Far below any frame time.
+    /// </summary>
+    public const double DueSlack = 1e-5;
 
     public double GameTime, DeltaTime, UnscaledTime, UnscaledDeltaTime, FixedTime;
     public double FixedAccumulator;
@@ -51,9 +61,9 @@ internal sealed class TimeState
     public bool TryTakeFixedStep()
     {
         // A hair of tolerance so 0.02 steps do not slip a frame to rounding.
-        if (FixedAccumulator + 1e-9 < FixedDelta) return false;
-        FixedAccumulator -= FixedDelta;
-        FixedTime += FixedDelta;
+        if (FixedAccumulator + 1e-9 < FixedStep) return false;
+        FixedAccumulator -= FixedStep;
+        FixedTime += FixedStep;
         return true;
     }
 }

@@ -1,0 +1,144 @@
+using Cannonrise.Engine;
+using SkiaSharp;
+
+namespace Cannonrise.Engine.RaylibBackend;
+
+/// <summary>Draws sprite recipes with Skia and packs them into one atlas texture per recipe file.</summary>
+public static class ArtRasterizer
+{
+    const int Padding = 2;
+    const int MaxAtlas = 4096;
+
+    public static SpriteAtlas Build(AtlasRecipe recipe)
+    {
+        var sprites = recipe.Sprites;
+        var sizes = sprites.Select(s => (W: (int)MathF.Ceiling(s.Size[0]), H: (int)MathF.Ceiling(s.Size[1]))).ToArray();
+        var (atlasW, atlasH, places) = Pack(sizes);
+        using var bitmap = new SKBitmap(new SKImageInfo(atlasW, atlasH, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            for (int i = 0; i < sprites.Count; i++)
+            {
+                canvas.Save();
+                canvas.ClipRect(new SKRect(places[i].X, places[i].Y, places[i].X + sizes[i].W, places[i].Y + sizes[i].H));
+                canvas.Translate(places[i].X, places[i].Y);
+                foreach (var shape in sprites[i].Shapes)
+                {
+                    try { DrawShape(canvas, shape); }
+                    catch (Exception ex) { Log.Error($"Sprite '{sprites[i].Name}' in atlas '{recipe.Atlas}': bad {shape.Type} ({ex.Message})."); }
+                }
+                canvas.Restore();
+            }
+        }
+        var tex = new Engine.Texture2D(recipe.Atlas, atlasW, atlasH);
+        SkiaTextRasterizer.Unpremultiply(bitmap.GetPixelSpan(), tex.Pixels);
+        tex.MarkChanged();
+        var atlas = new SpriteAtlas(recipe.Atlas, tex);
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var b = sprites[i].Border ?? new float[4];
+            atlas.Add(new Sprite(sprites[i].Name, tex, new Rect(places[i].X, places[i].Y, sizes[i].W, sizes[i].H),
+                b.ElementAtOrDefault(0), b.ElementAtOrDefault(1), b.ElementAtOrDefault(2), b.ElementAtOrDefault(3)));
+        }
+        return atlas;
+    }
+
+    /// <summary>Shelf packing, tallest first, into the smallest power-of-two width that keeps the atlas squarish.</summary>
+    internal static (int W, int H, (int X, int Y)[] Places) Pack((int W, int H)[] sizes)
+    {
+        var order = Enumerable.Range(0, sizes.Length).OrderByDescending(i => sizes[i].H).ThenByDescending(i => sizes[i].W).ToArray();
+        long area = sizes.Sum(s => (long)(s.W + Padding) * (s.H + Padding));
+        int width = 64;
+        while (width < MaxAtlas && ((long)width * width < area || width < (sizes.Length == 0 ? 1 : sizes.Max(s => s.W)) + Padding * 2)) width *= 2;
+        var places = new (int X, int Y)[sizes.Length];
+        int x = Padding, y = Padding, shelf = 0;
+        foreach (var i in order)
+        {
+            var (w, h) = sizes[i];
+            if (x + w + Padding > width) { x = Padding; y += shelf + Padding; shelf = 0; }
+            places[i] = (x, y);
+            x += w + Padding;
+            shelf = Math.Max(shelf, h);
+        }
+        int height = 64;
+        while (height < y + shelf + Padding) height *= 2;
+        return (width, height, places);
+    }
+
+    static void DrawShape(SKCanvas canvas, ShapeRecipe s)
+    {
+        using var path = BuildPath(s);
+        if (path == null) return;
+        if (s.Rotate != 0)
+        {
+            var b = path.Bounds;
+            path.Transform(SKMatrix.CreateRotationDegrees(s.Rotate, b.MidX, b.MidY));
+        }
+        var bounds = path.Bounds;
+        using var blur = s.Blur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, s.Blur) : null;
+        if (s.Fill != null || s.Gradient != null)
+        {
+            using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, MaskFilter = blur };
+            if (s.Gradient is { Length: >= 2 })
+            {
+                var colors = s.Gradient.Select(c => ParseColor(c, s.Opacity)).ToArray();
+                fill.Shader = s.Radial
+                    ? SKShader.CreateRadialGradient(new SKPoint(bounds.MidX - bounds.Width * 0.15f, bounds.MidY - bounds.Height * 0.2f), MathF.Max(bounds.Width, bounds.Height) * 0.7f, colors, SKShaderTileMode.Clamp)
+                    : SKShader.CreateLinearGradient(new SKPoint(bounds.MidX, bounds.Top), new SKPoint(bounds.MidX, bounds.Bottom), colors, SKShaderTileMode.Clamp);
+            }
+            else fill.Color = ParseColor(s.Fill!, s.Opacity);
+            canvas.DrawPath(path, fill);
+        }
+        if (s.Stroke != null && s.StrokeWidth > 0)
+        {
+            using var stroke = new SKPaint
+            {
+                IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = s.StrokeWidth, StrokeJoin = SKStrokeJoin.Round,
+                StrokeCap = SKStrokeCap.Round, Color = ParseColor(s.Stroke, s.Opacity), MaskFilter = blur,
+            };
+            canvas.DrawPath(path, stroke);
+        }
+    }
+
+    static SKPath? BuildPath(ShapeRecipe s)
+    {
+        var p = new SKPath();
+        switch (s.Type)
+        {
+            case "circle":
+                p.AddCircle(s.Center![0], s.Center[1], s.Radius);
+                break;
+            case "ellipse":
+                p.AddOval(SKRect.Create(s.Center![0] - s.Radii![0], s.Center[1] - s.Radii[1], s.Radii[0] * 2, s.Radii[1] * 2));
+                break;
+            case "rect":
+                var r = SKRect.Create(s.Rect![0], s.Rect[1], s.Rect[2], s.Rect[3]);
+                if (s.Corner > 0) p.AddRoundRect(r, s.Corner, s.Corner); else p.AddRect(r);
+                break;
+            case "polygon":
+                p.AddPoly(s.Points!.Select(q => new SKPoint(q[0], q[1])).ToArray(), true);
+                break;
+            case "path":
+                p.Dispose();
+                return SKPath.ParseSvgPathData(s.PathData ?? "") ?? throw new FormatException("unreadable path data");
+            case "glyph":
+                using (var font = new SKFont(SKTypeface.Default, s.FontSize))
+                {
+                    p.Dispose();
+                    var at = s.Center ?? new float[] { 0, s.FontSize };
+                    return font.GetTextPath(s.Text ?? "?", new SKPoint(at[0], at[1]));
+                }
+            default:
+                p.Dispose();
+                throw new FormatException($"unknown shape type '{s.Type}'");
+        }
+        return p;
+    }
+
+    public static SKColor ParseColor(string hex, float opacity = 1f)
+    {
+        if (!Color.TryParseHex(hex, out var c)) throw new FormatException($"bad colour '{hex}'");
+        return new SKColor((byte)(c.R * 255 + 0.5f), (byte)(c.G * 255 + 0.5f), (byte)(c.B * 255 + 0.5f), (byte)(c.A * Math.Clamp(opacity, 0, 1) * 255 + 0.5f));
+    }
+}

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Cannonrise.Engine.RaylibBackend;
+
+/// <summary>
+/// A sprite drawn from vector shapes. Coordinates are the sprite's pixels with y down, as in SVG.
+/// A file under content/Art holds one atlas: {"atlas": name, "sprites": [recipe, ...]}.
+/// </summary>
+public sealed class SpriteRecipe
+{
+    [JsonPropertyName("name")] public string Name { get; set; } = "";
+    [JsonPropertyName("size")] public float[] Size { get; set; } = { 64, 64 };
+    /// <summary>Nine-slice borders: left, top, right, bottom.</summary>
+    [JsonPropertyName("border")] public float[]? Border { get; set; }
+    [JsonPropertyName("shapes")] public List<ShapeRecipe> Shapes { get; set; } = new();
+}
+
+public sealed class ShapeRecipe
+{
+    /// <summary>circle, ellipse, rect, polygon, path (SVG path data), glyph (a text character).</summary>
+    [JsonPropertyName("type")] public string Type { get; set; } = "rect";
+    [JsonPropertyName("center")] public float[]? Center { get; set; }
+    [JsonPropertyName("radius")] public float Radius { get; set; }
+    [JsonPropertyName("radii")] public float[]? Radii { get; set; }
+    [JsonPropertyName("rect")] public float[]? Rect { get; set; }
+    [JsonPropertyName("corner")] public float Corner { get; set; }
+    [JsonPropertyName("points")] public float[][]? Points { get; set; }
+    [JsonPropertyName("d")] public string? PathData { get; set; }
+    [JsonPropertyName("text")] public string? Text { get; set; }
+    [JsonPropertyName("fontSize")] public float FontSize { get; set; } = 32;
+    [JsonPropertyName("fill")] public string? Fill { get; set; }
+    /// <summary>Two or more colours, top to bottom (or centre to edge with "radial").</summary>
+    [JsonPropertyName("gradient")] public string[]? Gradient { get; set; }
+    [JsonPropertyName("radial")] public bool Radial { get; set; }
+    [JsonPropertyName("stroke")] public string? Stroke { get; set; }
+    [JsonPropertyName("strokeWidth")] public float StrokeWidth { get; set; }
+    [JsonPropertyName("opacity")] public float Opacity { get; set; } = 1f;
+    /// <summary>Gaussian blur radius for glows and soft shadows.</summary>
+    [JsonPropertyName("blur")] public float Blur { get; set; }
+    [JsonPropertyName("rotate")] public float Rotate { get; set; }
+}
+
+public sealed class AtlasRecipe
+{
+    [JsonPropertyName("atlas")] public string Atlas { get; set; } = "";
+    [JsonPropertyName("sprites")] public List<SpriteRecipe> Sprites { get; set; } = new();
+
+    static readonly JsonSerializerOptions Options = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static AtlasRecipe Parse(string json) => JsonSerializer.Deserialize<AtlasRecipe>(json, Options) ?? throw new JsonException("empty recipe file");
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Raylib_cs;
+using EngineColor = Cannonrise.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Cannonrise.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws the engine's draw list with rlgl: everything goes to a canvas texture at the virtual size,
+/// which is then scaled into the window through the letterbox. Shapes arrive already feathered by the
+/// tessellator, so edges are smooth without multisampling.
+/// </summary>
+public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+{
+    readonly RenderTexture2D _canvas;
+    readonly Shader _shader;
+    readonly int _locClip, _locSoft;
+    readonly VertexBuffer _vb = new();
+    readonly Stack<(Rect Rect, Vector2 Soft)> _clips = new();
+    readonly Stack<(Rect Rect, Vector2 Soft)> _savedClips = new();
+    byte[]? _uploadScratch;
+    int _targetWidth, _targetHeight;
+    int _frame;
+    bool _inCustomTarget;
+
+    public RaylibGraphics(ITextRasterizer text)
+    {
+        Text = text;
+        _canvas = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _shader = Raylib.LoadShaderFromMemory(ClipShader.Vertex, ClipShader.Fragment);
+        _locClip = Raylib.GetShaderLocation(_shader, "clipRect");
+        _locSoft = Raylib.GetShaderLocation(_shader, "clipSoft");
+        if (_locClip < 0) Log.Warning("The clip shader did not compile; clipping is off.");
+    }
+
+    public ITextRasterizer Text { get; }
+    public EngineColor BarColor { get; set; } = EngineColor.Black;
+    public int DrawCallsLastFrame { get; private set; }
+
+    public void RenderFrame(DrawList list)
+    {
+        _frame++;
+        DrawCallsLastFrame = 0;
+        BeginCanvas();
+        Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
+        Raylib.ClearBackground(RlColor.Black);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginShaderMode(_shader);
+        _clips.Clear();
+        ApplyClip(FullClip());
+
+        var cmds = list.Commands;
+        var verts = list.Vertices;
+        for (int i = 0; i < cmds.Length; i++) Execute(in cmds[i], verts);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRl(BarColor));
+        var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var vp = lb.Viewport;
+        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
+            new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndDrawing();
+        Text.EndFrame(_frame);
+    }
+
+    void BeginCanvas()
+    {
+        Raylib.BeginTextureMode(_canvas);
+        _targetWidth = VirtualScreen.Width; _targetHeight = VirtualScreen.Height;
+    }
+
+    (Rect, Vector2) FullClip() => (new Rect(-1e5f, -1e5f, 2e5f, 2e5f), Vector2.Zero);
+
+    void Execute(in DrawCommand c, ReadOnlySpan<DrawVertex> verts)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+                DrawQuad(TextureUpload.Ensure(c.Texture!, ref _uploadScratch), c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color, false);
+                break;
+            case DrawKind.TargetImage:
+                if (c.RenderTarget?.BackendHandle is GpuTarget gt)
+                    DrawQuad(gt.Target.Texture.Id, c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color, true);
+                break;
+            case DrawKind.Triangles:
+            {
+                uint tex = c.Texture != null ? TextureUpload.Ensure(c.Texture, ref _uploadScratch) : Rlgl.GetTextureIdDefault();
+                EmitTriangles(tex, verts.Slice(c.VertexStart, c.VertexCount));
+                break;
+            }
+            case DrawKind.Rect:
+                _vb.Clear();
+                ShapeTessellator.Rect(_vb, c.Rect, c.Radius, c.Color);
+                EmitTriangles(Rlgl.GetTextureIdDefault(), _vb.Span);
+                break;
+            case DrawKind.Circle:
+                _vb.Clear();
+                ShapeTessellator.Circle(_vb, c.P0, c.Radius, c.Color);
+                EmitTriangles(Rlgl.GetTextureIdDefault(), _vb.Span);
+                break;
+            case DrawKind.Line:
+                _vb.Clear();
+                ShapeTessellator.Line(_vb, c.P0, c.P1, c.Width, c.Color);
+                EmitTriangles(Rlgl.GetTextureIdDefault(), _vb.Span);
+                break;
+            case DrawKind.Polygon:
+            {
+                _vb.Clear();
+                Span<Vector2> pts = c.VertexCount <= 256 ? stackalloc Vector2[c.VertexCount] : new Vector2[c.VertexCount];
+                for (int i = 0; i < c.VertexCount; i++) pts[i] = verts[c.VertexStart + i].Position;
+                ShapeTessellator.Convex(_vb, pts, c.Color);
+                EmitTriangles(Rlgl.GetTextureIdDefault(), _vb.Span);
+                break;
+            }
+            case DrawKind.Text:
+                DrawText(in c);
+                break;
+            case DrawKind.PushClip:
+            {
+                var top = _clips.Count > 0 ? _clips.Peek() : FullClip();
+                var r = top.Item1.Intersect(c.Rect);
+                var soft = Vector2.Max(top.Item2, c.Softness);
+                _clips.Push((r, soft));
+                ApplyClip((r, soft));
+                break;
+            }
+            case DrawKind.PopClip:
+                if (_clips.Count > 0) _clips.Pop();
+                ApplyClip(_clips.Count > 0 ? _clips.Peek() : FullClip());
+                break;
+            case DrawKind.BeginTarget:
+                BeginTarget(in c);
+                break;
+            case DrawKind.EndTarget:
+                EndTarget();
+                break;
+        }
+    }
+
+    void BeginTarget(in DrawCommand c)
+    {
+        var rt = c.RenderTarget!;
+        if (rt.BackendHandle is not GpuTarget gt)
+        {
+            gt = new GpuTarget { Target = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
+            Raylib.SetTextureFilter(gt.Target.Texture, TextureFilter.Bilinear);
+            rt.BackendHandle = gt;
+            rt.Releaser = static t => { if (t.BackendHandle is GpuTarget g) Raylib.UnloadRenderTexture(g.Target); };
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(gt.Target);
+        _targetWidth = rt.Width; _targetHeight = rt.Height;
+        _inCustomTarget = true;
+        if (c.Clear) Raylib.ClearBackground(ToRl(Premultiply(c.Color)));
+        _savedClips.Clear();
+        foreach (var clip in _clips) _savedClips.Push(clip);
+        _clips.Clear();
+        ApplyClip(FullClip());
+    }
+
+    void EndTarget()
+    {
+        if (!_inCustomTarget) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        BeginCanvas();
+        _inCustomTarget = false;
+        _clips.Clear();
+        foreach (var clip in _savedClips) _clips.Push(clip);
+        ApplyClip(_clips.Count > 0 ? _clips.Peek() : FullClip());
+    }
+
+    void ApplyClip((Rect Rect, Vector2 Soft) clip)
+    {
+        if (_locClip < 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var r = clip.Rect;
+        var v = new Vector4(r.X, r.Y, r.XMax, r.YMax);
+        var s = clip.Soft;
+        Raylib.SetShaderValue(_shader, _locClip, &v, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _locSoft, &s, ShaderUniformDataType.Vec2);
+    }
+
+    void DrawText(in DrawCommand c)
+    {
+        var img = Text.Rasterize(c.Text!, c.TextStyle);
+        img.LastUsedFrame = _frame;
+        var size = img.Size;
+        float left = c.TextStyle.Align switch
+        {
+            TextAlign.Center => c.P0.X - size.X / 2f,
+            TextAlign.Right => c.P0.X - size.X,
+            _ => c.P0.X,
+        };
+        // Whole pixels keep glyphs crisp.
+        left = MathF.Round(left - img.Padding.X);
+        float top = MathF.Round(c.P0.Y + img.Padding.Y);
+        float w = img.Texture.Width, h = img.Texture.Height;
+        var tex = TextureUpload.Ensure(img.Texture, ref _uploadScratch);
+        DrawQuad(tex, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
+    }
+
+    void DrawQuad(uint tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, EngineColor tint, bool flipV)
+    {
+        var col = ToRl(Premultiply(tint));
+        float vTop = flipV ? 1f - uvMin.Y : uvMin.Y, vBottom = flipV ? 1f - uvMax.Y : uvMax.Y;
+        float H = _targetHeight;
+        Rlgl.CheckRenderBatchLimit(4);
+        // rlgl resets the texture when the primitive mode changes, so set it after Begin.
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(tex);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        // Counter-clockwise on screen (y down): top-left, bottom-left, bottom-right, top-right.
+        Rlgl.TexCoord2f(uvMin.X, vTop); Rlgl.Vertex2f(tl.X, H - tl.Y);
+        Rlgl.TexCoord2f(uvMin.X, vBottom); Rlgl.Vertex2f(bl.X, H - bl.Y);
+        Rlgl.TexCoord2f(uvMax.X, vBottom); Rlgl.Vertex2f(br.X, H - br.Y);
+        Rlgl.TexCoord2f(uvMax.X, vTop); Rlgl.Vertex2f(tr.X, H - tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCallsLastFrame++;
+    }
+
+    void EmitTriangles(uint tex, ReadOnlySpan<DrawVertex> verts)
+    {
+        if (verts.Length < 3) return;
+        float H = _targetHeight;
+        // rlgl flushes its batch when full; keep each flush on a whole triangle.
+        for (int start = 0; start + 3 <= verts.Length; start += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.SetTexture(tex);
+            for (int k = 0; k < 3; k++)
+            {
+                ref readonly var v = ref verts[start + k];
+                var col = ToRl(Premultiply(v.Color));
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, H - v.Position.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    static EngineColor Premultiply(EngineColor c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+
+    static RlColor ToRl(EngineColor c) => new(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+    static byte To8(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>Writes the canvas (the game's frame at the virtual size) as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromTexture(_canvas.Texture);
+            Raylib.ImageFlipVertical(&image);
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!ok) Log.Error($"Could not write the screenshot {path}.");
+            return ok;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "screenshot");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadRenderTexture(_canvas);
+    }
+}

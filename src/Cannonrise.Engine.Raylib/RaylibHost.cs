@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Cannonrise.Engine;
+
+namespace Cannonrise.Engine.RaylibBackend;
+
+/// <summary>
+/// The windowed frame loop: window, graphics, text, audio and input wired into a runtime.
+/// Open with <see cref="TryCreate"/>, set the game up on <see cref="Runtime"/>, then <see cref="Run"/>.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int ExitNoDisplay = 4;
+
+    readonly DrawList _list = new();
+    readonly WindowSignals _signals = new();
+
+    RaylibHost(EngineRuntime runtime, RaylibWindow window, RaylibGraphics graphics, SkiaTextRasterizer text, FontStack fonts, IAudioBackend audio)
+    {
+        Runtime = runtime; Window = window; Graphics = graphics; Text = text; Fonts = fonts; Audio = audio;
+        runtime.Rendering.Text = text;
+        runtime.Audio = audio;
+        runtime.Input.Backend = new RaylibInput();
+        runtime.Render = RenderFrame;
+    }
+
+    public EngineRuntime Runtime { get; }
+    public RaylibWindow Window { get; }
+    public RaylibGraphics Graphics { get; }
+    public SkiaTextRasterizer Text { get; }
+    public FontStack Fonts { get; }
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Median and other figures of the last run's frames (work only, without the frame cap's wait).</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Opens the window and everything that needs it; null with a message when there is no display.</summary>
+    public static RaylibHost? TryCreate(EngineRuntime runtime, string contentDir, out string? error, int width = 540, int height = 960)
+    {
+        var window = RaylibWindow.TryOpen(width, height, out error);
+        if (window == null) return null;
+        var fonts = FontStack.Load(Path.Combine(contentDir, "fonts"));
+        var text = new SkiaTextRasterizer(fonts) { Released = TextureUpload.Release };
+        var graphics = new RaylibGraphics(text);
+        var audio = RaylibAudio.Open();
+        var host = new RaylibHost(runtime, window, graphics, text, fonts, audio);
+        ContentArt.LoadInto(runtime.Rendering.Sprites, contentDir);
+        return host;
+    }
+
+    void RenderFrame()
+    {
+        Runtime.Rendering.BuildFrame(_list);
+        Graphics.RenderFrame(_list);
+    }
+
+    /// <summary>
+    /// Runs until the window closes or the game quits, or for <paramref name="frames"/> frames; then writes
+    /// <paramref name="screenshot"/> when given. Answers the process exit code.
+    /// </summary>
+    public int Run(int? frames = null, string? screenshot = null, Action<int>? perFrame = null)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int n = 0;
+        while (!Runtime.QuitRequested && (frames is null || n < frames))
+        {
+            Window.PollEvents();
+            _signals.Apply(Window, Runtime);
+            if (Runtime.QuitRequested) break;
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = n == 0 ? 1.0 / Time.TargetFrameRate : now - last;
+            last = now;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            perFrame?.Invoke(n);
+            Runtime.Tick(dt);
+            Audio.Update();
+            Stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            n++;
+        }
+        int code = 0;
+        if (screenshot != null && !Graphics.SaveScreenshot(screenshot)) code = 5;
+        if (!Runtime.QuitRequested) Runtime.Quit();
+        return code;
+    }
+
+    public void Dispose()
+    {
+        if (Audio is IDisposable d) d.Dispose();
+        Text.Dispose();
+        Graphics.Dispose();
+        Fonts.Dispose();
+        Window.Dispose();
+    }
+}
+
+/// <summary>Per-frame time and allocation, for the benchmark and the log.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> _ms = new();
+    readonly List<long> _bytes = new();
+    public void Add(double ms, long bytes) { _ms.Add(ms); _bytes.Add(bytes); }
+    public int Count => _ms.Count;
+    public void Clear() { _ms.Clear(); _bytes.Clear(); }
+
+    /// <summary>Median frame time of the frames after the first <paramref name="skip"/> (warm-up).</summary>
+    public double MedianMs(int skip = 0) => Median(_ms.Skip(skip).ToList());
+    public double MedianBytes(int skip = 0) => Median(_bytes.Skip(skip).Select(b => (double)b).ToList());
+    public double MeanBytes(int skip = 0) { var l = _bytes.Skip(skip).ToList(); return l.Count == 0 ? 0 : l.Average(); }
+
+    static double Median(List<double> v)
+    {
+        if (v.Count == 0) return 0;
+        v.Sort();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+}

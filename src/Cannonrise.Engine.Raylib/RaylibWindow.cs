@@ -1,0 +1,64 @@
+using Cannonrise.Engine;
+using Raylib_cs;
+
+namespace Cannonrise.Engine.RaylibBackend;
+
+/// <summary>The game's native window. Create it only through <see cref="TryOpen"/>, which checks for a display first.</summary>
+public sealed class RaylibWindow : IWindow, IDisposable
+{
+    public const string Title = "Cannonrise";
+    public const int MinWidth = 270, MinHeight = 480;
+
+    bool _closed;
+
+    RaylibWindow() { }
+
+    /// <summary>Why a window cannot be opened here, or null when a display is there to open one on.</summary>
+    public static string? MissingDisplayReason()
+    {
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
+            return "no display found (DISPLAY and WAYLAND_DISPLAY are unset). Run under a desktop session or xvfb-run, or use --headless.";
+        return null;
+    }
+
+    /// <summary>Opens the window, or answers null with the reason; never lets the native side take the process down.</summary>
+    public static RaylibWindow? TryOpen(int width, int height, out string? error)
+    {
+        error = MissingDisplayReason();
+        if (error != null) return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Resizable with vsync where the driver offers it; deliberately no high-DPI flag: the letterbox does all scaling.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be created (the display refused the connection or has no OpenGL).";
+            return null;
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
+        Raylib.SetTargetFPS(Time.TargetFrameRate);
+        return new RaylibWindow();
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool IsFocused => Raylib.IsWindowFocused();
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+    public bool CloseRequested => _closed || Raylib.WindowShouldClose();
+
+    /// <summary>Raylib polls the window system when a frame is presented; nothing more to do here.</summary>
+    public void PollEvents() { }
+
+    /// <summary>0 lifts the frame cap (benchmarks measure the work, not the wait).</summary>
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+
+    public void Close() => _closed = true;
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

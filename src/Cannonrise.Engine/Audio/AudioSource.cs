@@ -1,0 +1,60 @@
+namespace Cannonrise.Engine;
+
+/// <summary>
+/// A sound player on an object. A looping source plays its clip as the music stream; anything else
+/// plays as a one-shot effect, so several sources (and repeated shots) overlap.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    float _volume = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+    public bool Mute { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0f, 1f); if (IsMusicSource && !Mute) Backend.SetMusicVolume(_volume); }
+    }
+
+    IAudioBackend Backend => GameObject.Runtime.Audio;
+    bool IsMusicSource => Loop && Clip != null && ReferenceEquals(Backend.CurrentMusic, Clip);
+
+    /// <summary>True while this source's music plays; one-shots are not tracked.</summary>
+    public bool IsPlaying => IsMusicSource && Backend.IsMusicPlaying;
+
+    public void Play()
+    {
+        if (Clip is null || Mute) return;
+        if (Loop) Backend.PlayMusic(Clip, true, _volume);
+        else Backend.PlayEffect(Clip, _volume);
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || Mute) return;
+        Backend.PlayEffect(clip, _volume * volumeScale);
+    }
+
+    public void Stop()
+    {
+        if (IsMusicSource) Backend.StopMusic();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+}
+
+/// <summary>The master volume of everything the game plays.</summary>
+public static class AudioListener
+{
+    public static float Volume
+    {
+        get => EngineRuntime.Current.Audio.MasterVolume;
+        set => EngineRuntime.Current.Audio.MasterVolume = value;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Cannonrise.Engine;
+
+/// <summary>
+/// The frame's draw commands in order. Append with the methods below; the backend reads
+/// <see cref="Commands"/> and <see cref="Vertices"/>. Storage is reused after <see cref="Clear"/>.
+/// </summary>
+public sealed class DrawList
+{
+    DrawCommand[] _commands = new DrawCommand[256];
+    DrawVertex[] _vertices = new DrawVertex[1024];
+    int _commandCount, _vertexCount, _clipDepth, _targetDepth;
+
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _commandCount);
+    public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
+    public int Count => _commandCount;
+    public int ClipDepth => _clipDepth;
+
+    public void Clear()
+    {
+        // Drop references so cleared commands do not keep textures or strings alive.
+        Array.Clear(_commands, 0, _commandCount);
+        _commandCount = 0; _vertexCount = 0; _clipDepth = 0; _targetDepth = 0;
+    }
+
+    ref DrawCommand Add(DrawKind kind)
+    {
+        if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        ref var c = ref _commands[_commandCount++];
+        c = default;
+        c.Kind = kind;
+        return ref c;
+    }
+
+    /// <summary>Reserves <paramref name="count"/> vertices and returns them to fill in.</summary>
+    public Span<DrawVertex> ReserveVertices(int count, out int start)
+    {
+        if (_vertexCount + count > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + count));
+        start = _vertexCount;
+        _vertexCount += count;
+        return _vertices.AsSpan(start, count);
+    }
+
+    // ---------- textured ----------
+
+    /// <summary>A textured quad; corners bottom-left, bottom-right, top-right, top-left.</summary>
+    public void Quad(Texture2D texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Color tint)
+    {
+        ref var c = ref Add(DrawKind.Quad);
+        c.Texture = texture; c.P0 = bl; c.P1 = br; c.P2 = tr; c.P3 = tl; c.UvMin = uvMin; c.UvMax = uvMax; c.Color = tint;
+    }
+
+    /// <summary>An axis-aligned textured quad filling <paramref name="dest"/>.</summary>
+    public void Image(Texture2D texture, Rect dest, Vector2 uvMin, Vector2 uvMax, Color tint) =>
+        Quad(texture, new(dest.X, dest.Y), new(dest.XMax, dest.Y), new(dest.XMax, dest.YMax), new(dest.X, dest.YMax), uvMin, uvMax, tint);
+
+    /// <summary>Textured (or, with a null texture, solid) triangles; the vertex count must be a multiple of 3.</summary>
+    public void Triangles(Texture2D? texture, ReadOnlySpan<DrawVertex> vertices)
+    {
+        if (vertices.Length < 3) return;
+        var dst = ReserveVertices(vertices.Length - vertices.Length % 3, out var start);
+        vertices[..dst.Length].CopyTo(dst);
+        AddTriangles(texture, start, dst.Length);
+    }
+
+    /// <summary>Triangles already written with <see cref="ReserveVertices"/>.</summary>
+    public void AddTriangles(Texture2D? texture, int vertexStart, int vertexCount)
+    {
+        ref var c = ref Add(DrawKind.Triangles);
+        c.Texture = texture; c.VertexStart = vertexStart; c.VertexCount = vertexCount; c.Color = Color.White;
+    }
+
+    /// <summary>A render texture shown as an axis-aligned image.</summary>
+    public void TargetImage(RenderTexture target, Rect dest, Color tint)
+    {
+        ref var c = ref Add(DrawKind.TargetImage);
+        c.RenderTarget = target;
+        c.P0 = new(dest.X, dest.Y); c.P1 = new(dest.XMax, dest.Y); c.P2 = new(dest.XMax, dest.YMax); c.P3 = new(dest.X, dest.YMax);
+        c.UvMin = Vector2.Zero; c.UvMax = Vector2.One; c.Color = tint;
+    }
+
+    // ---------- solid shapes ----------
+
+    public void Rect(Rect rect, Color color, float cornerRadius = 0f)
+    {
+        ref var c = ref Add(DrawKind.Rect);
+        c.Rect = rect; c.Color = color; c.Radius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2f));
+    }
+
+    public void Circle(Vector2 center, float radius, Color color)
+    {
+        ref var c = ref Add(DrawKind.Circle);
+        c.P0 = center; c.Radius = radius; c.Color = color;
+    }
+
+    /// <summary>A convex polygon, points in either winding.</summary>
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3) return;
+        var dst = ReserveVertices(points.Length, out var start);
+        for (int i = 0; i < points.Length; i++) dst[i] = new DrawVertex(points[i], Vector2.Zero, color);
+        ref var c = ref Add(DrawKind.Polygon);
+        c.VertexStart = start; c.VertexCount = points.Length; c.Color = color;
+    }
+
+    public void Line(Vector2 from, Vector2 to, float width, Color color)
+    {
+        ref var c = ref Add(DrawKind.Line);
+        c.P0 = from; c.P1 = to; c.Width = width; c.Color = color;
+    }
+
+    // ---------- text ----------
+
+    /// <summary>Text whose top edge is at <paramref name="position"/>.y; x is its left, centre or right by alignment.</summary>
+    public void Text(string text, Vector2 position, in TextStyle style, float alpha = 1f)
+    {
+        if (string.IsNullOrEmpty(text) || style.Size <= 0f) return;
+        ref var c = ref Add(DrawKind.Text);
+        c.Text = text; c.P0 = position; c.TextStyle = style; c.Color = new Color(1, 1, 1, alpha);
+    }
+
+    // ---------- state ----------
+
+    /// <summary>Clips what follows to <paramref name="rect"/> within the current clip; edges fade over <paramref name="softness"/> pixels.</summary>
+    public void PushClip(Rect rect, Vector2 softness = default)
+    {
+        ref var c = ref Add(DrawKind.PushClip);
+        c.Rect = rect; c.Softness = Vector2.Max(softness, Vector2.Zero);
+        _clipDepth++;
+    }
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
+        _clipDepth--;
+        Add(DrawKind.PopClip);
+    }
+
+    public void BeginTarget(RenderTexture target, bool clear, Color clearColor)
+    {
+        if (_targetDepth > 0) throw new InvalidOperationException("Render targets do not nest.");
+        _targetDepth++;
+        ref var c = ref Add(DrawKind.BeginTarget);
+        c.RenderTarget = target; c.Clear = clear; c.Color = clearColor;
+    }
+
+    public void EndTarget()
+    {
+        if (_targetDepth == 0) throw new InvalidOperationException("EndTarget without BeginTarget.");
+        _targetDepth--;
+        Add(DrawKind.EndTarget);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Cannonrise.Engine;
+
+/// <summary>
+/// Text layout without fonts, for tests and headless runs: Latin and similar letters are 0.55 em wide,
+/// East Asian ideographs and kana a full em, lines 1.2 em high. Rasterize gives an empty texture of that size.
+/// </summary>
+public sealed class HeadlessTextRasterizer : ITextRasterizer
+{
+    readonly Dictionary<(string, TextStyle), TextImage> _cache = new();
+
+    public Vector2 Measure(string text, in TextStyle style)
+    {
+        if (string.IsNullOrEmpty(text) || style.Size <= 0) return Vector2.Zero;
+        float lineHeight = style.Size * 1.2f * (style.LineSpacing <= 0 ? 1f : style.LineSpacing);
+        float widest = 0, line = 0, wordStartWidth = 0;
+        int lines = 1;
+        bool wrap = style.WrapWidth > 0;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { widest = MathF.Max(widest, line); line = 0; wordStartWidth = 0; lines++; continue; }
+            var w = CharWidth(ch) * style.Size;
+            if (wrap && line + w > style.WrapWidth && line > 0)
+            {
+                // Break at the last space when there is one, else at this character.
+                bool wide = IsWide(ch);
+                float carry = wide || wordStartWidth <= 0 ? 0 : line - wordStartWidth;
+                widest = MathF.Max(widest, line - carry);
+                line = carry;
+                lines++;
+                wordStartWidth = 0;
+                if (ch == ' ') continue;
+            }
+            line += w;
+            if (ch == ' ' || IsWide(ch)) wordStartWidth = line;
+        }
+        widest = MathF.Max(widest, line);
+        return new Vector2(MathF.Ceiling(widest), MathF.Ceiling(lines * lineHeight));
+    }
+
+    public TextImage Rasterize(string text, in TextStyle style)
+    {
+        if (_cache.TryGetValue((text, style), out var img)) return img;
+        var size = Measure(text, style);
+        var tex = new Texture2D("text", Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
+        img = new TextImage(tex, size, Vector2.Zero);
+        _cache[(text, style)] = img;
+        return img;
+    }
+
+    public void EndFrame(int frame) { }
+
+    static float CharWidth(char c) => IsWide(c) ? 1f : c == ' ' ? 0.3f : 0.55f;
+
+    static bool IsWide(char c) =>
+        c is >= '\u1100' and <= '\u11FF' or >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFF60';
+}

@@ -1,0 +1,28 @@
+namespace Cannonrise.Engine;
+
+/// <summary>An off-screen image a camera can draw into and a widget can show. The backend owns the pixels.</summary>
+public sealed class RenderTexture : EngineObject
+{
+    public RenderTexture(int width, int height, int depthBits = 24)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A render texture needs a positive size.");
+        Width = width; Height = height; DepthBits = depthBits;
+        Name = $"RenderTexture {width}x{height}";
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public int DepthBits { get; }
+
+    /// <summary>Whatever the graphics backend keeps for this target; released by <see cref="Release"/>.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Set by the backend so the texture's GPU memory goes when the game drops it.</summary>
+    public Action<RenderTexture>? Releaser { get; set; }
+
+    public void Release()
+    {
+        Releaser?.Invoke(this);
+        BackendHandle = null;
+    }
+}

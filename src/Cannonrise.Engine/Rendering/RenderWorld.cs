@@ -1,0 +1,113 @@
+namespace Cannonrise.Engine;
+
+/// <summary>
+/// The runtime's cameras, renderers, sprites and text rasteriser, and the step that turns them into a
+/// frame's draw list: cameras by depth, then under each camera renderers by render queue, sorting order, z.
+/// </summary>
+public sealed class RenderWorld
+{
+    readonly List<Camera> _cameras = new();
+    readonly List<Renderer> _renderers = new();
+    readonly List<Camera> _cameraOrder = new();
+    readonly List<Renderer> _visible = new();
+    readonly List<(Renderer R, float Z)> _sortScratch = new();
+    int _nextOrder;
+
+    public ITextRasterizer Text { get; set; } = new HeadlessTextRasterizer();
+    public SpriteLibrary Sprites { get; } = new();
+
+    /// <summary>Shown where no camera draws (and as the letterbox bars by the backend).</summary>
+    public Color BackdropColor { get; set; } = Color.Black;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public int RendererCount => _renderers.Count;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].CompareTagSafe("MainCamera")) return _cameras[i];
+            return null;
+        }
+    }
+
+    internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    internal void AddRenderer(Renderer r)
+    {
+        if (_renderers.Contains(r)) return;
+        r.RegistrationOrder = _nextOrder++;
+        _renderers.Add(r);
+    }
+
+    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
+
+    /// <summary>Fills <paramref name="list"/> with this frame's drawing.</summary>
+    public void BuildFrame(DrawList list)
+    {
+        list.Clear();
+        list.Rect(new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height), BackdropColor);
+
+        _cameraOrder.Clear();
+        for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsActiveAndEnabled) _cameraOrder.Add(_cameras[i]);
+        // Insertion sort: stable and allocation-free for the handful of cameras a scene has.
+        for (int i = 1; i < _cameraOrder.Count; i++)
+        {
+            var c = _cameraOrder[i]; int j = i - 1;
+            while (j >= 0 && _cameraOrder[j].Depth > c.Depth) { _cameraOrder[j + 1] = _cameraOrder[j]; j--; }
+            _cameraOrder[j + 1] = c;
+        }
+
+        for (int i = 0; i < _cameraOrder.Count; i++) DrawCamera(list, _cameraOrder[i]);
+    }
+
+    void DrawCamera(DrawList list, Camera cam)
+    {
+        var view = new CameraView(cam);
+        var target = cam.TargetTexture;
+        if (target != null) list.BeginTarget(target, cam.ClearFlags == CameraClearFlags.SolidColor, cam.BackgroundColor);
+        list.PushClip(view.ScreenRect);
+        if (target == null && cam.ClearFlags == CameraClearFlags.SolidColor) list.Rect(view.ScreenRect, cam.BackgroundColor);
+
+        CollectVisible(cam);
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            try { _visible[i].Draw(list, view); }
+            catch (Exception ex) { Log.Exception(ex, _visible[i].GameObject); }
+        }
+
+        list.PopClip();
+        if (target != null) list.EndTarget();
+    }
+
+    static readonly Comparison<(Renderer R, float Z)> Order = static (a, b) =>
+    {
+        int c = a.R.RenderQueue.CompareTo(b.R.RenderQueue);
+        if (c != 0) return c;
+        c = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.R.RegistrationOrder.CompareTo(b.R.RegistrationOrder);
+    };
+
+    void CollectVisible(Camera cam)
+    {
+        _sortScratch.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.IsActiveAndEnabled || !r.IsVisibleTo(cam)) continue;
+            _sortScratch.Add((r, r.Transform.Position.Z));
+        }
+        _sortScratch.Sort(Order);
+        _visible.Clear();
+        for (int i = 0; i < _sortScratch.Count; i++) _visible.Add(_sortScratch[i].R);
+    }
+}
+
+internal static class CameraTagExtensions
+{
+    public static bool CompareTagSafe(this Component c, string tag) => c.IsAlive && c.GameObject.CompareTag(tag);
+}

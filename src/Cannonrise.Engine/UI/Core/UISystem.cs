@@ -1,0 +1,279 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Cannonrise.Engine.UI;
+
+/// <summary>
+/// The UI state of one runtime: the live widgets, panels, hit boxes, cameras and roots, the touch state
+/// machine (press, release, click, drag, hover) and the atlases that sprites find their art in.
+/// Touches are processed once per frame, before any Update, so every component sees the same answers.
+/// </summary>
+public sealed class UISystem
+{
+    static readonly ConditionalWeakTable<EngineRuntime, UISystem> Systems = new();
+
+    public static UISystem Current => For(EngineRuntime.Current);
+    public static UISystem For(EngineRuntime runtime) => Systems.GetValue(runtime, static r => new UISystem(r));
+
+    readonly EngineRuntime _runtime;
+    readonly List<UIWidget> _widgets = new();
+    readonly List<UIPanel> _panels = new();
+    readonly List<UIHitBox> _hitBoxes = new();
+    readonly List<UICamera> _cameras = new();
+    readonly List<UIRoot> _roots = new();
+
+    GameObject? _pressed;
+    bool _dragging;
+    Vector2 _totalDrag;
+    GameObject? _hoverSent;
+
+    UISystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.FrameStarted += ProcessInput;
+    }
+
+    /// <summary>Movement in virtual pixels after which a press becomes a drag instead of a click.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public IReadOnlyList<UIWidget> Widgets => _widgets;
+    public IReadOnlyList<UIPanel> Panels => _panels;
+    public IReadOnlyList<UICamera> Cameras => _cameras;
+
+    /// <summary>The most recently enabled root.</summary>
+    public UIRoot? Root => _roots.Count > 0 ? _roots[^1] : null;
+
+    public Vector2 ScreenSize => Root?.VirtualSize ?? new Vector2(VirtualScreen.Width, VirtualScreen.Height);
+
+    public GameObject? HoveredObject { get; private set; }
+    public GameObject? SelectedObject { get; set; }
+    public int DragCount { get; private set; }
+    public Vector2 TouchPosition { get; private set; }
+    public UICamera? CurrentCamera { get; private set; }
+    /// <summary>The object the current touch went down on.</summary>
+    public GameObject? PressedObject => _pressed;
+
+    internal void Add(UIWidget w) { if (!_widgets.Contains(w)) _widgets.Add(w); }
+    internal void Remove(UIWidget w) => _widgets.Remove(w);
+    internal void Add(UIPanel p) { if (!_panels.Contains(p)) _panels.Add(p); }
+    internal void Remove(UIPanel p) => _panels.Remove(p);
+    internal void Add(UIHitBox h) { if (!_hitBoxes.Contains(h)) _hitBoxes.Add(h); }
+    internal void Remove(UIHitBox h) => _hitBoxes.Remove(h);
+    internal void Add(UICamera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void Remove(UICamera c) => _cameras.Remove(c);
+    internal void Add(UIRoot r) { if (!_roots.Contains(r)) _roots.Add(r); }
+    internal void Remove(UIRoot r) => _roots.Remove(r);
+
+    // ---- screen space ----
+
+    /// <summary>Virtual screen point (pixels from the bottom-left, y up) to world. Without a root the UI space is the world.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen, UIRoot? root = null)
+    {
+        root ??= Root;
+        if (root != null) return root.ScreenToWorld(screen);
+        var s = ScreenSize;
+        return new Vector3(screen.X - s.X * 0.5f, screen.Y - s.Y * 0.5f, 0);
+    }
+
+    public Vector2 WorldToScreen(Vector3 world, UIRoot? root = null)
+    {
+        root ??= Root;
+        if (root != null) return root.WorldToScreen(world);
+        var s = ScreenSize;
+        return new Vector2(world.X + s.X * 0.5f, world.Y + s.Y * 0.5f);
+    }
+
+    internal Vector3 ScreenCenterWorld() => Root?.Transform.Position ?? Vector3.Zero;
+
+    internal Vector3[] ScreenWorldCorners(Component near)
+    {
+        var root = near.GetComponentInParent<UIRoot>(true) ?? Root;
+        if (root != null) return root.ScreenWorldCorners();
+        var s = ScreenSize * 0.5f;
+        return new[] { new Vector3(-s.X, -s.Y, 0), new Vector3(-s.X, s.Y, 0), new Vector3(s.X, s.Y, 0), new Vector3(s.X, -s.Y, 0) };
+    }
+
+    // ---- hit testing ----
+
+    /// <summary>The topmost hit object at the screen point over every camera that takes input.</summary>
+    public GameObject? Raycast(Vector2 screen, out UICamera? camera)
+    {
+        camera = null;
+        if (_cameras.Count == 0) return null;
+        var cams = _cameras.Where(c => c.IsActiveAndEnabled && c.InputEnabled).OrderByDescending(c => c.Depth).ToList();
+        foreach (var cam in cams)
+        {
+            var hit = Raycast(cam, ScreenToWorld(screen, cam.Root));
+            if (hit != null) { camera = cam; return hit; }
+        }
+        return null;
+    }
+
+    GameObject? Raycast(UICamera cam, Vector3 world)
+    {
+        UIHitBox? best = null;
+        int bestPanel = 0, bestWidget = 0;
+        for (int i = 0; i < _hitBoxes.Count; i++)
+        {
+            var h = _hitBoxes[i];
+            if (!h.IsActiveAndEnabled || !cam.Reaches(h.GameObject)) continue;
+            var panel = UIPanel.Find(h.Transform);
+            if (panel != null && !panel.IsEffectivelyEnabled) continue;
+            var w = h.GameObject.GetComponent<UIWidget>();
+            // A fully transparent widget is not there for the finger either.
+            if (w != null && w.Enabled && w.FinalAlpha < 0.001f) continue;
+            if (!h.Contains(world)) continue;
+            int pd = panel?.Depth ?? 0, wd = h.WidgetDepth;
+            if (best is null || pd > bestPanel || (pd == bestPanel && wd >= bestWidget))
+            {
+                best = h; bestPanel = pd; bestWidget = wd;
+            }
+        }
+        return best?.GameObject;
+    }
+
+    // ---- the touch state machine ----
+
+    void ProcessInput()
+    {
+        var input = _runtime.Input;
+        bool hasTouch = input.TouchCount > 0;
+        var touch = hasTouch ? input.GetTouch(0) : default;
+        var pos = hasTouch ? touch.Position : input.PointerPosition;
+        TouchPosition = pos;
+        var hit = Raycast(pos, out var cam);
+        HoveredObject = hit;
+        CurrentCamera = cam;
+
+        if (!hasTouch)
+        {
+            if (_pressed != null) Release(hit, false);
+            UpdateHover(hit);
+            return;
+        }
+
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                UpdateHover(null);
+                _pressed = hit;
+                SelectedObject = hit;
+                _dragging = false;
+                _totalDrag = Vector2.Zero;
+                if (hit != null) UIEventDispatch.Send<IUIPressHandler>(hit, h => h.OnPress(true));
+                break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                if (_pressed is null || !_pressed.IsAlive) break;
+                var delta = touch.DeltaPosition;
+                _totalDrag += delta;
+                if (!_dragging && _totalDrag.Length() > DragThreshold)
+                {
+                    _dragging = true;
+                    DragCount++;
+                    UIEventDispatch.Send<IUIDragStartHandler>(_pressed, h => h.OnDragStart());
+                    // The first drag step carries the movement made while it was still a press.
+                    delta = _totalDrag;
+                }
+                if (_dragging && delta != Vector2.Zero)
+                {
+                    var target = _pressed;
+                    UIEventDispatch.Send<IUIDragHandler>(target, h => h.OnDrag(delta));
+                }
+                break;
+            default:
+                Release(hit, touch.Phase == TouchPhase.Ended);
+                break;
+        }
+    }
+
+    void Release(GameObject? hit, bool mayClick)
+    {
+        var pressed = _pressed;
+        var dragged = _dragging;
+        _pressed = null;
+        _dragging = false;
+        if (dragged) DragCount = Math.Max(0, DragCount - 1);
+        if (pressed is null) return;
+        UIEventDispatch.Send<IUIPressHandler>(pressed, h => h.OnPress(false));
+        if (dragged) UIEventDispatch.Send<IUIDragEndHandler>(pressed, h => h.OnDragEnd());
+        else if (mayClick && hit == pressed) UIEventDispatch.Send<IUIClickHandler>(pressed, h => h.OnClick());
+    }
+
+    void UpdateHover(GameObject? hit)
+    {
+        if (hit == _hoverSent) return;
+        var old = _hoverSent;
+        _hoverSent = hit;
+        if (old != null) UIEventDispatch.Send<IUIHoverHandler>(old, h => h.OnHover(false));
+        if (hit != null) UIEventDispatch.Send<IUIHoverHandler>(hit, h => h.OnHover(true));
+    }
+
+    // ---- draw order ----
+
+    int _preparedFrame = -1;
+    readonly Dictionary<UIPanel, List<UIWidget>> _panelWidgets = new();
+
+    /// <summary>Once a frame before drawing: panel render queues and each panel's widgets in depth order.</summary>
+    public void PrepareFrame()
+    {
+        var frame = _runtime.TimeState.FrameCount;
+        if (frame == _preparedFrame) return;
+        _preparedFrame = frame;
+        _panelWidgets.Clear();
+        foreach (var (panel, widgets) in DrawOrder())
+        {
+            if (panel is null) continue;
+            _panelWidgets[panel] = widgets;
+            panel.GameObject.GetComponent<UIPanelRenderer>()?.ApplyOrder(panel);
+        }
+    }
+
+    /// <summary>The widgets a panel draws, in depth order.</summary>
+    public IReadOnlyList<UIWidget> WidgetsOf(UIPanel panel)
+    {
+        if (_preparedFrame == _runtime.TimeState.FrameCount && _panelWidgets.TryGetValue(panel, out var cached)) return cached;
+        var list = new List<UIWidget>();
+        foreach (var w in _widgets)
+            if (w.IsActiveAndEnabled && w.Panel == panel) list.Add(w);
+        return SortByDepth(list);
+    }
+
+    /// <summary>Live, enabled panels in draw order (depth, then the order they were enabled).</summary>
+    public List<UIPanel> PanelsInDrawOrder()
+    {
+        var list = _panels.Where(p => p.IsEffectivelyEnabled).Select((p, i) => (p, i))
+            .OrderBy(x => x.p.Depth).ThenBy(x => x.i).Select(x => x.p).ToList();
+        return list;
+    }
+
+    /// <summary>The visible widgets each panel draws, panels in depth order, widgets by depth within them.</summary>
+    public List<(UIPanel? Panel, List<UIWidget> Widgets)> DrawOrder()
+    {
+        var byPanel = new Dictionary<UIPanel, List<UIWidget>>();
+        var loose = new List<UIWidget>();
+        foreach (var w in _widgets)
+        {
+            if (!w.IsActiveAndEnabled) continue;
+            var p = w.Panel;
+            if (p is null) { loose.Add(w); continue; }
+            if (!p.IsEffectivelyEnabled) continue;
+            if (!byPanel.TryGetValue(p, out var l)) byPanel[p] = l = new List<UIWidget>();
+            l.Add(w);
+        }
+        var result = new List<(UIPanel?, List<UIWidget>)>();
+        if (loose.Count > 0) result.Add((null, SortByDepth(loose)));
+        int queue = 3000;
+        foreach (var p in PanelsInDrawOrder())
+        {
+            p.AssignAutomaticQueue(queue);
+            var ws = byPanel.TryGetValue(p, out var l) ? SortByDepth(l) : new List<UIWidget>();
+            queue = p.StartingRenderQueue + Math.Max(1, ws.Count);
+            result.Add((p, ws));
+        }
+        return result;
+    }
+
+    static List<UIWidget> SortByDepth(List<UIWidget> ws) =>
+        ws.Select((w, i) => (w, i)).OrderBy(x => x.w.Depth).ThenBy(x => x.i).Select(x => x.w).ToList();
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Cannonrise.Engine.UI;
+
+public enum GridArrangement { Horizontal, Vertical }
+
+public enum GridSorting { None, Alphabetic, Horizontal, Vertical, Custom }
+
+/// <summary>
+/// Lays its children out in cells, row by row (or column by column), on request: now with
+/// <see cref="Reposition"/>, or in the next frame by setting <see cref="RepositionNow"/>.
+/// </summary>
+public sealed class UIGrid : Component
+{
+    [field: SerializeField] public GridArrangement Arrangement { get; set; } = GridArrangement.Horizontal;
+    [field: SerializeField] public GridSorting Sorting { get; set; } = GridSorting.None;
+    /// <summary>Where the block of cells sits relative to the grid's position.</summary>
+    [field: SerializeField] public UIPivot Pivot { get; set; } = UIPivot.TopLeft;
+    /// <summary>Cells per row (or column); 0 puts every child on one line.</summary>
+    [field: SerializeField] public int MaxPerLine { get; set; }
+    [field: SerializeField] public float CellWidth { get; set; } = 200f;
+    [field: SerializeField] public float CellHeight { get; set; } = 200f;
+    /// <summary>Leave inactive children out of the layout.</summary>
+    [field: SerializeField] public bool HideInactive { get; set; } = true;
+    /// <summary>Order for <see cref="GridSorting.Custom"/>.</summary>
+    public Comparison<Transform>? OnCustomSort;
+    /// <summary>Called after every layout.</summary>
+    public Action? OnReposition;
+
+    bool _pending = true;
+
+    /// <summary>Set to lay the children out in the grid's next update.</summary>
+    public bool RepositionNow { get => _pending; set => _pending = value; }
+
+    protected internal override void Start()
+    {
+        if (_pending) Reposition();
+    }
+
+    protected internal override void Update()
+    {
+        if (_pending) Reposition();
+    }
+
+    /// <summary>The children in layout order (sorted, inactive ones left out when hidden).</summary>
+    public List<Transform> GetChildList()
+    {
+        var list = new List<Transform>();
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.IsAlive) continue;
+            if (HideInactive && !c.GameObject.ActiveSelf) continue;
+            list.Add(c);
+        }
+        Comparison<Transform>? cmp = Sorting switch
+        {
+            GridSorting.Alphabetic => (a, b) => string.CompareOrdinal(a.Name, b.Name),
+            GridSorting.Horizontal => (a, b) => a.LocalPosition.X.CompareTo(b.LocalPosition.X),
+            GridSorting.Vertical => (a, b) => b.LocalPosition.Y.CompareTo(a.LocalPosition.Y),
+            GridSorting.Custom => OnCustomSort,
+            _ => null,
+        };
+        if (cmp != null)
+        {
+            // Stable, so equal keys keep their child order.
+            var indexed = list.Select((c, i) => (c, i)).ToList();
+            indexed.Sort((x, y) => { var r = cmp(x.c, y.c); return r != 0 ? r : x.i.CompareTo(y.i); });
+            list = indexed.Select(x => x.c).ToList();
+        }
+        return list;
+    }
+
+    /// <summary>Lays the children out now.</summary>
+    public void Reposition()
+    {
+        _pending = false;
+        var list = GetChildList();
+        int x = 0, y = 0, maxX = 0, maxY = 0;
+        var positions = new Vector3[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var z = list[i].LocalPosition.Z;
+            positions[i] = Arrangement == GridArrangement.Horizontal
+                ? new Vector3(CellWidth * x, -CellHeight * y, z)
+                : new Vector3(CellWidth * y, -CellHeight * x, z);
+            maxX = Math.Max(maxX, x); maxY = Math.Max(maxY, y);
+            if (++x >= MaxPerLine && MaxPerLine > 0) { x = 0; y++; }
+        }
+        if (Pivot != UIPivot.TopLeft && list.Count > 0)
+        {
+            var po = Pivot.Offset();
+            float fx, fy;
+            if (Arrangement == GridArrangement.Horizontal)
+            {
+                fx = maxX * CellWidth * po.X;
+                fy = -maxY * CellHeight * (1f - po.Y);
+            }
+            else
+            {
+                fx = maxY * CellWidth * po.X;
+                fy = -maxX * CellHeight * (1f - po.Y);
+            }
+            for (int i = 0; i < positions.Length; i++) positions[i] -= new Vector3(fx, fy, 0);
+        }
+        for (int i = 0; i < list.Count; i++) list[i].LocalPosition = positions[i];
+        GameObject.GetComponentInParent<UIScrollView>()?.InvalidateBounds();
+        try { OnReposition?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, GameObject); }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Cannonrise.Engine.UI;
+
+public enum UISpriteType { Simple, Sliced, Filled }
+
+public enum UIFillDirection { Horizontal, Vertical, Radial90, Radial180, Radial360 }
+
+/// <summary>What sprites and textures share: how the image fills the rectangle.</summary>
+public abstract class UIBasicSprite : UIWidget
+{
+    [SerializeField] float _fillAmount = 1f;
+
+    [field: SerializeField] public UISpriteType Type { get; set; } = UISpriteType.Simple;
+    [field: SerializeField] public UIFillDirection FillDirection { get; set; } = UIFillDirection.Radial360;
+    /// <summary>How much of a filled image shows, 0..1.</summary>
+    public float FillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
+    /// <summary>Fill from the other end (right, top, or anticlockwise).</summary>
+    [field: SerializeField] public bool Invert { get; set; }
+
+    /// <summary>The part of the rectangle drawn, as fractions: x0, y0, x1, y1 (progress bars shrink it).</summary>
+    [field: SerializeField] public Vector4 DrawRegion { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>The image's pixel rectangle in its texture and the texture's size; null when there is none.</summary>
+    public abstract (Rect PixelRect, Vector2 TextureSize, Vector4 Border)? ImageInfo { get; }
+
+    /// <summary>The drawn rectangle in local space (the widget rectangle cut to the draw region).</summary>
+    public UIBounds DrawnRect
+    {
+        get
+        {
+            var r = LocalRect;
+            var s = r.Size;
+            return new UIBounds(r.Min + new Vector2(DrawRegion.X * s.X, DrawRegion.Y * s.Y),
+                                r.Min + new Vector2(DrawRegion.Z * s.X, DrawRegion.W * s.Y));
+        }
+    }
+
+    /// <summary>Triangles in local space with texture coordinates (0..1, v down) for the current settings.</summary>
+    public List<UIVertex> BuildGeometry()
+    {
+        var info = ImageInfo;
+        var uv = info is { } i
+            ? new UIBounds(new Vector2(i.PixelRect.X / i.TextureSize.X, i.PixelRect.Y / i.TextureSize.Y),
+                           new Vector2(i.PixelRect.XMax / i.TextureSize.X, i.PixelRect.YMax / i.TextureSize.Y))
+            : new UIBounds(Vector2.Zero, Vector2.One);
+        var color = FinalColor;
+        var rect = DrawnRect;
+        var verts = new List<UIVertex>();
+        switch (Type)
+        {
+            case UISpriteType.Sliced when info is { } si && si.Border != Vector4.Zero:
+                UIGeometry.Sliced(verts, rect, uv, si.Border, si.PixelRect, color);
+                break;
+            case UISpriteType.Filled:
+                UIGeometry.Filled(verts, rect, uv, FillDirection, FillAmount, Invert, color);
+                break;
+            default:
+                UIGeometry.Quad(verts, rect, uv, color);
+                break;
+        }
+        return verts;
+    }
+}

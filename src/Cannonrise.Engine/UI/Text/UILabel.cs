@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Cannonrise.Engine.UI;
+
+public enum UILabelOverflow { ShrinkContent, ClampContent, ResizeFreely, ResizeHeight }
+
+public enum UILabelAlignment { Automatic, Left, Center, Right }
+
+public enum UILabelEffect { None, Shadow, Outline, Outline8 }
+
+/// <summary>
+/// Text in a widget rectangle: colour markup, font size, alignment, line breaking and the overflow rule
+/// (shrink to fit, clamp to the box, or resize the box), with an optional shadow or outline. Shaping and
+/// right-to-left scripts are the text rasteriser's; this class decides lines and colours.
+/// </summary>
+public sealed class UILabel : UIWidget
+{
+    [SerializeField] string _text = "";
+    TextLayout? _layout;
+    (string, int, int, int, UILabelOverflow, int, int, string, bool, ITextRasterizer?) _layoutKey;
+
+    public string Text { get => _text; set => _text = value ?? ""; }
+    [field: SerializeField] public string Font { get; set; } = TextStyle.DefaultFont;
+    [field: SerializeField] public int FontSize { get; set; } = 24;
+    [field: SerializeField] public UILabelOverflow Overflow { get; set; } = UILabelOverflow.ShrinkContent;
+    [field: SerializeField] public UILabelAlignment Alignment { get; set; } = UILabelAlignment.Automatic;
+    /// <summary>Read "[rrggbb]" colour markup; off prints the brackets as text.</summary>
+    [field: SerializeField] public bool SupportEncoding { get; set; } = true;
+    /// <summary>At most this many lines; 0 for no limit.</summary>
+    [field: SerializeField] public int MaxLineCount { get; set; }
+    /// <summary>Extra pixels between lines.</summary>
+    [field: SerializeField] public int SpacingY { get; set; }
+    [field: SerializeField] public UILabelEffect Effect { get; set; } = UILabelEffect.None;
+    [field: SerializeField] public Color EffectColor { get; set; } = Color.Black;
+    [field: SerializeField] public Vector2 EffectDistance { get; set; } = new(1, 1);
+
+    ITextRasterizer Measurer => GameObject.Runtime.Rendering.Text;
+
+    /// <summary>The text broken into lines for the current size and settings (resizing overflows update the size).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var key = (_text, FontSize, Width, Height, Overflow, MaxLineCount, SpacingY, Font, SupportEncoding, Measurer);
+            if (_layout != null && key == _layoutKey) return _layout;
+            _layout = Process();
+            _layoutKey = (_text, FontSize, Width, Height, Overflow, MaxLineCount, SpacingY, Font, SupportEncoding, Measurer);
+            return _layout;
+        }
+    }
+
+    /// <summary>The size the text takes when drawn.</summary>
+    public Vector2 PrintedSize => Layout.PrintedSize;
+
+    /// <summary>The text as drawn: markup removed, line breaks where it wraps, clamped lines dropped.</summary>
+    public string ProcessedText => Layout.Text;
+
+    TextLayout Process()
+    {
+        var spans = TextMarkup.Parse(_text, SupportEncoding);
+        var m = Measurer;
+        switch (Overflow)
+        {
+            case UILabelOverflow.ResizeFreely:
+            {
+                var l = Limit(TextLayoutEngine.Layout(spans, m, Font, FontSize, 0f, SpacingY));
+                Width = (int)MathF.Ceiling(l.PrintedSize.X);
+                Height = (int)MathF.Ceiling(Math.Max(l.PrintedSize.Y, l.LineHeight));
+                return l;
+            }
+            case UILabelOverflow.ResizeHeight:
+            {
+                var l = Limit(TextLayoutEngine.Layout(spans, m, Font, FontSize, Width, SpacingY));
+                Height = (int)MathF.Ceiling(Math.Max(l.PrintedSize.Y, l.LineHeight));
+                return l;
+            }
+            case UILabelOverflow.ClampContent:
+                return Clamp(Limit(TextLayoutEngine.Layout(spans, m, Font, FontSize, Width, SpacingY)));
+            default:
+            {
+                TextLayout? l = null;
+                for (int size = FontSize; size >= 1; size--)
+                {
+                    l = Limit(TextLayoutEngine.Layout(spans, m, Font, size, Width, SpacingY));
+                    if (l.PrintedSize.Y <= Height + 0.01f && l.Complete) return l;
+                }
+                return l!;
+            }
+        }
+    }
+
+    TextLayout Limit(TextLayout l)
+    {
+        if (MaxLineCount > 0 && l.Lines.Count > MaxLineCount)
+        {
+            l.Lines.RemoveRange(MaxLineCount, l.Lines.Count - MaxLineCount);
+            l.Complete = false;
+            Refit(l);
+        }
+        return l;
+    }
+
+    TextLayout Clamp(TextLayout l)
+    {
+        int fit = 0;
+        while (fit < l.Lines.Count && (fit + 1) * l.LineHeight - SpacingY <= Height + 0.01f) fit++;
+        if (fit < l.Lines.Count)
+        {
+            l.Lines.RemoveRange(fit, l.Lines.Count - fit);
+            l.Complete = false;
+            Refit(l);
+        }
+        return l;
+    }
+
+    static void Refit(TextLayout l)
+    {
+        var w = l.Lines.Count == 0 ? 0 : l.Lines.Max(x => x.Width);
+        l.PrintedSize = new Vector2(MathF.Ceiling(w), MathF.Ceiling(l.Lines.Count * l.LineHeight));
+    }
+
+    /// <summary>Horizontal placement of lines: the alignment, or by the pivot when automatic.</summary>
+    public TextAlign EffectiveAlignment => Alignment switch
+    {
+        UILabelAlignment.Left => TextAlign.Left,
+        UILabelAlignment.Center => TextAlign.Center,
+        UILabelAlignment.Right => TextAlign.Right,
+        _ => Pivot.Offset().X switch { 0f => TextAlign.Left, 1f => TextAlign.Right, _ => TextAlign.Center },
+    };
+
+    /// <summary>Where each line's left edge and top sit in the widget's space (y up).</summary>
+    public List<(TextLine Line, Vector2 TopLeft)> PlaceLines()
+    {
+        var l = Layout;
+        var r = LocalRect;
+        var po = Pivot.Offset();
+        // The block sits at the top, middle or bottom by the pivot, like the alignment.
+        float blockTop = r.Max.Y - (r.Size.Y - l.PrintedSize.Y) * (1f - po.Y);
+        var align = EffectiveAlignment;
+        var result = new List<(TextLine, Vector2)>(l.Lines.Count);
+        foreach (var line in l.Lines)
+        {
+            float x = align switch
+            {
+                TextAlign.Left => r.Min.X,
+                TextAlign.Right => r.Max.X - line.Width,
+                _ => r.Min.X + (r.Size.X - line.Width) * 0.5f,
+            };
+            result.Add((line, new Vector2(x, blockTop - line.Top)));
+        }
+        return result;
+    }
+
+    /// <summary>Sizes the box to the text.</summary>
+    public override void MakePixelPerfect()
+    {
+        base.MakePixelPerfect();
+        var l = TextLayoutEngine.Layout(TextMarkup.Parse(_text, SupportEncoding), Measurer, Font, FontSize, 0f, SpacingY);
+        Width = (int)MathF.Ceiling(l.PrintedSize.X);
+        Height = (int)MathF.Ceiling(Math.Max(l.PrintedSize.Y, l.LineHeight));
+    }
+}

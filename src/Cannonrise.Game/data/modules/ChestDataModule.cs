@@ -1,0 +1,5 @@
+namespace Cannonrise.Game;
+
+public class ChestDataModule
+{
+}

@@ -1,0 +1,5 @@
+namespace Cannonrise.Game;
+
+public partial class ShopDataModule
+{
+}

@@ -1,0 +1,12 @@
+namespace Cannonrise.Game;
+
+/// <summary>Holds the one instance of T for the whole process, created on first request.</summary>
+public class QM_Entity<T> where T : class, new()
+{
+    static T? m_t;
+
+    public static T GetEntity() => m_t ??= new T();
+
+    /// <summary>Drops the instance so a test starts from a fresh one.</summary>
+    internal static void ResetForTests() => m_t = null;
+}

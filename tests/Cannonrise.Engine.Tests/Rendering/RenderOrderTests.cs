@@ -1,0 +1,123 @@
+using System.Numerics;
+using Cannonrise.Engine;
+
+namespace Cannonrise.Engine.Tests.Rendering;
+
+public class RenderOrderTests
+{
+    /// <summary>Draws a circle whose radius is its id, so the list shows who drew when.</summary>
+    sealed class Probe : Renderer
+    {
+        public int Id;
+        public override void Draw(DrawList list, in CameraView view) => list.Circle(view.ToScreen(Transform.Position), Id, Color.White);
+    }
+
+    static Probe Add(string name, int id, float z = 0, int queue = Material.GeometryQueue, int order = 0, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = new Vector3(0, 0, z);
+        var p = go.AddComponent<Probe>();
+        p.Id = id; p.SortingOrder = order;
+        p.SharedMaterial = new Material("m", queue);
+        return p;
+    }
+
+    static Camera Cam(string name, float depth, int mask = -1)
+    {
+        var c = new GameObject(name).AddComponent<Camera>();
+        c.Depth = depth; c.CullingMask = mask;
+        return c;
+    }
+
+    static int[] DrawnIds(DrawList list)
+    {
+        var ids = new List<int>();
+        foreach (var c in list.Commands) if (c.Kind == DrawKind.Circle) ids.Add((int)c.Radius);
+        return ids.ToArray();
+    }
+
+    [Fact]
+    public void Queue_then_sorting_order_then_far_to_near()
+    {
+        using var host = new HeadlessHost();
+        Cam("cam", 0);
+        Add("near", 1, z: -1);
+        Add("far", 2, z: 5);
+        Add("transparent", 3, queue: Material.TransparentQueue, z: 9);
+        Add("sorted on top", 4, order: 1, z: 9);
+        Add("same as far", 5, z: 5);   // ties keep enabling order
+        var list = new DrawList();
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Equal(new[] { 2, 5, 1, 4, 3 }, DrawnIds(list));
+    }
+
+    [Fact]
+    public void Cameras_draw_by_depth_each_seeing_only_its_layers()
+    {
+        using var host = new HeadlessHost();
+        Cam("ui", 5, mask: 1 << 5);
+        Cam("world", -1, mask: 1 << 0);
+        Add("w", 1, layer: 0);
+        Add("u", 2, layer: 5);
+        Add("hidden", 3, layer: 7);
+        var list = new DrawList();
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Equal(new[] { 1, 2 }, DrawnIds(list));
+    }
+
+    [Fact]
+    public void Disabled_and_inactive_renderers_are_not_drawn()
+    {
+        using var host = new HeadlessHost();
+        Cam("cam", 0);
+        var a = Add("a", 1);
+        var b = Add("b", 2);
+        Add("c", 3);
+        a.Enabled = false;
+        b.GameObject.SetActive(false);
+        var list = new DrawList();
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Equal(new[] { 3 }, DrawnIds(list));
+    }
+
+    [Fact]
+    public void A_camera_with_a_target_texture_draws_inside_a_target_block()
+    {
+        using var host = new HeadlessHost();
+        var cam = Cam("rt", -2);
+        cam.TargetTexture = new RenderTexture(512, 512);
+        Add("a", 1);
+        var list = new DrawList();
+        host.Runtime.Rendering.BuildFrame(list);
+        var kinds = list.Commands.ToArray().Select(c => c.Kind).ToArray();
+        int begin = Array.IndexOf(kinds, DrawKind.BeginTarget), end = Array.IndexOf(kinds, DrawKind.EndTarget);
+        int circle = Array.IndexOf(kinds, DrawKind.Circle);
+        Assert.True(begin >= 0 && begin < circle && circle < end);
+        Assert.Same(cam.TargetTexture, list.Commands[begin].RenderTarget);
+        Assert.Equal(new Vector2(256, 256), list.Commands[circle].P0);
+    }
+
+    [Fact]
+    public void A_renderer_that_throws_is_logged_and_the_rest_still_draw()
+    {
+        using var host = new HeadlessHost();
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Cam("cam", 0);
+            new GameObject("bad").AddComponent<Throwing>();
+            Add("good", 7);
+            var list = new DrawList();
+            host.Runtime.Rendering.BuildFrame(list);
+            Assert.Equal(new[] { 7 }, DrawnIds(list));
+            Assert.Contains(log.Errors, e => e.Contains("boom"));
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    sealed class Throwing : Renderer
+    {
+        public override void Draw(DrawList list, in CameraView view) => throw new InvalidOperationException("boom");
+    }
+}
