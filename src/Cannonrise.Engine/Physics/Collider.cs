@@ -9,12 +9,12 @@ namespace Cannonrise.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    Vector3 _center;
+    [SerializeField] Vector3 _center;
 
     private protected Collider() { }
 
     /// <summary>A trigger reports entries and exits instead of solid collisions.</summary>
-    public bool IsTrigger { get; set; }
+    [field: SerializeField] public bool IsTrigger { get; set; }
 
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
     public Vector3 Center { get => _center; set { if (_center != value) { _center = value; ShapeChanged(); } } }

@@ -263,3 +263,43 @@ public class ColliderCopyTests
         Assert.Equal(0f, original.Bounds.Min.X + 0.5f, 4);
     }
 }
+
+public class ColliderTemplateTests
+{
+    [Fact]
+    public void Colliders_and_bodies_instantiated_from_a_template_keep_their_settings_and_meet()
+    {
+        using var host = PhysicsKit.Host();
+        var log = new List<string>();
+        var template = GameObject.CreatePrototype("role");
+        var box = template.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.2f, 0.2f, 1);
+        box.Center = new Vector3(0, 0.5f, 0);
+        box.IsTrigger = true;
+        var rb = template.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.Continuous = true;
+        rb.Constraints = RigidbodyConstraints.FreezePositionZ;
+        var poly = GameObject.CreatePrototype("piece").AddComponent<PolygonCollider>();
+        poly.Points = new[] { new Vector2(-1, 0), new Vector2(1, 0), new Vector2(0, 0.05f) };
+
+        var role = EngineObject.Instantiate(template);
+        PhysicsKit.Listen(role, log);
+        var piece = EngineObject.Instantiate(poly.GameObject);
+        piece.Transform.Position = new Vector3(0, 2.5f, 0);
+
+        var copy = role.GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vector3(0.2f, 0.2f, 1), copy.Size);
+        Assert.Equal(new Vector3(0, 0.5f, 0), copy.Center);
+        Assert.True(copy.IsTrigger);
+        var body = role.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsKinematic && body.Continuous);
+        Assert.Equal(RigidbodyConstraints.FreezePositionZ, body.Constraints);
+        Assert.Equal(3, piece.GetComponent<PolygonCollider>()!.Points.Length);
+
+        host.Step();
+        role.Transform.Position = new Vector3(0, 3, 0); // the swept box passes the thin piece
+        host.Step();
+        Assert.Equal(new[] { "role(Clone):enter:piece(Clone)" }, log);
+    }
+}
