@@ -5,12 +5,13 @@ namespace Cannonrise.Engine;
 
 /// <summary>
 /// The collision layer of one runtime. Each fixed step, after the FixedUpdate callbacks: bodies fall,
-/// shapes are brought up to date, overlapping pairs are found (sort and sweep along the axis the
-/// colliders spread most), compared with the last step's pairs, and the begin and end events are
-/// delivered one at a time, ends first, each group in the order the colliders were first enabled.
-/// Disabling, deactivating or destroying a collider ends its pairs; those ends are delivered in the
-/// next step (or later in the current one when it happens during delivery) to every receiver that is
-/// still alive and active, on either side.
+/// shapes are brought up to date (only those under transforms that changed, unless colliders or
+/// bodies came or went), overlapping pairs are found (sort and sweep along the axis the colliders
+/// spread most; two static colliders are never tested), compared with the last step's pairs, and the
+/// begin and end events are delivered one at a time, ends first, each group in the order the
+/// colliders were first enabled. Disabling, deactivating or destroying a collider ends its pairs;
+/// those ends are delivered in the next step (or later in the current one when it happens during
+/// delivery) to every receiver that is still alive and active, on either side.
 /// </summary>
 internal sealed class PhysicsWorld : IPhysicsStep
 {
