@@ -57,6 +57,8 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
     {
         var go = instance is null ? null : ObjectOf(instance);
         if (go is null || !dicOpen.TryGetValue(go.Name, out var open) || !open.Remove(instance!)) return;
+        // One destroyed while out (with a scene it was left in) only leaves the books; re-parenting would revive it.
+        if (!go.IsAlive) return;
         ListOf(dicPool, go.Name).Add(instance!);
         PutAway(go, deactivate);
     }
