@@ -237,6 +237,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         {
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.Begin((int)DrawMode.Triangles);
+            // Begin resets the batch's texture when the draw mode changes, so the texture goes after it.
+            Rlgl.SetTexture(tex);
             for (int k = 0; k < 3; k++)
             {
                 ref readonly var v = ref verts[start + k];

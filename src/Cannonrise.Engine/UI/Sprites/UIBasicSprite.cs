@@ -40,9 +40,10 @@ public abstract class UIBasicSprite : UIWidget
     public List<UIVertex> BuildGeometry()
     {
         var info = ImageInfo;
+        // Half a texel in from the image's edge, so stretching never samples the atlas around it.
         var uv = info is { } i
-            ? new UIBounds(new Vector2(i.PixelRect.X / i.TextureSize.X, i.PixelRect.Y / i.TextureSize.Y),
-                           new Vector2(i.PixelRect.XMax / i.TextureSize.X, i.PixelRect.YMax / i.TextureSize.Y))
+            ? new UIBounds(new Vector2((i.PixelRect.X + 0.5f) / i.TextureSize.X, (i.PixelRect.Y + 0.5f) / i.TextureSize.Y),
+                           new Vector2((i.PixelRect.XMax - 0.5f) / i.TextureSize.X, (i.PixelRect.YMax - 0.5f) / i.TextureSize.Y))
             : new UIBounds(Vector2.Zero, Vector2.One);
         var color = FinalColor;
         var rect = DrawnRect;
