@@ -21,6 +21,7 @@ public sealed class UISystem
     readonly List<UIHitBox> _hitBoxes = new();
     readonly List<UICamera> _cameras = new();
     readonly List<UIRoot> _roots = new();
+    readonly List<UIToggle> _toggles = new();
 
     GameObject? _pressed;
     bool _dragging;
@@ -39,6 +40,7 @@ public sealed class UISystem
     public IReadOnlyList<UIWidget> Widgets => _widgets;
     public IReadOnlyList<UIPanel> Panels => _panels;
     public IReadOnlyList<UICamera> Cameras => _cameras;
+    public IReadOnlyList<UIToggle> Toggles => _toggles;
 
     /// <summary>The most recently enabled root.</summary>
     public UIRoot? Root => _roots.Count > 0 ? _roots[^1] : null;
@@ -63,6 +65,8 @@ public sealed class UISystem
     internal void Remove(UICamera c) => _cameras.Remove(c);
     internal void Add(UIRoot r) { if (!_roots.Contains(r)) _roots.Add(r); }
     internal void Remove(UIRoot r) => _roots.Remove(r);
+    internal void Add(UIToggle t) { if (!_toggles.Contains(t)) _toggles.Add(t); }
+    internal void Remove(UIToggle t) => _toggles.Remove(t);
 
     // ---- screen space ----
 
