@@ -12,9 +12,9 @@ public enum CapsuleDirection { X = 0, Y = 1, Z = 2 }
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    float _radius = 0.5f;
-    float _height = 2f;
-    CapsuleDirection _direction = CapsuleDirection.Y;
+    [SerializeField] float _radius = 0.5f;
+    [SerializeField] float _height = 2f;
+    [SerializeField] CapsuleDirection _direction = CapsuleDirection.Y;
 
     public float Radius { get => _radius; set { if (_radius != value) { _radius = value; ShapeChanged(); } } }
     public float Height { get => _height; set { if (_height != value) { _height = value; ShapeChanged(); } } }

@@ -5,7 +5,7 @@ namespace Cannonrise.Engine;
 /// <summary>A circle of <see cref="Radius"/> around <see cref="Collider.Center"/>, grown by the largest world scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    float _radius = 0.5f;
+    [SerializeField] float _radius = 0.5f;
 
     public float Radius { get => _radius; set { if (_radius != value) { _radius = value; ShapeChanged(); } } }
 

@@ -13,6 +13,10 @@ public sealed class Coroutine : YieldInstruction
     internal double Until;
     internal int YieldFrame;
     internal object? Waiting;
+    /// <summary>The routine waiting for this one to end; it resumes at once when this one does.</summary>
+    internal Coroutine? Waiter;
+    /// <summary>The pass of the runner that last stepped this routine, so a pass steps it at most once.</summary>
+    internal int SteppedInPass;
 
     /// <summary>True once the routine has run to its end, thrown, or been stopped.</summary>
     public bool IsDone { get; internal set; }

@@ -7,6 +7,7 @@ internal sealed class RoutineRunner
 {
     readonly EngineRuntime _rt;
     readonly List<Coroutine> _running = new();
+    int _pass;
 
     public RoutineRunner(EngineRuntime rt) { _rt = rt; }
 
@@ -49,17 +50,29 @@ internal sealed class RoutineRunner
     /// <summary>Runs one segment; false when the routine has finished.</summary>
     bool Step(Coroutine co)
     {
+        co.SteppedInPass = _pass;
         bool more;
         try { more = co.Body.MoveNext(); }
         catch (Exception ex)
         {
             Log.Exception(ex, co.Owner.GameObject);
-            co.IsDone = true;
+            Finish(co);
             return false;
         }
-        if (!more || co.IsDone) { co.IsDone = true; return false; }
+        if (!more || co.IsDone) { Finish(co); return false; }
         Arm(co, co.Body.Current);
         return true;
+    }
+
+    // A routine that ends hands over to the one waiting on it in the same frame, whatever their order in the list.
+    void Finish(Coroutine co)
+    {
+        co.IsDone = true;
+        var waiter = co.Waiter;
+        co.Waiter = null;
+        if (waiter is null || waiter.IsDone || waiter.Kind != WaitKind.Routine || !ReferenceEquals(waiter.Waiting, co)) return;
+        if (!waiter.Owner.IsAlive || !waiter.Owner.GameObject.ActiveInHierarchy) return;
+        Step(waiter);
     }
 
     void Arm(Coroutine co, object? y)
@@ -78,14 +91,22 @@ internal sealed class RoutineRunner
             case WaitUntil: co.Kind = WaitKind.Until; break;
             case WaitWhile: co.Kind = WaitKind.While; break;
             case CustomYieldInstruction: co.Kind = WaitKind.Custom; break;
-            case Coroutine: co.Kind = WaitKind.Routine; break;
+            case Coroutine other: co.Kind = WaitKind.Routine; Link(co, other); break;
             case IEnumerator nested:
                 co.Kind = WaitKind.Routine;
-                co.Waiting = Start(co.Owner, nested);
+                var inner = Start(co.Owner, nested);
+                co.Waiting = inner;
+                Link(co, inner);
                 break;
             case IAsyncOperation: co.Kind = WaitKind.Async; break;
             default: co.Kind = WaitKind.NextFrame; break;
         }
+    }
+
+    // One waiter per routine is handed over directly; any others notice on their next poll.
+    static void Link(Coroutine waiter, Coroutine awaited)
+    {
+        if (!awaited.IsDone && awaited.Waiter is null) awaited.Waiter = waiter;
     }
 
     bool Ready(Coroutine co, RoutinePhase phase)
@@ -124,11 +145,12 @@ internal sealed class RoutineRunner
     public void Run(RoutinePhase phase)
     {
         // Routines started during this pass have already run their first segment.
+        _pass++;
         int n = _running.Count;
         for (int i = 0; i < n; i++)
         {
             var co = _running[i];
-            if (co.IsDone) continue;
+            if (co.IsDone || co.SteppedInPass == _pass) continue;
             if (!co.Owner.IsAlive || !co.Owner.GameObject.ActiveInHierarchy) { co.IsDone = true; continue; }
             if (!Ready(co, phase)) continue;
             Step(co);

@@ -21,7 +21,8 @@ public static class Time
     public static float TimeScale
     {
         get => S.TimeScale;
-        set => S.TimeScale = value < 0f ? 0f : value;
+        // Not-a-number would poison every clock for the rest of the run.
+        set => S.TimeScale = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 }
 

@@ -49,6 +49,46 @@ public class LifecycleTests
         Assert.Equal(new[] { "p.Awake", "p.OnEnable" }.Concat(FirstFrame), log);
     }
 
+    sealed class LoggingStep : IPhysicsStep
+    {
+        readonly List<string> _log;
+        public LoggingStep(List<string> log) { _log = log; }
+        public void Step(float dt) => _log.Add("physics");
+    }
+
+    [Fact]
+    public void A_frame_runs_physics_then_Update_then_routines_then_delayed_calls_then_LateUpdate_then_drawing_then_end_of_frame_waits()
+    {
+        // 0.04 s frames: exactly two physics steps in each.
+        using var host = new HeadlessHost(0.04);
+        var log = new List<string>();
+        var p = new GameObject("p").AddProbe(log, "p");
+        host.Runtime.AddPhysicsStep(new LoggingStep(log));
+        host.Runtime.Render = () => log.Add("draw");
+        host.Runtime.FrameStarted += () => log.Add("frame start");
+        host.Step();
+        p.StartCoroutine(Every(null, "routine"));
+        p.StartCoroutine(Every(WaitForEndOfFrame.Instance, "end of frame"));
+        p.InvokeRepeating(nameof(Probe.Ping), 0.04f, 0.04f);
+        log.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "frame start", "p.FixedUpdate", "physics", "p.FixedUpdate", "physics", "p.Update", "routine", "p.Ping@2", "p.LateUpdate", "draw", "end of frame",
+        }, log);
+
+        System.Collections.IEnumerator Every(object? wait, string what)
+        {
+            while (true)
+            {
+                yield return wait;
+                log.Add(what);
+            }
+        }
+    }
+
     [Fact]
     public void Deactivation_disables_and_reactivation_enables_again_without_a_second_awake_or_start()
     {
@@ -232,8 +272,9 @@ public class LifecycleTests
         foreach (var op in afterDestroy.Where(o => o % 4 != 3)) Apply(op);
         host.Step();
         var dead = Check(log, false);
+        int destroyedAt = log.IndexOf("p.OnDestroy");
         bool destroyedOnce = log.Count(e => e == "p.OnDestroy") == (log.Contains("p.Awake") ? 1 : 0)
-                             && (log.IndexOf("p.OnDestroy") is var at && (at < 0 || at == log.Count - 1));
+                             && (destroyedAt < 0 || destroyedAt == log.Count - 1);
 
         return (alive && dead && destroyedOnce).Label($"log: {string.Join(", ", log)}");
     }

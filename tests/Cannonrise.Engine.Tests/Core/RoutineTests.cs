@@ -88,6 +88,36 @@ public class RoutineTests
         Assert.True(co.IsDone);
     }
 
+    [Theory]
+    [InlineData("nested iterator")]
+    [InlineData("routine started later")]
+    [InlineData("routine that throws")]
+    public void A_routine_waiting_on_another_resumes_in_the_frame_the_other_ends(string how)
+    {
+        using var host = new HeadlessHost();
+        var c = new GameObject("r").AddComponent<Probe>();
+        int innerEnded = -1, outerResumed = -1;
+        c.StartCoroutine(Outer());
+        host.Step(8);
+        Assert.Equal(3, innerEnded);
+        Assert.Equal(3, outerResumed);
+
+        IEnumerator Outer()
+        {
+            // Resumed by the frame loop first, so the inner routine is queued after this one.
+            yield return null;
+            yield return how == "nested iterator" ? Inner() : c.StartCoroutine(Inner());
+            outerResumed = Time.FrameCount;
+        }
+
+        IEnumerator Inner()
+        {
+            yield return new WaitForFrames(2);
+            innerEnded = Time.FrameCount;
+            if (how == "routine that throws") throw new InvalidOperationException("inner failed");
+        }
+    }
+
     [Fact]
     public void The_first_segment_runs_inside_the_start_call()
     {

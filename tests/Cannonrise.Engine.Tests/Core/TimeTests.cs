@@ -117,11 +117,14 @@ public class TimeTests
         }
     }
 
-    [Fact]
-    public void A_negative_time_scale_is_taken_as_zero()
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_time_scale_that_is_negative_or_not_a_number_is_taken_as_zero(float scale)
     {
         using var host = new HeadlessHost();
-        Time.TimeScale = -1f;
+        Time.TimeScale = scale;
         host.Step(10);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0f, Time.GameTime);

@@ -26,6 +26,7 @@ public sealed class Holder : Component
     public Transform? anchor;
     public Holder? partner;
     public object? anything;
+    public object? boxed;
     public List<int> numbers = new();
     public int[] weights = Array.Empty<int>();
     public List<GameObject?> marks = new();
@@ -49,4 +50,19 @@ public sealed class Recorder : Component
     protected internal override void Awake() => Calls.Add($"{id}.Awake");
     protected internal override void OnEnable() => Calls.Add($"{id}.OnEnable");
     protected internal override void Start() => Calls.Add($"{id}.Start");
+}
+
+/// <summary>Saved state declared on a base class, public and private.</summary>
+public abstract class PartBase : Component
+{
+    public int basePower;
+    [SerializeField] int baseSecret;
+    int baseRuntime;
+    public int BaseSecret { get => baseSecret; set => baseSecret = value; }
+    public int BaseRuntime { get => baseRuntime; set => baseRuntime = value; }
+}
+
+public sealed class DerivedPart : PartBase
+{
+    public string own = "";
 }

@@ -63,6 +63,7 @@ public class InstantiateTests
         main.weights = new[] { 4, 5 };
         main.payload = new Waypoint { at = new Vector3(1, 2, 3), tags = new List<string> { "a" } };
         main.segment = new Segment { length = 7, stops = new List<int> { 9 } };
+        main.boxed = new Waypoint { marker = root };
 
         var copy = EngineObject.Instantiate(root).GetComponent<Holder>()!;
         copy.numbers.Add(4);
@@ -78,6 +79,9 @@ public class InstantiateTests
         Assert.Equal(new[] { 9 }, main.segment.stops);
         Assert.Equal(7, copy.segment.length);
         Assert.Equal(new[] { 1, 2, 3, 4 }, copy.numbers);
+        var boxed = Assert.IsType<Waypoint>(copy.boxed);
+        Assert.NotSame(main.boxed, boxed);
+        Assert.Same(copy.GameObject, boxed.marker);
     }
 
     [Fact]
@@ -101,6 +105,19 @@ public class InstantiateTests
         Assert.Empty(copy.lookup);
         Assert.NotSame(main.lookup, copy.lookup);
         Assert.Null(copy.callback);
+    }
+
+    [Fact]
+    public void Saved_fields_declared_on_a_base_class_are_copied_too()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreatePrototype("part");
+        var part = new DerivedPart { basePower = 2, own = "own", BaseSecret = 3, BaseRuntime = 4 };
+        template.Attach(part);
+
+        var copy = EngineObject.Instantiate(part);
+
+        Assert.Equal((2, "own", 3, 0), (copy.basePower, copy.own, copy.BaseSecret, copy.BaseRuntime));
     }
 
     [Fact]
@@ -173,6 +190,24 @@ public class InstantiateTests
         Assert.Same(parent.Scene, copy.Scene);
         parent.SetActive(true);
         Assert.Equal(new[] { "item.Awake", "item.OnEnable" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void An_inactive_template_gives_an_inactive_copy_that_wakes_when_activated()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Calls.Clear();
+        var template = GameObject.CreatePrototype("pooled");
+        template.Attach(new Recorder { id = "pooled" });
+        template.SetActive(false);
+
+        var copy = EngineObject.Instantiate(template);
+        Assert.False(copy.ActiveSelf);
+        Assert.Empty(Recorder.Calls);
+
+        copy.SetActive(true);
+        Assert.Equal(new[] { "pooled.Awake", "pooled.OnEnable" }, Recorder.Calls);
+        Assert.False(template.ActiveSelf);
     }
 
     [Fact]

@@ -37,7 +37,11 @@ namespace Cannonrise.Engine.Tests.Resources
         public float Radius => radius;
     }
 
-    public sealed class Sparkle : Component { public int count; }
+    public sealed class Sparkle : Component
+    {
+        public int count;
+        [field: SerializeField] public float Delay { get; private set; }
+    }
 }
 
 namespace Cannonrise.Engine.Tests.Resources.Left { public sealed class Twin : Component { } }

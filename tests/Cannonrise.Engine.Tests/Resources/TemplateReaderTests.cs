@@ -45,7 +45,7 @@ public sealed class TemplateReaderTests : IDisposable
             "small": 200,
             "maybe": null,
         } },
-        { "type": "Sparkle", "enabled": false },
+        { "type": "Sparkle", "enabled": false, "fields": { "Delay": 0.25 } },
       ],
       "children": [
         { "name": "barrel", "active": false, "transform": { "rotation": [10, 20, 30], "scale": [1, 3] },
@@ -96,6 +96,7 @@ public sealed class TemplateReaderTests : IDisposable
         Assert.Equal((byte)200, l.small);
         Assert.Null(l.maybe);
         Assert.False(root.GetComponent<Sparkle>()!.Enabled);
+        Assert.Equal(0.25f, root.GetComponent<Sparkle>()!.Delay);
         var glow = barrel.GameObject.GetComponent<Glow>()!;
         Assert.Equal((0.5f, 4f), (glow.strength, glow.Radius));
     }
@@ -215,6 +216,8 @@ public sealed class TemplateReaderTests : IDisposable
         { """{ "children": [ { "template": "GamePrefab/T/base", "fields": { "Sparkle#3": { "count": 1 } } } ] }""", "at $.children[0].fields['Sparkle#3']:", "has 1 Sparkle component(s)" },
         { """{ "children": [ { "template": "GamePrefab/T/base", "edits": [ { "path": "part", "remove": true, "name": "x" } ] } ] }""", "at $.children[0].edits[0].name:", "cannot also change it" },
         { """{ "children": [ { "name": "a/b" } ] }""", "at $.children[0].name:", "cannot contain '/'" },
+        { """{ "transform": { "scale": 1e39 } }""", "at $.transform.scale:", "expected a scale factor" },
+        { """{ "components": [ { "type": "Launcher", "fields": { "offset": [1, 2e300] } } ] }""", "at $.components[0].fields.offset[1]:", "expected a number" },
     };
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Cannonrise.Engine;
 internal static class ObjectCloner
 {
     [ThreadStatic] static CloneContext? _spareContext;
-    [ThreadStatic] static List<(Component Original, Component Copy)>? _sparePairs;
+    [ThreadStatic] static List<(Component Original, Component Copy, TypePlan Plan)>? _sparePairs;
 
     /// <summary>Copies <paramref name="original"/> and everything below it into a new parentless prototype.</summary>
     public static GameObject CloneAsPrototype(GameObject original) => CloneAsPrototype(original, null, out _);
@@ -18,7 +18,7 @@ internal static class ObjectCloner
         wantedCopy = null;
         // A component constructor could itself instantiate; such a nested copy gets its own context.
         var ctx = _spareContext is { InUse: false } spare ? spare : new CloneContext();
-        var pairs = _sparePairs ?? new List<(Component, Component)>();
+        var pairs = _sparePairs ?? new List<(Component, Component, TypePlan)>();
         _spareContext = ctx;
         _sparePairs = null;
         ctx.InUse = true;
@@ -27,9 +27,9 @@ internal static class ObjectCloner
             var copy = CopyStructure(original, ctx, pairs);
             for (int i = 0; i < pairs.Count; i++)
             {
-                var (o, c) = pairs[i];
+                var (o, c, plan) = pairs[i];
                 if (ReferenceEquals(o, wanted)) wantedCopy = c;
-                TypePlan.For(o.GetType()).CopyFields(o, c, ctx);
+                plan.CopyFields(o, c, ctx);
                 c.SetEnabledWithoutNotify(o.Enabled);
             }
             return copy;
@@ -43,7 +43,7 @@ internal static class ObjectCloner
         }
     }
 
-    static GameObject CopyStructure(GameObject original, CloneContext ctx, List<(Component, Component)> pairs)
+    static GameObject CopyStructure(GameObject original, CloneContext ctx, List<(Component, Component, TypePlan)> pairs)
     {
         var copy = new GameObject(original.Name, (Scene?)null) { Tag = original.Tag, Layer = original.Layer };
         if (!original.ActiveSelf) copy.SetActive(false);
@@ -60,8 +60,9 @@ internal static class ObjectCloner
         {
             var oc = components[i];
             if (!oc.IsAlive) continue;
+            var plan = TypePlan.For(oc.GetType());
             Component cc;
-            try { cc = (Component)TypePlan.For(oc.GetType()).CreateInstance(); }
+            try { cc = (Component)plan.CreateInstance(); }
             catch (Exception ex)
             {
                 Log.Exception(ex, $"copying {oc.GetType().Name} of {original.Name}");
@@ -69,7 +70,7 @@ internal static class ObjectCloner
             }
             ctx.Add(oc, cc);
             copy.Attach(cc);
-            pairs.Add((oc, cc));
+            pairs.Add((oc, cc, plan));
         }
 
         for (int i = 0; i < ot.ChildCount; i++)

@@ -24,7 +24,7 @@ internal sealed class TypePlan
         var stopAt = typeof(Component).IsAssignableFrom(type) ? typeof(Component) : null;
         Fields = SerializationRules.SerializedFields(type, stopAt);
         var byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-        foreach (var f in Fields) byName[f.Name] = f; // a derived field hides a base one of the same name
+        foreach (var f in Fields) byName[SavedName(f)] = f; // a derived field hides a base one of the same name
         FieldsByName = byName;
         _factory = BuildFactory(type);
         _copy = BuildCopier(type, Fields);
@@ -35,6 +35,14 @@ internal sealed class TypePlan
     public IReadOnlyDictionary<string, FieldInfo> FieldsByName { get; }
 
     public object CreateInstance() => _factory();
+
+    /// <summary>The name templates use: a field's name, or the property's name for a [field: SerializeField] auto-property.</summary>
+    public static string SavedName(FieldInfo f)
+    {
+        const string suffix = ">k__BackingField";
+        var n = f.Name;
+        return n.Length > suffix.Length + 1 && n[0] == '<' && n.EndsWith(suffix, StringComparison.Ordinal) ? n[1..^suffix.Length] : n;
+    }
 
     public void CopyFields(object source, object target, CloneContext ctx) => _copy(source, target, ctx);
 
@@ -68,9 +76,7 @@ internal sealed class TypePlan
             {
                 if (SerializationRules.IsIdentity(SerializationRules.KindOf(f.FieldType))) continue;
                 var read = Expression.Field(Expression.Unbox(src, type), f);
-                var value = CopyExpression(read, f.FieldType, ctx);
-                body.Add(Expression.Call(Expression.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!,
-                    dst, Expression.Convert(value, typeof(object))));
+                body.Add(Expression.Assign(Expression.Field(Expression.Unbox(dst, type), f), CopyExpression(read, f.FieldType, ctx)));
             }
             if (body.Count == 0) body.Add(Expression.Empty());
             return Expression.Lambda<Action<object, object, CloneContext>>(Expression.Block(body), src, dst, ctx).Compile();

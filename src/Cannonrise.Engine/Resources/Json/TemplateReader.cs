@@ -310,13 +310,21 @@ internal sealed partial class TemplateReader
         if (e.TryGetProperty("rotation", out var r))
         {
             var rp = Child(jp, "rotation");
-            if (r.ValueKind == JsonValueKind.Number) t.LocalEulerAngles = new(0, 0, r.GetSingle());
+            if (r.ValueKind == JsonValueKind.Number)
+            {
+                if (TryFloat(r, out var z)) t.LocalEulerAngles = new(0, 0, z);
+                else Fail(rp, r, "an angle in degrees");
+            }
             else if (Numbers(r, rp, 3, 3, "an angle in degrees about z, or Euler angles [x, y, z]") is { } rot) t.LocalEulerAngles = new(rot[0], rot[1], rot[2]);
         }
         if (e.TryGetProperty("scale", out var s))
         {
             var sp = Child(jp, "scale");
-            if (s.ValueKind == JsonValueKind.Number) { var k = s.GetSingle(); t.LocalScale = new(k, k, k); }
+            if (s.ValueKind == JsonValueKind.Number)
+            {
+                if (TryFloat(s, out var k)) t.LocalScale = new(k, k, k);
+                else Fail(sp, s, "a scale factor");
+            }
             else if (Numbers(s, sp, 2, 3, "a number, [x, y] or [x, y, z]") is { } sc) t.LocalScale = new(sc[0], sc[1], sc.Length > 2 ? sc[2] : 1f);
         }
     }

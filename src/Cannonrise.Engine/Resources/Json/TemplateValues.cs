@@ -40,7 +40,7 @@ internal sealed partial class TemplateReader
         }
     }
 
-    static string FieldList(TypePlan plan) => plan.Fields.Count == 0 ? "none" : string.Join(", ", plan.Fields.Select(f => f.Name));
+    static string FieldList(TypePlan plan) => plan.Fields.Count == 0 ? "none" : string.Join(", ", plan.Fields.Select(TypePlan.SavedName));
 
     bool Fail(string jp, JsonElement v, string expected)
     {
@@ -85,12 +85,20 @@ internal sealed partial class TemplateReader
         }
         if (type.IsEnum) return TryEnum(v, type, jp, out value);
         if (IntegerRanges.TryGetValue(type, out var range)) return TryInteger(v, type, range, jp, out value);
-        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
+        if (type == typeof(float))
         {
-            if (v.ValueKind != JsonValueKind.Number) return Fail(jp, v, "a number");
-            value = type == typeof(float) ? v.GetSingle() : type == typeof(double) ? v.GetDouble() : v.GetDecimal();
-            if (value is float f && !float.IsFinite(f)) return Fail(jp, v, "a number within the range of a float");
-            return true;
+            if (TryFloat(v, out var f)) { value = f; return true; }
+            return Fail(jp, v, "a number");
+        }
+        if (type == typeof(double))
+        {
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)) { value = d; return true; }
+            return Fail(jp, v, "a number");
+        }
+        if (type == typeof(decimal))
+        {
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDecimal(out var m)) { value = m; return true; }
+            return Fail(jp, v, "a number within the range of a decimal");
         }
         if (type == typeof(char))
         {
@@ -189,10 +197,16 @@ internal sealed partial class TemplateReader
         int i = 0;
         foreach (var x in v.EnumerateArray())
         {
-            if (x.ValueKind != JsonValueKind.Number || !float.IsFinite(x.GetSingle())) { Fail($"{jp}[{i}]", x, "a number"); return null; }
-            result[i++] = x.GetSingle();
+            if (!TryFloat(x, out var f)) { Fail($"{jp}[{i}]", x, "a number"); return null; }
+            result[i++] = f;
         }
         return result;
+    }
+
+    static bool TryFloat(JsonElement v, out float f)
+    {
+        f = 0f;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out f) && float.IsFinite(f);
     }
 
     bool TryCollection(JsonElement v, Type type, string jp, out object? value)

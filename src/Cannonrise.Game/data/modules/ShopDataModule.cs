@@ -1,5 +1,5 @@
 namespace Cannonrise.Game;
 
-public class ShopDataModule
+public partial class ShopDataModule
 {
 }

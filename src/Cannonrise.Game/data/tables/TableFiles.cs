@@ -1,16 +1,13 @@
 using Cannonrise.Engine;
+using Cannonrise.Game;
 
 namespace LocalModels;
 
-/// <summary>Where the table model gets a table file's bytes from.</summary>
+/// <summary>Where the table model gets a table file's bytes from: the resource loader, which caches by path.</summary>
 internal static class TableFiles
 {
-    /// <summary>The bytes of the resource at <paramref name="path"/>, or null when there is none.</summary>
-    internal static Func<string, byte[]?> Read { get; set; } = ReadContentFile;
+    /// <summary>The bytes of the text resource at <paramref name="path"/>, or null when there is none.</summary>
+    internal static Func<string, byte[]?> Read { get; set; } = LoadResource;
 
-    static byte[]? ReadContentFile(string path)
-    {
-        var file = Path.Combine(AppPaths.ContentDir, path);
-        return File.Exists(file) ? File.ReadAllBytes(file) : null;
-    }
+    static byte[]? LoadResource(string path) => LoadController.Load<TextAsset>(path)?.Bytes;
 }

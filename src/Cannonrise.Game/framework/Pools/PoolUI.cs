@@ -1,0 +1,20 @@
+using System.Numerics;
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>The pool of screen items.</summary>
+public class PoolUI : GameObjectPool<Transform>
+{
+    public Transform? DoSpawn(string name, Transform? parent) =>
+        Spwan(name, parent, Vector3.Zero, Quaternion.Identity, CommonDefine.ResourcesPath_PoolUI);
+
+    public Transform? DoSpawnNew(string name, Transform? parent, float time)
+    {
+        var instance = DoSpawn(name, parent);
+        ReturnLater(instance, time);
+        return instance;
+    }
+
+    public void DoDeSpawn(Transform? instance) => Despwan(instance, true);
+}

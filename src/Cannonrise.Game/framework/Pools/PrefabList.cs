@@ -1,0 +1,15 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>The scene's course elements that the map pool takes over when courses come from level files.</summary>
+public class PrefabList : Component
+{
+    public static PrefabList? instance;
+
+    public List<MapPoolGameObjectInfo?> list = new();
+
+    protected override void Awake() => instance = this;
+
+    internal static void ResetForTests() => instance = null;
+}

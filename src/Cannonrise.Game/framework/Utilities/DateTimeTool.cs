@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>Device time, the stored date text form and spans.</summary>
+public static class DateTimeTool
+{
+    /// <summary>The one text form dates are stored in.</summary>
+    public const string Format = "yyyy-MM-dd HH:mm:ss";
+
+    const string TimeSourceUrlSetting = "timeSourceUrl";
+    static readonly Regex TimeAnswer = new(@"0=(?<timestamp>\d{10})\d+", RegexOptions.CultureInvariant);
+
+    public static DateTime NowTime => DateTime.Now;
+
+    public static string DateTimeToString(DateTime time) => time.ToString(Format, CultureInfo.InvariantCulture);
+
+    /// <summary>Reads the stored form; any other text is the caller's error (a format failure).</summary>
+    public static DateTime StringToDateTime(string time) =>
+        DateTime.ParseExact(time, Format, CultureInfo.InvariantCulture, DateTimeStyles.None);
+
+    public static TimeSpan TimeSpanForDateTime(DateTime startTime, DateTime endTime) => endTime - startTime;
+
+    public static TimeSpan TimeSpanForDateTime(string startTime, DateTime endTime) =>
+        TimeSpanForDateTime(StringToDateTime(startTime), endTime);
+
+    /// <summary>
+    /// Asks the time service and waits for its answer; an answer without a time gives the device's now.
+    /// With no service configured the device clock answers. Failures of the request pass to the caller.
+    /// </summary>
+    public static DateTime GetBeijingTime()
+    {
+        var url = Settings.Current.GetString(TimeSourceUrlSetting, "");
+        if (url.Length == 0) return NowTime;
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        using var response = http.Send(new HttpRequestMessage(HttpMethod.Get, url));
+        using var reader = new StreamReader(response.Content.ReadAsStream(), System.Text.Encoding.UTF8);
+        var body = reader.ReadToEnd();
+        return TryReadTimeAnswer(body, out var time) ? time : NowTime;
+    }
+
+    /// <summary>The local time of the Unix second given by the ten digits after "0=" (further digits dropped).</summary>
+    internal static bool TryReadTimeAnswer(string body, out DateTime time)
+    {
+        time = default;
+        var match = TimeAnswer.Match(body);
+        if (!match.Success) return false;
+        var epoch = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Local);
+        time = epoch.AddTicks(long.Parse(match.Groups["timestamp"].Value + "0000000", CultureInfo.InvariantCulture));
+        return true;
+    }
+}

@@ -1,0 +1,9 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>The role in play; there is one at a time.</summary>
+public partial class PlayerController : Component
+{
+    public static PlayerController? instance;
+}

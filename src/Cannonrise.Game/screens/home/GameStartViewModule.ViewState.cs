@@ -1,0 +1,15 @@
+namespace Cannonrise.Game;
+
+public partial class GameStartViewModule
+{
+    /// <summary>The main menu's tabs; a member's name is also part of its tab's unlock key.</summary>
+    public enum ViewState
+    {
+        view_Null = -1,
+        view_Main = 0,
+        view_Store = 1,
+        view_Role = 2,
+        view_Theme = 3,
+        view_Options = 4,
+    }
+}

@@ -1,0 +1,13 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>The older banner gate; its ad operations do nothing.</summary>
+public class ADBannerManager : Component
+{
+    public static ADBannerManager? Instance;
+
+    protected override void Awake() => Instance ??= this;
+
+    public void DestoryBannerRightNow() { }
+}
