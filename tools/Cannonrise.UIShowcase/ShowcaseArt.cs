@@ -1,3 +1,4 @@
+using Cannonrise.Engine;
 using Cannonrise.Engine.RaylibBackend;
 
 namespace Cannonrise.Tools.UIShowcase;
