@@ -107,6 +107,27 @@ public class ShapeOverlapTests
     }
 
     [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1e-3f, true)]
+    [InlineData(0f, false)]
+    public void A_collider_scaled_to_nothing_touches_nothing(float scale, bool circle)
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var star = Object("star", 0.2f, 0);
+        star.Transform.LocalScale = new Vector3(scale, scale, 1);
+        if (circle) Circle(star, 0.5f, trigger: true); else Box(star, 1, 1, trigger: true);
+        var role = Object("role", 0, 0);
+        Box(role, 1, 1);
+        Body(role);
+        Listen(role, log);
+
+        host.Step();
+
+        Assert.Equal(scale > 0f, log.Count == 1);
+    }
+
+    [Theory]
     [InlineData(45f, 2.40f, true)]  // corner of the turned box reaches towards the other box
     [InlineData(45f, 2.43f, false)]
     [InlineData(0f, 1.99f, true)]
