@@ -101,7 +101,8 @@ public sealed class Transform : EngineObject
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
-    public void Translate(Vector3 delta) => Position += delta;
+    /// <summary>Moves along the object's own axes (turned, not scaled), as Rotate turns about them.</summary>
+    public void Translate(Vector3 delta) => Position += TransformDirection(delta);
     public void Rotate(Vector3 euler) => LocalRotation = _localRotation * EulerMath.FromEuler(euler);
 
     public void SetParent(Transform? parent) => SetParent(parent, true);
