@@ -10,6 +10,9 @@ public class GameLauncher : Component
     /// <summary>Courses are read from level files and scene elements are pooled.</summary>
     public bool jsonMapTest;
 
+    /// <summary>The root under which every screen's widget tree is placed.</summary>
+    public GameObject? m_uiRoot;
+
     protected override void Awake() => instance = this;
 
     internal static void ResetForTests() => instance = null;
