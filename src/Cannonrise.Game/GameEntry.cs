@@ -10,6 +10,7 @@ public static class GameEntry
 
     public static void Configure(EngineRuntime runtime)
     {
+        TweenTriggers.Install();
         runtime.Scenes.Register(LogoScene, "Logo", _ => { });
         runtime.Scenes.Register(MainScene, "Main", _ => { });
     }
