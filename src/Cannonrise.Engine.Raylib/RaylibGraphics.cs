@@ -230,7 +230,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         float vTop = flipV ? 1f - uvMin.Y : uvMin.Y, vBottom = flipV ? 1f - uvMax.Y : uvMax.Y;
         float H = _targetHeight;
         Rlgl.CheckRenderBatchLimit(4);
-        // rlgl resets the texture when the primitive mode changes, so set it after Begin.
+        // rlgl resets the texture when Begin changes the primitive mode, and a texture change opens a draw
+        // call that keeps a stale mode: set it before Begin (new call) and again after (mode reset).
+        Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(tex);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
@@ -256,6 +258,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             int count = Math.Min(Chunk, verts.Length - start);
             count -= count % 3;
             Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.SetTexture(tex);
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.SetTexture(tex);
             for (int k = 0; k < count; k++)

@@ -131,7 +131,8 @@ internal sealed class PhysicsWorld : IPhysicsStep
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
     }
 
-    static int LayerOf(Collider c) => c.GameObject.Layer & 31;
+    // Objects carry layers 0 to 31; anything else counts as the default layer.
+    static int LayerOf(Collider c) => (uint)c.GameObject.Layer <= 31 ? c.GameObject.Layer : 0;
 
     // ---------- registration ----------
 
