@@ -92,11 +92,12 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
         dicPool.Clear();
     }
 
-    /// <summary>Gives the instance back after <paramref name="time"/> seconds of game time; 0 keeps it out.</summary>
-    protected void ReturnLater(T? instance, float time)
+    /// <summary>Hands out an instance at the parent's origin that comes back after <paramref name="time"/> seconds of game time; 0 keeps it out.</summary>
+    protected T? SpawnReturning(string name, Transform? parent, string folder, float time)
     {
-        if (instance is null || time == 0f) return;
-        StartCoroutine(ReturnAfter(instance, time));
+        var instance = Spwan(name, parent, Vector3.Zero, Quaternion.Identity, folder);
+        if (instance != null && time != 0f) StartCoroutine(ReturnAfter(instance, time));
+        return instance;
     }
 
     IEnumerator ReturnAfter(T instance, float time)

@@ -21,12 +21,8 @@ public class PoolMap : GameObjectPool<Transform>
     public Transform? CreateElement(string name, string folder) =>
         Spwan(name, null, Vector3.Zero, Quaternion.Identity, folder);
 
-    public Transform? DoSpawnNew(string name, Transform? parent, float time)
-    {
-        var instance = Spwan(name, parent, Vector3.Zero, Quaternion.Identity, CommonDefine.ResourcesPath_Effect);
-        ReturnLater(instance, time);
-        return instance;
-    }
+    public Transform? DoSpawnNew(string name, Transform? parent, float time) =>
+        SpawnReturning(name, parent, CommonDefine.ResourcesPath_Effect, time);
 
     public void DoDeSpawn(Transform? instance) => Despwan(instance, true);
 
