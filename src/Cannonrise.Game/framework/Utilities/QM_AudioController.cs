@@ -34,4 +34,6 @@ public partial class QM_AudioController : Component
         source.PlayOneShot(clip);
         Destroy(go, clip.Length);
     }
+
+    internal static void ResetForTests() => _instance = null;
 }
