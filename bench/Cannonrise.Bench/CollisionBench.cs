@@ -7,7 +7,8 @@ namespace Cannonrise.Bench;
 /// <summary>
 /// One physics step of a course-like scene: 1,000 colliders of every shape spread up a tall course,
 /// 100 of them moving (half with bodies, half moved as static obstacles), and one swept role climbing
-/// 1 unit per step through everything, so pairs begin and end every step.
+/// 1 unit per step through everything, so pairs begin and end every step. Also one look-ahead ray
+/// cast (100 units up from the role, every hit kept) in the same scene.
 /// </summary>
 [MemoryDiagnoser]
 public class CollisionBench
@@ -19,6 +20,7 @@ public class CollisionBench
     Transform _role = null!;
     Rigidbody _roleBody = null!;
     int _step;
+    readonly RaycastHit[] _hits = new RaycastHit[64];
 
     const float CourseHeight = 450f;
 
@@ -123,4 +125,7 @@ public class CollisionBench
 
         _world.Step(0.02f);
     }
+
+    [Benchmark]
+    public int RaycastAhead() => Physics.RaycastNonAlloc(_role.Position, Vector3.UnitY, _hits, 100f);
 }

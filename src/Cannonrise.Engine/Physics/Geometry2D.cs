@@ -44,6 +44,8 @@ internal static class Geometry2D
 
     public static bool Overlap(WorldShape a, WorldShape b)
     {
+        // A shape scaled down to nothing (a bare point) touches nothing.
+        if (a.Min == a.Max || b.Min == b.Max) return false;
         if (a.Radius == 0f && b.Radius == 0f && a.Winding != 0 && b.Winding != 0)
             return !HasSeparatingAxis(a, b) && !HasSeparatingAxis(b, a);
 

@@ -5,12 +5,13 @@ namespace Cannonrise.Engine;
 
 /// <summary>
 /// The collision layer of one runtime. Each fixed step, after the FixedUpdate callbacks: bodies fall,
-/// shapes are brought up to date, overlapping pairs are found (sort and sweep along the axis the
-/// colliders spread most), compared with the last step's pairs, and the begin and end events are
-/// delivered one at a time, ends first, each group in the order the colliders were first enabled.
-/// Disabling, deactivating or destroying a collider ends its pairs; those ends are delivered in the
-/// next step (or later in the current one when it happens during delivery) to every receiver that is
-/// still alive and active, on either side.
+/// shapes are brought up to date (only those under transforms that changed, unless colliders or
+/// bodies came or went), overlapping pairs are found (sort and sweep along the axis the colliders
+/// spread most; two static colliders are never tested), compared with the last step's pairs, and the
+/// begin and end events are delivered one at a time, ends first, each group in the order the
+/// colliders were first enabled. Disabling, deactivating or destroying a collider ends its pairs;
+/// those ends are delivered in the next step (or later in the current one when it happens during
+/// delivery) to every receiver that is still alive and active, on either side.
 /// </summary>
 internal sealed class PhysicsWorld : IPhysicsStep
 {
@@ -51,6 +52,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
     // shape changed, and colliders of bodies.
     readonly List<Collider> _dirty = new();
     readonly List<Collider> _moving = new();
+    int _changesMarked; // how much of the transform change list is already marked dirty
 
     // Sort-and-sweep list: every registered collider, ordered by its low edge on the sweep axis,
     // with its high edge and whether it takes part (and has a body) alongside.
@@ -129,7 +131,8 @@ internal sealed class PhysicsWorld : IPhysicsStep
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
     }
 
-    static int LayerOf(Collider c) => c.GameObject.Layer & 31;
+    // Objects carry layers 0 to 31; anything else counts as the default layer.
+    static int LayerOf(Collider c) => (uint)c.GameObject.Layer <= 31 ? c.GameObject.Layer : 0;
 
     // ---------- registration ----------
 
@@ -173,6 +176,18 @@ internal sealed class PhysicsWorld : IPhysicsStep
         if (c.Dirty || c.ListIndex < 0) return;
         c.Dirty = true;
         _dirty.Add(c);
+    }
+
+    /// <summary>Whether every collider not marked dirty still stands as the last step saw it.</summary>
+    bool LastStepStillHolds => _topology == _shapesTopology && Transform.HierarchyVersion == _seenHierarchy
+        && Transform.ChangeEpoch == _seenChangeEpoch;
+
+    void MarkPendingChanges()
+    {
+        var changed = Transform.Changed;
+        if (_changesMarked > changed.Count) _changesMarked = 0;
+        for (int i = _changesMarked; i < changed.Count; i++) MarkSubtree(changed[i]);
+        _changesMarked = changed.Count;
     }
 
     void MarkSubtree(Transform t)
@@ -385,8 +400,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
         }
         else
         {
-            var changed = Transform.Changed;
-            for (int i = 0; i < changed.Count; i++) MarkSubtree(changed[i]);
+            MarkPendingChanges();
             for (int i = 0; i < _dirty.Count; i++)
             {
                 var c = _dirty[i];
@@ -403,6 +417,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
         _dirty.Clear();
         Transform.TakeChanges();
         _seenChangeEpoch = Transform.ChangeEpoch;
+        _changesMarked = 0;
 
         // Now and then, sweep along the axis the colliders spread most; switch only on a clear difference.
         int axis = _axis;
@@ -710,23 +725,64 @@ internal sealed class PhysicsWorld : IPhysicsStep
         if (!(len > 0f) || !(maxDistance >= 0f)) return _hits;
         dir /= len;
         var o = new Vector2(origin.X, origin.Y);
-        for (int i = 0; i < _colliders.Count; i++)
+
+        if (!LastStepStillHolds)
         {
-            var c = _colliders[i];
-            if (!c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
-            if (!includeTriggers && c.IsTrigger) continue;
-            if ((layerMask & (1 << LayerOf(c))) == 0) continue;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.IsAlive && Wanted(c, layerMask, includeTriggers))
+                {
+                    RefreshShape(c);
+                    TryHit(c, o, dir, maxDistance, origin.Z);
+                }
+            }
+            return _hits;
+        }
+
+        // What moved since the last step is looked at directly ...
+        MarkPendingChanges();
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            if (c.ListIndex < 0 || !c.IsAlive || !Wanted(c, layerMask, includeTriggers)) continue;
             RefreshShape(c);
-            var s = c.Current!;
-            if (!Geometry2D.RayHitsBox(o, dir, maxDistance, s.Min, s.Max)) continue;
-            if (!Geometry2D.Raycast(s, o, dir, maxDistance, out var t, out var n)) continue;
-            var hit = new RaycastHit(c, new Vector3(o + dir * t, origin.Z), new Vector3(n, 0f), t);
-            // Nearest first; equal distances keep the order the colliders were enabled in.
-            int at = _hits.Count;
-            while (at > 0 && (_hits[at - 1].Distance > t || (_hits[at - 1].Distance == t && _hitIds[at - 1] > c.Id))) at--;
-            _hits.Insert(at, hit);
-            _hitIds.Insert(at, c.Id);
+            TryHit(c, o, dir, maxDistance, origin.Z);
+        }
+
+        // ... the rest through the bounds the step keeps, in sweep order, stopping past the ray's far end.
+        int axis = _axis;
+        float start = axis == 0 ? o.X : o.Y, along = axis == 0 ? dir.X : dir.Y;
+        float near = along < 0f ? start + along * maxDistance : start;
+        float far = along > 0f ? start + along * maxDistance : start;
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            if (_sweepKey[i] > far) break;
+            if (_sweepKind[i] == Out || _sweepHigh[i] < near) continue;
+            var across = _sweepAcross[i];
+            var min = axis == 0 ? new Vector2(_sweepKey[i], across.X) : new Vector2(across.X, _sweepKey[i]);
+            var max = axis == 0 ? new Vector2(_sweepHigh[i], across.Y) : new Vector2(across.Y, _sweepHigh[i]);
+            if (!Geometry2D.RayHitsBox(o, dir, maxDistance, min, max)) continue;
+            var c = _sweep[i];
+            if (c.Dirty || c.ListIndex < 0 || !c.IsAlive || !Wanted(c, layerMask, includeTriggers)) continue;
+            TryHit(c, o, dir, maxDistance, origin.Z);
         }
         return _hits;
+    }
+
+    static bool Wanted(Collider c, int layerMask, bool includeTriggers) =>
+        (includeTriggers || !c.IsTrigger) && (layerMask & (1 << LayerOf(c))) != 0;
+
+    void TryHit(Collider c, Vector2 o, Vector2 dir, float maxDistance, float z)
+    {
+        var s = c.Current!;
+        if (!Geometry2D.RayHitsBox(o, dir, maxDistance, s.Min, s.Max)) return;
+        if (!Geometry2D.Raycast(s, o, dir, maxDistance, out var t, out var n)) return;
+        var hit = new RaycastHit(c, new Vector3(o + dir * t, z), new Vector3(n, 0f), t);
+        // Nearest first; equal distances keep the order the colliders were enabled in.
+        int at = _hits.Count;
+        while (at > 0 && (_hits[at - 1].Distance > t || (_hits[at - 1].Distance == t && _hitIds[at - 1] > c.Id))) at--;
+        _hits.Insert(at, hit);
+        _hitIds.Insert(at, c.Id);
     }
 }

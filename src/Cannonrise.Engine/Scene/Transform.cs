@@ -33,7 +33,8 @@ public sealed class Transform : EngineObject
     void Touch()
     {
         _version = ++s_stamp;
-        if (TrackChanges && _listedEpoch != ChangeEpoch)
+        // Templates outside every scene are never looked at.
+        if (TrackChanges && _listedEpoch != ChangeEpoch && GameObject.Scene != null)
         {
             // Nobody took the list for a long while: start over, which tells the taker to look at everything.
             if (Changed.Count >= 1 << 16) TakeChanges();

@@ -1,5 +1,8 @@
 namespace Cannonrise.Game;
 
-public class RankingDataModule
+public class RankingDataModule : QM_DATA_INTERFACE
 {
+    public string GetName() => DataNames.RankingDataModule;
+
+    public void RegisterEvents(QM_EVENT_MANAGER manager) { }
 }
