@@ -34,7 +34,11 @@ var camObj = GameObject.Create("Camera", root.Transform, new Vector3(0, 0, -10))
 var cam = camObj.AddComponent<Camera>();
 cam.BackgroundColor = new Color(0.14f, 0.2f, 0.36f);
 camObj.AddComponent<UICamera>();
-new GameObject("GameLauncher").AddComponent<GameLauncher>().m_uiRoot = root;
+// The launcher only lends its UI root here; left asleep, it does not start the whole game.
+var launcherObject = new GameObject("GameLauncher");
+launcherObject.SetActive(false);
+GameLauncher.instance = launcherObject.AddComponent<GameLauncher>();
+GameLauncher.instance.m_uiRoot = root;
 
 var screen = EngineObject.Instantiate(RewardScreen(), root.Transform);
 var reward = screen.Transform.Find("reward")!;

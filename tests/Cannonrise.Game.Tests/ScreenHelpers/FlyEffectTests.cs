@@ -16,8 +16,10 @@ public sealed class FlyEffectTests : ScreenHelperFixture
         Store.AddProvider(new Sounds());
         _uiRoot = new GameObject("UI Root");
         _uiRoot.AddComponent<UIRoot>();
-        var launcher = new GameObject("Launcher").AddComponent<GameLauncher>();
+        // A dormant launcher: only its UI root is wanted, not the start-up it runs when it wakes.
+        var launcher = Dormant("Launcher").AddComponent<GameLauncher>();
         launcher.m_uiRoot = _uiRoot;
+        GameLauncher.instance = launcher;
     }
 
     sealed class Sounds : IResourceProvider
