@@ -46,14 +46,14 @@ public sealed class FlyEffectTests : ScreenHelperFixture
 
     void StepRecordingSounds(double seconds)
     {
-        var audio = QM_AudioController.Instantiate;
+        var audio = (NullAudioBackend)Host.Runtime.Audio;
         int frames = (int)Math.Round(seconds / Host.FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
-            int before = audio.Transform.ChildCount;
+            int before = audio.Requests.Count;
             Host.Step(1);
-            for (int c = before; c < audio.Transform.ChildCount; c++)
-                _sounds.Add((audio.Transform.GetChild(c).Name, Time.GameTime));
+            for (int r = before; r < audio.Requests.Count; r++)
+                if (audio.Requests[r].Kind == AudioRequestKind.PlayEffect) _sounds.Add((audio.Requests[r].Clip!, Time.GameTime));
         }
     }
 
