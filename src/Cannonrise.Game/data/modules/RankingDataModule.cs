@@ -119,18 +119,21 @@ public class RankingDataModule : QM_DATA_INTERFACE
         _ => throw new FormatException("score is not a number"),
     };
 
+    static void RequestPicture(RankingPlayer entry) =>
+        FBRanking.RequestPicture(entry.m_ID + "/picture", (error, picture) =>
+        {
+            if (error != null || picture == null) return;
+            entry.m_Head = picture;
+            entry.ActionHandleIcon?.Invoke(picture);
+        });
+
     /// <summary>Asks each entry's picture and names the logged-in player from their own entry.</summary>
     void Adopt(List<RankingPlayer> players)
     {
         foreach (var p in players)
         {
             var entry = p;
-            FBRanking.RequestPicture(entry.m_ID + "/picture", (error, picture) =>
-            {
-                if (error != null || picture == null) return;
-                entry.m_Head = picture;
-                entry.ActionHandleIcon?.Invoke(picture);
-            });
+            RequestPicture(entry);
             if (FBRanking.IsLoggedIn && entry.m_ID == FBRanking.AccessTokenUserId)
             {
                 ModuleManager.GetGameDataModule?.SetMyName(entry.m_Name);
@@ -147,7 +150,13 @@ public class RankingDataModule : QM_DATA_INTERFACE
         Adopt(friends);
         Adopt(global);
         listFBPlayer = SortAndNumber(friends);
-        global.AddRange(listFBPlayer);
+        // The global list gets its own copies so that numbering it leaves the friends' places alone.
+        foreach (var f in listFBPlayer)
+        {
+            var copy = new RankingPlayer { m_ID = f.m_ID, m_Name = f.m_Name, m_Score = f.m_Score, m_Country = f.m_Country };
+            RequestPicture(copy);
+            global.Add(copy);
+        }
         listPlayer = global;
         AddMy();
         listPlayer = SortAndNumber(listPlayer);
