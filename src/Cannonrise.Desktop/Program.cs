@@ -22,6 +22,7 @@ DeviceInfo.NetworkReachable = Settings.Current.GetBool("networkReachable", true)
 Log.Info($"Cannonrise starting (data folder {AppPaths.DataDir}, {(cl.Headless ? "headless" : "windowed")}).");
 
 var storage = new FileStorage(AppPaths.PrefsFile);
+ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
 if (!cl.Headless) return RunWindowed(cl, storage);
 
 using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow));

@@ -214,7 +214,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         float vTop = flipV ? 1f - uvMin.Y : uvMin.Y, vBottom = flipV ? 1f - uvMax.Y : uvMax.Y;
         float H = _targetHeight;
         Rlgl.CheckRenderBatchLimit(4);
-        // rlgl resets the texture when the primitive mode changes, so set it after Begin.
+        // rlgl resets the texture when Begin changes the primitive mode, and a texture change opens a draw
+        // call that keeps a stale mode: set it before Begin (new call) and again after (mode reset).
+        Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(tex);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
@@ -232,13 +234,18 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (verts.Length < 3) return;
         float H = _targetHeight;
-        // rlgl flushes its batch when full; keep each flush on a whole triangle.
-        for (int start = 0; start + 3 <= verts.Length; start += 3)
+        // One Begin/End per chunk, not per triangle: rlgl moves every primitive a step deeper and would push a
+        // busy batch past the far plane. Chunks stay well inside one batch, so a flush never splits a triangle.
+        const int Chunk = 3 * 1024;
+        for (int start = 0; start + 3 <= verts.Length; start += Chunk)
         {
-            Rlgl.CheckRenderBatchLimit(3);
+            int count = Math.Min(Chunk, verts.Length - start);
+            count -= count % 3;
+            Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.SetTexture(tex);
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.SetTexture(tex);
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < count; k++)
             {
                 ref readonly var v = ref verts[start + k];
                 var col = ToRl(Premultiply(v.Color));
@@ -249,6 +256,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+        DrawCallsLastFrame++;
     }
 
     static EngineColor Premultiply(EngineColor c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);

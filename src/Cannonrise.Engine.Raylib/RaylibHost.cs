@@ -44,6 +44,7 @@ public sealed class RaylibHost : IDisposable
         var audio = RaylibAudio.Open();
         var host = new RaylibHost(runtime, window, graphics, text, fonts, audio);
         ContentArt.LoadInto(runtime.Rendering.Sprites, contentDir);
+        ResourceStore.Current.AddProvider(new SpriteLibraryProvider(runtime.Rendering.Sprites));
         return host;
     }
 

@@ -10,6 +10,8 @@ public static class GameEntry
 
     public static void Configure(EngineRuntime runtime)
     {
+        TweenTriggers.Install();
+        FlyEffectTemplates.Register(ResourceStore.Current);
         runtime.Scenes.Register(LogoScene, "Logo", _ => { });
         runtime.Scenes.Register(MainScene, "Main", _ => { });
     }

@@ -7,17 +7,12 @@ public static class ContentArt
 {
     public static void LoadInto(SpriteLibrary library, string contentDir)
     {
-        var dir = Path.Combine(contentDir, "Art");
-        if (!Directory.Exists(dir)) { Log.Warning($"No sprite recipes in {dir}."); return; }
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var recipes = ArtRecipes.LoadAll(contentDir);
+        if (recipes.Count == 0) Log.Warning($"No sprite recipes in {ArtRecipes.Folder(contentDir)}.");
+        foreach (var recipe in recipes)
         {
-            try
-            {
-                var recipe = AtlasRecipe.Parse(File.ReadAllText(file));
-                if (string.IsNullOrEmpty(recipe.Atlas)) recipe.Atlas = Path.GetFileNameWithoutExtension(file);
-                library.AddAtlas(ArtRasterizer.Build(recipe));
-            }
-            catch (Exception ex) { Log.Error($"Sprite recipes {Path.GetFileName(file)} could not be read: {ex.Message}"); }
+            try { library.AddAtlas(ArtRasterizer.Build(recipe)); }
+            catch (Exception ex) { Log.Error($"Atlas '{recipe.Atlas}' could not be drawn: {ex.Message}"); }
         }
     }
 }

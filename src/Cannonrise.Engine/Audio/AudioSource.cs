@@ -11,12 +11,19 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
-    public bool Mute { get; set; }
+    bool _mute;
+
+    /// <summary>A muted source keeps playing silently (music) or plays nothing (effects).</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set { _mute = value; if (IsMusicSource) Backend.SetMusicVolume(value ? 0f : _volume); }
+    }
 
     public float Volume
     {
         get => _volume;
-        set { _volume = Math.Clamp(value, 0f, 1f); if (IsMusicSource && !Mute) Backend.SetMusicVolume(_volume); }
+        set { _volume = Math.Clamp(value, 0f, 1f); if (IsMusicSource && !_mute) Backend.SetMusicVolume(_volume); }
     }
 
     IAudioBackend Backend => GameObject.Runtime.Audio;
@@ -27,14 +34,14 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (Clip is null || Mute) return;
-        if (Loop) Backend.PlayMusic(Clip, true, _volume);
-        else Backend.PlayEffect(Clip, _volume);
+        if (Clip is null) return;
+        if (Loop) Backend.PlayMusic(Clip, true, _mute ? 0f : _volume);
+        else if (!_mute) Backend.PlayEffect(Clip, _volume);
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip is null || Mute) return;
+        if (clip is null || _mute) return;
         Backend.PlayEffect(clip, _volume * volumeScale);
     }
 

@@ -230,7 +230,9 @@ public sealed class EngineRuntime
     void Teardown(GameObject go)
     {
         if (go.IsPrototype) return;
-        foreach (var c in go.Components) TeardownComponent(c);
+        // By index: a callback below may still add to the list.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) TeardownComponent(components[i]);
         foreach (var t in go.Transform.Children.ToArray()) Teardown(t.GameObject);
         go.ClearActiveInHierarchy();
     }

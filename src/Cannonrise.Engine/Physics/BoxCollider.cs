@@ -5,7 +5,7 @@ namespace Cannonrise.Engine;
 /// <summary>A rectangle of <see cref="Size"/> around <see cref="Collider.Center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    Vector3 _size = Vector3.One;
+    [SerializeField] Vector3 _size = Vector3.One;
 
     /// <summary>Full extents in local units; only x and y shape the contact area.</summary>
     public Vector3 Size { get => _size; set { if (_size != value) { _size = value; ShapeChanged(); } } }

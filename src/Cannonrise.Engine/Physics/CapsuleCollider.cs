@@ -7,14 +7,14 @@ public enum CapsuleDirection { X = 0, Y = 1, Z = 2 }
 
 /// <summary>
 /// A capsule: <see cref="Height"/> long end to end along <see cref="Direction"/>, <see cref="Radius"/> wide.
-/// The height scales with the object's scale along the axis, the radius with the larger of the other two.
+/// The height scales with the object's scale along the axis, the radius with its scale across it in the x-y plane.
 /// A capsule along z is seen end-on in the plane and acts as a circle.
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    float _radius = 0.5f;
-    float _height = 2f;
-    CapsuleDirection _direction = CapsuleDirection.Y;
+    [SerializeField] float _radius = 0.5f;
+    [SerializeField] float _height = 2f;
+    [SerializeField] CapsuleDirection _direction = CapsuleDirection.Y;
 
     public float Radius { get => _radius; set { if (_radius != value) { _radius = value; ShapeChanged(); } } }
     public float Height { get => _height; set { if (_height != value) { _height = value; ShapeChanged(); } } }
@@ -27,11 +27,12 @@ public sealed class CapsuleCollider : Collider
         var s = Vector3.Abs(scale);
         var axis = _direction switch { CapsuleDirection.X => Vector3.UnitX, CapsuleDirection.Z => Vector3.UnitZ, _ => Vector3.UnitY };
         float along = _direction switch { CapsuleDirection.X => s.X, CapsuleDirection.Z => s.Z, _ => s.Y };
+        // Across the axis only the scale in the plane counts: z is drawing depth.
         float across = _direction switch
         {
-            CapsuleDirection.X => MathF.Max(s.Y, s.Z),
+            CapsuleDirection.X => s.Y,
             CapsuleDirection.Z => MathF.Max(s.X, s.Y),
-            _ => MathF.Max(s.X, s.Z),
+            _ => s.X,
         };
         float radius = MathF.Abs(_radius) * across;
         float half = MathF.Max(0f, MathF.Abs(_height) * along * 0.5f - radius);

@@ -9,12 +9,12 @@ namespace Cannonrise.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    Vector3 _center;
+    [SerializeField] Vector3 _center;
 
     private protected Collider() { }
 
     /// <summary>A trigger reports entries and exits instead of solid collisions.</summary>
-    public bool IsTrigger { get; set; }
+    [field: SerializeField] public bool IsTrigger { get; set; }
 
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
     public Vector3 Center { get => _center; set { if (_center != value) { _center = value; ShapeChanged(); } } }
@@ -31,13 +31,21 @@ public abstract class Collider : Component
     /// <summary>Writes the shape's world outline; world maps local points, scale is the world scale.</summary>
     internal abstract void BuildCore(in Matrix4x4 world, Vector3 scale, WorldShape into);
 
-    private protected void ShapeChanged() => ShapeVersion++;
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        World?.MarkDirty(this);
+    }
 
     // Runtime state, owned by the physics world; never copied with the component.
+    [NonSerialized] internal Collider? StateOwner;
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int Id;
+    [NonSerialized] internal Transform? CachedTransform;
     [NonSerialized] internal int ListIndex = -1;
     [NonSerialized] internal bool InSweepList;
+    [NonSerialized] internal int SweepIndex = -1;
+    [NonSerialized] internal bool Dirty;
     [NonSerialized] internal int ShapeVersion;
     [NonSerialized] internal int BuiltShapeVersion = -1;
     [NonSerialized] internal long BuiltStamp = -1;
@@ -49,6 +57,25 @@ public abstract class Collider : Component
     [NonSerialized] internal Rigidbody? Body;
     [NonSerialized] internal long BodyStamp = -1;
     [NonSerialized] internal bool Participates;
+
+    internal void ResetRuntimeState()
+    {
+        StateOwner = this;
+        World = null;
+        Id = 0;
+        CachedTransform = null;
+        ListIndex = -1;
+        InSweepList = false;
+        SweepIndex = -1;
+        Dirty = false;
+        BuiltShapeVersion = -1;
+        BuiltStamp = -1;
+        Current = Previous = Swept = Active = null;
+        HasPrevious = false;
+        Body = null;
+        BodyStamp = -1;
+        Participates = false;
+    }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.For(GameObject.Runtime).Register(this);
 

@@ -44,9 +44,54 @@ internal static class Geometry2D
 
     public static bool Overlap(WorldShape a, WorldShape b)
     {
-        if (ContainsCore(a, b.Points[0], false) || ContainsCore(b, a.Points[0], false)) return true;
+        // A shape scaled down to nothing (a bare point) touches nothing.
+        if (a.Min == a.Max || b.Min == b.Max) return false;
+        if (a.Radius == 0f && b.Radius == 0f && a.Winding != 0 && b.Winding != 0)
+            return !HasSeparatingAxis(a, b) && !HasSeparatingAxis(b, a);
+
+        // Rounded shapes: some pair of outline pieces within the summed radius, or one core inside the other.
         float r = a.Radius + b.Radius;
-        return CoreDistanceSq(a, b, out _, out _) <= r * r;
+        float r2 = r * r;
+        for (int i = 0, na = EdgeCount(a); i < na; i++)
+        {
+            Edge(a, i, out var a0, out var a1);
+            for (int j = 0, nb = EdgeCount(b); j < nb; j++)
+            {
+                Edge(b, j, out var b0, out var b1);
+                float d = a.Count == 1
+                    ? (b.Count == 1 ? Vector2.DistanceSquared(a0, b0) : PointSegmentSq(a0, b0, b1, out _))
+                    : (b.Count == 1 ? PointSegmentSq(b0, a0, a1, out _) : SegmentSegmentSq(a0, a1, b0, b1, out _, out _));
+                if (d <= r2) return true;
+            }
+        }
+        return ContainsCore(a, b.Points[0], false) || ContainsCore(b, a.Points[0], false);
+    }
+
+    // Two convex polygons are apart exactly when one of their edge normals separates them.
+    static bool HasSeparatingAxis(WorldShape edges, WorldShape other)
+    {
+        var p = edges.Points;
+        for (int i = 0, j = edges.Count - 1; i < edges.Count; j = i++)
+        {
+            var e = p[i] - p[j];
+            var n = new Vector2(-e.Y, e.X);
+            float minA = float.PositiveInfinity, maxA = float.NegativeInfinity;
+            for (int k = 0; k < edges.Count; k++)
+            {
+                float d = Vector2.Dot(p[k], n);
+                if (d < minA) minA = d;
+                if (d > maxA) maxA = d;
+            }
+            float minB = float.PositiveInfinity, maxB = float.NegativeInfinity;
+            for (int k = 0; k < other.Count; k++)
+            {
+                float d = Vector2.Dot(other.Points[k], n);
+                if (d < minB) minB = d;
+                if (d > maxB) maxB = d;
+            }
+            if (maxA < minB || maxB < minA) return true;
+        }
+        return false;
     }
 
     /// <summary>Smallest squared distance between the two cores' outlines, with the closest points.</summary>

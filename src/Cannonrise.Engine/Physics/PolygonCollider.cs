@@ -8,7 +8,7 @@ namespace Cannonrise.Engine;
 /// </summary>
 public sealed class PolygonCollider : Collider
 {
-    Vector2[] _points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
+    [SerializeField] Vector2[] _points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 
     /// <summary>The outline in local units (a copy); setting it copies and makes it convex.</summary>
     public Vector2[] Points

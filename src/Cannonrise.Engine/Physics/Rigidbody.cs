@@ -27,11 +27,11 @@ public enum RigidbodyConstraints
 public sealed class Rigidbody : Component
 {
     /// <summary>A kinematic body is moved only by code: no velocity, no gravity.</summary>
-    public bool IsKinematic { get; set; }
-    public bool UseGravity { get; set; } = true;
+    [field: SerializeField] public bool IsKinematic { get; set; }
+    [field: SerializeField] public bool UseGravity { get; set; } = true;
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity { get; set; }
-    public RigidbodyConstraints Constraints { get; set; }
+    [field: SerializeField] public RigidbodyConstraints Constraints { get; set; }
 
     /// <summary>Rotation is never simulated; the flags are kept for the game's own checks.</summary>
     public bool FreezeRotation
@@ -44,15 +44,20 @@ public sealed class Rigidbody : Component
     /// Sweeps the body's colliders from where they were at the last physics step, so a fast mover
     /// cannot pass through a thin collider between two steps.
     /// </summary>
-    public bool Continuous { get; set; }
+    [field: SerializeField] public bool Continuous { get; set; }
 
     /// <summary>Forgets the last step's position (after placing the body somewhere new), so the next step does not sweep the jump.</summary>
     public void ResetSweep() => World?.ResetSweep(this);
 
+    [NonSerialized] internal Rigidbody? StateOwner;
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int ListIndex = -1;
 
-    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.Runtime).RegisterBody(this);
+    protected internal override void OnEnable()
+    {
+        if (StateOwner != this) { StateOwner = this; World = null; ListIndex = -1; } // copied along with its fields
+        PhysicsWorld.For(GameObject.Runtime).RegisterBody(this);
+    }
 
     protected internal override void OnDisable() => World?.UnregisterBody(this);
 

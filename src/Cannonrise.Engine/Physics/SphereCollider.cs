@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Cannonrise.Engine;
 
-/// <summary>A circle of <see cref="Radius"/> around <see cref="Collider.Center"/>, grown by the largest world scale axis.</summary>
+/// <summary>A circle of <see cref="Radius"/> around <see cref="Collider.Center"/>, grown by the larger of the object's world x and y scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    float _radius = 0.5f;
+    [SerializeField] float _radius = 0.5f;
 
     public float Radius { get => _radius; set { if (_radius != value) { _radius = value; ShapeChanged(); } } }
 
@@ -16,7 +16,7 @@ public sealed class SphereCollider : Collider
         into.EnsureCapacity(1);
         into.Points[0] = BoxCollider.ToPlane(Center, world);
         into.Count = 1;
-        var s = Vector3.Abs(scale);
-        into.Radius = MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        // Only the scale in the plane counts: z is drawing depth.
+        into.Radius = MathF.Abs(_radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
     }
 }

@@ -10,7 +10,10 @@ public abstract class AnimationTrack
 {
     public abstract void Apply(Animator animator, float time);
 
-    protected static (int A, int B, float F) Locate<T>(IReadOnlyList<Keyframe<T>> keys, float time)
+    /// <summary>Ease in and out between keys (smoothstep) instead of moving at a constant rate.</summary>
+    public bool Smooth { get; init; }
+
+    protected (int A, int B, float F) Locate<T>(IReadOnlyList<Keyframe<T>> keys, float time)
     {
         if (keys.Count == 1 || time <= keys[0].Time) return (0, 0, 0);
         for (int i = 1; i < keys.Count; i++)
@@ -19,8 +22,7 @@ public abstract class AnimationTrack
             {
                 float span = keys[i].Time - keys[i - 1].Time;
                 float f = span > 0 ? (time - keys[i - 1].Time) / span : 1f;
-                // Smoothstep between keys: motion eases in and out like a hand-made curve.
-                return (i - 1, i, f * f * (3f - 2f * f));
+                return (i - 1, i, Smooth ? f * f * (3f - 2f * f) : f);
             }
         }
         return (keys.Count - 1, keys.Count - 1, 0);
@@ -122,6 +124,7 @@ public sealed class Animator : Component
 
     public Animator AddState(AnimatorState state) { _states[state.Name] = state; return this; }
     public bool HasState(string name) => _states.ContainsKey(name);
+    public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
     public bool IsInState(string name) => _current?.Name == name;
 
     /// <summary>Starts the named state from <paramref name="normalizedTime"/>; an unknown name is logged and ignored.</summary>

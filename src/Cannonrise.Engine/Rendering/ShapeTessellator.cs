@@ -95,9 +95,15 @@ public static class ShapeTessellator
     }
 
     /// <summary>A convex polygon in either winding, its rim faded out over <paramref name="feather"/> pixels.</summary>
-    public static void Convex(VertexBuffer vb, ReadOnlySpan<Vector2> pts, Color color, float feather = 1f)
+    public static void Convex(VertexBuffer vb, ReadOnlySpan<Vector2> input, Color color, float feather = 1f)
     {
-        int n = pts.Length;
+        // Repeated points (arcs meeting on a stadium's side) would give zero-length edges without a normal.
+        Span<Vector2> pts = input.Length <= 256 ? stackalloc Vector2[input.Length] : new Vector2[input.Length];
+        int n = 0;
+        for (int i = 0; i < input.Length; i++)
+            if (n == 0 || Vector2.DistanceSquared(pts[n - 1], input[i]) > 1e-6f) pts[n++] = input[i];
+        while (n > 1 && Vector2.DistanceSquared(pts[0], pts[n - 1]) <= 1e-6f) n--;
+        pts = pts[..n];
         if (n < 3) return;
         float area = 0;
         for (int i = 0; i < n; i++) { var p = pts[i]; var q = pts[(i + 1) % n]; area += p.X * q.Y - q.X * p.Y; }

@@ -152,6 +152,8 @@ public sealed class GameObject : EngineObject
         if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
         c.GameObject = this;
         _components.Add(c);
+        // Added to an object that is already destroyed (from its own OnDisable or OnDestroy): born dead.
+        if (!IsAlive) { c.MarkDeadInternal(); return; }
         if (Scene != null)
         {
             Runtime.Register(c);

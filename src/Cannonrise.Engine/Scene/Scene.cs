@@ -101,6 +101,14 @@ public sealed class SceneManager
         foreach (var scene in _loaded)
         {
             foreach (var root in scene.RootObjects.ToArray()) _runtime.DestroyNow(root);
+            // Objects spawned by the teardown itself (an effect made in OnDestroy) belong to the old scene too;
+            // left alone they would keep running in no scene at all.
+            for (int pass = 0; pass < 4 && scene.RootObjects.Count > 0; pass++)
+                foreach (var root in scene.RootObjects.ToArray())
+                {
+                    Log.Warning($"'{root.Name}' was made while {scene} was closing; destroyed with it.");
+                    _runtime.DestroyNow(root);
+                }
             scene.IsLoaded = false;
         }
         _loaded.Clear();

@@ -18,20 +18,46 @@ public sealed class Transform : EngineObject
 
     // Change stamps for caches outside the scene graph (the collision layer): every change takes a
     // fresh value of one global counter, so the largest stamp along a parent chain changes whenever
-    // anything in the chain moves. HierarchyVersion changes on every re-parenting.
+    // anything in the chain moves. HierarchyVersion changes on every re-parenting. While tracking is
+    // on, each changed transform is also listed once until the list is taken, so the collision layer
+    // looks only at what moved.
     static long s_stamp;
     long _version = ++s_stamp;
     internal long Version => _version;
     internal static long HierarchyVersion { get; private set; }
+    internal static bool TrackChanges;
+    internal static readonly List<Transform> Changed = new();
+    internal static int ChangeEpoch { get; private set; }
+    int _listedEpoch = -1;
+
+    void Touch()
+    {
+        _version = ++s_stamp;
+        // Templates outside every scene are never looked at.
+        if (TrackChanges && _listedEpoch != ChangeEpoch && GameObject.Scene != null)
+        {
+            // Nobody took the list for a long while: start over, which tells the taker to look at everything.
+            if (Changed.Count >= 1 << 16) TakeChanges();
+            _listedEpoch = ChangeEpoch;
+            Changed.Add(this);
+        }
+    }
+
+    /// <summary>Empties the change list; a new epoch lets every transform be listed again.</summary>
+    internal static void TakeChanges()
+    {
+        Changed.Clear();
+        ChangeEpoch++;
+    }
 
     public Transform? Parent => _parent;
     public Transform Root => _parent is null ? this : _parent.Root;
     public int ChildCount => Children.Count;
     public Transform GetChild(int index) => Children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _version = ++s_stamp; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _version = ++s_stamp; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _version = ++s_stamp; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
     public Vector3 LocalEulerAngles { get => EulerMath.ToEuler(_localRotation); set => LocalRotation = EulerMath.FromEuler(value); }
     public Vector3 EulerAngles { get => EulerMath.ToEuler(Rotation); set => Rotation = EulerMath.FromEuler(value); }
@@ -75,7 +101,8 @@ public sealed class Transform : EngineObject
 
     static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
-    public void Translate(Vector3 delta) => Position += delta;
+    /// <summary>Moves along the object's own axes (turned, not scaled), as Rotate turns about them.</summary>
+    public void Translate(Vector3 delta) => Position += TransformDirection(delta);
     public void Rotate(Vector3 euler) => LocalRotation = _localRotation * EulerMath.FromEuler(euler);
 
     public void SetParent(Transform? parent) => SetParent(parent, true);
@@ -100,7 +127,7 @@ public sealed class Transform : EngineObject
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        _version = ++s_stamp;
+        Touch();
         HierarchyVersion++;
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }

@@ -87,6 +87,27 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Objects_spawned_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        using var host = new HeadlessHost();
+        using var capture = new LogCapture();
+        var f = new Fixture(host.Runtime);
+        host.Runtime.Scenes.LoadScene(0);
+        var spawned = new List<GameObject>();
+        var p = new GameObject("spawner").AddProbe(f.Log, "spawner");
+        p.OnDestroyed = _ => spawned.Add(new GameObject("debris"));
+        host.Step();
+
+        host.Runtime.Scenes.LoadScene(1);
+        host.Step();
+
+        var debris = Assert.Single(spawned);
+        Assert.False(debris.IsAlive);
+        Assert.Null(GameObject.Find("debris"));
+        Assert.Contains(capture.Warnings, w => w.Contains("debris", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused()
     {
         using var host = new HeadlessHost();

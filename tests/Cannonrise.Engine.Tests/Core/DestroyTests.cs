@@ -132,6 +132,39 @@ public class DestroyTests
         Assert.False(go.IsAlive);
     }
 
+    [Theory]
+    [InlineData("OnDisable", false)]
+    [InlineData("OnDestroy", false)]
+    [InlineData("OnDisable", true)]
+    [InlineData("OnDestroy", true)]
+    public void Adding_components_or_objects_while_an_object_is_torn_down_does_not_break_the_frame(string during, bool immediate)
+    {
+        using var host = new HeadlessHost();
+        using var capture = new LogCapture();
+        var log = new List<string>();
+        var go = new GameObject("dying");
+        var p = go.AddProbe(log, "p");
+        Action<Probe> spawn = _ =>
+        {
+            go.Attach(new Probe(log, "late"));
+            new GameObject("debris").AddProbe(log, "debris");
+        };
+        if (during == "OnDisable") p.OnDisabled = spawn; else p.OnDestroyed = spawn;
+        var other = new GameObject("other").AddProbe(log, "other");
+        host.Step();
+
+        if (immediate) EngineObject.DestroyImmediate(go);
+        else EngineObject.Destroy(go);
+        host.Step(2);
+
+        Assert.Empty(capture.Errors);
+        Assert.False(go.IsAlive);
+        Assert.DoesNotContain("late.Update", log);
+        Assert.Contains("debris.Update", log);
+        Assert.Equal(3, log.Count(e => e == "other.Update"));
+        Assert.Empty(go.GetComponents<Probe>());
+    }
+
     [Fact]
     public void Destroying_twice_or_destroying_null_is_harmless()
     {

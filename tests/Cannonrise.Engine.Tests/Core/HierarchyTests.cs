@@ -231,6 +231,24 @@ public class HierarchyTests
         AssertNear(new Vector3(0, 1, 0), child.Transform.Right);
     }
 
+    [Fact]
+    public void Translate_and_Rotate_work_in_the_objects_own_axes()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalScale = new Vector3(3, 3, 1);
+        var t = GameObject.Create("t", parent.Transform).Transform;
+        t.EulerAngles = new Vector3(0, 0, 90);
+
+        t.Translate(new Vector3(2, 0, 0));
+        AssertNear(new Vector3(0, 2, 0), t.Position);
+
+        t.Rotate(new Vector3(0, 0, 45));
+        Assert.Equal(135f, t.EulerAngles.Z, 3);
+        t.Translate(new Vector3(0, 1, 0));
+        AssertNear(new Vector3(-MathF.Sqrt(0.5f), 2 - MathF.Sqrt(0.5f), 0), t.Position);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
     [InlineData(0f, 0f, 90f, 0f, 0f, 90f)]

@@ -133,6 +133,41 @@ public class ContactLifecycleTests
         Assert.Equal(new[] { "mover:part:wall", "mover:hit:wall" }, log);
     }
 
+    // A static obstacle moved by code (as a tween does) reaches a body that stands still.
+    [Theory]
+    [InlineData("self")]
+    [InlineData("parent")]
+    [InlineData("grandparent turned")]
+    [InlineData("parent mirrored")]
+    public void A_static_collider_moved_by_code_meets_a_resting_body(string how)
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var mover = Object("mover", 0, -3);
+        Circle(mover, 0.5f);
+        Body(mover);
+        Listen(mover, log);
+        var top = Object("top", 0, 0);
+        var mid = Object("mid", 0, 0);
+        mid.Transform.SetParent(top.Transform, false);
+        var wall = Object("wall", 0, 3);
+        wall.Transform.SetParent(mid.Transform, true);
+        Box(wall, 1, 1);
+        host.Step(3);
+        Assert.Empty(log);
+
+        switch (how)
+        {
+            case "self": wall.Transform.Position = new Vector3(0, -2.4f, 0); break;
+            case "parent": mid.Transform.LocalPosition = new Vector3(0, -5.6f, 0); break;
+            case "grandparent turned": top.Transform.EulerAngles = new Vector3(0, 0, 180); break; // the wall swings to y = -3
+            default: mid.Transform.LocalScale = new Vector3(1, -1, 1); break;
+        }
+        host.Step();
+
+        Assert.Equal(new[] { "mover:hit:wall" }, log);
+    }
+
     [Fact]
     public void Changing_size_or_offset_at_run_time_begins_and_ends_contacts()
     {

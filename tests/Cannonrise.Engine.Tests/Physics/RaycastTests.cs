@@ -17,18 +17,27 @@ public class RaycastTests
         var mid = Circle(Object("mid", 0.3f, 6), 0.5f, trigger: true);
         Box(Object("aside", 5, 5), 1, 1);
 
-        var hits = PhysicsApi.RaycastAll(Vector3.Zero, new Vector3(0, 2, 0), 100f);
+        // Before any step and after one (when the step's bounds are used), the same answers.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var hits = PhysicsApi.RaycastAll(Vector3.Zero, new Vector3(0, 2, 0), 100f);
 
-        Assert.Equal(new Collider[] { near, mid, far }, hits.Select(h => h.Collider));
-        Assert.Equal(new[] { 2.5f, 5.6f, 8.5f }, hits.Select(h => MathF.Round(h.Distance, 4)));
-        Assert.DoesNotContain(hits, h => h.Collider == around);
-        AssertNear(new Vector3(0, 2.5f, 0), hits[0].Point);
-        AssertNear(new Vector3(0, -1, 0), hits[0].Normal);
-        AssertNear(new Vector3(0, 5.6f, 0), hits[1].Point);
-        AssertNear(new Vector3(-0.6f, -0.8f, 0), hits[1].Normal);
+            Assert.Equal(new Collider[] { near, mid, far }, hits.Select(h => h.Collider));
+            Assert.Equal(new[] { 2.5f, 5.6f, 8.5f }, hits.Select(h => MathF.Round(h.Distance, 4)));
+            Assert.DoesNotContain(hits, h => h.Collider == around);
+            AssertNear(new Vector3(0, 2.5f, 0), hits[0].Point);
+            AssertNear(new Vector3(0, -1, 0), hits[0].Normal);
+            AssertNear(new Vector3(0, 5.6f, 0), hits[1].Point);
+            AssertNear(new Vector3(-0.6f, -0.8f, 0), hits[1].Normal);
 
-        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitY, out var first, 100f));
-        Assert.Same(near, first.Collider);
+            var down = PhysicsApi.RaycastAll(new Vector3(0, 12, 0), -Vector3.UnitY, 100f);
+            Assert.Equal(new Collider[] { far, mid, near, around }, down.Select(h => h.Collider));
+            AssertNear(new Vector3(0, 1, 0), down[0].Normal);
+
+            Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitY, out var first, 100f));
+            Assert.Same(near, first.Collider);
+            host.Step();
+        }
     }
 
     [Theory]
@@ -47,9 +56,11 @@ public class RaycastTests
         Circle(mid, 0.5f, trigger: true);
         Box(Object("far", 0, 9), 4, 1);
 
-        var hits = PhysicsApi.RaycastAll(Vector3.Zero, Vector3.UnitY, length, mask, triggers);
+        string Cast() => string.Join(",", PhysicsApi.RaycastAll(Vector3.Zero, Vector3.UnitY, length, mask, triggers).Select(h => h.GameObject.Name));
 
-        Assert.Equal(expected, string.Join(",", hits.Select(h => h.GameObject.Name)));
+        Assert.Equal(expected, Cast());
+        host.Step();
+        Assert.Equal(expected, Cast());
     }
 
     [Fact]

@@ -106,6 +106,61 @@ public class ShapeOverlapTests
         Assert.Equal(touch, log.Count == 1);
     }
 
+    // Round shapes grow with the object's scale in the plane; z scale is drawing depth only.
+    [Theory]
+    [InlineData("circle", 2f, 1f, 1f, 1.24f, 0f, true)]
+    [InlineData("circle", 2f, 1f, 1f, 1.26f, 0f, false)]
+    [InlineData("circle", -2f, 1f, 1f, -1.24f, 0f, true)]
+    [InlineData("circle", 1f, 1f, 5f, 0.74f, 0f, true)]
+    [InlineData("circle", 1f, 1f, 5f, 0.76f, 0f, false)]
+    [InlineData("capsule", 1f, 2f, 1f, 0f, 3.24f, true)]
+    [InlineData("capsule", 1f, 2f, 1f, 0f, 3.26f, false)]
+    [InlineData("capsule", 2f, 1f, 1f, 1.24f, 0f, true)]
+    [InlineData("capsule", 2f, 1f, 1f, 0f, 1.76f, false)]
+    public void Round_shapes_scale_with_their_object_in_the_plane(string shape, float sx, float sy, float sz, float x, float y, bool touch)
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var go = Object("shape", 0, 0);
+        go.Transform.LocalScale = new Vector3(sx, sy, sz);
+        if (shape == "circle") Circle(go, 0.5f);
+        else
+        {
+            var cap = go.AddComponent<CapsuleCollider>();
+            cap.Radius = 0.5f;
+            cap.Height = 3f;
+        }
+        var ball = Object("ball", x, y);
+        Circle(ball, 0.25f);
+        Body(ball);
+        Listen(ball, log);
+
+        host.Step();
+
+        Assert.Equal(touch, log.Count == 1);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1e-3f, true)]
+    [InlineData(0f, false)]
+    public void A_collider_scaled_to_nothing_touches_nothing(float scale, bool circle)
+    {
+        using var host = Host();
+        var log = new List<string>();
+        var star = Object("star", 0.2f, 0);
+        star.Transform.LocalScale = new Vector3(scale, scale, 1);
+        if (circle) Circle(star, 0.5f, trigger: true); else Box(star, 1, 1, trigger: true);
+        var role = Object("role", 0, 0);
+        Box(role, 1, 1);
+        Body(role);
+        Listen(role, log);
+
+        host.Step();
+
+        Assert.Equal(scale > 0f, log.Count == 1);
+    }
+
     [Theory]
     [InlineData(45f, 2.40f, true)]  // corner of the turned box reaches towards the other box
     [InlineData(45f, 2.43f, false)]

@@ -140,3 +140,46 @@ public class ButtonTests
         Assert.Equal(0.25f, slider.Value, 4);
     }
 }
+
+public class ToggleTests
+{
+    static UIToggle Tab(UIFixture ui, string name, Vector2 at, int group)
+    {
+        var go = ui.Box(name, ui.Panel("P" + name, 1).Transform, at, new(100, 100));
+        var mark = GameObject.Create("mark", go.Transform).AddComponent<UISprite>();
+        var t = go.AddComponent<UIToggle>();
+        t.Group = group;
+        t.ActiveSprite = mark;
+        return t;
+    }
+
+    [Fact]
+    public void Toggles_in_a_group_act_as_tabs_and_report_each_change()
+    {
+        using var host = new HeadlessHost();
+        var ui = new UIFixture(host);
+        var a = Tab(ui, "a", new(-200, 0), 1);
+        var b = Tab(ui, "b", new(0, 0), 1);
+        var loose = Tab(ui, "c", new(200, 0), 0);
+        a.Value = true;
+        host.Step();
+        var changes = new List<string>();
+        foreach (var t in new[] { a, b, loose }) { var tt = t; t.OnChange.Add(() => changes.Add($"{UIToggle.Current!.Name}={tt.Value}")); }
+
+        ui.Tap(new(0, 0));
+        Assert.Equal((false, true), (a.Value, b.Value));
+        Assert.Equal(new[] { "a=False", "b=True" }, changes);
+        Assert.Equal((0f, 1f), (a.ActiveSprite!.Alpha, b.ActiveSprite!.Alpha));
+
+        ui.Tap(new(0, 0)); // the tab that is on stays on
+        Assert.True(b.Value);
+        Assert.Same(b, UIToggle.GetActiveToggle(1));
+
+        ui.Tap(new(200, 0)); ui.Tap(new(200, 0)); // a lone toggle flips both ways
+        Assert.False(loose.Value);
+        Assert.Equal(new[] { "a=False", "b=True", "c=True", "c=False" }, changes);
+
+        b.Set(false, notify: false);
+        Assert.Equal(4, changes.Count);
+    }
+}

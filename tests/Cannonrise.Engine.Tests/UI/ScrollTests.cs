@@ -145,6 +145,13 @@ public class ScrollTests
         ui.Drag(new(0, 0), new(-190, 0), steps: 9);
         Assert.Equal(new[] { items[2] }, other);
         Assert.Single(reported);
+
+        // Centring without notice moves the view and tells no one.
+        center.CenterOn(items[4].Transform, notify: false);
+        host.Advance(3);
+        Assert.Equal(0f, items[4].Transform.Position.X, 3);
+        Assert.Single(other);
+        Assert.Same(items[4], center.CenteredObject);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public sealed class EncryptedPrefsTests : IDisposable
     public EncryptedPrefsTests()
     {
         Settings.Current = new Settings();
+        ModulePrefs.ResetForTests();
         Log.AddSink(_log);
     }
 

@@ -127,4 +127,28 @@ public sealed class TweenPlayTests : IDisposable
         Assert.False(shown.Enabled);
         Assert.True(hidden.Enabled);
     }
+
+    [Fact]
+    public void Delays_are_shortened_by_two_seconds_and_given_back()
+    {
+        var root = new GameObject("root");
+        var pair = GameObject.Create("pair", root.Transform);
+        var first = Move(pair, Vector3.Zero, Vector3.One);
+        var second = Move(pair, Vector3.Zero, Vector3.One);
+        var short_ = Move(GameObject.Create("short", root.Transform), Vector3.Zero, Vector3.One);
+        first.delay = 3.5f;
+        second.delay = 5f;
+        short_.delay = 1f;
+
+        ExtendTools.TweenDelayPlus(root.Transform, 99f);
+        ExtendTools.TweenDelayPlus(root.Transform, 99f);
+
+        Assert.Equal(1.5f, first.delay);
+        Assert.Equal(5f, second.delay);
+        Assert.Equal(0f, short_.delay);
+        Assert.Single(pair.GetComponents<TweenDelay>());
+
+        ExtendTools.TweenRecoveryDelay(root.Transform);
+        Assert.Equal((3.5f, 5f, 1f), (first.delay, second.delay, short_.delay));
+    }
 }

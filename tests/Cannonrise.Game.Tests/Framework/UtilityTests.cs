@@ -249,4 +249,18 @@ public class UtilityTests
         Assert.True(go.ActiveSelf);
         ExtendTools.SetObjActive(null, true);
     }
+
+    [Fact]
+    public void Animation_clips_are_looked_up_by_name()
+    {
+        using var host = new HeadlessHost();
+        var animator = new GameObject("anim").AddComponent<Animator>();
+        var idle = new AnimatorState("idle", 1f);
+        animator.AddState(idle);
+
+        Assert.Same(idle, ExtendTools.GetAnimationClip(animator, "idle"));
+        Assert.True(ExtendTools.HasAnimationClip(animator, "idle"));
+        Assert.Null(ExtendTools.GetAnimationClip(animator, "run"));
+        Assert.False(ExtendTools.HasAnimationClip(null, "idle"));
+    }
 }

@@ -33,6 +33,9 @@ public abstract class UIRect : Component
     [field: SerializeField] public AnchorPoint BottomAnchor { get; private set; } = new();
     [field: SerializeField] public AnchorPoint TopAnchor { get; private set; } = new();
 
+    /// <summary>Order of enabling, to keep draw order stable between equal depths.</summary>
+    internal int Seq;
+
     public bool IsAnchored => LeftAnchor.IsSet || RightAnchor.IsSet || BottomAnchor.IsSet || TopAnchor.IsSet;
 
     /// <summary>This rectangle's own alpha.</summary>

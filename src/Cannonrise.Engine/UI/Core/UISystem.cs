@@ -21,6 +21,8 @@ public sealed class UISystem
     readonly List<UIHitBox> _hitBoxes = new();
     readonly List<UICamera> _cameras = new();
     readonly List<UIRoot> _roots = new();
+    readonly List<UIToggle> _toggles = new();
+    readonly List<UICamera> _cameraOrder = new();
 
     GameObject? _pressed;
     bool _dragging;
@@ -39,6 +41,7 @@ public sealed class UISystem
     public IReadOnlyList<UIWidget> Widgets => _widgets;
     public IReadOnlyList<UIPanel> Panels => _panels;
     public IReadOnlyList<UICamera> Cameras => _cameras;
+    public IReadOnlyList<UIToggle> Toggles => _toggles;
 
     /// <summary>The most recently enabled root.</summary>
     public UIRoot? Root => _roots.Count > 0 ? _roots[^1] : null;
@@ -53,9 +56,9 @@ public sealed class UISystem
     /// <summary>The object the current touch went down on.</summary>
     public GameObject? PressedObject => _pressed;
 
-    internal void Add(UIWidget w) { if (!_widgets.Contains(w)) _widgets.Add(w); }
+    internal void Add(UIWidget w) { if (!_widgets.Contains(w)) { w.Seq = NextSeq(); _widgets.Add(w); } }
     internal void Remove(UIWidget w) => _widgets.Remove(w);
-    internal void Add(UIPanel p) { if (!_panels.Contains(p)) _panels.Add(p); }
+    internal void Add(UIPanel p) { if (!_panels.Contains(p)) { p.Seq = NextSeq(); _panels.Add(p); } }
     internal void Remove(UIPanel p) => _panels.Remove(p);
     internal void Add(UIHitBox h) { if (!_hitBoxes.Contains(h)) _hitBoxes.Add(h); }
     internal void Remove(UIHitBox h) => _hitBoxes.Remove(h);
@@ -63,6 +66,8 @@ public sealed class UISystem
     internal void Remove(UICamera c) => _cameras.Remove(c);
     internal void Add(UIRoot r) { if (!_roots.Contains(r)) _roots.Add(r); }
     internal void Remove(UIRoot r) => _roots.Remove(r);
+    internal void Add(UIToggle t) { if (!_toggles.Contains(t)) _toggles.Add(t); }
+    internal void Remove(UIToggle t) => _toggles.Remove(t);
 
     // ---- screen space ----
 
@@ -100,8 +105,10 @@ public sealed class UISystem
     {
         camera = null;
         if (_cameras.Count == 0) return null;
-        var cams = _cameras.Where(c => c.IsActiveAndEnabled && c.InputEnabled).OrderByDescending(c => c.Depth).ToList();
-        foreach (var cam in cams)
+        _cameraOrder.Clear();
+        foreach (var c in _cameras) if (c.IsActiveAndEnabled && c.InputEnabled) _cameraOrder.Add(c);
+        _cameraOrder.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var cam in _cameraOrder)
         {
             var hit = Raycast(cam, ScreenToWorld(screen, cam.Root));
             if (hit != null) { camera = cam; return hit; }
@@ -212,68 +219,78 @@ public sealed class UISystem
     // ---- draw order ----
 
     int _preparedFrame = -1;
+    int _nextSeq;
     readonly Dictionary<UIPanel, List<UIWidget>> _panelWidgets = new();
+    readonly Stack<List<UIWidget>> _spareLists = new();
+    readonly List<UIPanel> _panelOrder = new();
 
-    /// <summary>Once a frame before drawing: panel render queues and each panel's widgets in depth order.</summary>
+    static readonly Comparison<UIPanel> PanelOrder = static (a, b) =>
+    {
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
+
+    static readonly Comparison<UIWidget> WidgetOrder = static (a, b) =>
+    {
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
+
+    internal int NextSeq() => _nextSeq++;
+
+    /// <summary>
+    /// Once a frame before drawing: each enabled panel's visible widgets in depth order, and the panels'
+    /// automatic render queues in depth order (3000 up, one step per widget).
+    /// </summary>
     public void PrepareFrame()
     {
         var frame = _runtime.TimeState.FrameCount;
         if (frame == _preparedFrame) return;
         _preparedFrame = frame;
+        foreach (var l in _panelWidgets.Values) { l.Clear(); _spareLists.Push(l); }
         _panelWidgets.Clear();
-        foreach (var (panel, widgets) in DrawOrder())
+        for (int i = 0; i < _widgets.Count; i++)
         {
-            if (panel is null) continue;
-            _panelWidgets[panel] = widgets;
-            panel.GameObject.GetComponent<UIPanelRenderer>()?.ApplyOrder(panel);
+            var w = _widgets[i];
+            if (!w.IsActiveAndEnabled) continue;
+            var p = w.Panel;
+            if (p is null) continue;
+            if (!_panelWidgets.TryGetValue(p, out var l))
+                _panelWidgets[p] = l = _spareLists.Count > 0 ? _spareLists.Pop() : new List<UIWidget>();
+            l.Add(w);
+        }
+        FillPanelOrder();
+        int queue = Material.TransparentQueue;
+        foreach (var p in _panelOrder)
+        {
+            p.AssignAutomaticQueue(queue);
+            int count = 0;
+            if (_panelWidgets.TryGetValue(p, out var l)) { l.Sort(WidgetOrder); count = l.Count; }
+            queue = p.StartingRenderQueue + Math.Max(1, count);
+            p.GameObject.GetComponent<UIPanelRenderer>()?.ApplyOrder(p);
         }
     }
+
+    void FillPanelOrder()
+    {
+        _panelOrder.Clear();
+        foreach (var p in _panels) if (p.IsEffectivelyEnabled) _panelOrder.Add(p);
+        _panelOrder.Sort(PanelOrder);
+    }
+
+    static readonly List<UIWidget> NoWidgets = new();
 
     /// <summary>The widgets a panel draws, in depth order.</summary>
     public IReadOnlyList<UIWidget> WidgetsOf(UIPanel panel)
     {
-        if (_preparedFrame == _runtime.TimeState.FrameCount && _panelWidgets.TryGetValue(panel, out var cached)) return cached;
-        var list = new List<UIWidget>();
-        foreach (var w in _widgets)
-            if (w.IsActiveAndEnabled && w.Panel == panel) list.Add(w);
-        return SortByDepth(list);
+        if (_preparedFrame != _runtime.TimeState.FrameCount) PrepareFrame();
+        return _panelWidgets.TryGetValue(panel, out var l) ? l : NoWidgets;
     }
 
-    /// <summary>Live, enabled panels in draw order (depth, then the order they were enabled).</summary>
+    /// <summary>Enabled panels in draw order: depth, then the order they were enabled in.</summary>
     public List<UIPanel> PanelsInDrawOrder()
     {
-        var list = _panels.Where(p => p.IsEffectivelyEnabled).Select((p, i) => (p, i))
-            .OrderBy(x => x.p.Depth).ThenBy(x => x.i).Select(x => x.p).ToList();
-        return list;
+        FillPanelOrder();
+        return new List<UIPanel>(_panelOrder);
     }
-
-    /// <summary>The visible widgets each panel draws, panels in depth order, widgets by depth within them.</summary>
-    public List<(UIPanel? Panel, List<UIWidget> Widgets)> DrawOrder()
-    {
-        var byPanel = new Dictionary<UIPanel, List<UIWidget>>();
-        var loose = new List<UIWidget>();
-        foreach (var w in _widgets)
-        {
-            if (!w.IsActiveAndEnabled) continue;
-            var p = w.Panel;
-            if (p is null) { loose.Add(w); continue; }
-            if (!p.IsEffectivelyEnabled) continue;
-            if (!byPanel.TryGetValue(p, out var l)) byPanel[p] = l = new List<UIWidget>();
-            l.Add(w);
-        }
-        var result = new List<(UIPanel?, List<UIWidget>)>();
-        if (loose.Count > 0) result.Add((null, SortByDepth(loose)));
-        int queue = 3000;
-        foreach (var p in PanelsInDrawOrder())
-        {
-            p.AssignAutomaticQueue(queue);
-            var ws = byPanel.TryGetValue(p, out var l) ? SortByDepth(l) : new List<UIWidget>();
-            queue = p.StartingRenderQueue + Math.Max(1, ws.Count);
-            result.Add((p, ws));
-        }
-        return result;
-    }
-
-    static List<UIWidget> SortByDepth(List<UIWidget> ws) =>
-        ws.Select((w, i) => (w, i)).OrderBy(x => x.w.Depth).ThenBy(x => x.i).Select(x => x.w).ToList();
 }

@@ -6,6 +6,7 @@ namespace Cannonrise.Engine.UI;
 public static class UIDrawing
 {
     [ThreadStatic] static List<UIPanel>? _chain;
+    [ThreadStatic] static List<UIVertex>? _verts;
 
     public static void DrawPanel(DrawList list, in CameraView view, UIPanel panel, IReadOnlyList<UIWidget> widgets)
     {
@@ -62,8 +63,10 @@ public static class UIDrawing
 
     static void DrawSprite(DrawList list, in CameraView view, UIBasicSprite sprite)
     {
+        if (sprite.FinalAlpha <= 0f) return;
         Texture2D? texture;
-        List<UIVertex> verts;
+        var verts = _verts ??= new List<UIVertex>();
+        verts.Clear();
         switch (sprite)
         {
             case UISprite s:
@@ -72,26 +75,24 @@ public static class UIDrawing
                 if (found is null)
                 {
                     // A missing sprite shows as the library's checker so the gap is visible.
-                    var ph = s.GameObject.Runtime.Rendering.Sprites.Get(s.SpriteName);
-                    texture = ph.Texture;
-                    verts = new List<UIVertex>();
+                    texture = s.GameObject.Runtime.Rendering.Sprites.Get(s.SpriteName).Texture;
                     UIGeometry.Quad(verts, s.DrawnRect, new UIBounds(Vector2.Zero, Vector2.One), s.FinalColor);
                 }
                 else
                 {
                     texture = found.Texture;
-                    verts = s.BuildGeometry();
+                    s.BuildGeometry(verts);
                 }
                 break;
             case UITexture t:
                 if (t.MainTexture is null) return;
                 texture = t.MainTexture;
-                verts = t.BuildGeometry();
+                t.BuildGeometry(verts);
                 break;
             default:
                 return;
         }
-        if (verts.Count < 3 || sprite.FinalAlpha <= 0f) return;
+        if (verts.Count < 3) return;
         var dst = list.ReserveVertices(verts.Count, out var start);
         var tr = sprite.Transform;
         for (int i = 0; i < verts.Count; i++)
@@ -135,8 +136,9 @@ public static class UIDrawing
                 outlineWidth = MathF.Max(label.EffectDistance.X, label.EffectDistance.Y) * scale;
                 break;
         }
-        foreach (var (line, topLeft) in label.PlaceLines())
+        foreach (var line in layout.Lines)
         {
+            var topLeft = label.LineTopLeft(layout, line);
             foreach (var run in line.Runs)
             {
                 if (run.Text.Length == 0) continue;

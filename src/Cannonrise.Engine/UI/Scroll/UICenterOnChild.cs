@@ -71,7 +71,10 @@ public sealed class UICenterOnChild : Component
     }
 
     /// <summary>Springs the view so the target sits in its centre, then reports it through <see cref="OnCenter"/>.</summary>
-    public void CenterOn(Transform target)
+    public void CenterOn(Transform target) => CenterOn(target, true);
+
+    /// <summary>Centres on the target; without <paramref name="notify"/> the centre callback is not called.</summary>
+    public void CenterOn(Transform target, bool notify)
     {
         var sv = ScrollView;
         var centre = PanelCentre();
@@ -87,6 +90,7 @@ public sealed class UICenterOnChild : Component
         sv.Momentum = Vector3.Zero;
         var sp = SpringPanel.Begin(sv.GameObject, panelT.LocalPosition - parentDelta, SpringStrength);
         sp.OnFinished = OnFinished;
+        if (!notify) return;
         try { OnCenter?.Invoke(target.GameObject); }
         catch (Exception ex) { Log.Exception(ex, GameObject); }
     }

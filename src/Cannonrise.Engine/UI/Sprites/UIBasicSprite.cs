@@ -39,14 +39,22 @@ public abstract class UIBasicSprite : UIWidget
     /// <summary>Triangles in local space with texture coordinates (0..1, v down) for the current settings.</summary>
     public List<UIVertex> BuildGeometry()
     {
+        var verts = new List<UIVertex>();
+        BuildGeometry(verts);
+        return verts;
+    }
+
+    /// <summary>Appends the triangles to a list the caller reuses.</summary>
+    public void BuildGeometry(List<UIVertex> verts)
+    {
         var info = ImageInfo;
+        // Half a texel in from the image's edge, so stretching never samples the atlas around it.
         var uv = info is { } i
-            ? new UIBounds(new Vector2(i.PixelRect.X / i.TextureSize.X, i.PixelRect.Y / i.TextureSize.Y),
-                           new Vector2(i.PixelRect.XMax / i.TextureSize.X, i.PixelRect.YMax / i.TextureSize.Y))
+            ? new UIBounds(new Vector2((i.PixelRect.X + 0.5f) / i.TextureSize.X, (i.PixelRect.Y + 0.5f) / i.TextureSize.Y),
+                           new Vector2((i.PixelRect.XMax - 0.5f) / i.TextureSize.X, (i.PixelRect.YMax - 0.5f) / i.TextureSize.Y))
             : new UIBounds(Vector2.Zero, Vector2.One);
         var color = FinalColor;
         var rect = DrawnRect;
-        var verts = new List<UIVertex>();
         switch (Type)
         {
             case UISpriteType.Sliced when info is { } si && si.Border != Vector4.Zero:
@@ -59,6 +67,5 @@ public abstract class UIBasicSprite : UIWidget
                 UIGeometry.Quad(verts, rect, uv, color);
                 break;
         }
-        return verts;
     }
 }

@@ -132,23 +132,25 @@ public sealed class UILabel : UIWidget
     public List<(TextLine Line, Vector2 TopLeft)> PlaceLines()
     {
         var l = Layout;
+        var result = new List<(TextLine, Vector2)>(l.Lines.Count);
+        foreach (var line in l.Lines) result.Add((line, LineTopLeft(l, line)));
+        return result;
+    }
+
+    /// <summary>A line's left edge and top in the widget's space: aligned across, placed down by the pivot.</summary>
+    public Vector2 LineTopLeft(TextLayout l, TextLine line)
+    {
         var r = LocalRect;
         var po = Pivot.Offset();
         // The block sits at the top, middle or bottom by the pivot, like the alignment.
         float blockTop = r.Max.Y - (r.Size.Y - l.PrintedSize.Y) * (1f - po.Y);
-        var align = EffectiveAlignment;
-        var result = new List<(TextLine, Vector2)>(l.Lines.Count);
-        foreach (var line in l.Lines)
+        float x = EffectiveAlignment switch
         {
-            float x = align switch
-            {
-                TextAlign.Left => r.Min.X,
-                TextAlign.Right => r.Max.X - line.Width,
-                _ => r.Min.X + (r.Size.X - line.Width) * 0.5f,
-            };
-            result.Add((line, new Vector2(x, blockTop - line.Top)));
-        }
-        return result;
+            TextAlign.Left => r.Min.X,
+            TextAlign.Right => r.Max.X - line.Width,
+            _ => r.Min.X + (r.Size.X - line.Width) * 0.5f,
+        };
+        return new Vector2(x, blockTop - line.Top);
     }
 
     /// <summary>Sizes the box to the text.</summary>

@@ -13,8 +13,8 @@ public abstract class LocalModel<TBean, TKey>
     where TKey : notnull
 {
     const string Folder = "PackFolder/ExcelData/";
-    // Row length field plus the smallest column: a bound on how many rows a file can hold.
-    const int SmallestRow = 4;
+    // Row length field plus an int key, the least a row takes: bounds the rows a file can hold.
+    const int SmallestRow = 6;
 
     protected readonly List<TBean> beans = new();
     protected readonly Dictionary<TKey, TBean> beansMap = new();

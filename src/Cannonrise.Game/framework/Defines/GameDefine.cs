@@ -32,7 +32,8 @@ public static class GameDefine
     public const int StarUpProbability_2_3 = 1;
     public const int StarUpProbability_3_2 = 20;
     public const int StarUpProbability_3_3 = 10;
-    public const bool IsConstRoleID = true;
+    // Feature switches are read-only fields, not constants, so code that tests them compiles without dead-code warnings.
+    public static readonly bool IsConstRoleID = true;
 
     // Ranking bands
     public const float Ranking_Upper_percentage_1 = 10.0f;
@@ -50,7 +51,7 @@ public static class GameDefine
     public const int RespawnSkillFreeTimes = 1;
     public const int RespawnType = 1;
     public static int field_MaxRespawnTimes = 99;
-    public const bool Active_Respawn_quicken = false;
+    public static readonly bool Active_Respawn_quicken = false;
 
     // Videos, shares and their rewards
     public const int VideGetStar = 100;
@@ -179,8 +180,8 @@ public static class GameDefine
     public const float Ladder_Tutorial_WaitTime_Step_2 = 2.0f;
     public const float Ladder_Tutorial_WaitTime_Step_3 = 1.5f;
     public const int UnlockGameLadder_Score = 30;
-    public const bool LadderActive = true;
-    public const bool Ladder_InstantPromotion_Active = false;
+    public static readonly bool LadderActive = true;
+    public static readonly bool Ladder_InstantPromotion_Active = false;
 
     // Boxes and gifts
     public const int StartShowBox_GameTimes = 12;
@@ -222,10 +223,10 @@ public static class GameDefine
     public const float Rocket_Start_Wait_Time = 0.3f;
 
     // Screen switches
-    public const bool IsActiveThemeUI = false;
-    public const bool IsActiveRoleUI = false;
-    public const bool IsActiveSaleUI = false;
-    public const bool IsActiveTurntableUI = false;
+    public static readonly bool IsActiveThemeUI = false;
+    public static readonly bool IsActiveRoleUI = false;
+    public static readonly bool IsActiveSaleUI = false;
+    public static readonly bool IsActiveTurntableUI = false;
 
     static Dictionary<PropType, int> NewKvpProps() => new()
     {

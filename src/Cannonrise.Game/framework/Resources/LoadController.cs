@@ -59,6 +59,26 @@ public class LoadController
     /// <summary>Resources are managed objects: a collection releases every one that nothing references any more.</summary>
     public static void UnloadUnusedAssets() => GC.Collect();
 
+    /// <summary>
+    /// A new texture from the image bytes of the text resource at the path; nothing (after an error) when the
+    /// path has no resource or its bytes are not an image the game can read.
+    /// </summary>
+    public static Texture2D? LoadTextureByBytes(string path)
+    {
+        var asset = Load<TextAsset>(path);
+        if (asset is null)
+        {
+            Log.Error($"No image resource at '{path}'.");
+            return null;
+        }
+        if (!PngImage.TryDecode(asset.Bytes, out int width, out int height, out var rgba, out var error))
+        {
+            Log.Error($"Image resource '{path}' cannot be read: {error}.");
+            return null;
+        }
+        return new Texture2D(path, width, height, rgba);
+    }
+
     static bool IsGone(object? o) => o is null || (o is EngineObject e && !e.IsAlive);
 
     internal static void ResetForTests() => m_resourcesDatas.Clear();

@@ -50,8 +50,10 @@ public static class DateTimeTool
         time = default;
         var match = TimeAnswer.Match(body);
         if (!match.Success) return false;
-        var epoch = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Local);
-        time = epoch.AddTicks(long.Parse(match.Groups["timestamp"].Value + "0000000", CultureInfo.InvariantCulture));
+        var utc = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc)
+            .AddTicks(long.Parse(match.Groups["timestamp"].Value + "0000000", CultureInfo.InvariantCulture));
+        // The offset in force at the answered instant, so summer time and zone changes since 1970 count.
+        time = TimeZoneInfo.ConvertTimeFromUtc(utc, DeviceInfo.TimeZone);
         return true;
     }
 }

@@ -96,4 +96,31 @@ public static partial class ExtendTools
         if (transform is null) return;
         foreach (var tween in transform.GameObject.GetComponentsInChildren<UITweener>()) tween.Enabled = false;
     }
+
+    /// <summary>
+    /// Shortens the delays of the tweens under the placement by two seconds (never below 0). Each object gets
+    /// one delay holder, bound to the first tween met on it. The number is not read.
+    /// </summary>
+    public static void TweenDelayPlus(Transform? transform, float number)
+    {
+        if (transform is null) return;
+        foreach (var tween in transform.GameObject.GetComponentsInChildren<UITweener>())
+        {
+            var holder = tween.GetComponent<TweenDelay>();
+            if (holder is null)
+            {
+                holder = tween.GameObject.AddComponent<TweenDelay>();
+                holder.InitTween(tween, -2f);
+            }
+            holder.ChangeDelay();
+        }
+    }
+
+    /// <summary>Gives the tweens bound to delay holders under the placement their own delays back.</summary>
+    public static void TweenRecoveryDelay(Transform? transform)
+    {
+        if (transform is null) return;
+        foreach (var tween in transform.GameObject.GetComponentsInChildren<UITweener>())
+            tween.GetComponent<TweenDelay>()?.RecoveryDelay();
+    }
 }

@@ -65,4 +65,9 @@ public static partial class ExtendTools
     {
         if (obj != null && obj.ActiveSelf != active) obj.SetActive(active);
     }
+
+    /// <summary>The animator's clip (state) of that name, or nothing when the animator or the clip is missing.</summary>
+    public static AnimatorState? GetAnimationClip(Animator? animator, string name) => animator?.GetState(name);
+
+    public static bool HasAnimationClip(Animator? animator, string name) => GetAnimationClip(animator, name) != null;
 }

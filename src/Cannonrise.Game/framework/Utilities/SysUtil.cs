@@ -133,4 +133,6 @@ public static class SysUtil
 
     public static Key TransKeyToKeyCode(Key key) => key;
     public static Key TransKeyCodeToKey(Key key) => key;
+
+    internal static void ResetForTests() => isDebug = true;
 }

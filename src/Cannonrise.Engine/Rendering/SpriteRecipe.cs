@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Cannonrise.Engine.RaylibBackend;
+namespace Cannonrise.Engine;
 
 /// <summary>
 /// A sprite drawn from vector shapes. Coordinates are the sprite's pixels with y down, as in SVG.
@@ -49,4 +49,29 @@ public sealed class AtlasRecipe
     static readonly JsonSerializerOptions Options = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static AtlasRecipe Parse(string json) => JsonSerializer.Deserialize<AtlasRecipe>(json, Options) ?? throw new JsonException("empty recipe file");
+}
+
+/// <summary>The recipe files under content/Art, read without drawing them (name checks, headless runs).</summary>
+public static class ArtRecipes
+{
+    public static string Folder(string contentDir) => Path.Combine(contentDir, "Art");
+
+    /// <summary>Every recipe file in name order; an unreadable file is logged and skipped.</summary>
+    public static List<AtlasRecipe> LoadAll(string contentDir)
+    {
+        var list = new List<AtlasRecipe>();
+        var dir = Folder(contentDir);
+        if (!Directory.Exists(dir)) return list;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                var recipe = AtlasRecipe.Parse(File.ReadAllText(file));
+                if (string.IsNullOrEmpty(recipe.Atlas)) recipe.Atlas = Path.GetFileNameWithoutExtension(file);
+                list.Add(recipe);
+            }
+            catch (Exception ex) { Log.Error($"Sprite recipes {Path.GetFileName(file)} could not be read: {ex.Message}"); }
+        }
+        return list;
+    }
 }

@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using Cannonrise.Engine;
+using Cannonrise.Game;
+using LocalModels;
+
+namespace Cannonrise.Bench;
+
+/// <summary>
+/// Loading every shipped table from its file, as the first requests after start-up do: read through the
+/// resource loader, every row parsed, every table indexed. Target: under 20 ms in all.
+/// Runs in process so it reads the tables built beside this program.
+/// </summary>
+[MemoryDiagnoser]
+[InProcess]
+public class TableLoadBench
+{
+    [GlobalSetup]
+    public void Setup()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        if (!File.Exists(Path.Combine(content, "PackFolder/ExcelData/Cannon_level")))
+            throw new InvalidOperationException("no built tables in " + content);
+        ResourceStore.Current = new ResourceStore(content);
+    }
+
+    [Benchmark]
+    public int LoadAllShippedTables()
+    {
+        // A fresh cache and store each time, so every file is read and parsed again.
+        LoadController.ResetForTests();
+        var store = new LocalModelManager();
+        var n = 0;
+        n += store.GetTurntable_randomModelInstance().GetAllElements().Count;
+        n += store.GetProps_DetailsModelInstance().GetAllElements().Count;
+        n += store.GetBox_Sheet1ModelInstance().GetAllElements().Count;
+        n += store.GetFunOpen_Sheet1ModelInstance().GetAllElements().Count;
+        n += store.GetLevelBox_LevelBoxModelInstance().GetAllElements().Count;
+        n += store.GetCannon_levelModelInstance().GetAllElements().Count;
+        n += store.GetItem_AwardModelInstance().GetAllElements().Count;
+        n += store.GetCannon_waveModelInstance().GetAllElements().Count;
+        n += store.GetLadder_RewardModelInstance().GetAllElements().Count;
+        n += store.GetCannon_chapterModelInstance().GetAllElements().Count;
+        n += store.GetTimegift_configModelInstance().GetAllElements().Count;
+        n += store.GetLadder_WeightModelInstance().GetAllElements().Count;
+        n += store.GetTurntable_tableModelInstance().GetAllElements().Count;
+        n += store.GetShop_RewardModelInstance().GetAllElements().Count;
+        n += store.GetReward_AwardModelInstance().GetAllElements().Count;
+        n += store.GetRole_skill_SpecialModelInstance().GetAllElements().Count;
+        n += store.GetADBoard_sheetModelInstance().GetAllElements().Count;
+        n += store.GetChest_ChestModelInstance().GetAllElements().Count;
+        n += store.GetTimegift_TimeModelInstance().GetAllElements().Count;
+        n += store.GetChest_RewardModelInstance().GetAllElements().Count;
+        n += store.GetRole_LevelUPModelInstance().GetAllElements().Count;
+        n += store.GetRole_skill_NormalModelInstance().GetAllElements().Count;
+        n += store.GetShop_ConfigModelInstance().GetAllElements().Count;
+        n += store.GetCannon_configModelInstance().GetAllElements().Count;
+        n += store.GetCannon_wave2ModelInstance().GetAllElements().Count;
+        n += store.GetGift_Sheet1ModelInstance().GetAllElements().Count;
+        n += store.GetRole_RoleModelInstance().GetAllElements().Count;
+        n += store.GetShop_PointModelInstance().GetAllElements().Count;
+        n += store.GetLadder_LadderModelInstance().GetAllElements().Count;
+        n += store.GetLanguage_ComparisonTableModelInstance().GetAllElements().Count;
+        n += store.GetFBName_Sheet1ModelInstance().GetAllElements().Count;
+        n += store.GetRandItemIDs_Sheet1ModelInstance().GetAllElements().Count;
+        n += store.GetTheme_sheetModelInstance().GetAllElements().Count;
+        return n;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game;
+
+/// <summary>
+/// The launcher: brings the services up, registers every data module, screen and state, and then does
+/// its few duties every frame for the rest of the process.
+/// </summary>
+public class GameLauncher : Component
+{
+    public const string DebugKeysSetting = "debugKeys";
+    const float QuitTimeInterval = 15f;
+
+    public static GameLauncher? instance;
+
+    public GameObject? m_uiRoot;
+    public GameObject? roleUI, shopUI, levelUI, scoreUI, mainUI;
+    public UIPanel? rolePanelUI;
+    public Camera? uiCamera;
+    public bool canGetTime;
+    public float pTime;
+    public bool isLocalTime;
+    public bool isDebugCannon;
+    public bool isDebugUI;
+    public bool isOpenCustomspass = true;
+    public bool isOpenLevelPoint = true;
+    public bool isOpenCrown = true;
+    /// <summary>Courses are read from level files and scene elements are pooled.</summary>
+    public bool jsonMapTest;
+    public FatigueController? fatigueController;
+    public float qTime = 15f;
+
+    /// <summary>The B and C test keys; a setting, off in the shipped game.</summary>
+    public bool debugKeys;
+
+    protected override void Awake()
+    {
+        instance = this;
+        uiCamera = GetComponentInChildren<Camera>(true);
+        isDebugCannon = false;
+    }
+
+    protected override void Start()
+    {
+        debugKeys = Settings.Current.GetBool(DebugKeysSetting, false);
+        Log.Info("GameLauncher start");
+        GameDataModule.GameStart();
+        ModuleAnalytics.Send(GameDataModule.GetGameStartTimes() < 2 ? "new_level1" : "stage_select");
+        DontDestroyOnLoad(GameObject);
+        if (m_uiRoot is null) Log.Error("显示层需要有UIRoot!");
+        QM_Entity<QM_ViewSystemController>.GetEntity().SetUIRoot(m_uiRoot);
+        QM_Entity<GameApp>.GetEntity().Starup();
+        ModuleManager.GetLevelDataModule?.RefreshNextLevelID();
+        AudioListener.Volume = ModuleManager.GetExcelDataModule?.IsAudioOpen == true ? 1f : 0f;
+        LanguageManager.SetLanguageForFirstLogin();
+        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, OnRefreshTime);
+        InvokeRepeating(nameof(doTurntableController), 0f, 1f);
+        InvokeRepeating(nameof(DoTurntableInvoke), 0f, 1f);
+        if (GameDataModule.GetGameStartTimes() == 2)
+        {
+            int purchases = GameDataModule.GetGameTimes_Iap();
+            float ratio = purchases == 0 ? 0f : GameDataModule.GetAD_interailTimes() / (float)purchases;
+            ModuleAnalytics.Send(GAEventType.ad_Interstitial_Iap, ratio.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    protected override void Update()
+    {
+        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
+        if (Input.GetKeyDown(Key.Escape)) views.OpenView(ViewNames.EXIT_VIEW);
+        if (debugKeys && Input.GetKeyDown(Key.B)) views.OpenView(ViewNames.OPENBOX_VIEW);
+        if (canGetTime && Time.GameTime > pTime)
+        {
+            pTime = Time.GameTime + QuitTimeInterval - 1f;
+            ModulePrefs.SetString(CommonDefine.QuitTime, DateTimeTool.DateTimeToString(LocalTime.now));
+        }
+        if (debugKeys && Input.GetKeyDown(Key.C) && PlayerController.instance != null && PlayerController.instance.IsAlive)
+            QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(
+                new QM_EVENTDATA(QM_EventType.CC_REFRESH_PLAYERTYPE, PlayerType.JumpEmission));
+    }
+
+    protected override void OnApplicationPause(bool pause) =>
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ApplicationPause, pause);
+
+    public void OnRefreshTime(object? payload) => pTime = Time.GameTime + 1f;
+
+    /// <summary>The lucky wheel's once-a-second controller; it runs inside the wheel's own module.</summary>
+    public void doTurntableController() { }
+
+    public void DoTurntableInvoke() =>
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, (int)Time.GameTime);
+
+    /// <summary>Would update the energy controller, which is never created.</summary>
+    public void doFatigueController() => fatigueController?.UpdateFatigue();
+
+    public void RecordTestMap(int lvl) { }
+
+    protected override void OnDestroy()
+    {
+        EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnRefreshTime, OnRefreshTime);
+        if (instance == this) instance = null;
+    }
+
+    internal static void ResetForTests() => instance = null;
+}

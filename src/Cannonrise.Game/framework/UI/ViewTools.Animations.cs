@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game;
+
+// Timed number, alpha, fill and size changes on widgets, run as routines of their own kinds.
+public static partial class ViewTools
+{
+    /// <summary>Per sprite, how many alpha routines are alive; a routine that sees a newer one gives way.</summary>
+    public static readonly Dictionary<UISprite, int> changeAlphaSpriteDic = new();
+
+    /// <summary>Per sprite, how many fill routines are alive.</summary>
+    public static readonly Dictionary<UISprite, int> changeFillSpriteDic = new();
+
+    /// <summary>Counts the label's number from start to end over the time, after the delay.</summary>
+    public static void ShowChangeProcess(UILabel? label, int start, int end, float time, float delayTime)
+    {
+        if (label is null) return;
+        QM_CorController.CoroutineInit(QM_CoroutineType.ShowChangeProcee, CountUp(label, start, end, time, delayTime));
+    }
+
+    static IEnumerator CountUp(UILabel label, int start, int end, float time, float delayTime)
+    {
+        yield return FirstWait(delayTime);
+        float t = 0f;
+        while (true)
+        {
+            if (!label.IsAlive) yield break;
+            t += Time.DeltaTime;
+            float f = Fraction(t, time);
+            label.Text = ((long)(start + ((double)end - start) * f)).ToString(CultureInfo.InvariantCulture);
+            if (f >= 1f) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>Fades the sprite's alpha; the latest call on a sprite takes over from earlier ones.</summary>
+    public static void ChangeAlpha(UISprite? sprite, float start, float end, bool isRestart, float time, float delay)
+    {
+        if (sprite is null) return;
+        if (!isRestart)
+        {
+            if (sprite.Alpha == end) return;
+            start = sprite.Alpha;
+        }
+        Begin(changeAlphaSpriteDic, QM_CoroutineType.ChangeAlphaProcess, sprite, start, end, time, delay, static (s, v) => s.Alpha = v);
+    }
+
+    /// <summary>Animates the sprite's fill amount; the latest call on a sprite takes over from earlier ones.</summary>
+    public static void ChangeFill(UISprite? sprite, float start, float end, bool isRestart, float time, float delay)
+    {
+        if (sprite is null) return;
+        if (!isRestart)
+        {
+            if (sprite.FillAmount == end) return;
+            start = sprite.FillAmount;
+        }
+        Begin(changeFillSpriteDic, QM_CoroutineType.ChangeFillProcess, sprite, start, end, time, delay, static (s, v) => s.FillAmount = v);
+    }
+
+    static void Begin(Dictionary<UISprite, int> counts, QM_CoroutineType kind, UISprite sprite, float start, float end,
+        float time, float delay, Action<UISprite, float> apply)
+    {
+        counts[sprite] = counts.TryGetValue(sprite, out var n) ? n + 1 : 1;
+        QM_CorController.CoroutineInit(kind, LatestWins(counts, sprite, start, end, time, delay, apply));
+    }
+
+    static IEnumerator LatestWins(Dictionary<UISprite, int> counts, UISprite sprite, float start, float end,
+        float time, float delay, Action<UISprite, float> apply)
+    {
+        yield return FirstWait(delay);
+        float t = 0f;
+        while (true)
+        {
+            // A newer call on the sprite (or the sprite gone) ends this one; each routine counts itself out once.
+            if (counts[sprite] >= 2 || !sprite.IsAlive)
+            {
+                counts[sprite]--;
+                yield break;
+            }
+            t += Time.DeltaTime;
+            float f = Fraction(t, time);
+            apply(sprite, start + (end - start) * f);
+            if (f >= 1f)
+            {
+                counts[sprite]--;
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Animates the widget's width and height from the start size to the end size.</summary>
+    public static void ChangeWidget(UIWidget? widget, Vector2 startSize, Vector2 endSize, bool isRestart, float time, float delay)
+    {
+        if (widget is null) return;
+        if (!isRestart && widget.Width == (int)endSize.X && widget.Height == (int)endSize.Y) return;
+        QM_CorController.CoroutineInit(QM_CoroutineType.ChangeAlphaProcess, Resize(widget, startSize, endSize, time, delay));
+    }
+
+    static IEnumerator Resize(UIWidget widget, Vector2 startSize, Vector2 endSize, float time, float delay)
+    {
+        yield return FirstWait(delay);
+        float t = 0f;
+        while (true)
+        {
+            if (!widget.IsAlive) yield break;
+            t += Time.DeltaTime;
+            float f = Fraction(t, time);
+            var size = Vector2.Lerp(startSize, endSize, f);
+            widget.Width = (int)size.X;
+            widget.Height = (int)size.Y;
+            if (f >= 1f) yield break;
+            yield return null;
+        }
+    }
+
+    // The first step always comes in a later frame, so a routine started this frame never steps before
+    // the older routines of the same sprite have seen it.
+    static object? FirstWait(float delay) => delay > 0f ? new WaitForSeconds(delay) : null;
+
+    static float Fraction(float t, float time) => time > 0f ? Math.Clamp(t / time, 0f, 1f) : 1f;
+}

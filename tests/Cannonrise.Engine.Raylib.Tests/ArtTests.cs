@@ -1,0 +1,80 @@
+using Cannonrise.Engine;
+using Cannonrise.Engine.RaylibBackend;
+using FsCheck;
+using FsCheck.Fluent;
+using FsCheck.Xunit;
+
+namespace Cannonrise.Engine.Raylib.Tests;
+
+public class ArtTests
+{
+    [Fact]
+    public void Every_shipped_recipe_draws_without_errors_and_fills_its_sprite()
+    {
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var library = new SpriteLibrary();
+            ContentArt.LoadInto(library, Paths.Content);
+            Assert.Empty(log.Errors);
+            Assert.NotEmpty(library.Atlases);
+            foreach (var atlas in library.Atlases)
+            foreach (var name in atlas.SpriteNames)
+            {
+                var s = atlas.GetSprite(name)!;
+                Assert.True(Opaque(s) > s.PixelRect.Width * s.PixelRect.Height * 0.05, $"{name} is nearly empty");
+            }
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    static int Opaque(Sprite s)
+    {
+        int n = 0, w = s.Texture.Width;
+        for (int y = (int)s.PixelRect.Y; y < s.PixelRect.YMax; y++)
+        for (int x = (int)s.PixelRect.X; x < s.PixelRect.XMax; x++)
+            if (s.Texture.Pixels[(y * w + x) * 4 + 3] > 128) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_bad_shape_is_logged_and_the_rest_of_the_sprite_still_draws()
+    {
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var recipe = AtlasRecipe.Parse("""
+                { "atlas": "t", "sprites": [ { "name": "dot", "size": [20, 20], "shapes": [
+                    { "type": "blob" },
+                    { "type": "circle", "center": [10, 10], "radius": 8, "fill": "nothex" },
+                    { "type": "circle", "center": [10, 10], "radius": 8, "fill": "#ff0000" } ] } ] }
+                """);
+            var atlas = ArtRasterizer.Build(recipe);
+            Assert.Equal(2, log.Errors.Count());
+            Assert.True(Opaque(atlas.GetSprite("dot")!) > 100);
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    [Property(MaxTest = 100)]
+    public Property Packed_sprites_never_overlap_and_stay_inside_the_atlas(PositiveInt[] ws, PositiveInt[] hs)
+    {
+        int n = Math.Min(ws.Length, hs.Length);
+        var sizes = Enumerable.Range(0, n).Select(i => (ws[i].Get % 300 + 1, hs[i].Get % 300 + 1)).ToArray();
+        var (w, h, places) = ArtRasterizer.Pack(sizes);
+        bool ok = true;
+        for (int i = 0; i < n && ok; i++)
+        {
+            var a = new Rect(places[i].X, places[i].Y, sizes[i].Item1, sizes[i].Item2);
+            ok &= a.X >= 0 && a.Y >= 0 && a.XMax <= w && a.YMax <= h;
+            for (int j = i + 1; j < n && ok; j++)
+            {
+                var b = new Rect(places[j].X, places[j].Y, sizes[j].Item1, sizes[j].Item2);
+                ok &= a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
+            }
+        }
+        return Prop.Label(ok, $"{n} sprites in {w}x{h}");
+    }
+}

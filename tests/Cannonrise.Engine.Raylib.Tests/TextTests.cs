@@ -1,0 +1,106 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.RaylibBackend;
+
+namespace Cannonrise.Engine.Raylib.Tests;
+
+public class TextTests
+{
+    static readonly Lazy<FontStack> Stack = new(() => FontStack.Load(Paths.Fonts));
+    static TextStyle Style(float size = 32, float wrap = 0) => new(TextStyle.DefaultFont, size, Color.White, WrapWidth: wrap);
+
+    static ushort[] Glyphs(string text) =>
+        TextLayout.Build(Stack.Value, text, Style()).Lines.SelectMany(l => l.Runs).SelectMany(r => r.Glyphs).ToArray();
+
+    [Fact]
+    public void Arabic_letters_join_into_their_contextual_forms()
+    {
+        // Alone, beh has its isolated form; between letters it must take another glyph.
+        var alone = Glyphs("ب");
+        var joined = Glyphs("ببب");
+        Assert.Single(alone);
+        Assert.Equal(3, joined.Length);
+        Assert.DoesNotContain(alone[0], joined[1..2]);
+        Assert.NotEqual(joined[0], joined[2]);   // initial and final forms differ too
+    }
+
+    [Fact]
+    public void A_right_to_left_line_keeps_its_latin_run_reading_left_to_right()
+    {
+        var layout = TextLayout.Build(Stack.Value, "مرحبا ABC", Style());
+        var runs = layout.Lines.Single().Runs;
+        Assert.Equal(2, runs.Count);
+        // Read right to left, the Arabic comes first, so on screen the Latin run sits on the left.
+        Assert.Equal("NotoSans", runs[0].Face.Name);
+        Assert.Equal("NotoSansArabic", runs[1].Face.Name);
+    }
+
+    [Fact]
+    public void Devanagari_is_shaped_not_mapped_letter_by_letter()
+    {
+        // "कि": the vowel sign i is written before the consonant, and HarfBuzz reorders it.
+        var face = Stack.Value.Regular.Single(f => f.Name == "NotoSansDevanagari");
+        var naive = new[] { face.Typeface.GetGlyph('क'), face.Typeface.GetGlyph('ि') };
+        var shaped = Glyphs("कि");
+        Assert.NotEqual(naive, shaped);
+        Assert.Equal(naive[0], shaped[^1]);
+    }
+
+    [Fact]
+    public void Measure_matches_the_rasterised_size_and_images_are_cached()
+    {
+        using var r = new SkiaTextRasterizer(Stack.Value);
+        var style = Style(28) with { OutlineWidth = 2, OutlineColor = Color.Black };
+        var size = r.Measure("Score 1,234", style);
+        var img = r.Rasterize("Score 1,234", style);
+        Assert.Equal(size, img.Size);
+        Assert.Same(img, r.Rasterize("Score 1,234", style));
+        Assert.NotSame(img, r.Rasterize("Score 1,234", style with { Size = 30 }));
+        Assert.True(img.Padding.X >= 2 && img.Texture.Width >= size.X + 2 * img.Padding.X);
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_between_east_asian_characters()
+    {
+        using var r = new SkiaTextRasterizer(Stack.Value);
+        var one = r.Measure("Fire the cannon and rise to the top", Style(32));
+        var wrapped = r.Measure("Fire the cannon and rise to the top", Style(32, wrap: 200));
+        Assert.True(wrapped.X <= 200 && wrapped.Y >= one.Y * 3, $"{wrapped}");
+        var cjk = r.Measure("发射大炮一路向上发射大炮一路向上", Style(32, wrap: 140));
+        Assert.True(cjk.X <= 140 && cjk.Y > one.Y * 2, $"{cjk}");
+        var lines = r.Measure("a\nb\nc", Style(32));
+        Assert.Equal(one.Y * 3, lines.Y, 1);
+    }
+
+    [Theory]
+    [InlineData("Fire the cannon and rise!")]
+    [InlineData("Стреляй из пушки и взлетай!")]
+    [InlineData("أطلق المدفع واصعد!")]
+    [InlineData("तोप दागो और ऊपर उठो!")]
+    [InlineData("发射大炮，一路向上！")]
+    [InlineData("發射大砲，一路向上！")]
+    [InlineData("大砲を撃って、上へ進もう！")]
+    [InlineData("대포를 쏘고 위로 올라가자!")]
+    public void Every_script_draws_visible_pixels(string text)
+    {
+        using var r = new SkiaTextRasterizer(Stack.Value);
+        var img = r.Rasterize(text, Style(30));
+        int inked = 0;
+        for (int i = 3; i < img.Texture.Pixels.Length; i += 4) if (img.Texture.Pixels[i] > 128) inked++;
+        Assert.True(inked > text.Length * 10, $"only {inked} inked pixels");
+        Assert.True(img.Size.X > 30 && img.Size.Y >= 30);
+    }
+
+    [Fact]
+    public void Images_not_drawn_for_a_while_are_dropped_with_their_gpu_copies()
+    {
+        var released = new List<Engine.Texture2D>();
+        using var r = new SkiaTextRasterizer(Stack.Value) { Released = released.Add };
+        var old = r.Rasterize("old", Style());
+        var fresh = r.Rasterize("fresh", Style());
+        old.LastUsedFrame = 0; fresh.LastUsedFrame = 1190;
+        r.EndFrame(1200);
+        Assert.Equal(new[] { old.Texture }, released);
+        Assert.Equal(1, r.CachedImages);
+    }
+}
