@@ -1,11 +1,11 @@
 using Cannonrise.Engine;
-using LocalModels;
 
 namespace Cannonrise.Game;
 
 /// <summary>
 /// The data modules' way to screens and texts: prompts, opening and closing screens by name and the
-/// language texts. The screen layer sets the handlers when it starts; until then requests are logged.
+/// language texts. Screens open through the screen registry; prompts are logged until the prompt
+/// screen sets its handler. Tests set the handlers to record what was asked.
 /// </summary>
 public static class ModuleScreens
 {
@@ -22,39 +22,17 @@ public static class ModuleScreens
     public static void Open(string view)
     {
         if (OpenHandler != null) OpenHandler(view);
-        else Log.Info($"open screen {view}");
+        else QM_Entity<QM_ViewSystemController>.GetEntity().OpenView(view);
     }
 
     public static void Close(string view)
     {
         if (CloseHandler != null) CloseHandler(view);
-        else Log.Info($"close screen {view}");
+        else QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(view);
     }
 
-    /// <summary>The text of a language id in the device language, English where that column is empty; "" for an unknown id.</summary>
-    public static string Text(int id)
-    {
-        var row = QM_Entity<LocalModelManager>.GetEntity().GetLanguage_ComparisonTableModelInstance().GetElementById(id);
-        if (row == null) return "";
-        string? text = DeviceInfo.Language switch
-        {
-            SystemLanguage.ChineseSimplified => row.chinese,
-            SystemLanguage.ChineseTraditional => row.traditionalchinese,
-            SystemLanguage.Italian => row.italian,
-            SystemLanguage.Spanish => row.spanish,
-            SystemLanguage.Turkish => row.turkish,
-            SystemLanguage.Arabic => row.arabic,
-            SystemLanguage.Hindi => row.india,
-            SystemLanguage.Portuguese => row.portuguese,
-            SystemLanguage.German => row.german,
-            SystemLanguage.French => row.french,
-            SystemLanguage.Korean => row.korean,
-            SystemLanguage.Japanese => row.japanese,
-            SystemLanguage.Russian => row.russian,
-            _ => row.english,
-        };
-        return string.IsNullOrEmpty(text) ? row.english ?? "" : text;
-    }
+    /// <summary>The text of a language id in the current language.</summary>
+    public static string Text(int id) => LanguageManager.GetInfoByID(id);
 
     internal static void ResetForTests()
     {

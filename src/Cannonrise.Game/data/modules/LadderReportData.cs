@@ -2,14 +2,6 @@ using LocalModels.Bean;
 
 namespace Cannonrise.Game;
 
-public enum LadderReportType
-{
-    NON = 0,
-    Up = 1,
-    Stay = 2,
-    Down = 3,
-}
-
 /// <summary>The outcome of the last settled season: how the tier moved and what it paid.</summary>
 public readonly struct LadderReportData
 {
