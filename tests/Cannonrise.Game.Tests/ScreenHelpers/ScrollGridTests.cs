@@ -272,4 +272,22 @@ public sealed class ScrollGridTests : ScreenHelperFixture
         // Every step down and back up refills exactly the one page that moved.
         Assert.Equal(4 + 2 * 16, refills);
     }
+
+    [Fact]
+    public void The_test_driver_names_twenty_items_and_springs_to_the_sixth_on_I()
+    {
+        var sg = Grid();
+        var driverObject = Dormant("driver");
+        driverObject.AddComponent<UITest>().sg = sg;
+        driverObject.SetActive(true);
+        Host.Step(1);
+        Assert.Equal(20, sg.indexMax);
+        Assert.Equal(new[] { "item 0", "item 1", "item 2", "item 3" }, sg.itemTrans.Select(t => t!.Name));
+
+        Host.Input.TapKey(Key.I);
+        Host.Step(1);
+        var spring = sg.panel!.GameObject.GetComponent<SpringPanel>();
+        Assert.NotNull(spring);
+        Assert.Equal(Page * 5 - sg.panel.ClipSoftness.Y, spring!.Target.Y);
+    }
 }

@@ -63,8 +63,7 @@ public class PoolMap : GameObjectPool<Transform>
                 var handle = entry.GameObject.Transform;
                 // Returns find their list by the object's name, so it must carry the pooled name.
                 entry.GameObject.Name = entry.objName;
-                if (!dicPool.TryGetValue(entry.objName, out var idle)) dicPool[entry.objName] = idle = new List<Transform>();
-                idle.Add(handle);
+                ListOf(dicPool, entry.objName).Add(handle);
                 if (entry.GameObject.ActiveSelf) entry.GameObject.SetActive(false);
             }
         }
