@@ -1,11 +1,9 @@
-using Cannonrise.Engine;
-
 namespace Cannonrise.Game;
 
 /// <summary>
 /// The data modules' way to screens and texts: prompts, opening and closing screens by name and the
-/// language texts. Screens open through the screen registry; prompts are logged until the prompt
-/// screen sets its handler. Tests set the handlers to record what was asked.
+/// language texts, through the shared prompt screen and the screen registry. Tests set the handlers
+/// to record what was asked.
 /// </summary>
 public static class ModuleScreens
 {
@@ -16,7 +14,7 @@ public static class ModuleScreens
     public static void ShowPrompt(int textId)
     {
         if (PromptHandler != null) PromptHandler(textId);
-        else Log.Info($"prompt {textId}: {Text(textId)}");
+        else ViewTools.ShowPromptText(Text(textId));
     }
 
     public static void Open(string view)
