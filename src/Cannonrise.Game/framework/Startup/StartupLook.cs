@@ -7,8 +7,11 @@ namespace Cannonrise.Game;
 /// <summary>The widgets of the logo and of the loading display, shared by both start-up scenes.</summary>
 public static class StartupLook
 {
+    /// <summary>The layer the UI cameras draw; the world camera leaves it out.</summary>
+    public static int UILayer => Layers.NameToLayer("UI");
+
     public static readonly Color Navy = new(0.11f, 0.17f, 0.33f);
-    public static readonly Color Cream = new(1f, 0.97f, 0.88f);
+    public static readonly Color Gold = new(1f, 0.8f, 0.2f);
 
     /// <summary>The loading display: sky, badge, title, bar and percentage.</summary>
     public sealed record LoadingDisplay(GameObject Root, UILabel Progress, UIProgressBar Bar);
@@ -16,6 +19,7 @@ public static class StartupLook
     public static LoadingDisplay BuildLoadingDisplay(Transform parent, string name, int depth)
     {
         var root = GameObject.Create(name, parent);
+        root.Layer = UILayer;
         root.AddComponent<UIPanel>().Depth = depth;
         Sky(root.Transform);
         Badge(root.Transform, new Vector2(0, 250), 320);
@@ -50,15 +54,16 @@ public static class StartupLook
 
     public static UILabel Title(Transform parent, Vector2 at)
     {
-        var title = Label(parent, "lbl_Title", at, "CANNONRISE", 84, Color.White, 3);
+        var title = Label(parent, "lbl_Title", at, "CANNONRISE", 88, Gold, 3);
         title.EffectColor = Navy;
-        title.EffectDistance = new Vector2(4, 4);
+        title.EffectDistance = new Vector2(5, 5);
         return title;
     }
 
     public static UISprite Sprite(Transform parent, string name, Vector2 at, string sprite, int width, int height, int depth)
     {
         var go = GameObject.Create(name, parent, new Vector3(at, 0));
+        go.Layer = UILayer;
         var s = go.AddComponent<UISprite>();
         s.SpriteName = sprite;
         s.Width = width;
@@ -70,6 +75,7 @@ public static class StartupLook
     public static UILabel Label(Transform parent, string name, Vector2 at, string text, int size, Color color, int depth)
     {
         var go = GameObject.Create(name, parent, new Vector3(at, 0));
+        go.Layer = UILayer;
         var l = go.AddComponent<UILabel>();
         l.Text = text;
         l.Font = TextStyle.BoldFont;

@@ -25,14 +25,14 @@ public static class StartupScenes
         loadScene.lblProgress = display.Progress;
         display.Root.SetActive(false);
 
-        var logoObject = GameObject.Create("Logo", root.Transform);
-        var background = GameObject.Create("background", logoObject.Transform);
+        var logoObject = Layered("Logo", root.Transform);
+        var background = Layered("background", logoObject.Transform);
         background.AddComponent<UIPanel>().Depth = 10;
         var backgroundFade = background.AddComponent<TweenAlpha>();
         backgroundFade.Enabled = false;
         StartupLook.Sky(background.Transform);
 
-        var logo = GameObject.Create("logo", logoObject.Transform);
+        var logo = Layered("logo", logoObject.Transform);
         var logoPanel = logo.AddComponent<UIPanel>();
         logoPanel.Depth = 11;
         logoPanel.Alpha = 0f;
@@ -55,6 +55,7 @@ public static class StartupScenes
         world.Transform.Position = new Vector3(0, 0, -10);
         var worldCamera = world.AddComponent<Camera>();
         worldCamera.BackgroundColor = SkyBlue;
+        worldCamera.CullingMask = ~(1 << StartupLook.UILayer);
 
         var uiRoot = UIRootWithCamera(clear: false);
 
@@ -81,15 +82,22 @@ public static class StartupScenes
         loading.uiprogressbar = display.Bar;
     }
 
+    static GameObject Layered(string name, Transform parent)
+    {
+        var go = GameObject.Create(name, parent);
+        go.Layer = StartupLook.UILayer;
+        return go;
+    }
+
     static GameObject UIRootWithCamera(bool clear)
     {
-        var root = new GameObject("UI Root");
+        var root = new GameObject("UI Root") { Layer = StartupLook.UILayer };
         root.AddComponent<UIRoot>();
         var cameraObject = GameObject.Create("Camera", root.Transform, new Vector3(0, 0, -10));
+        cameraObject.Layer = StartupLook.UILayer;
         var camera = cameraObject.AddComponent<Camera>();
         camera.Depth = 1;
-        // Panels reach every UI camera; the mask keeps the world's renderers out of this one.
-        camera.CullingMask = 0;
+        camera.CullingMask = 1 << StartupLook.UILayer;
         camera.ClearFlags = clear ? CameraClearFlags.SolidColor : CameraClearFlags.Depth;
         camera.BackgroundColor = SkyBlue;
         cameraObject.AddComponent<UICamera>();
