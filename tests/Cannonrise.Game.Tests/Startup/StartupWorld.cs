@@ -60,6 +60,7 @@ public sealed class StartupWorld : IDisposable
         Settings.Current = _previousSettings;
         GameLauncher.ResetForTests();
         LocalTime.ResetForTests();
+        DeviceInfo.ResetForTests();
         QM_ViewSystemController.m_viewLayerBaseDepth.Clear();
     }
 }
