@@ -24,7 +24,7 @@ public static class ScreenFrame
             {
                 new UILabel
                 {
-                    Text = title, FontSize = 44, Width = width - 60, Height = 64, Depth = 1,
+                    Text = title, Font = TextStyle.BoldFont, FontSize = 44, Width = width - 60, Height = 64, Depth = 1,
                     Color = new Color(0.16f, 0.22f, 0.42f, 1f), Alignment = UILabelAlignment.Center,
                 },
             },

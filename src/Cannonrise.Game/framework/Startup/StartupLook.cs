@@ -45,7 +45,7 @@ public static class StartupLook
     {
         var sky = Sprite(parent, "bg", Vector2.Zero, "splash_sky", UIRoot.DefaultWidth, UIRoot.DefaultHeight, 0);
         var glow = Sprite(parent, "glow", new Vector2(0, 250), "splash_glow", 620, 620, 1);
-        glow.Color = glow.Color with { A = 0.9f };
+        glow.Color = glow.Color with { A = 0.5f };
         return sky;
     }
 
