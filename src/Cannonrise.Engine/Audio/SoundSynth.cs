@@ -30,7 +30,7 @@ public static class SoundSynth
         foreach (var l in layers) total = MathF.Max(total, l.Start + l.Length);
         int count = Math.Max(1, (int)MathF.Ceiling(total * sampleRate));
         var buffer = new float[count];
-        uint noise = 0x9E3779B9u ^ (uint)name.GetHashCode(StringComparison.Ordinal);
+        uint noise = 0x9E3779B9u ^ StableHash(name);
         foreach (var layer in layers) Mix(buffer, layer, sampleRate, ref noise);
 
         float peak = 0;
@@ -40,12 +40,20 @@ public static class SoundSynth
         return new AudioClip(name, buffer, sampleRate);
     }
 
+    // string.GetHashCode changes from run to run; the noise must not.
+    static uint StableHash(string s)
+    {
+        uint h = 2166136261u;
+        foreach (char c in s) h = (h ^ c) * 16777619u;
+        return h;
+    }
+
     static void Mix(float[] buffer, SoundLayer l, int rate, ref uint noise)
     {
         int start = (int)(l.Start * rate), len = (int)(l.Length * rate);
         if (len <= 0) return;
-        float f0 = l.Frequency.Length > 0 ? l.Frequency[0] : 440f;
-        float f1 = l.Frequency.Length > 1 ? l.Frequency[1] : f0;
+        float f0 = l.Frequency is { Length: > 0 } ? l.Frequency[0] : 440f;
+        float f1 = l.Frequency is { Length: > 1 } ? l.Frequency[1] : f0;
         float vibDepth = l.Vibrato is { Length: >= 2 } ? l.Vibrato[0] : 0f, vibRate = l.Vibrato is { Length: >= 2 } ? l.Vibrato[1] : 0f;
         double phase = 0;
         float lastNoise = 0;
@@ -71,7 +79,8 @@ public static class SoundSynth
             float env = l.Attack > 0 ? MathF.Min(1f, t / l.Attack) : 1f;
             if (l.Decay > 0) env *= MathF.Exp(-t / l.Decay);
             if (i >= len - release) env *= (len - i) / (float)release;
-            buffer[start + i] += v * env * l.Gain;
+            // A layer that starts before the clip is heard from time 0 on.
+            if (start + i >= 0) buffer[start + i] += v * env * l.Gain;
         }
     }
 

@@ -38,7 +38,9 @@ public sealed class FileStorage : IStorage
             }
             return result;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or OverflowException)
+        // An unreadable file is treated as damaged too: left in place, the next save would overwrite it.
+        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or OverflowException
+                                       or IOException or UnauthorizedAccessException)
         {
             var aside = AsideName();
             try

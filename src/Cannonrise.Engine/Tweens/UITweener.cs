@@ -50,7 +50,8 @@ public abstract class UITweener : Component
     public int triggerGroup;
 
     bool _started;
-    float _startTime, _prevTime;
+    float _startTime;
+    int _lastStepFrame = -1;
     float _factor;
     float _amountPerDelta = 1000f;
     float _lastDuration = -1f;
@@ -94,20 +95,25 @@ public abstract class UITweener : Component
 
     float Now => ignoreTimeScale ? Time.UnscaledTime : Time.GameTime;
 
+    /// <summary>
+    /// One step: each frame adds that frame's time once, however often the tween is stepped in it, and the
+    /// step that starts a tween already counts its frame. So a tween restarted every frame from where it is
+    /// still closes in on its end.
+    /// </summary>
     void Step()
     {
         float time = Now;
         var apd = amountPerDelta;
+        int frame = Time.FrameCount;
+        float delta = frame == _lastStepFrame ? 0f : (ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+        _lastStepFrame = frame;
         if (!_started)
         {
             _started = true;
             _startTime = time + delay;
-            _prevTime = time;
         }
-        if (time < _startTime) { _prevTime = time; return; }
-        float dt = time - Math.Max(_prevTime, _startTime);
-        _prevTime = time;
-        _factor += apd * dt;
+        if (time + 1e-6f < _startTime) return;
+        _factor += apd * delta;
 
         if (style == Style.Loop)
         {

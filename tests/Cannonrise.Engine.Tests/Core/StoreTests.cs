@@ -205,6 +205,27 @@ public class StoreTests
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_is_kept_aside_and_the_game_starts_empty()
+    {
+        using var dir = new TempDir();
+        using var capture = new LogCapture();
+        var path = dir.File("prefs.json");
+        var store = new KeyValueStore(new FileStorage(path));
+        store.SetInt("coins", 70);
+        store.Save();
+        var saved = File.ReadAllBytes(path);
+
+        KeyValueStore blocked;
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            blocked = new KeyValueStore(new FileStorage(path));
+
+        Assert.Equal(0, blocked.Count);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path), f => f != path);
+        Assert.Equal(saved, File.ReadAllBytes(aside));
+        Assert.NotEmpty(capture.Errors);
+    }
+
+    [Fact]
     public void Damaged_files_found_one_after_another_are_all_kept()
     {
         using var dir = new TempDir();

@@ -32,6 +32,36 @@ public class SoundSynthTests
         Assert.Equal(a.Samples, b.Samples);
     }
 
+    // Pinned figures: a seed taken from string.GetHashCode would change them with every run of the game.
+    [Fact]
+    public void Noise_is_the_same_from_one_run_to_the_next()
+    {
+        var recipe = new SoundRecipe
+        {
+            Volume = 1f,
+            Layers = { new SoundLayer { Wave = "noise", Frequency = new[] { 2000f, 2000f }, Length = 0.1f, Attack = 0, Decay = 0 } },
+        };
+        var s = SoundSynth.Render("boom", recipe).Samples;
+        Assert.Equal(-0.4018f, s[10], 4);
+        Assert.Equal(0.2931f, s[500], 4);
+    }
+
+    [Fact]
+    public void A_layer_starting_before_the_clip_or_without_frequencies_still_renders()
+    {
+        var recipe = new SoundRecipe
+        {
+            Layers =
+            {
+                new SoundLayer { Wave = "sine", Start = -0.1f, Length = 0.3f, Decay = 0 },
+                new SoundLayer { Wave = "square", Frequency = null!, Length = 0.1f },
+            },
+        };
+        var clip = SoundSynth.Render("early", recipe);
+        Assert.Equal(0.2f, clip.Length, 2);
+        Assert.True(clip.Samples.Skip(2300).Take(1000).Sum(MathF.Abs) > 10f);
+    }
+
     [Fact]
     public void Notes_follow_each_other_and_rests_keep_time()
     {

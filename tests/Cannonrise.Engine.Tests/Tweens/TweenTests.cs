@@ -33,8 +33,8 @@ public class TweenTests
         using var host = NewHost();
         var go = new GameObject("mover");
         var t = MoveX(go, style);
-        host.Step(); // the tween takes its start time in its first frame
-        host.Advance(seconds);
+        host.Advance(seconds); // the first frame counts: it is the frame the tween starts in
+
         Assert.Equal(expectedX, go.Transform.LocalPosition.X, 1);
         Assert.Equal(style != UITweener.Style.Once || seconds < 1, t.Enabled);
     }
@@ -49,7 +49,6 @@ public class TweenTests
         var g = MoveX(game, UITweener.Style.Once);
         g.ignoreTimeScale = false;
         Time.TimeScale = 0f;
-        host.Step();
         host.Advance(0.5);
         Assert.Equal(50f, ui.Transform.LocalPosition.X, 1);
         Assert.Equal(0f, game.Transform.LocalPosition.X, 3);
@@ -99,10 +98,9 @@ public class TweenTests
         var go = new GameObject("mover");
         var t = MoveX(go, UITweener.Style.Once);
         t.delay = 0.5f;
-        host.Step();
-        host.Advance(0.4);
+        host.Advance(0.5); // started in the first frame, at 0.05 s: runs from 0.55 s
         Assert.Equal(0f, go.Transform.LocalPosition.X, 3);
-        host.Advance(0.6); // 0.5 into the run
+        host.Advance(0.5); // 1.0 s: ten frames into the run
         Assert.Equal(50f, go.Transform.LocalPosition.X, 1);
     }
 
@@ -115,14 +113,38 @@ public class TweenTests
         host.Advance(1.5);
         Assert.Equal(100f, go.Transform.LocalPosition.X, 1);
 
-        t.PlayReverse();
+        t.PlayReverse(); // steps at once, counting the frame it is called in
+        Assert.Equal(95f, go.Transform.LocalPosition.X, 1);
         host.Advance(0.25);
-        Assert.Equal(75f, go.Transform.LocalPosition.X, 1);
+        Assert.Equal(70f, go.Transform.LocalPosition.X, 1);
         Assert.Equal(UITweener.Direction.Reverse, t.direction);
 
         t.ResetToBeginning();
         Assert.Equal(0f, go.Transform.LocalPosition.X, 3);
         Assert.Equal(0f, t.tweenFactor);
+    }
+
+    [Fact]
+    public void A_tween_begun_anew_every_frame_still_closes_in_on_its_target()
+    {
+        using var host = NewHost();
+        var go = new GameObject("scaled");
+        var driver = go.AddComponent<Restarter>();
+        host.Advance(1);
+        // The tween joins in the frame after it is added; from then on each frame covers a tenth of
+        // what is left, so 0.9^19 of the way remains after 20 frames.
+        Assert.Equal(1.5f - 0.5f * MathF.Pow(0.9f, 19), go.Transform.LocalScale.X, 3);
+        Assert.True(driver.Begun >= 20);
+    }
+
+    sealed class Restarter : Component
+    {
+        public int Begun;
+        protected internal override void Update()
+        {
+            TweenScale.Begin(GameObject, 0.5f, new Vector3(1.5f, 1.5f, 1f));
+            Begun++;
+        }
     }
 
     [Fact]
@@ -215,7 +237,7 @@ public class TweenTests
         var go = new GameObject("mover");
         go.Transform.LocalPosition = new Vector3(10, 0, 0);
         var t = TweenPosition.Begin(go, 0.5f, new Vector3(20, 0, 0));
-        host.Advance(0.3); // one frame to start, 0.25 s of running
+        host.Advance(0.25);
         Assert.Equal(15f, go.Transform.LocalPosition.X, 1);
         host.Advance(0.5);
         Assert.Equal(20f, go.Transform.LocalPosition.X, 3);

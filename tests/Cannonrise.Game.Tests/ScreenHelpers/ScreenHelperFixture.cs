@@ -38,6 +38,7 @@ public abstract class ScreenHelperFixture : IDisposable
         GameLauncher.ResetForTests();
         EventDispatcher.ResetForTests();
         FPS.ResetForTests();
+        QM_AudioController.ResetForTests();
         ViewTools.lastFlyForType = null;
     }
 

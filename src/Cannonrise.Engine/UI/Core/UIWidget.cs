@@ -4,7 +4,8 @@ namespace Cannonrise.Engine.UI;
 
 /// <summary>
 /// A rectangle that is drawn: size, pivot, depth within its panel, colour and alpha. The base of labels,
-/// sprites and textures; on its own it draws nothing and serves as a container or a hit area.
+/// sprites and textures; on its own it draws nothing and serves as a container or a hit area. Widgets are
+/// drawn by the nearest panel on their object or above, so every screen tree has a panel at its top.
 /// </summary>
 public class UIWidget : UIRect
 {

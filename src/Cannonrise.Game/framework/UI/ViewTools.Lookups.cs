@@ -41,8 +41,14 @@ public static partial class ViewTools
         _ => 0,
     };
 
-    /// <summary>The language text id of a prop's name, 0 when it has none.</summary>
-    public static int GetPropNameTextId(PropType prop) => prop switch
+    /// <summary>The prop's name in the current language; empty text for a prop without one.</summary>
+    public static string GetPropName(PropType prop)
+    {
+        int id = PropNameTextId(prop);
+        return id == 0 ? "" : LanguageManager.GetInfoByID(id);
+    }
+
+    static int PropNameTextId(PropType prop) => prop switch
     {
         PropType.NewCannon => 1205,
         PropType.BuffLine => 1207,

@@ -52,12 +52,19 @@ public class CloneAndFlyEffect : Component
             yield break;
         }
         pre.SetActive(false);
-        for (int i = 0; i < num; i++)
+        // Pieces keep to their schedule whatever the frame rate: a long frame makes the ones it passed.
+        float start = Time.GameTime;
+        for (int made = 0; made < num;)
         {
-            yield return new WaitForSeconds(PieceInterval);
-            MakePiece();
+            yield return null;
+            while (made < num && Time.GameTime - start >= PieceInterval * (made + 1) - 1e-4f)
+            {
+                MakePiece();
+                made++;
+            }
         }
-        yield return new WaitForSeconds(1f);
+        float lastPiece = start + PieceInterval * num;
+        yield return new WaitUntil(() => Time.GameTime - lastPiece >= 1f - 1e-4f);
         var sound = flyType switch
         {
             FlyEffType.Diamon => DiamondSound,
@@ -65,7 +72,7 @@ public class CloneAndFlyEffect : Component
             _ => null,
         };
         if (sound != null) QM_AudioController.Instantiate.PlayEffectAudio(sound, 1f);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitUntil(() => Time.GameTime - lastPiece >= 2f - 1e-4f);
         Destroy(GameObject);
     }
 

@@ -7,6 +7,8 @@ namespace Cannonrise.Game;
 public static class FlyEffectTemplates
 {
     const int IconSize = 56;
+    /// <summary>Above every screen, so the icons fly over whatever panel they cross.</summary>
+    const int PanelDepth = 100;
 
     public static void Register(ResourceStore store)
     {
@@ -16,6 +18,7 @@ public static class FlyEffectTemplates
 
     static GameObject Build(string name, string sprite, ResourceStore store) => new UINode(name)
     {
+        new UIPanel { Depth = PanelDepth },
         new CloneAndFlyEffect(),
         new UINode("piece")
         {
