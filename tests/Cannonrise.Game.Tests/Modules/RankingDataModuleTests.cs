@@ -102,4 +102,50 @@ public class RankingDataModuleTests
         Cannonrise.Engine.Prefs.SetInt(GameDataModule.Key_HistoryScore, 600);
         Assert.Null(ranking.GetUpper());
     }
+
+    sealed class Runner : Cannonrise.Engine.Component { }
+
+    [Theory]
+    [InlineData(200, "g1:1,-1:2,7:3,g3:4")]
+    [InlineData(404, "")]
+    public void The_global_document_is_downloaded_from_the_configured_host(int status, string ids)
+    {
+        var (world, ranking, _) = Start();
+        using var _w = world;
+        using var listener = new System.Net.HttpListener();
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+        }
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        string? asked = null;
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            asked = ctx.Request.Url!.AbsolutePath;
+            ctx.Response.StatusCode = status;
+            var body = System.Text.Encoding.UTF8.GetBytes(status == 200 ? Global : "gone");
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        });
+        var previous = Cannonrise.Engine.Settings.Current;
+        Cannonrise.Engine.Settings.Current = new Cannonrise.Engine.Settings();
+        Cannonrise.Engine.Settings.Current.Set(RankingDataModule.HostSetting, $"http://127.0.0.1:{port}/");
+        try
+        {
+            var runner = new Cannonrise.Engine.GameObject("runner").AddComponent<Runner>();
+            runner.StartCoroutine(ranking.TestPlayer());
+            for (int i = 0; i < 500 && asked == null; i++) { world.Host.Step(); Thread.Sleep(5); }
+            for (int i = 0; i < 100 && ranking.listPlayer.Count == 0 && world.Logs.Errors.All(e => !e.Contains("download")); i++) { world.Host.Step(); Thread.Sleep(5); }
+
+            Assert.Equal(RankingDataModule.GlobalPath, asked);
+            Assert.Equal(ids, Ids(ranking.listPlayer));
+            if (status != 200) Assert.Contains(world.Logs.Errors, e => e.Contains("download failed"));
+        }
+        finally { Cannonrise.Engine.Settings.Current = previous; }
+    }
 }

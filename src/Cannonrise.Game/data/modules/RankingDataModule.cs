@@ -184,14 +184,10 @@ public class RankingDataModule : QM_DATA_INTERFACE
             Log.Info("RankingDataModule: no leaderboard host configured.");
             yield break;
         }
-        var task = Task.Run(async () =>
-        {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            return await http.GetStringAsync(host.TrimEnd('/') + GlobalPath).ConfigureAwait(false);
-        });
-        while (!task.IsCompleted) yield return null;
-        if (task.IsFaulted) Log.Error($"RankingDataModule: leaderboard download failed ({task.Exception?.GetBaseException().Message}).");
-        else OnGlobalDocument(task.Result);
+        var request = HttpText.Get(host.TrimEnd('/') + GlobalPath, TimeSpan.FromSeconds(10));
+        yield return request;
+        if (request.Error.Length > 0) Log.Error($"RankingDataModule: leaderboard download failed ({request.Error}).");
+        else OnGlobalDocument(request.Text);
     }
 
     public void AddMy()
