@@ -6,7 +6,7 @@ namespace Cannonrise.Engine.RaylibBackend;
 
 /// <summary>
 /// Sound through raylib's mixer: music streams from an in-memory WAV of the clip, effects are sounds with
-/// a few aliases each so repeats overlap. Create with <see cref="TryOpen"/>: without a device the game
+/// a few aliases each so repeats overlap. Create with <see cref="Open"/>: without a device the game
 /// uses the null backend instead.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable

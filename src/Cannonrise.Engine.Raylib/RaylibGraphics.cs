@@ -23,6 +23,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     int _targetWidth, _targetHeight;
     int _frame;
     bool _inCustomTarget;
+    string? _lastDrawFailure;
 
     public RaylibGraphics(ITextRasterizer text)
     {
@@ -53,7 +54,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
         var cmds = list.Commands;
         var verts = list.Vertices;
-        for (int i = 0; i < cmds.Length; i++) Execute(in cmds[i], verts);
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            // One bad command costs its own drawing, not the texture and shader modes the frame must close.
+            try { Execute(in cmds[i], verts); }
+            catch (Exception ex) { ReportDrawFailure(ex, cmds[i].Kind); }
+        }
+        if (_inCustomTarget) EndTarget();
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
@@ -68,6 +75,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndDrawing();
         Text.EndFrame(_frame);
+    }
+
+    // The same failure would repeat every frame; it is logged when it first shows.
+    void ReportDrawFailure(Exception ex, DrawKind kind)
+    {
+        var what = $"{kind}: {ex.GetType().Name}: {ex.Message}";
+        if (what == _lastDrawFailure) return;
+        _lastDrawFailure = what;
+        Log.Exception(ex, $"drawing a {kind} command");
     }
 
     void BeginCanvas()

@@ -38,14 +38,25 @@ public sealed class RaylibHost : IDisposable
     {
         var window = RaylibWindow.TryOpen(width, height, out error);
         if (window == null) return null;
-        var fonts = FontStack.Load(Path.Combine(contentDir, "fonts"));
-        var text = new SkiaTextRasterizer(fonts) { Released = TextureUpload.Release };
-        var graphics = new RaylibGraphics(text);
-        var audio = RaylibAudio.Open();
-        var host = new RaylibHost(runtime, window, graphics, text, fonts, audio);
-        ContentArt.LoadInto(runtime.Rendering.Sprites, contentDir);
-        ResourceStore.Current.AddProvider(new SpriteLibraryProvider(runtime.Rendering.Sprites));
-        return host;
+        try
+        {
+            var fonts = FontStack.Load(Path.Combine(contentDir, "fonts"));
+            var text = new SkiaTextRasterizer(fonts) { Released = TextureUpload.Release };
+            var graphics = new RaylibGraphics(text);
+            var audio = RaylibAudio.Open();
+            var host = new RaylibHost(runtime, window, graphics, text, fonts, audio);
+            ContentArt.LoadInto(runtime.Rendering.Sprites, contentDir);
+            ResourceStore.Current.AddProvider(new SpriteLibraryProvider(runtime.Rendering.Sprites));
+            return host;
+        }
+        catch (Exception ex)
+        {
+            // A failure here (native libraries, a broken font) closes the window and is reported like a missing display.
+            Log.Exception(ex, "setting up the window");
+            window.Dispose();
+            error = $"the window opened but its graphics could not be set up ({ex.Message}).";
+            return null;
+        }
     }
 
     void RenderFrame()

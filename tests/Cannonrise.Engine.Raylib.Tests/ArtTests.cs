@@ -58,6 +58,31 @@ public class ArtTests
         finally { Log.RemoveSink(log); }
     }
 
+    [Theory]
+    [InlineData("null")]
+    [InlineData("[20]")]
+    [InlineData("[0, 20]")]
+    [InlineData("[20, -5]")]
+    [InlineData("[20, 100000]")]
+    public void A_sprite_with_a_bad_size_is_logged_and_the_rest_of_its_atlas_still_draws(string size)
+    {
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var recipe = AtlasRecipe.Parse($$"""
+                { "atlas": "t", "sprites": [
+                    { "name": "odd", "size": {{size}}, "shapes": [ { "type": "rect", "rect": [0, 0, 20, 20], "fill": "#00ff00" } ] },
+                    { "name": "dot", "size": [20, 20], "shapes": [ { "type": "circle", "center": [10, 10], "radius": 8, "fill": "#ff0000" } ] } ] }
+                """);
+            var atlas = ArtRasterizer.Build(recipe);
+            Assert.Contains(log.Errors, e => e.Contains("'odd'", StringComparison.Ordinal));
+            Assert.Null(atlas.GetSprite("odd"));
+            Assert.True(Opaque(atlas.GetSprite("dot")!) > 100);
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
     [Property(MaxTest = 100)]
     public Property Packed_sprites_never_overlap_and_stay_inside_the_atlas(PositiveInt[] ws, PositiveInt[] hs)
     {

@@ -91,6 +91,19 @@ public class TextTests
         Assert.True(img.Size.X > 30 && img.Size.Y >= 30);
     }
 
+    // Texts built here, not passed as theory data: that is stored as UTF-8, which replaces a half pair already.
+    [Fact]
+    public void Half_a_surrogate_pair_draws_as_a_replacement_instead_of_throwing()
+    {
+        using var r = new SkiaTextRasterizer(Stack.Value);
+        foreach (var text in new[] { "name\uD83D", "\uDE00 cut", "a\uD83D\uD83D\uDE00b" })
+        {
+            var size = r.Measure(text, Style(30, wrap: 400));
+            var img = r.Rasterize(text, Style(30));
+            Assert.True(size.X > 0 && img.Size.X > 0, text);
+        }
+    }
+
     [Fact]
     public void Images_not_drawn_for_a_while_are_dropped_with_their_gpu_copies()
     {

@@ -79,7 +79,8 @@ public sealed class TableSchema
             var ok = type switch
             {
                 ColumnType.Int => int.TryParse(fixedValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out _),
-                ColumnType.Float => float.TryParse(fixedValue, NumberStyles.Float, CultureInfo.InvariantCulture, out _),
+                // The value becomes a C# literal, and there is none for NaN or infinity.
+                ColumnType.Float => float.TryParse(fixedValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f),
                 _ => false,
             };
             if (!ok) throw new SchemaException($"{where}: fixed value '{fixedValue}' of {name} does not fit its type");

@@ -53,11 +53,11 @@ static class FrameBench
         host.Window.SetTargetFps(0);
         host.Run(frames);
         var stats = host.Stats;
-        int particles = runtime.Rendering.RendererCount;
+        int renderers = runtime.Rendering.RendererCount;
         Console.WriteLine($"frames measured: {stats.Count - Warmup} (after {Warmup} warm-up)");
         Console.WriteLine($"median frame time: {stats.MedianMs(Warmup):0.00} ms ({1000 / stats.MedianMs(Warmup):0} fps)");
         Console.WriteLine($"bytes allocated per frame: median {stats.MedianBytes(Warmup):0}, mean {stats.MeanBytes(Warmup):0.0}");
-        Console.WriteLine($"renderers: {particles}, cached text images: {host.Text.CachedImages}");
+        Console.WriteLine($"renderers: {renderers}, cached text images: {host.Text.CachedImages}");
         return 0;
     }
 }

@@ -12,7 +12,9 @@ public static class ArtRasterizer
     public static SpriteAtlas Build(AtlasRecipe recipe)
     {
         var sprites = recipe.Sprites;
-        var sizes = sprites.Select(s => (W: (int)MathF.Ceiling(s.Size[0]), H: (int)MathF.Ceiling(s.Size[1]))).ToArray();
+        var sizes = new (int W, int H)[sprites.Count];
+        var usable = new bool[sprites.Count];
+        for (int i = 0; i < sprites.Count; i++) usable[i] = TrySize(sprites[i], recipe.Atlas, out sizes[i]);
         var (atlasW, atlasH, places) = Pack(sizes);
         using var bitmap = new SKBitmap(new SKImageInfo(atlasW, atlasH, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
@@ -20,6 +22,7 @@ public static class ArtRasterizer
             canvas.Clear(SKColors.Transparent);
             for (int i = 0; i < sprites.Count; i++)
             {
+                if (!usable[i]) continue;
                 canvas.Save();
                 canvas.ClipRect(new SKRect(places[i].X, places[i].Y, places[i].X + sizes[i].W, places[i].Y + sizes[i].H));
                 canvas.Translate(places[i].X, places[i].Y);
@@ -37,11 +40,26 @@ public static class ArtRasterizer
         var atlas = new SpriteAtlas(recipe.Atlas, tex);
         for (int i = 0; i < sprites.Count; i++)
         {
+            if (!usable[i]) continue;
             var b = sprites[i].Border ?? new float[4];
             atlas.Add(new Sprite(sprites[i].Name, tex, new Rect(places[i].X, places[i].Y, sizes[i].W, sizes[i].H),
                 b.ElementAtOrDefault(0), b.ElementAtOrDefault(1), b.ElementAtOrDefault(2), b.ElementAtOrDefault(3)));
         }
         return atlas;
+    }
+
+    // One sprite with a bad size must not cost the whole atlas: it is left out, so its name draws the placeholder.
+    static bool TrySize(SpriteRecipe sprite, string atlas, out (int W, int H) size)
+    {
+        var s = sprite.Size;
+        if (s is { Length: >= 2 } && s[0] is > 0 and <= MaxAtlas && s[1] is > 0 and <= MaxAtlas)
+        {
+            size = ((int)MathF.Ceiling(s[0]), (int)MathF.Ceiling(s[1]));
+            return true;
+        }
+        Log.Error($"Sprite '{sprite.Name}' in atlas '{atlas}': size must be two numbers from 1 to {MaxAtlas}.");
+        size = (1, 1);
+        return false;
     }
 
     /// <summary>Shelf packing, tallest first, into the smallest power-of-two width that keeps the atlas squarish.</summary>

@@ -36,6 +36,7 @@ sealed class TextLayout
     public static TextLayout Build(FontStack stack, string text, in TextStyle style)
     {
         var faces = stack.For(style.Font);
+        text = ReplaceLoneSurrogates(text);
         var layout = new TextLayout();
         using var metricsFont = MakeFont(faces[0], style.Size);
         var m = metricsFont.Metrics;
@@ -50,6 +51,19 @@ sealed class TextLayout
         }
         foreach (var l in layout.Lines) layout.Width = MathF.Max(layout.Width, l.Width);
         return layout;
+    }
+
+    // Half of a surrogate pair (a name cut mid-character) would make the code-point reads below throw.
+    static string ReplaceLoneSurrogates(string text)
+    {
+        StringBuilder? sb = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsSurrogatePair(text, i)) { sb?.Append(text, i, 2); i++; continue; }
+            if (char.IsSurrogate(text[i])) { (sb ??= new StringBuilder(text, 0, i, text.Length)).Append('\uFFFD'); continue; }
+            sb?.Append(text[i]);
+        }
+        return sb?.ToString() ?? text;
     }
 
     public static SKFont MakeFont(FontStack.Face face, float size) =>

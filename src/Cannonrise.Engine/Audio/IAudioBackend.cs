@@ -26,9 +26,12 @@ public enum AudioRequestKind { PlayMusic, StopMusic, MusicVolume, PlayEffect, St
 
 public readonly record struct AudioRequest(AudioRequestKind Kind, string? Clip, float Volume, bool Loop);
 
-/// <summary>No sound device: plays nothing and records every request so tests can check what was asked.</summary>
+/// <summary>No sound device: plays nothing and records the requests so tests can check what was asked.</summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
+    // The game falls back to this backend on a machine without sound, so the record must not grow for ever.
+    internal const int MaxRequests = 4096;
+
     readonly List<AudioRequest> _requests = new();
     float _master = 1f;
 
@@ -38,7 +41,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public float MasterVolume
     {
         get => _master;
-        set { _master = Math.Clamp(value, 0f, 1f); _requests.Add(new(AudioRequestKind.MasterVolume, null, _master, false)); }
+        set { _master = Math.Clamp(value, 0f, 1f); Record(new(AudioRequestKind.MasterVolume, null, _master, false)); }
     }
 
     public bool IsMusicPlaying { get; private set; }
@@ -47,20 +50,27 @@ public sealed class NullAudioBackend : IAudioBackend
     public void PlayMusic(AudioClip clip, bool loop, float volume)
     {
         CurrentMusic = clip; IsMusicPlaying = true;
-        _requests.Add(new(AudioRequestKind.PlayMusic, clip.Name, Math.Clamp(volume, 0f, 1f), loop));
+        Record(new(AudioRequestKind.PlayMusic, clip.Name, Math.Clamp(volume, 0f, 1f), loop));
     }
 
     public void StopMusic()
     {
         IsMusicPlaying = false;
-        _requests.Add(new(AudioRequestKind.StopMusic, CurrentMusic?.Name, 0f, false));
+        Record(new(AudioRequestKind.StopMusic, CurrentMusic?.Name, 0f, false));
     }
 
-    public void SetMusicVolume(float volume) => _requests.Add(new(AudioRequestKind.MusicVolume, CurrentMusic?.Name, Math.Clamp(volume, 0f, 1f), false));
+    public void SetMusicVolume(float volume) => Record(new(AudioRequestKind.MusicVolume, CurrentMusic?.Name, Math.Clamp(volume, 0f, 1f), false));
 
-    public void PlayEffect(AudioClip clip, float volume) => _requests.Add(new(AudioRequestKind.PlayEffect, clip.Name, Math.Clamp(volume, 0f, 1f), false));
+    public void PlayEffect(AudioClip clip, float volume) => Record(new(AudioRequestKind.PlayEffect, clip.Name, Math.Clamp(volume, 0f, 1f), false));
 
-    public void StopEffects() => _requests.Add(new(AudioRequestKind.StopEffects, null, 0f, false));
+    public void StopEffects() => Record(new(AudioRequestKind.StopEffects, null, 0f, false));
 
     public void Update() { }
+
+    // The older half goes at once, so trimming is rare.
+    void Record(AudioRequest request)
+    {
+        if (_requests.Count >= MaxRequests) _requests.RemoveRange(0, MaxRequests / 2);
+        _requests.Add(request);
+    }
 }

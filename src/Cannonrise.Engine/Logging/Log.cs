@@ -10,22 +10,33 @@ public interface ILogSink
 /// <summary>The engine logger: three levels, a global switch, any number of sinks.</summary>
 public static class Log
 {
-    static readonly List<ILogSink> Sinks = new();
+    // Replaced whole on every change, so writers on any thread walk a stable array without locking or copying.
+    static ILogSink[] _sinks = Array.Empty<ILogSink>();
     static readonly object Gate = new();
 
     /// <summary>Global switch; when off nothing reaches any sink.</summary>
     public static bool Enabled { get; set; } = true;
 
-    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (Gate) _sinks = [.. _sinks, sink];
+    }
 
-    internal static void ResetForTests()
+    public static void RemoveSink(ILogSink sink)
     {
         lock (Gate)
         {
-            foreach (var s in Sinks) (s as IDisposable)?.Dispose();
-            Sinks.Clear();
+            int i = Array.IndexOf(_sinks, sink);
+            if (i >= 0) _sinks = [.. _sinks[..i], .. _sinks[(i + 1)..]];
         }
+    }
+
+    internal static void ResetForTests()
+    {
+        ILogSink[] old;
+        lock (Gate) { old = _sinks; _sinks = Array.Empty<ILogSink>(); }
+        foreach (var s in old) (s as IDisposable)?.Dispose();
         Enabled = true;
     }
 
@@ -43,9 +54,7 @@ public static class Log
     static void Write(LogLevel level, string message)
     {
         if (!Enabled) return;
-        ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        foreach (var s in sinks)
+        foreach (var s in Volatile.Read(ref _sinks))
         {
             try { s.Write(level, message); }
             catch { /* a broken sink must never take the game down */ }

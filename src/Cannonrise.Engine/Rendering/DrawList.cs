@@ -2,87 +2,154 @@ using System.Numerics;
 
 namespace Cannonrise.Engine;
 
-// The drawing contract between the engine (renderers, UI) and a graphics backend.
-//
-// Every frame the engine fills one DrawList; the backend draws it in order and presents.
-// Coordinates are virtual-screen pixels (VirtualScreen.Width x Height) with the origin at the
-// bottom-left and y up, the same space as touches and Camera.WorldToScreenPoint. Inside a
-// BeginTarget/EndTarget pair they are the render texture's pixels, same orientation.
-// Texture coordinates are normalised with (0,0) at the top-left texel (Texture2D rows are top first).
-// Commands never allocate once the list has grown to the frame's size: geometry lives in
-// struct arrays owned by the list and reused after Clear.
-
-/// <summary>What one draw command does.</summary>
-public enum DrawKind : byte
+/// <summary>
+/// The frame's draw commands in order. Append with the methods below; the backend reads
+/// <see cref="Commands"/> and <see cref="Vertices"/>. Storage is reused after <see cref="Clear"/>.
+/// </summary>
+public sealed class DrawList
 {
-    /// <summary>A textured quad: P0..P3 = bottom-left, bottom-right, top-right, top-left; UV rect; tint.</summary>
-    Quad,
-    /// <summary>Triangles from <see cref="DrawList.Vertices"/> (VertexStart, VertexCount), optionally textured.</summary>
-    Triangles,
-    /// <summary>A solid axis-aligned rectangle (Rect) with an optional corner Radius.</summary>
-    Rect,
-    /// <summary>A solid circle at P0 with Radius.</summary>
-    Circle,
-    /// <summary>A solid convex polygon: points are Vertices[VertexStart..+VertexCount] positions.</summary>
-    Polygon,
-    /// <summary>A line from P0 to P1 of Width pixels.</summary>
-    Line,
-    /// <summary>A run of text at P0 (top edge; x is left, centre or right by alignment).</summary>
-    Text,
-    /// <summary>Clip later commands to Rect (intersected with the current clip), alpha fading over Softness pixels.</summary>
-    PushClip,
-    PopClip,
-    /// <summary>Draw into RenderTarget until EndTarget, clearing it to Color first when Clear is set.</summary>
-    BeginTarget,
-    EndTarget,
-    /// <summary>A render texture shown as a quad (same geometry as Quad).</summary>
-    TargetImage,
-}
+    DrawCommand[] _commands = new DrawCommand[256];
+    DrawVertex[] _vertices = new DrawVertex[1024];
+    int _commandCount, _vertexCount, _clipDepth, _targetDepth;
 
-public enum TextAlign : byte { Left, Center, Right }
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _commandCount);
+    public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
+    public int Count => _commandCount;
+    public int ClipDepth => _clipDepth;
 
-/// <summary>How a run of text looks. Part of the text cache key, so keep it a plain value.</summary>
-public readonly record struct TextStyle(
-    string Font,
-    float Size,
-    Color Color,
-    TextAlign Align = TextAlign.Left,
-    float WrapWidth = 0f,
-    float LineSpacing = 1f,
-    Color OutlineColor = default,
-    float OutlineWidth = 0f,
-    Color ShadowColor = default,
-    Vector2 ShadowOffset = default)
-{
-    public const string DefaultFont = "default";
-    public const string BoldFont = "bold";
-    public static TextStyle Default(float size, Color color) => new(DefaultFont, size, color);
-}
+    public void Clear()
+    {
+        // Drop references so cleared commands do not keep textures or strings alive.
+        Array.Clear(_commands, 0, _commandCount);
+        _commandCount = 0; _vertexCount = 0; _clipDepth = 0; _targetDepth = 0;
+    }
 
-/// <summary>A vertex of a triangle command: position in pixels, texture coordinate, colour.</summary>
-public struct DrawVertex
-{
-    public Vector2 Position;
-    public Vector2 Uv;
-    public Color Color;
-    public DrawVertex(Vector2 position, Vector2 uv, Color color) { Position = position; Uv = uv; Color = color; }
-}
+    ref DrawCommand Add(DrawKind kind)
+    {
+        if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        ref var c = ref _commands[_commandCount++];
+        c = default;
+        c.Kind = kind;
+        return ref c;
+    }
 
-/// <summary>One command of a <see cref="DrawList"/>. Only the fields its kind names are meaningful.</summary>
-public struct DrawCommand
-{
-    public DrawKind Kind;
-    public Vector2 P0, P1, P2, P3;
-    public Vector2 UvMin, UvMax;
-    public Color Color;
-    public Rect Rect;
-    public float Radius;
-    public float Width;
-    public Vector2 Softness;
-    public bool Clear;
-    public int VertexStart, VertexCount;
-    public Texture2D? Texture;
-    public RenderTexture? RenderTarget;
-    public string? Text;
-    public TextStyle TextStyle;
+    /// <summary>Reserves <paramref name="count"/> vertices and returns them to fill in.</summary>
+    public Span<DrawVertex> ReserveVertices(int count, out int start)
+    {
+        if (_vertexCount + count > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + count));
+        start = _vertexCount;
+        _vertexCount += count;
+        return _vertices.AsSpan(start, count);
+    }
+
+    // ---------- textured ----------
+
+    /// <summary>A textured quad; corners bottom-left, bottom-right, top-right, top-left.</summary>
+    public void Quad(Texture2D texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Color tint)
+    {
+        ref var c = ref Add(DrawKind.Quad);
+        c.Texture = texture; c.P0 = bl; c.P1 = br; c.P2 = tr; c.P3 = tl; c.UvMin = uvMin; c.UvMax = uvMax; c.Color = tint;
+    }
+
+    /// <summary>An axis-aligned textured quad filling <paramref name="dest"/>.</summary>
+    public void Image(Texture2D texture, Rect dest, Vector2 uvMin, Vector2 uvMax, Color tint) =>
+        Quad(texture, new(dest.X, dest.Y), new(dest.XMax, dest.Y), new(dest.XMax, dest.YMax), new(dest.X, dest.YMax), uvMin, uvMax, tint);
+
+    /// <summary>Textured (or, with a null texture, solid) triangles; the vertex count must be a multiple of 3.</summary>
+    public void Triangles(Texture2D? texture, ReadOnlySpan<DrawVertex> vertices)
+    {
+        if (vertices.Length < 3) return;
+        var dst = ReserveVertices(vertices.Length - vertices.Length % 3, out var start);
+        vertices[..dst.Length].CopyTo(dst);
+        AddTriangles(texture, start, dst.Length);
+    }
+
+    /// <summary>Triangles already written with <see cref="ReserveVertices"/>.</summary>
+    public void AddTriangles(Texture2D? texture, int vertexStart, int vertexCount)
+    {
+        ref var c = ref Add(DrawKind.Triangles);
+        c.Texture = texture; c.VertexStart = vertexStart; c.VertexCount = vertexCount; c.Color = Color.White;
+    }
+
+    /// <summary>A render texture shown as an axis-aligned image.</summary>
+    public void TargetImage(RenderTexture target, Rect dest, Color tint)
+    {
+        ref var c = ref Add(DrawKind.TargetImage);
+        c.RenderTarget = target;
+        c.P0 = new(dest.X, dest.Y); c.P1 = new(dest.XMax, dest.Y); c.P2 = new(dest.XMax, dest.YMax); c.P3 = new(dest.X, dest.YMax);
+        c.UvMin = Vector2.Zero; c.UvMax = Vector2.One; c.Color = tint;
+    }
+
+    // ---------- solid shapes ----------
+
+    public void Rect(Rect rect, Color color, float cornerRadius = 0f)
+    {
+        ref var c = ref Add(DrawKind.Rect);
+        c.Rect = rect; c.Color = color; c.Radius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2f));
+    }
+
+    public void Circle(Vector2 center, float radius, Color color)
+    {
+        ref var c = ref Add(DrawKind.Circle);
+        c.P0 = center; c.Radius = radius; c.Color = color;
+    }
+
+    /// <summary>A convex polygon, points in either winding.</summary>
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3) return;
+        var dst = ReserveVertices(points.Length, out var start);
+        for (int i = 0; i < points.Length; i++) dst[i] = new DrawVertex(points[i], Vector2.Zero, color);
+        ref var c = ref Add(DrawKind.Polygon);
+        c.VertexStart = start; c.VertexCount = points.Length; c.Color = color;
+    }
+
+    public void Line(Vector2 from, Vector2 to, float width, Color color)
+    {
+        ref var c = ref Add(DrawKind.Line);
+        c.P0 = from; c.P1 = to; c.Width = width; c.Color = color;
+    }
+
+    // ---------- text ----------
+
+    /// <summary>Text whose top edge is at <paramref name="position"/>.y; x is its left, centre or right by alignment.</summary>
+    public void Text(string text, Vector2 position, in TextStyle style, float alpha = 1f)
+    {
+        if (string.IsNullOrEmpty(text) || style.Size <= 0f) return;
+        ref var c = ref Add(DrawKind.Text);
+        c.Text = text; c.P0 = position; c.TextStyle = style; c.Color = new Color(1, 1, 1, alpha);
+    }
+
+    // ---------- state ----------
+
+    /// <summary>Clips what follows to <paramref name="rect"/> within the current clip; edges fade over <paramref name="softness"/> pixels.</summary>
+    public void PushClip(Rect rect, Vector2 softness = default)
+    {
+        ref var c = ref Add(DrawKind.PushClip);
+        c.Rect = rect; c.Softness = Vector2.Max(softness, Vector2.Zero);
+        _clipDepth++;
+    }
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
+        _clipDepth--;
+        Add(DrawKind.PopClip);
+    }
+
+    public void BeginTarget(RenderTexture target, bool clear, Color clearColor)
+    {
+        if (_targetDepth > 0) throw new InvalidOperationException("Render targets do not nest.");
+        _targetDepth++;
+        ref var c = ref Add(DrawKind.BeginTarget);
+        c.RenderTarget = target; c.Clear = clear; c.Color = clearColor;
+    }
+
+    public void EndTarget()
+    {
+        if (_targetDepth == 0) throw new InvalidOperationException("EndTarget without BeginTarget.");
+        _targetDepth--;
+        Add(DrawKind.EndTarget);
+    }
 }

@@ -8,6 +8,9 @@ namespace Cannonrise.Engine;
 /// </summary>
 public sealed class HeadlessTextRasterizer : ITextRasterizer
 {
+    // Each image holds a blank texture of its size; a label that changes every frame must not keep them all.
+    internal const int MaxCached = 1024;
+
     readonly Dictionary<(string, TextStyle), TextImage> _cache = new();
 
     public Vector2 Measure(string text, in TextStyle style)
@@ -45,6 +48,7 @@ public sealed class HeadlessTextRasterizer : ITextRasterizer
         var size = Measure(text, style);
         var tex = new Texture2D("text", Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
         img = new TextImage(tex, size, Vector2.Zero);
+        if (_cache.Count >= MaxCached) _cache.Clear();
         _cache[(text, style)] = img;
         return img;
     }

@@ -101,13 +101,13 @@ public sealed class ParticleSystem : Renderer
         }
         if (!_playing) return;
 
-        float before = _time;
         _time += dt;
+        // _nextBurst already marks what this cycle has fired, so a burst at 0 comes round again after a wrap.
         for (; _nextBurst < Bursts.Count; _nextBurst++)
         {
             var (at, count) = Bursts[_nextBurst];
             if (at > _time) break;
-            if (at >= before || before == 0) for (int i = 0; i < count; i++) Spawn();
+            for (int i = 0; i < count; i++) Spawn();
         }
         _emitCarry += EmissionRate * dt;
         while (_emitCarry >= 1f) { _emitCarry -= 1f; Spawn(); }

@@ -41,7 +41,7 @@ internal sealed class ContentFiles
     string? Existing(string relative)
     {
         var full = Path.GetFullPath(Path.Combine(Root, relative));
-        // Normalised paths cannot climb out, but a symlinked or odd name must not either.
+        // Normalised paths cannot climb out; this holds even if a caller skipped the normalising.
         if (!full.StartsWith(_rootWithSeparator, StringComparison.Ordinal)) return null;
         return File.Exists(full) ? full : null;
     }

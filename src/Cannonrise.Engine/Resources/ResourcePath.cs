@@ -9,8 +9,9 @@ internal static class ResourcePath
         if (string.IsNullOrWhiteSpace(path)) return false;
         var p = path.Trim().Replace('\\', '/').Trim('/');
         if (p.Length == 0 || p.Contains('\0') || p.Contains(':')) return false;
-        foreach (var segment in p.Split('/'))
-            if (segment.Length == 0 || segment == "." || segment == "..") return false;
+        var span = p.AsSpan();
+        foreach (var range in span.Split('/'))
+            if (span[range] is "" or "." or "..") return false;
         normalized = p;
         return true;
     }

@@ -36,6 +36,19 @@ public class AudioTests
         }, audio.Requests);
     }
 
+    [Fact]
+    public void The_silent_backend_keeps_the_latest_requests_without_growing_for_ever()
+    {
+        var audio = new NullAudioBackend();
+        var clip = Clip("shot");
+        for (int i = 0; i < NullAudioBackend.MaxRequests * 3; i++) audio.PlayEffect(clip, i / (float)(NullAudioBackend.MaxRequests * 3));
+        audio.StopEffects();
+
+        Assert.InRange(audio.Requests.Count, NullAudioBackend.MaxRequests / 2, NullAudioBackend.MaxRequests);
+        Assert.Equal(AudioRequestKind.StopEffects, audio.Requests[^1].Kind);
+        Assert.True(audio.Requests[^2].Volume > audio.Requests[^3].Volume);
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0.25f, 0.25f)]

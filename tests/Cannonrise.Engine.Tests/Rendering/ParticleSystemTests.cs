@@ -56,11 +56,13 @@ public class ParticleSystemTests
         Assert.Equal(15, ps.ParticleCount);
     }
 
-    [Fact]
-    public void A_looping_system_repeats_its_bursts_each_cycle()
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0f)]
+    public void A_looping_system_repeats_its_bursts_each_cycle(float at)
     {
         using var host = new HeadlessHost();
-        var ps = Make(p => { p.Duration = 1; p.EmissionRate = 0; p.StartLifetime = 10; p.Bursts.Add((0.2f, 5)); });
+        var ps = Make(p => { p.Duration = 1; p.EmissionRate = 0; p.StartLifetime = 10; p.Bursts.Add((at, 5)); });
         ps.Play();
         for (int i = 0; i < 30; i++) ps.Simulate(0.1f);
         Assert.Equal(15, ps.ParticleCount);

@@ -2,27 +2,8 @@ using System.Numerics;
 
 namespace Cannonrise.Engine.Tests.Resources;
 
-public sealed class TemplateBuilderTests : IDisposable
+public sealed class TemplateBuilderTests : TemplateTestBase
 {
-    readonly HeadlessHost _host = new();
-    readonly TempContent _content = new();
-    readonly CaptureLogSink _log = new();
-    readonly ResourceStore _store;
-
-    public TemplateBuilderTests()
-    {
-        ComponentRegistry.RegisterAssembly(typeof(Launcher).Assembly);
-        Log.AddSink(_log);
-        _store = _content.Store();
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        _content.Dispose();
-        _host.Dispose();
-    }
-
     [Fact]
     public void A_built_template_matches_the_same_template_written_as_json()
     {

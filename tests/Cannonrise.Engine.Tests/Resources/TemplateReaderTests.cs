@@ -2,27 +2,8 @@ using System.Numerics;
 
 namespace Cannonrise.Engine.Tests.Resources;
 
-public sealed class TemplateReaderTests : IDisposable
+public sealed class TemplateReaderTests : TemplateTestBase
 {
-    readonly HeadlessHost _host = new();
-    readonly TempContent _content = new();
-    readonly CaptureLogSink _log = new();
-    readonly ResourceStore _store;
-
-    public TemplateReaderTests()
-    {
-        ComponentRegistry.RegisterAssembly(typeof(Launcher).Assembly);
-        Log.AddSink(_log);
-        _store = _content.Store();
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        _content.Dispose();
-        _host.Dispose();
-    }
-
     const string Cannon = """
     {
       // comments and trailing commas are allowed

@@ -86,6 +86,21 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void An_instance_destroyed_while_out_is_dropped_on_return_not_put_back_under_the_root()
+    {
+        var pool = Pool<PoolEffect>();
+        var gone = pool.DoSpawn("Fx", null)!;
+        EngineObject.Destroy(gone.GameObject);
+        _host.Step(1);
+
+        pool.DoDeSpawn(gone);
+
+        Assert.Equal(0, pool.root.Transform.ChildCount);
+        Assert.True(!pool.dicPool.TryGetValue("Fx", out var idle) || idle.Count == 0);
+        Assert.NotSame(gone, pool.DoSpawn("Fx", null));
+    }
+
+    [Fact]
     public void A_handed_out_instance_is_named_placed_reset_and_active()
     {
         var pool = Pool<PoolEffect>();

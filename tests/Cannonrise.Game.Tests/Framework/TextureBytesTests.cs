@@ -138,6 +138,17 @@ public sealed class TextureBytesTests : IDisposable
     }
 
     [Fact]
+    public void A_header_claiming_a_huge_image_is_refused_before_any_pixel_buffer_is_made()
+    {
+        var bytes = Png(1, 6, new[] { new byte[4] }, new[] { 0 });
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), 16000);
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), 16000);
+
+        Assert.Null(Load(bytes));
+        Assert.Contains("16000x16000", Assert.Single(_log.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_resource_gives_nothing_and_an_error()
     {
         Assert.Null(LoadController.LoadTextureByBytes("Images/none"));

@@ -80,4 +80,16 @@ public class TableBuilderTests
         Assert.Contains("t.schema(3)", e.Message);
         Assert.Contains("'text'", e.Message);
     }
+
+    [Theory]
+    [InlineData("time:float=NaN")]
+    [InlineData("time:float=Infinity")]
+    [InlineData("time:float=abc")]
+    [InlineData("count:int=1.5")]
+    [InlineData("name:string=x")]
+    public void A_fixed_value_that_cannot_be_written_as_its_type_is_refused(string column)
+    {
+        var e = Assert.Throws<SchemaException>(() => TableSchema.Parse($"T ID:int {column}\n", "t.schema"));
+        Assert.Contains("does not fit its type", e.Message);
+    }
 }

@@ -39,20 +39,8 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
         var template = Template(name, folder);
         if (template is null) return null;
 
-        var instance = TakeIdle(name);
-        if (instance is null)
-        {
-            var go = EngineObject.Instantiate(template);
-            go.Name = name;
-            if (dontDestroyOnLoad) EngineObject.DontDestroyOnLoad(go);
-            instance = HandleOf(go);
-            if (instance is null)
-            {
-                Log.Error($"Pool {GetType().Name}: template '{name}' has no {typeof(T).Name} to hand out.");
-                EngineObject.Destroy(go);
-                return null;
-            }
-        }
+        var instance = TakeIdle(name) ?? CreateInstance(template, name, dontDestroyOnLoad);
+        if (instance is null) return null;
         ListOf(dicOpen, name).Add(instance);
 
         var t = ObjectOf(instance)!.Transform;
@@ -69,6 +57,8 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
     {
         var go = instance is null ? null : ObjectOf(instance);
         if (go is null || !dicOpen.TryGetValue(go.Name, out var open) || !open.Remove(instance!)) return;
+        // One destroyed while out (with a scene it was left in) only leaves the books; re-parenting would revive it.
+        if (!go.IsAlive) return;
         ListOf(dicPool, go.Name).Add(instance!);
         PutAway(go, deactivate);
     }
@@ -78,19 +68,9 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
     {
         var template = Template(name, folder);
         if (template is null) return null;
-        GameObject go;
-        if (instance is null)
-        {
-            go = EngineObject.Instantiate(template);
-            instance = HandleOf(go);
-            if (instance is null)
-            {
-                Log.Error($"Pool {GetType().Name}: template '{name}' has no {typeof(T).Name} to hand out.");
-                EngineObject.Destroy(go);
-                return null;
-            }
-        }
-        else go = ObjectOf(instance)!;
+        instance ??= CreateInstance(template, name, false);
+        if (instance is null) return null;
+        var go = ObjectOf(instance)!;
         go.Name = name;
         ListOf(dicPool, name).Add(instance);
         PutAway(go, deactivate);
@@ -112,11 +92,12 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
         dicPool.Clear();
     }
 
-    /// <summary>Gives the instance back after <paramref name="time"/> seconds of game time; 0 keeps it out.</summary>
-    protected void ReturnLater(T? instance, float time)
+    /// <summary>Hands out an instance at the parent's origin that comes back after <paramref name="time"/> seconds of game time; 0 keeps it out.</summary>
+    protected T? SpawnReturning(string name, Transform? parent, string folder, float time)
     {
-        if (instance is null || time == 0f) return;
-        StartCoroutine(ReturnAfter(instance, time));
+        var instance = Spwan(name, parent, Vector3.Zero, Quaternion.Identity, folder);
+        if (instance != null && time != 0f) StartCoroutine(ReturnAfter(instance, time));
+        return instance;
     }
 
     IEnumerator ReturnAfter(T instance, float time)
@@ -136,6 +117,20 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
         }
         if (template is null) Log.Error(string.Format(MissingTemplate, name));
         return template;
+    }
+
+    T? CreateInstance(GameObject template, string name, bool keepAcrossScenes)
+    {
+        var go = EngineObject.Instantiate(template);
+        go.Name = name;
+        if (keepAcrossScenes) EngineObject.DontDestroyOnLoad(go);
+        var instance = HandleOf(go);
+        if (instance is null)
+        {
+            Log.Error($"Pool {GetType().Name}: template '{name}' has no {typeof(T).Name} to hand out.");
+            EngineObject.Destroy(go);
+        }
+        return instance;
     }
 
     T? TakeIdle(string name)
@@ -163,7 +158,7 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
         go.Transform.Position = new Vector3(0f, DesPointY + ParkBaseY, 0f);
     }
 
-    static List<T> ListOf(Dictionary<string, List<T>> map, string name)
+    protected static List<T> ListOf(Dictionary<string, List<T>> map, string name)
     {
         if (!map.TryGetValue(name, out var list)) map[name] = list = new List<T>();
         return list;

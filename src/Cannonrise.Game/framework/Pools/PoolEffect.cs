@@ -12,12 +12,8 @@ public class PoolEffect : GameObjectPool<Transform>
         Spwan(name, parent, Vector3.Zero, Quaternion.Identity, CommonDefine.ResourcesPath_Effect);
 
     /// <summary>As <see cref="DoSpawn"/>, and a time other than 0 returns the instance after that many seconds.</summary>
-    public Transform? DoSpawnNew(string name, Transform? parent, float time)
-    {
-        var instance = DoSpawn(name, parent);
-        ReturnLater(instance, time);
-        return instance;
-    }
+    public Transform? DoSpawnNew(string name, Transform? parent, float time) =>
+        SpawnReturning(name, parent, CommonDefine.ResourcesPath_Effect, time);
 
     public void DoDeSpawn(Transform? instance) => Despwan(instance, true);
 

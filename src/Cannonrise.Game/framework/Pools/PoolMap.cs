@@ -21,12 +21,8 @@ public class PoolMap : GameObjectPool<Transform>
     public Transform? CreateElement(string name, string folder) =>
         Spwan(name, null, Vector3.Zero, Quaternion.Identity, folder);
 
-    public Transform? DoSpawnNew(string name, Transform? parent, float time)
-    {
-        var instance = Spwan(name, parent, Vector3.Zero, Quaternion.Identity, CommonDefine.ResourcesPath_Effect);
-        ReturnLater(instance, time);
-        return instance;
-    }
+    public Transform? DoSpawnNew(string name, Transform? parent, float time) =>
+        SpawnReturning(name, parent, CommonDefine.ResourcesPath_Effect, time);
 
     public void DoDeSpawn(Transform? instance) => Despwan(instance, true);
 
@@ -63,8 +59,7 @@ public class PoolMap : GameObjectPool<Transform>
                 var handle = entry.GameObject.Transform;
                 // Returns find their list by the object's name, so it must carry the pooled name.
                 entry.GameObject.Name = entry.objName;
-                if (!dicPool.TryGetValue(entry.objName, out var idle)) dicPool[entry.objName] = idle = new List<Transform>();
-                idle.Add(handle);
+                ListOf(dicPool, entry.objName).Add(handle);
                 if (entry.GameObject.ActiveSelf) entry.GameObject.SetActive(false);
             }
         }

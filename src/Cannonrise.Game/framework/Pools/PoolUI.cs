@@ -9,12 +9,8 @@ public class PoolUI : GameObjectPool<Transform>
     public Transform? DoSpawn(string name, Transform? parent) =>
         Spwan(name, parent, Vector3.Zero, Quaternion.Identity, CommonDefine.ResourcesPath_PoolUI);
 
-    public Transform? DoSpawnNew(string name, Transform? parent, float time)
-    {
-        var instance = DoSpawn(name, parent);
-        ReturnLater(instance, time);
-        return instance;
-    }
+    public Transform? DoSpawnNew(string name, Transform? parent, float time) =>
+        SpawnReturning(name, parent, CommonDefine.ResourcesPath_PoolUI, time);
 
     public void DoDeSpawn(Transform? instance) => Despwan(instance, true);
 }

@@ -10,6 +10,9 @@ namespace Cannonrise.Game;
 internal static class PngImage
 {
     const int MaxSide = 16384;
+    // The decode buffers are sized from the header before any pixel data is read, so a few damaged header
+    // bytes must not ask for gigabytes.
+    const long MaxPixels = 4096L * 4096L;
     static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba, out string error)
@@ -38,7 +41,7 @@ internal static class PngImage
                 case "IHDR":
                     if (body.Length < 13) { error = "the header is too short"; return false; }
                     uint w = BinaryPrimitives.ReadUInt32BigEndian(body), h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
-                    if (w == 0 || h == 0 || w > MaxSide || h > MaxSide) { error = $"unsupported size {w}x{h}"; return false; }
+                    if (w == 0 || h == 0 || w > MaxSide || h > MaxSide || (long)w * h > MaxPixels) { error = $"unsupported size {w}x{h}"; return false; }
                     width = (int)w;
                     height = (int)h;
                     colorType = body[9];
