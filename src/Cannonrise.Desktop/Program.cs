@@ -29,7 +29,17 @@ using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateT
 GameEntry.Configure(host.Runtime);
 GameEntry.Start(host.Runtime);
 var frames = cl.Frames ?? 600;
-host.Step(frames);
+var wall = System.Diagnostics.Stopwatch.StartNew();
+int? stateFrame = null;
+for (int i = 1; i <= frames; i++)
+{
+    host.Step();
+    if (stateFrame is null && QM_Entity<GameApp>.GetEntity().CurrentState != null)
+    {
+        stateFrame = i;
+        Log.Info($"The game state is active after {i} frames ({wall.Elapsed.TotalSeconds:0.000} s of wall time).");
+    }
+}
 host.Runtime.Quit();
 Log.Info($"Cannonrise ran {frames} frames headless ({Time.GameTime:0.00} s of game time) and is exiting.");
 return 0;

@@ -10,10 +10,10 @@ public static class GameEntry
 
     public static void Configure(EngineRuntime runtime)
     {
-        TweenTriggers.Install();
-        FlyEffectTemplates.Register(ResourceStore.Current);
-        runtime.Scenes.Register(LogoScene, "Logo", _ => { });
-        runtime.Scenes.Register(MainScene, "Main", _ => { });
+        // Templates name the game's components by class.
+        ComponentRegistry.RegisterAssembly(typeof(GameEntry).Assembly);
+        runtime.Scenes.Register(LogoScene, "Logo", StartupScenes.BuildLogoScene);
+        runtime.Scenes.Register(MainScene, "Main", StartupScenes.BuildMainScene);
     }
 
     public static void Start(EngineRuntime runtime) => runtime.Scenes.LoadScene(LogoScene);

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.Tweens;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game;
+
+/// <summary>The two start-up scenes: the logo with the scene load, and the game scene with the preloader.</summary>
+public static class StartupScenes
+{
+    public const string LogEnabledSetting = "logEnabled";
+    static readonly Color SkyBlue = new(0.55f, 0.82f, 1f);
+
+    static bool LogSwitch => Settings.Current.GetBool(LogEnabledSetting, true);
+
+    /// <summary>Scene 0: the logo over its background, and below them the loading display that loads scene 1.</summary>
+    public static void BuildLogoScene(Scene scene)
+    {
+        var root = UIRootWithCamera(clear: true);
+        new GameObject("MapPrefabRoot");
+        new GameObject("EffectPrefabRoot");
+
+        var display = StartupLook.BuildLoadingDisplay(root.Transform, "load", 0);
+        var loadScene = display.Root.AddComponent<LoadScene>();
+        loadScene.lblProgress = display.Progress;
+        // The scene load drives the label only; the bar joins when the preload takes over.
+        display.Bar.GameObject.SetActive(false);
+        display.Root.SetActive(false);
+
+        var logoObject = Layered("Logo", root.Transform);
+        var background = Layered("background", logoObject.Transform);
+        background.AddComponent<UIPanel>().Depth = 10;
+        var backgroundFade = background.AddComponent<TweenAlpha>();
+        backgroundFade.Enabled = false;
+        StartupLook.Sky(background.Transform);
+
+        var logo = Layered("logo", logoObject.Transform);
+        var logoPanel = logo.AddComponent<UIPanel>();
+        logoPanel.Depth = 11;
+        logoPanel.Alpha = 0f;
+        var logoFade = logo.AddComponent<TweenAlpha>();
+        logoFade.Enabled = false;
+        StartupLook.Badge(logo.Transform, new Vector2(0, 120), 420);
+        StartupLook.Title(logo.Transform, new Vector2(0, -200));
+
+        var component = logoObject.AddComponent<Logo>();
+        component.background = backgroundFade;
+        component.logo = logoFade;
+        component.load = display.Root;
+        component.debug = LogSwitch;
+    }
+
+    /// <summary>Scene 1: launcher, pools, the world and UI cameras, the UI root and the preloader's display.</summary>
+    public static void BuildMainScene(Scene scene)
+    {
+        var world = new GameObject("Main Camera") { Tag = "MainCamera" };
+        world.Transform.Position = new Vector3(0, 0, -10);
+        var worldCamera = world.AddComponent<Camera>();
+        worldCamera.BackgroundColor = SkyBlue;
+        worldCamera.CullingMask = ~(1 << StartupLook.UILayer);
+
+        var uiRoot = UIRootWithCamera(clear: false);
+
+        var pools = new GameObject("PoolManager");
+        pools.AddComponent<PoolSkin>();
+        pools.AddComponent<PoolEffect>();
+        pools.AddComponent<PoolTraining>();
+        pools.AddComponent<PoolMap>();
+        pools.AddComponent<PoolUI>();
+        pools.AddComponent<PoolManager>();
+
+        var launcherObject = new GameObject("GameLauncher");
+        launcherObject.AddComponent<UmengUtils>();
+        var launcher = launcherObject.AddComponent<GameLauncher>();
+        launcher.m_uiRoot = uiRoot;
+        launcherObject.AddComponent<LocalTime>();
+
+        var display = StartupLook.BuildLoadingDisplay(uiRoot.Transform, "Loading", 0);
+        display.Progress.Text = LoadScene.Percent(50);
+        display.Bar.Value = 0.5f;
+        var loading = display.Root.AddComponent<Loading>();
+        loading.debug = LogSwitch;
+        loading.lblProgress = display.Progress;
+        loading.uiprogressbar = display.Bar;
+    }
+
+    static GameObject Layered(string name, Transform parent)
+    {
+        var go = GameObject.Create(name, parent);
+        go.Layer = StartupLook.UILayer;
+        return go;
+    }
+
+    static GameObject UIRootWithCamera(bool clear)
+    {
+        var root = new GameObject("UI Root") { Layer = StartupLook.UILayer };
+        root.AddComponent<UIRoot>();
+        var cameraObject = GameObject.Create("Camera", root.Transform, new Vector3(0, 0, -10));
+        cameraObject.Layer = StartupLook.UILayer;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Depth = 1;
+        camera.CullingMask = 1 << StartupLook.UILayer;
+        camera.ClearFlags = clear ? CameraClearFlags.SolidColor : CameraClearFlags.Depth;
+        camera.BackgroundColor = SkyBlue;
+        cameraObject.AddComponent<UICamera>();
+        return root;
+    }
+}

@@ -1,0 +1,174 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game.Tests.Startup;
+
+public class NetworkClockTests
+{
+    static readonly TimeZoneInfo Berlin = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+
+    sealed class Answers
+    {
+        public readonly List<object?> Raised = new();
+        public Answers() => EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, Raised.Add);
+    }
+
+    static LocalTime AddClock(ITimeSource? source = null)
+    {
+        var go = new GameObject("clock");
+        go.SetActive(false);
+        var clock = go.AddComponent<LocalTime>();
+        clock.Source = source;
+        go.SetActive(true);
+        return clock;
+    }
+
+    [Fact]
+    public void The_device_clock_answers_on_the_first_frame_and_every_15_seconds()
+    {
+        using var world = new StartupWorld();
+        DeviceInfo.TimeZone = Berlin;
+        world.Host.Clock.UtcNow = new DateTime(2024, 7, 1, 10, 0, 0, DateTimeKind.Utc);
+        var answers = new Answers();
+        AddClock();
+        Assert.Empty(answers.Raised);
+
+        world.Host.Step();
+        Assert.Single(answers.Raised);
+        Assert.True(LocalTime.HaveLocal);
+        Assert.Equal(new DateTime(2024, 7, 1, 12, 0, 0), LocalTime.now.AddTicks(-(LocalTime.now.Ticks % TimeSpan.TicksPerSecond)));
+        Assert.Equal(LocalTime.now, answers.Raised[0]);
+
+        world.Host.Advance(14.9);
+        Assert.Single(answers.Raised);
+        world.Host.Advance(0.2);
+        Assert.Equal(2, answers.Raised.Count);
+        world.Host.Advance(15);
+        Assert.Equal(3, answers.Raised.Count);
+    }
+
+    public static TheoryData<string, DateTime> Bodies => new()
+    {
+        // Winter and summer of one zone: the offset in force at the instant applies.
+        { "0=1700000000123", new DateTime(2023, 11, 14, 23, 13, 20) },
+        { "t=0;0=1690000000999;end", new DateTime(2023, 7, 22, 6, 26, 40) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public void A_matching_answer_sets_the_local_time_of_its_second(string body, DateTime local)
+    {
+        using var _ = new StartupWorld();
+        DeviceInfo.TimeZone = Berlin;
+        var answers = new Answers();
+        LocalTime.HandleAnswer(TextRequest.Answered(body));
+        Assert.True(LocalTime.HaveLocal);
+        Assert.Equal(local, LocalTime.now);
+        Assert.Single(answers.Raised);
+    }
+
+    [Theory]
+    [InlineData("0=1700000000", "")]
+    [InlineData("no time here", "")]
+    [InlineData("0=1700000000123", "connection refused")]
+    public void Failed_or_unmatched_answers_change_nothing(string body, string error)
+    {
+        using var world = new StartupWorld();
+        var answers = new Answers();
+        LocalTime.HandleAnswer(error.Length > 0 ? TextRequest.Failed(error) : TextRequest.Answered(body));
+        Assert.False(LocalTime.HaveLocal);
+        Assert.Equal(default, LocalTime.now);
+        Assert.Empty(answers.Raised);
+        Assert.Empty(world.Logs.Errors);
+    }
+
+    [Fact]
+    public void With_the_launcher_on_local_time_an_answer_gives_the_device_clock()
+    {
+        using var world = new StartupWorld();
+        var launcher = new GameObject("launcher").AddComponent<GameLauncher>();
+        launcher.isLocalTime = true;
+        LocalTime.HandleAnswer(TextRequest.Answered("0=1000000000000"));
+        Assert.True(LocalTime.HaveLocal);
+        Assert.InRange(LocalTime.now, DateTime.Now.AddSeconds(-5), DateTime.Now.AddSeconds(5));
+    }
+
+    static void StepUntil(StartupWorld world, Func<bool> done, double seconds = 5)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            world.Host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void A_time_source_url_asks_a_real_service()
+    {
+        using var server = new LoopbackServer(() => "0=1700000000123");
+        using var world = new StartupWorld(null, null, (LocalTime.TimeSourceUrlSetting, server.Url));
+        DeviceInfo.TimeZone = TimeZoneInfo.Utc;
+        AddClock();
+        StepUntil(world, () => LocalTime.HaveLocal);
+        Assert.True(LocalTime.HaveLocal);
+        Assert.Equal(new DateTime(2023, 11, 14, 22, 13, 20), LocalTime.now);
+        Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
+    public void A_slow_service_has_one_request_in_flight_and_the_next_goes_out_after_its_answer()
+    {
+        using var server = new LoopbackServer(() => "0=1700000000123", hold: true);
+        using var world = new StartupWorld();
+        var clock = AddClock(new HttpTimeSource(server.Url, TimeSpan.FromSeconds(30)));
+        world.Host.Advance(46);
+        StepUntil(world, () => server.Requests > 0, 2);
+        Assert.Equal(1, server.Requests);
+        Assert.False(LocalTime.HaveLocal);
+
+        server.Release();
+        StepUntil(world, () => LocalTime.HaveLocal);
+        Assert.True(LocalTime.HaveLocal);
+        world.Host.Advance(15.1);
+        StepUntil(world, () => server.Requests > 1, 2);
+        Assert.Equal(2, server.Requests);
+        Assert.True(clock.IsAlive);
+    }
+
+    [Fact]
+    public void A_service_that_never_answers_times_out_and_is_asked_again()
+    {
+        using var server = new LoopbackServer(() => "0=1700000000123", hold: true);
+        using var world = new StartupWorld();
+        AddClock(new HttpTimeSource(server.Url, TimeSpan.FromMilliseconds(200)));
+        StepUntil(world, () => world.Logs.Entries.Any(e => e.Message.StartsWith("Time request failed")));
+        Assert.Contains(world.Logs.Entries, e => e.Message.StartsWith("Time request failed") && e.Level == LogLevel.Info);
+        Assert.False(LocalTime.HaveLocal);
+        world.Host.Advance(15.1);
+        StepUntil(world, () => server.Requests > 1, 2);
+        Assert.Equal(2, server.Requests);
+    }
+
+    [Fact]
+    public void The_wheel_end_time_is_measured_once_both_times_are_known()
+    {
+        using var server = new LoopbackServer(() => "2023-11-15 00:13:20");
+        using var world = new StartupWorld(null, null, (LocalTime.TurntableEndTimeUrlSetting, server.Url));
+        DeviceInfo.TimeZone = TimeZoneInfo.Utc;
+        var ends = new List<object?>();
+        EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshTurntableEdTime, ends.Add);
+        AddClock(new FixedSource("0=1700000000123"));
+        StepUntil(world, () => LocalTime.HaveTurntable);
+        Assert.True(LocalTime.HaveTurntable);
+        Assert.Equal(2 * 3600, LocalTime.TurntableEdValue);
+        Assert.Equal(new DateTime(2023, 11, 15, 0, 13, 20), Assert.Single(ends));
+
+        LocalTime.HandleAnswer(TextRequest.Answered("0=1700003600000"));
+        Assert.Equal(2 * 3600, LocalTime.TurntableEdValue);
+    }
+
+    sealed class FixedSource(string body) : ITimeSource
+    {
+        public TextRequest RequestTime() => TextRequest.Answered(body);
+    }
+}

@@ -1,0 +1,125 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game.Tests.Startup;
+
+/// <summary>The executable's start, headless, from a clean data folder to the active game state.</summary>
+public sealed class StartupRunTests : IDisposable
+{
+    // The course pieces the map pool warms up; the shipped content does not hold them yet.
+    static readonly string[] WarmUpPieces = { "1_map6001", "1_map6002", "1_map106002", "1_map106001" };
+
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "cannonrise-start-" + Guid.NewGuid().ToString("N"));
+    readonly StartupWorld _world;
+
+    public StartupRunTests()
+    {
+        Directory.CreateDirectory(_dataDir);
+        _world = new StartupWorld(null, new FileStorage(Path.Combine(_dataDir, "prefs.json")), shippedTables: true);
+        var store = new ResourceStore(AppPaths.ContentDir);
+        foreach (var piece in WarmUpPieces)
+            store.RegisterTemplate(CommonDefine.ResourcesPath_MapPath + piece, _ => { });
+        ResourceStore.Current = store;
+        GameEntry.Configure(_world.Host.Runtime);
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The most background loads waiting at the end of any frame.</summary>
+    int MostPending;
+
+    static GameApp App => QM_Entity<GameApp>.GetEntity();
+
+    Loading? FindPreloader()
+    {
+        foreach (var root in _world.Host.Runtime.Scenes.ActiveScene.RootObjects)
+            if (root.Transform.Find("Loading") is { } t) return t.GameObject.GetComponent<Loading>();
+        return null;
+    }
+
+    /// <summary>Runs frames until the game state is active; records the preloader's count and label each frame.</summary>
+    List<(int Index, string Label)> RunToGameState(int maxFrames = 900)
+    {
+        GameEntry.Start(_world.Host.Runtime);
+        var seen = new List<(int, string)>();
+        MostPending = 0;
+        Loading? preloader = null;
+        for (int i = 0; i < maxFrames && App.CurrentState is null; i++)
+        {
+            _world.Host.Step();
+            preloader ??= FindPreloader();
+            MostPending = Math.Max(MostPending, _world.Host.Runtime.MainThread.Pending);
+            if (preloader != null && App.CurrentState is null) seen.Add((preloader.loadIndex, preloader.lblProgress!.Text));
+        }
+        Assert.IsType<GameState>(App.CurrentState);
+        if (preloader != null) seen.Add((preloader.loadIndex, preloader.lblProgress!.Text));
+        return seen;
+    }
+
+    [Fact]
+    public void A_clean_start_reaches_the_game_state_without_errors_and_opens_the_menu()
+    {
+        RunToGameState();
+        _world.Host.Step(5);
+
+        Assert.Empty(_world.Logs.Errors);
+        var views = StartupWorld.Views;
+        Assert.True(views.IsOpened(ViewNames.GAME_START_VIEW));
+        Assert.True(views.IsOpened(ViewNames.WarningViewModule));
+        Assert.NotNull(ModuleManager.GetGameController);
+        Assert.Equal(1, GameDataModule.GetGameStartTimes());
+        Assert.False(FindPreloader()!.GameObject.ActiveSelf);
+        Assert.NotNull(GameLauncher.instance);
+        // The first answer of the clock came on the first frames of scene 1.
+        Assert.True(LocalTime.HaveLocal);
+    }
+
+    [Fact]
+    public void Start_registers_every_module_screen_and_the_state_in_order()
+    {
+        RunToGameState();
+        string[] modules =
+        {
+            "GameDataModule", "LanguageDataModule", "ChestDataModule", "BoxDataModule", "RoleDataModule",
+            "ThemeDataModule", "TurntableDataModule", "ShopDataModule", "LadderDataModule", "RankingDataModule",
+            "HomepageGift", "LevelDataModule", "PropsDataModule", "LevelBoxDataModule", "ReadExcelDataModule",
+        };
+        string[] screens =
+        {
+            "RespawnViewModule", "ReportViewModule", "PlayViewModule", "GameStartViewModule", "ExitViewModule",
+            "RoleLockViewModule", "SettingViewModule", "ShareViewModule", "ChestViewModule", "OpenBoxViewModule",
+            "RoleViewModule", "TipsUIViewModule", "PromptViewModule", "ThemeUIViewModule", "m_TurntableViewModule",
+            "ShopUI", "LadderUI", "m_RankingViewModule", "UIBoxWindowView", "TurntableTipsViewModule",
+            "WarningViewModule", "LadderInstantViewModule", "SaleViewModule", "SurprisViewModule", "LevelViewModule",
+            "CustomspassViewModule", "Customspass_2ViewModule", "TutorialViewModule", "LevelBoxViewModule",
+            "ColliderViewModule", "SaleToolsViewModule", "CustomspassUI_Video",
+        };
+        Assert.Equal(modules, QM_Entity<QM_DataSystemController>.GetEntity().GetAllKeys());
+        var views = StartupWorld.Views;
+        Assert.Equal(screens, views.GetAllKeys());
+        Assert.Equal(new[] { "WarningViewModule" }, views.m_viewLayers[QM_ViewSystemLayout.VL_FORWARD]);
+        Assert.Equal(screens.Where(s => s != "WarningViewModule"), views.m_viewLayers[QM_ViewSystemLayout.VL_NORMAL]);
+        Assert.Equal(new[] { StateNames.GAME }, App.GetAllKeys());
+        // Every screen opens from its own widget tree.
+        foreach (var key in screens) views.OpenView(key);
+        Assert.All(screens, key => Assert.True(views.IsOpened(key), key));
+        Assert.Empty(_world.Logs.Errors);
+    }
+
+    [Fact]
+    public void The_preload_runs_one_load_at_a_time_and_counts_the_second_half()
+    {
+        var seen = RunToGameState();
+        Assert.Equal(PreloadList.Entries.Length, seen[^1].Index);
+        Assert.Equal("100%", seen[^1].Label);
+        Assert.Equal(1, MostPending);
+        Assert.Equal(seen.Select(s => s.Index).Order(), seen.Select(s => s.Index));
+        Assert.Contains((1, "50%"), seen);
+        Assert.Contains((61, "75%"), seen);
+        // The game state came with the last load, not before.
+        Assert.All(seen.Take(seen.Count - 1), s => Assert.True(s.Index < PreloadList.Entries.Length));
+    }
+}
