@@ -90,12 +90,13 @@ public sealed class UISystem
 
     internal Vector3 ScreenCenterWorld() => Root?.Transform.Position ?? Vector3.Zero;
 
-    internal Vector3[] ScreenWorldCorners(Component near)
+    internal void ScreenWorldCorners(Component near, Span<Vector3> into)
     {
         var root = near.GetComponentInParent<UIRoot>(true) ?? Root;
-        if (root != null) return root.ScreenWorldCorners();
+        if (root != null) { root.ScreenWorldCorners(into); return; }
         var s = ScreenSize * 0.5f;
-        return new[] { new Vector3(-s.X, -s.Y, 0), new Vector3(-s.X, s.Y, 0), new Vector3(s.X, s.Y, 0), new Vector3(s.X, -s.Y, 0) };
+        into[0] = new Vector3(-s.X, -s.Y, 0); into[1] = new Vector3(-s.X, s.Y, 0);
+        into[2] = new Vector3(s.X, s.Y, 0); into[3] = new Vector3(s.X, -s.Y, 0);
     }
 
     // ---- hit testing ----
