@@ -130,7 +130,7 @@ public sealed class UISystem
             var w = h.GameObject.GetComponent<UIWidget>();
             // A fully transparent widget is not there for the finger either.
             if (w != null && w.Enabled && w.FinalAlpha < 0.001f) continue;
-            if (!h.Contains(world)) continue;
+            if (!h.Contains(world, panel)) continue;
             int pd = panel?.Depth ?? 0, wd = h.WidgetDepth;
             if (best is null || pd > bestPanel || (pd == bestPanel && wd >= bestWidget))
             {
