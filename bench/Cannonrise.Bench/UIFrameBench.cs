@@ -50,6 +50,7 @@ public class UIFrameBench
         for (int i = 0; i < 30; i++)
         {
             var row = GameObject.Create("row" + i, list.Transform, new Vector3(0, 50 - 80 * i, 0));
+            if (i == 0) _firstRow = row.Transform;
             var s = row.AddComponent<UISprite>();
             s.SpriteName = "row"; s.Type = UISpriteType.Sliced; s.Width = 480; s.Height = 70;
             row.AddComponent<UIHitBox>();
@@ -63,6 +64,29 @@ public class UIFrameBench
     [Benchmark]
     public int Frame()
     {
+        _host.Step();
+        _host.Runtime.Rendering.BuildFrame(_list);
+        return _list.Count;
+    }
+
+    Transform _firstRow = null!;
+    Vector2 _pressAt;
+    bool _pressed;
+    int _dragStep;
+
+    /// <summary>The same frame while a finger drags the list up and down: the touch pass's event path.</summary>
+    [Benchmark]
+    public int FrameWhileDragging()
+    {
+        if (!_pressed)
+        {
+            _pressAt = UISystem.For(_host.Runtime).WorldToScreen(_firstRow.Position);
+            _host.Input.PointerDown(_pressAt);
+            _host.Step();
+            _pressed = true;
+        }
+        // Alternate so the list stays in place over millions of frames.
+        _host.Input.PointerMove(_pressAt + new Vector2(0, (_dragStep++ & 1) == 0 ? 30 : 0));
         _host.Step();
         _host.Runtime.Rendering.BuildFrame(_list);
         return _list.Count;
