@@ -2,6 +2,7 @@ using System.Globalization;
 using Cannonrise.Engine;
 using LocalModels;
 using LocalModels.Bean;
+using static Cannonrise.Game.DataText;
 
 namespace Cannonrise.Game;
 
@@ -281,5 +282,4 @@ public class BoxDataModule : QM_DATA_INTERFACE
         return 0;
     }
 
-    static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 }

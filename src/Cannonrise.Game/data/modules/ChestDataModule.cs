@@ -42,7 +42,7 @@ public class ChestDataModule : QM_DATA_INTERFACE
     {
         var entries = (mChest.Reward ?? "").Split(',');
         var pick = entries[GameRandom.Range(0, entries.Length)];
-        if (!int.TryParse(pick, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id))
+        if (!DataText.TryInt(pick, out var id))
         {
             Log.Warning($"ChestDataModule: chest {mChest.ID} reward '{pick}' is not an id; no reward.");
             return null;

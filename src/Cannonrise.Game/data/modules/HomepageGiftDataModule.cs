@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Cannonrise.Engine;
+using static Cannonrise.Game.DataText;
 
 namespace Cannonrise.Game;
 
@@ -244,7 +245,7 @@ public class HomepageGiftDataModule : QM_DATA_INTERFACE
         if (text.Length == 0) return ids;
         foreach (var part in text.Split('|'))
         {
-            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) ids.Add(id);
+            if (TryInt(part, out var id)) ids.Add(id);
             else Log.Warning($"HomepageGiftDataModule: bought offer id '{part}' is not a number; dropped.");
         }
         return ids;
@@ -335,5 +336,4 @@ public class HomepageGiftDataModule : QM_DATA_INTERFACE
 
     internal static void ResetForTests() => isShow = false;
 
-    static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Cannonrise.Engine;
 using LocalModels;
 using LocalModels.Bean;
+using static Cannonrise.Game.DataText;
 
 namespace Cannonrise.Game;
 
@@ -293,5 +293,4 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         listPlayer.AddRange(sorted);
     }
 
-    static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

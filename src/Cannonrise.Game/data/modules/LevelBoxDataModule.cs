@@ -40,8 +40,8 @@ public class LevelBoxDataModule : QM_DATA_INTERFACE
         {
             var pieces = entry.Split('|');
             if (pieces.Length != 2
-                || !int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var item)
-                || !int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var num))
+                || !DataText.TryInt(pieces[0], out var item)
+                || !DataText.TryInt(pieces[1], out var num))
             {
                 Log.Warning($"LevelBoxDataModule: reward text '{rewardString}' is malformed at '{entry}'; no rewards.");
                 return new List<BoxReward>();

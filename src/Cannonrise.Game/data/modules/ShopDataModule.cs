@@ -1,7 +1,7 @@
-using System.Globalization;
 using Cannonrise.Engine;
 using LocalModels;
 using LocalModels.Bean;
+using static Cannonrise.Game.DataText;
 
 namespace Cannonrise.Game;
 
@@ -237,8 +237,4 @@ public partial class ShopDataModule : QM_DATA_INTERFACE
     public void ClickStore() => ModulePrefs.SetInt(Key_ClickStore, 1);
     public bool IsClickStore() => ModulePrefs.GetInt(Key_ClickStore, 0) == 1;
 
-    static bool TryInt(string text, out int value) =>
-        int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-
-    static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
