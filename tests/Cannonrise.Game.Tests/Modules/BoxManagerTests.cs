@@ -48,6 +48,39 @@ public class BoxManagerTests
         Assert.Equal(3, raised.Of(EventNameList.OnResume).Count);
     }
 
+    [Theory]
+    [InlineData("-9223372036854775808")]
+    [InlineData("-5000000000000000000")]
+    [InlineData("not a time")]
+    public void A_damaged_pause_stamp_leaves_the_unlocking_time_as_it_was(string stamp)
+    {
+        var (world, boxes, clock) = Start(3600);
+        using var _w = world;
+        clock.Init();
+        clock.OnPause();
+        Prefs.SetString("key_pause_t", stamp);
+
+        clock.OnResume();
+
+        Assert.Equal(3600, clock.leftTime);
+        Assert.Equal((BoxStateType.Unlocking, 3600), (boxes.GetBoxDataInfo(1)!.unlockState, boxes.GetBoxDataInfo(1)!.leftTime));
+        Assert.Contains(world.Logs.Errors, e => e.Contains("stored pause time"));
+    }
+
+    [Fact]
+    public void A_clock_set_back_during_a_pause_adds_no_time_to_the_box()
+    {
+        var (world, _, clock) = Start(3600);
+        using var _w = world;
+        clock.Init();
+        clock.OnPause();
+        world.Host.Clock.UtcNow = world.Host.Clock.UtcNow.AddHours(-2);
+
+        clock.OnResume();
+
+        Assert.Equal(3600, clock.leftTime);
+    }
+
     [Fact]
     public void A_slot_out_of_time_when_the_clock_starts_ends_at_once()
     {

@@ -141,9 +141,10 @@ public class BoxManager : Component
         if (!Counting) return;
         var text = Prefs.GetString(key_pause, "");
         if (text.Length == 0) return;
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks))
+        if (DataText.TryTicks(text, out var ticks))
         {
-            long elapsed = (GetTimeNowTicks() - ticks) / TimeSpan.TicksPerSecond;
+            // A clock set back since the pause counts as no time away, not as time added to the box.
+            long elapsed = Math.Max(0, (GetTimeNowTicks() - ticks) / TimeSpan.TicksPerSecond);
             leftTime = (int)Math.Max(0, Math.Min(int.MaxValue, leftTime - elapsed));
             EventDispatcher.Instance.InvokeTrigger(EventNameList.box_refreshTime, leftTime);
             curBoxDataInfo!.leftTime = leftTime;

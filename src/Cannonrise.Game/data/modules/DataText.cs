@@ -71,6 +71,11 @@ internal static class DataText
         return result;
     }
 
+    /// <summary>A stored time stamp in ticks; false for a text that is not one, or one outside the calendar.</summary>
+    public static bool TryTicks(string? text, out long ticks) =>
+        long.TryParse(text?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out ticks)
+        && ticks >= 0 && ticks <= DateTime.MaxValue.Ticks;
+
     /// <summary>The decimal form used in every stored key and value.</summary>
     public static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

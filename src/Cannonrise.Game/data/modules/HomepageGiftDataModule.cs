@@ -201,7 +201,7 @@ public class HomepageGiftDataModule : QM_DATA_INTERFACE
     DateTime ReadStamp(DateTime now)
     {
         var text = ModulePrefs.GetString(key_old_time_homepage, now.Ticks.ToString(CultureInfo.InvariantCulture));
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks) && ticks >= 0 && ticks <= DateTime.MaxValue.Ticks)
+        if (TryTicks(text, out var ticks))
             return new DateTime(ticks);
         Log.Warning($"HomepageGiftDataModule: stored \"{key_old_time_homepage}\" '{text}' is not a time stamp; no time away counted.");
         return now;

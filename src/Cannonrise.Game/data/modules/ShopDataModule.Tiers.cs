@@ -217,7 +217,7 @@ public partial class ShopDataModule
         {
             var now = GetDateNow();
             var stamp = ModulePrefs.GetString(keyOldTime_Limit, now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (long.TryParse(stamp, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
+            if (DataText.TryTicks(stamp, out var ticks))
             {
                 long away = (now.Ticks - ticks) / TimeSpan.TicksPerSecond;
                 if (away > 0) leftTime = (int)Math.Max(0, leftTime - away);

@@ -193,7 +193,7 @@ public class TurntableDataModule : QM_DATA_INTERFACE
     {
         if (!LocalTime.HaveLocal || !ModulePrefs.HasKey(key)) return LocalTime.now;
         var text = ModulePrefs.GetString(key, "");
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks) && ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks)
+        if (DataText.TryTicks(text, out var ticks))
             return new DateTime(ticks);
         Log.Warning($"TurntableDataModule: stored \"{key}\" '{text}' is not a time stamp; counted as now.");
         return LocalTime.now;
