@@ -140,5 +140,11 @@ public class LauncherTests
         Assert.False(controller.IsAlive);
         Assert.All(GameState.ForwardedEvents, id => Assert.DoesNotContain(state, bus.GetByKey((int)id) ?? new()));
         Assert.All(handlers, id => Assert.False(trigger.ContainsKey(id)));
+
+        // Entering again wires a new controller once, not the old one twice.
+        state.StateMachineEnter();
+        Assert.True(state.GetGameController!.IsAlive);
+        Assert.All(GameState.ForwardedEvents, id => Assert.Single(bus.GetByKey((int)id)!, r => ReferenceEquals(r, state)));
+        Assert.All(handlers, id => Assert.Single(trigger[id].GetInvocationList()));
     }
 }
