@@ -26,6 +26,15 @@ public sealed class ModuleWorld : IDisposable
         LocalTime.ResetForTests();
         ShopDataModule.ResetTiersForTests();
         WWW_JsonData.IsLoadJson = false;
+        ModuleScreens.ResetForTests();
+        PaymentManager.ResetForTests();
+        HomepageGiftDataModule.ResetForTests();
+        BoxManager.ResetForTests();
+        TurntableTipsViewModule.ResetRewardsForTests();
+        FBRanking.AccessTokenUserId = null;
+        NotifiyManager.Pending.Clear();
+        DeviceInfo.ResetForTests();
+        GameRandom.UseSource(new Random(1234));
         _previousTables = TableFiles.Read;
         TableFiles.Read = Tables.Read;
         Host = new HeadlessHost(storage: Storage, clock: new ManualClock(DateTime.UtcNow));
@@ -55,8 +64,23 @@ public sealed class ModuleWorld : IDisposable
     public static void Raise(QM_EventType id, object? payload) =>
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA((int)id, payload));
 
+    /// <summary>Prompts and screens asked for, in order ("prompt 1076", "open SaleViewModule").</summary>
+    public List<string> Screens { get; } = new();
+
+    public void WatchScreens()
+    {
+        ModuleScreens.PromptHandler = id => Screens.Add("prompt " + id);
+        ModuleScreens.OpenHandler = v => Screens.Add("open " + v);
+        ModuleScreens.CloseHandler = v => Screens.Add("close " + v);
+    }
+
+    /// <summary>Sets the device clock to a local wall-clock time of the device's zone.</summary>
+    public void SetLocalNow(DateTime local) =>
+        Host.Clock.UtcNow = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), DeviceInfo.TimeZone);
+
     public void Dispose()
     {
+        GameRandom.UseSource(new Random());
         Log.RemoveSink(Logs);
         Host.Dispose();
         TableFiles.Read = _previousTables;

@@ -31,11 +31,33 @@ public class IAPElement
             isbanner = value.Contains('3');
         }
     }
+
+    /// <summary>The replacing price at the first position of <paramref name="f"/> in the replaced prices; 0 when it is not there.</summary>
+    public float GetNewPoint(float f)
+    {
+        int i = points_old.IndexOf(f);
+        if (i < 0) return 0f;
+        if (i >= points.Count)
+        {
+            Cannonrise.Engine.Log.Warning($"IAPElement {index}: no replacing price at position {i}; the table price stands.");
+            return 0f;
+        }
+        return points[i];
+    }
+
+    public bool IsInPoints_old(float f) => points_old.Contains(f);
+
+    public bool IsInPoints(float f) => points.Contains(f);
 }
 
 public partial class ShopDataModule
 {
     public const string Key_IapHierarchy_Index = "IapHierarchy_Index";
+    public const string Key_IapHierarchy_State = "IapHierarchy_State";
+
+    /// <summary>The tiers a purchase can raise the player to (up 2), and those a non-paying player can be lowered to (up 1).</summary>
+    public static List<IAPElement> overlayIap = new();
+    public static List<IAPElement> downIap = new();
 
     /// <summary>All price tiers in document order; empty until the tier document has been read.</summary>
     public static List<IAPElement> IapDatas = new();
@@ -50,9 +72,81 @@ public partial class ShopDataModule
         return IapDatas.FirstOrDefault(e => e.index == lvl);
     }
 
+    /// <summary>Takes the tier document's list; the raise and lowering lists are rebuilt from it, not added to.</summary>
+    public static void InitIapLevelData(List<IAPElement> IapData)
+    {
+        IapDatas = IapData;
+        overlayIap = IapData.Where(e => e.up == 2).ToList();
+        downIap = IapData.Where(e => e.up == 1).ToList();
+        InitIapLevel(KochavaConfiguration.campaign, false);
+    }
+
+    /// <summary>Chooses the tier from the install campaign: "high" 2, "low" 6, else 1.</summary>
+    public static void InitIapLevel(string? campaign, bool reset)
+    {
+        if (IapDatas.Count == 0) return;
+        if (HasInitIap() && !reset) return;
+        campaign ??= "";
+        int tier = campaign.Contains("high", StringComparison.Ordinal) ? 2 : campaign.Contains("low", StringComparison.Ordinal) ? 6 : 1;
+        SetIapLVL(tier);
+        ModulePrefs.SetInt(Key_IapHierarchy_State, tier);
+    }
+
+    public static bool HasInitIap() => GetInitIap() != 0;
+    public static int GetInitIap() => ModulePrefs.GetInt(Key_IapHierarchy_State, 0);
+    public static void SetIapLVL(int index) => ModulePrefs.SetInt(Key_IapHierarchy_Index, index);
+
+    /// <summary>A table price as the current tier sells it; the table price when the tier does not replace it.</summary>
+    public static float GetIapPrice(float f)
+    {
+        var cur = GetCurIapElement();
+        if (cur == null) return f;
+        float p = cur.GetNewPoint(f);
+        return p == 0f ? f : p;
+    }
+
+    public static string GetPriceLanguage(float f)
+    {
+        float price = GetIapPrice(f);
+        var point = GetAllSP().FirstOrDefault(p => p.price == price);
+        return point == null ? "" : ModuleScreens.Text(point.priceIndex);
+    }
+
+    /// <summary>After a purchase: the first raise tier whose range holds the total paid becomes current.</summary>
+    public static void CheckIapLVL()
+    {
+        var cur = GetCurIapElement();
+        if (cur == null) return;
+        float paid = PaymentManager.GetPayNum();
+        int t = cur.index;
+        var hit = overlayIap.FirstOrDefault(e => paid >= e.rangMin && (paid <= e.rangMax || e.rangMax == 0));
+        if (hit != null) t = hit.index;
+        if (t != cur.index)
+        {
+            SetIapLVL(t);
+            Cannonrise.Engine.Log.Info("refresh  iap  lvl up : " + t.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>A player who never paid moves to the lowering tier whose range holds the games played.</summary>
+    public static void CheckIapLVLOnGameEnd()
+    {
+        var cur = GetCurIapElement();
+        if (cur == null || PaymentManager.GetPayNum() > 0) return;
+        int g = GameDataModule.GetGameTimes();
+        var hit = downIap.FirstOrDefault(e => g >= e.rangMin && (g <= e.rangMax || e.rangMax == 0));
+        if (hit != null && hit.index != cur.index)
+        {
+            SetIapLVL(hit.index);
+            Cannonrise.Engine.Log.Info("refresh  iap  lvl  down : " + hit.index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     internal static void ResetTiersForTests()
     {
         IapDatas = new List<IAPElement>();
+        overlayIap = new List<IAPElement>();
+        downIap = new List<IAPElement>();
         isShowRedPoint = false;
         leftTime = 0;
     }
@@ -91,6 +185,27 @@ public partial class ShopDataModule
     {
         ModulePrefs.SetInt(Key_GiftLimitTime, time);
         if (time == 0) isShowRedPoint = false;
+    }
+
+    /// <summary>One second of the limited gift's countdown.</summary>
+    public static void UpdateOneSec()
+    {
+        if (leftTime <= 0) return;
+        leftTime--;
+        if (leftTime == 0) SaveLeftGiftLimitTime(0);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ShopGiftLimitTImer, leftTime);
+    }
+
+    public static void OnPause()
+    {
+        if (!IsActiveGiftLimit() || leftTime <= 0) return;
+        SaveLeftGiftLimitTime(leftTime);
+        ModulePrefs.SetString(keyOldTime_Limit, GetDateNow().Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public static void CheckTime()
+    {
+        if (leftTime == 0) OnResume();
     }
 
     /// <summary>Takes the limited gift's countdown up again, less the time the game was away.</summary>

@@ -13,7 +13,10 @@ public static class DateTimeTool
     const string TimeSourceUrlSetting = "timeSourceUrl";
     static readonly Regex TimeAnswer = new(@"0=(?<timestamp>\d{10})\d+", RegexOptions.CultureInvariant);
 
-    public static DateTime NowTime => DateTime.Now;
+    /// <summary>The device's local time, read from the engine clock so that a test clock moves it too.</summary>
+    public static DateTime NowTime => EngineRuntime.HasCurrent
+        ? TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(EngineRuntime.Current.Clock.UtcNow, DateTimeKind.Utc), DeviceInfo.TimeZone)
+        : DateTime.Now;
 
     public static string DateTimeToString(DateTime time) => time.ToString(Format, CultureInfo.InvariantCulture);
 

@@ -4,18 +4,18 @@ using LocalModels;
 
 namespace Cannonrise.Game.Tests.ScreenHelpers;
 
-public sealed class PromptTests : IDisposable
+public sealed class ScreenOpenerTests : IDisposable
 {
     readonly HeadlessHost _host = new();
     readonly ResourceStore _previous = ResourceStore.Current;
     readonly Dictionary<string, int> _opened = new();
 
-    public PromptTests()
+    public ScreenOpenerTests()
     {
         Reset();
         ResourceStore.Current = new ResourceStore(AppPaths.ContentDir);
         var views = QM_Entity<QM_ViewSystemController>.GetEntity();
-        foreach (var key in new[] { ViewNames.PromptUI, ViewNames.BoxWindowUI })
+        foreach (var key in new[] { ViewNames.PromptUI, ViewNames.BoxWindowUI, ViewNames.OPENBOX_VIEW, ViewNames.SaleToolsViewModule })
             views.RegisterViewModule(new RecordingView(key, _opened), QM_ViewSystemLayout.VL_NORMAL);
     }
 
@@ -36,6 +36,11 @@ public sealed class PromptTests : IDisposable
         LoadController.ResetForTests();
         PromptViewModule.con = null;
         ViewTools.boxWindowText = null;
+        OpenBoxViewModule.isSaveReward = true;
+        OpenBoxViewModule.isLevelBox = false;
+        OpenBoxViewModule.boxIcon = null;
+        OpenBoxViewModule.rewards = new();
+        ModulePrefs.ResetForTests();
     }
 
     sealed class RecordingView(string key, Dictionary<string, int> opened) : QM_VIEW_INTERFACE
@@ -92,5 +97,58 @@ public sealed class PromptTests : IDisposable
         Assert.Equal(LanguageManager.GetInfoByID(textId), name);
         Assert.False(string.IsNullOrEmpty(name));
         Assert.Equal("", ViewTools.GetPropName(PropType.NONE));
+    }
+
+    [Fact]
+    public void Opening_a_box_tells_the_screen_whether_to_save_and_which_box()
+    {
+        var box = new BoxDataModule();
+        QM_Entity<QM_DataSystemController>.GetEntity().AddDataSystem(box);
+
+        ViewTools.OpenBoxView(false, 3);
+
+        Assert.False(OpenBoxViewModule.isSaveReward);
+        Assert.False(OpenBoxViewModule.isLevelBox);
+        Assert.Equal(3, box.showBoxID);
+        Assert.Equal(1, _opened[ViewNames.OPENBOX_VIEW]);
+    }
+
+    [Fact]
+    public void Opening_a_level_box_hands_over_its_rewards_and_icon()
+    {
+        var rewards = new List<BoxReward> { new() { itemID = 1, num = 20 } };
+
+        ViewTools.OpenLevelBoxView(rewards, "box_level", true);
+
+        Assert.True(OpenBoxViewModule.isSaveReward);
+        Assert.True(OpenBoxViewModule.isLevelBox);
+        Assert.Equal("box_level", OpenBoxViewModule.boxIcon);
+        Assert.Same(rewards, OpenBoxViewModule.rewards);
+        Assert.Equal(1, _opened[ViewNames.OPENBOX_VIEW]);
+    }
+
+    [Fact]
+    public void Saving_a_box_rolls_it_for_the_screen_without_opening_it()
+    {
+        QM_Entity<QM_DataSystemController>.GetEntity().AddDataSystem(new BoxDataModule());
+
+        ViewTools.SaveBoxData(1);
+
+        Assert.NotEmpty(OpenBoxViewModule.rewards);
+        Assert.Equal(1, OpenBoxViewModule.rewards[0].itemID);
+        Assert.False(_opened.ContainsKey(ViewNames.OPENBOX_VIEW));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void The_tools_gift_opens_while_gifts_are_left(int bought, bool shown)
+    {
+        QM_Entity<QM_DataSystemController>.GetEntity().AddDataSystem(new HomepageGiftDataModule());
+        ModulePrefs.SetInt(HomepageGiftDataModule.Key_ToolsNums, bought);
+
+        Assert.Equal(shown, ViewTools.ShowToolsGift());
+        Assert.Equal(shown, _opened.ContainsKey(ViewNames.SaleToolsViewModule));
     }
 }

@@ -1,0 +1,58 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>
+/// The local store: one real-money purchase at a time, confirmed or refused by the player through
+/// <see cref="ConfirmHandler"/> (the simulated purchase dialog); without a handler the purchase fails.
+/// </summary>
+public static class PaymentManager
+{
+    public const string Key_PayUSD = "Pay_USD_";
+
+    /// <summary>Asked with the item id and the tier price; calls back once with the outcome.</summary>
+    public static Action<int, float, Action<bool>>? ConfirmHandler;
+
+    static bool _busy;
+
+    public static float GetPayNum() => ModulePrefs.Getfloat(Key_PayUSD, 0f);
+
+    public static void BuyShopItem(int ID)
+    {
+        if (_busy) { Log.Warning("PaymentManager: a purchase is already running."); return; }
+        var shop = ModuleManager.GetShopDataModule;
+        var item = shop?.GetShopConfigByID(ID);
+        if (shop == null || item == null) return;
+        var point = ShopDataModule.GetShopPointByID(item.pointID);
+        float price = point == null ? 0f : ShopDataModule.GetIapPrice(point.price);
+        if (ConfirmHandler == null) { Log.Info($"PaymentManager: no store for item {ID}; the purchase fails."); return; }
+        _busy = true;
+        ConfirmHandler(ID, price, ok =>
+        {
+            _busy = false;
+            if (ok) OnPurchased(shop, ID, price);
+        });
+    }
+
+    static void OnPurchased(ShopDataModule shop, int ID, float price)
+    {
+        var item = shop.GetShopConfigByID(ID);
+        if (item == null) return;
+        shop.GetShopRewrd(shop.GetShopRewards(item.rewardID ?? ""));
+        shop.CompleteShopPurchase(ID);
+        if (item.pointID == 7 || item.pointID == 44)
+        {
+            ModuleManager.GetGameDataModule?.RemoveADSucess();
+            ModuleScreens.ShowPrompt(1076);
+        }
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.RechargeSucess, item.pointID);
+        ModulePrefs.Setfloat(Key_PayUSD, GetPayNum() + price);
+        ShopDataModule.CheckIapLVL();
+    }
+
+    internal static void ResetForTests()
+    {
+        ConfirmHandler = null;
+        _busy = false;
+    }
+}

@@ -1,0 +1,146 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game.Tests.Modules;
+
+public class BoxDataModuleTests
+{
+    static object[] Box(int id, int starMin, int starMax, int total, string fType, string fNum, string fRand, string fLimit, int rewardItems, int limit) =>
+        new object[] { id, 1, 1, "box" + id, "", 0, 2f, total, fType, fNum, fRand, fLimit, starMin, starMax, rewardItems, limit, 30 };
+
+    static object[] Cand(int id, string items, string p) => new object[] { id, items, p, "" };
+
+    static TableSet Tables() => TableSet.Standard()
+        .Set("Box_Sheet1",
+            Box(1, 10, 10, 10, "6", "4", "1", "2", 2, 3),
+            Box(2, 5, 5, 4, "6", "4", "1", "1", 2, 3),
+            Box(3, 1, 1, 3, "6|7", "2|1", "9|3", "1|1", 2, 1),
+            Box(4, 1, 1, 5, "6|7", "2", "1", "1", 8, 2))
+        .Set("RandItemIDs_Sheet1", Cand(1, "3|4", "1|1"), Cand(2, "7|8|9", "1|1|1"), Cand(3, "7|8", "0|0"))
+        .Set("Item_Award",
+            TableSet.Item(1, 1, 0, 500, "star2"), TableSet.Item(3, 6, 2, 502, "piece2"), TableSet.Item(4, 6, 1, 503, "piece1"),
+            TableSet.Item(7, 7, 0, 507, "diamond"), TableSet.Item(8, 7, 0, 508, "diamond"), TableSet.Item(9, 1, 0, 509, "star3"));
+
+    static (ModuleWorld World, BoxDataModule Boxes) Start(IStorage? storage = null)
+    {
+        var world = new ModuleWorld(Tables(), storage);
+        world.AddGame();
+        world.Add(new RoleDataModule());
+        return (world, world.Add(new BoxDataModule()));
+    }
+
+    static string Rewards(List<BoxReward> list) => string.Join(" ", list.Select(r => r.itemID + "x" + r.num));
+
+    [Fact]
+    public void Slots_are_stored_as_one_text_and_a_damaged_text_gives_empty_slots()
+    {
+        var storage = new MemoryStorage();
+        var (world, boxes) = Start(storage);
+        boxes.InitBoxData();
+        boxes.SaveBoxColumnData();
+        Assert.Equal("0|0|0)0|0|0)0|0|0)0|0|0", ModulePrefs.GetString("BoxColumnInfo", ""));
+        var slot = boxes.GetBoxDataInfo(1)!;
+        slot.boxID = 2; slot.unlockState = BoxStateType.Unlocking; slot.leftTime = 3600;
+        boxes.SaveBoxColumnData();
+        Assert.Equal("0|0|0)2|1|3600)0|0|0)0|0|0", ModulePrefs.GetString("BoxColumnInfo", ""));
+        Assert.Equal(1, boxes.GetUnlockingBoxColumnIndex());
+        boxes.UnlockedBoxColumn(1);
+        Assert.Same(slot, boxes.GetUnlocedBoxDataInfo());
+        boxes.OpenBoxColumnData(1);
+        Assert.False(slot.isExist);
+        ModulePrefs.SetString("BoxColumnInfo", "2|1|36)0|9");
+        world.Dispose();
+
+        var (again, reloaded) = Start(storage);
+        using var _a = again;
+        reloaded.InitBoxData();
+        Assert.Equal(4, reloaded.boxColumnDatas!.Length);
+        Assert.All(reloaded.boxColumnDatas, s => Assert.False(s.isExist));
+        Assert.Contains(again.Logs.Warnings, w => w.Contains("2|1|36)0|9"));
+    }
+
+    [Theory]
+    // amount, most parts, scripted draws, parts
+    [InlineData(5, 1, new int[0], new[] { 5 })]
+    [InlineData(1, 3, new[] { 1 }, new[] { 1 })]
+    [InlineData(0, 3, new int[0], new int[0])]
+    [InlineData(10, 0, new int[0], new int[0])]
+    [InlineData(10, 3, new[] { 4, 6 }, new[] { 4, 6 })]
+    [InlineData(10, 3, new[] { 3, 2 }, new[] { 3, 2, 5 })]
+    public void Amounts_split_into_positive_parts(int num, int most, int[] draws, int[] parts)
+    {
+        var (world, boxes) = Start();
+        using var _w = world;
+        GameRandom.UseSource(new ScriptedRandom(draws));
+
+        Assert.Equal(parts, boxes.GetRandNum(num, most));
+    }
+
+    [Theory]
+    // box, scripted draws, rewards
+    [InlineData(1, new[] { 10, 1, 0, 0, 6, 2 }, "1x10 3x1 4x3 9x6")]
+    [InlineData(2, new[] { 5, 1 }, "1x5 4x4")]
+    public void A_box_rolls_stars_then_fixed_groups_then_the_rest(int box, int[] draws, string rewards)
+    {
+        var (world, boxes) = Start();
+        using var _w = world;
+        GameRandom.UseSource(new ScriptedRandom(draws));
+
+        Assert.Equal(rewards, Rewards(boxes.GetBoxReward(box)));
+    }
+
+    [Theory]
+    // box whose parts cannot all be drawn, text in the warning
+    [InlineData(3, "candidates 9")]
+    [InlineData(4, "group 2")]
+    [InlineData(99, "box 99")]
+    public void Parts_that_cannot_be_drawn_are_skipped_with_a_warning(int box, string warning)
+    {
+        var (world, boxes) = Start();
+        using var _w = world;
+
+        var rolled = boxes.GetBoxReward(box);
+
+        Assert.Contains(world.Logs.Warnings, w => w.Contains(warning));
+        if (box != 99) Assert.Equal(1, rolled[0].itemID);
+    }
+
+    [Fact]
+    public void Box_three_keeps_its_stars_when_its_candidates_give_nothing()
+    {
+        var (world, boxes) = Start();
+        using var _w = world;
+        // Group one's candidates are missing, group two's weigh nothing, the rest come from row 2.
+        GameRandom.UseSource(new ScriptedRandom(1, 0));
+
+        Assert.Equal("1x1 7x3", Rewards(boxes.GetBoxReward(3)));
+        Assert.Contains(world.Logs.Warnings, w => w.Contains("no weight"));
+    }
+
+    [Fact]
+    public void Crediting_rolled_rewards_pays_each_item()
+    {
+        var (world, boxes) = Start();
+        using var _w = world;
+        var game = ModuleManager.GetGameDataModule!;
+
+        boxes.SaveBoxRewarData(new List<BoxReward> { new() { itemID = 1, num = 12 }, new() { itemID = 7, num = 3 }, new() { itemID = 9, num = 4 }, new() { itemID = 55, num = 1 } });
+
+        Assert.Equal((16, 3), (game.StarCount, game.GetDiamond()));
+    }
+
+    [Fact]
+    public void The_chance_of_a_box_climbs_per_run_and_drops_after_a_win()
+    {
+        var (world, boxes) = Start();
+        using var _w = world;
+        boxes.IsCanGetBox = true;
+        GameRandom.UseSource(new ScriptedRandom(23, 31, 99));
+
+        var kinds = Enumerable.Range(0, 18).Select(_ => boxes.GetBox()).ToList();
+
+        // Runs 1-2 cannot win; run 3 wins at 24 %; run 4 at 32 % is then out of reach (-68).
+        Assert.Equal(new[] { 0, 0, 3 }, kinds.Take(3));
+        Assert.All(kinds.Skip(3).Take(11), k => Assert.Equal(0, k));
+        Assert.Equal(1, ModulePrefs.GetInt("BoxGetIndex", -1));
+    }
+}

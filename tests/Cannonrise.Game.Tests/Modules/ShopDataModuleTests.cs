@@ -1,0 +1,235 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game.Tests.Modules;
+
+public class ShopDataModuleTests
+{
+    static TableSet Tables() => TableSet.Standard()
+        .Set("Item_Award",
+            TableSet.Item(1, 1, 0, 500, "star2"),
+            TableSet.Item(3, 6, 2, 502, "piece2"),
+            TableSet.Item(7, 7, 0, 507, "diamond"))
+        .Set("Shop_Reward",
+            TableSet.ShopReward(1, 1, 100), TableSet.ShopReward(2, 1, 50), TableSet.ShopReward(3, 7, 20),
+            TableSet.ShopReward(4, 3, 5), TableSet.ShopReward(9, 99, 1))
+        .Set("Shop_Config",
+            TableSet.ShopConfig(10, 3, 3, 10.5f, "3"),
+            TableSet.ShopConfig(11, 2, 2, 5f, "1|2"),
+            TableSet.ShopConfig(12, 1, 1, 0f, "3"),
+            TableSet.ShopConfig(13, 1, 4, 0f, "3"),
+            TableSet.ShopConfig(14, 1, 3, 0f, "1,0|3,5"),
+            TableSet.ShopConfig(15, 1, 3, 0f, "9"),
+            TableSet.ShopConfig(16, 1, 3, 0f, "4"),
+            TableSet.ShopConfig(17, 3, 3, 10f, "3"),
+            TableSet.ShopConfig(18, 1, 3, 0f, "1,0|3,0"))
+        .Set("Turntable_table", new object[] { 1, "", 6, 1, 10, 0, 0, "wheel1", "" });
+
+    static (ModuleWorld World, ShopDataModule Shop, GameDataModule Game) Start()
+    {
+        var world = new ModuleWorld(Tables());
+        var game = world.AddGame();
+        world.Add(new RoleDataModule());
+        world.Add(new TurntableDataModule());
+        world.WatchScreens();
+        return (world, world.Add(new ShopDataModule()), game);
+    }
+
+    [Theory]
+    // item, stars held, stars left, diamonds credited, screens
+    [InlineData(17, 10, 0, 20, "prompt 1076")]
+    [InlineData(10, 10, 10, 0, "prompt 1041")]
+    [InlineData(10, 11, 1, 20, "prompt 1076")]
+    public void Star_items_compare_the_cost_unrounded_and_charge_its_whole_part(int item, int held, int left, int diamonds, string screens)
+    {
+        var (world, shop, game) = Start();
+        using var _w = world;
+        game.SetStarCount(held);
+
+        shop.BuyItem(item);
+
+        Assert.Equal((left, diamonds), (game.StarCount, game.GetDiamond()));
+        Assert.Equal(new[] { screens }, world.Screens);
+    }
+
+    [Fact]
+    public void A_diamond_item_is_credited_at_once_and_the_star_event_carries_the_sum()
+    {
+        var (world, shop, game) = Start();
+        using var _w = world;
+        var raised = new TriggerLog(EventNameList.OnRefreshStar_Get, EventNameList.OnRefreshDiamon_Get);
+        game.ChangeDiamond(5);
+
+        shop.BuyItem(11);
+
+        Assert.Equal((0, 150), (game.GetDiamond(), game.StarCount));
+        Assert.Equal(new object?[] { 150 }, raised.Of(EventNameList.OnRefreshStar_Get));
+        Assert.Empty(raised.Of(EventNameList.OnRefreshDiamon_Get));
+        Assert.Equal(new[] { "prompt 1076" }, world.Screens);
+
+        shop.BuyItem(11);
+        Assert.Equal(new[] { "prompt 1076", "prompt 1040" }, world.Screens);
+        Assert.Equal(150, game.StarCount);
+    }
+
+    [Theory]
+    [InlineData(true, 20)]
+    [InlineData(false, 0)]
+    public void Real_money_items_are_credited_only_when_the_store_confirms(bool confirm, int diamonds)
+    {
+        var (world, shop, game) = Start();
+        using var _w = world;
+        var raised = new TriggerLog(EventNameList.RechargeSucess);
+        Action<bool>? answer = null;
+        PaymentManager.ConfirmHandler = (_, _, done) => answer = done;
+
+        shop.BuyItem(12);
+        Assert.Equal(0, game.GetDiamond());
+        Assert.NotNull(answer);
+        answer!(confirm);
+
+        Assert.Equal(diamonds, game.GetDiamond());
+        Assert.Equal(confirm ? 1 : 0, raised.Of(EventNameList.RechargeSucess).Count);
+    }
+
+    [Fact]
+    public void Other_payment_ways_and_unknown_items_charge_and_credit_nothing()
+    {
+        var (world, shop, game) = Start();
+        using var _w = world;
+        game.SetStarCount(100);
+
+        shop.BuyItem(13);
+        shop.BuyItem(999);
+
+        Assert.Equal((100, 0), (game.StarCount, game.GetDiamond()));
+        Assert.Empty(world.Screens);
+    }
+
+    [Theory]
+    // reward text, draw, ids granted
+    [InlineData("1,0|3,5", 0, new[] { 3 })]
+    [InlineData("1,0|3,5", 4, new[] { 3 })]
+    [InlineData("1,2|3,5", 1, new[] { 1 })]
+    [InlineData("1,2|3,5", 2, new[] { 3 })]
+    [InlineData("3,7", 6, new[] { 3 })]
+    [InlineData("1|3|77", -1, new[] { 1, 3 })]
+    [InlineData("1,0|3,0", -1, new int[0])]
+    [InlineData("1,x|3,5", 0, new[] { 3 })]
+    public void Reward_texts_grant_all_ids_or_one_drawn_by_weight(string text, int draw, int[] ids)
+    {
+        var (world, shop, _) = Start();
+        using var _w = world;
+        GameRandom.UseSource(draw < 0 ? new ScriptedRandom() : new ScriptedRandom(draw));
+
+        Assert.Equal(ids, shop.GetShopRewards(text).Select(r => r.ID));
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(18)]
+    public void Nothing_credited_shows_no_success_prompt(int item)
+    {
+        var (world, shop, _) = Start();
+        using var _w = world;
+
+        shop.BuyItem(item);
+
+        Assert.Empty(world.Screens);
+    }
+
+    [Fact]
+    public void Role_pieces_go_to_the_wheel_tips_pop_up()
+    {
+        var (world, shop, _) = Start();
+        using var _w = world;
+
+        shop.BuyItem(16);
+
+        var record = Assert.Single(TurntableTipsViewModule.listReward);
+        Assert.Equal((5, "piece2", 6), (record.num, record.spriteName, record.type));
+        Assert.Same(record, TurntableTipsViewModule.Reward);
+        Assert.Equal(1, TurntableTipsViewModule.reward!.ID);
+        Assert.Equal(new[] { "open TurntableTipsViewModule", "prompt 1076" }, world.Screens);
+    }
+
+    static IAPElement Tier(int index, int up, int min, int max, float[]? old = null, float[]? points = null) =>
+        new() { index = index, up = up, rangMin = min, rangMax = max, points_old = (old ?? Array.Empty<float>()).ToList(), points = (points ?? Array.Empty<float>()).ToList() };
+
+    [Theory]
+    [InlineData("organic_high_low", 2)]
+    [InlineData("camp_low", 6)]
+    [InlineData("HIGH", 1)]
+    [InlineData("", 1)]
+    public void The_first_tier_comes_from_the_campaign_name(string campaign, int tier)
+    {
+        using var world = new ModuleWorld();
+        KochavaConfiguration.campaign = campaign;
+        try
+        {
+            ShopDataModule.InitIapLevelData(new List<IAPElement> { Tier(1, 0, 0, 0), Tier(2, 2, 0, 0), Tier(6, 1, 0, 0) });
+            Assert.Equal((tier, tier), (ShopDataModule.GetIapLVL(), ShopDataModule.GetInitIap()));
+            // A later document does not choose again unless told to.
+            ShopDataModule.SetIapLVL(1);
+            ShopDataModule.InitIapLevel("high", false);
+            Assert.Equal(1, ShopDataModule.GetIapLVL());
+            ShopDataModule.InitIapLevel("high", true);
+            Assert.Equal(2, ShopDataModule.GetIapLVL());
+        }
+        finally { KochavaConfiguration.campaign = ""; }
+    }
+
+    [Theory]
+    // total paid, tier after
+    [InlineData(0f, 1)]
+    [InlineData(4.5f, 3)]
+    [InlineData(9f, 3)]
+    [InlineData(9.5f, 1)]
+    [InlineData(10f, 4)]
+    [InlineData(5000f, 4)]
+    public void Purchases_raise_the_tier_by_the_total_paid(float paid, int tier)
+    {
+        using var world = new ModuleWorld();
+        var tiers = new List<IAPElement> { Tier(1, 0, 0, 0), Tier(3, 2, 1, 9), Tier(4, 2, 10, 0), Tier(5, 1, 0, 0) };
+        // A second document replaces the raise list rather than adding to it.
+        ShopDataModule.InitIapLevelData(tiers);
+        ShopDataModule.InitIapLevelData(tiers);
+        Assert.Equal(new[] { 3, 4 }, ShopDataModule.overlayIap.Select(t => t.index));
+        Assert.Equal(new[] { 5 }, ShopDataModule.downIap.Select(t => t.index));
+        ModulePrefs.Setfloat(PaymentManager.Key_PayUSD, paid);
+
+        ShopDataModule.CheckIapLVL();
+
+        Assert.Equal(tier, ShopDataModule.GetIapLVL());
+    }
+
+    [Theory]
+    [InlineData(0.99f, 1.99f)]
+    [InlineData(4.99f, 6.99f)]
+    [InlineData(2.99f, 2.99f)]
+    [InlineData(9.99f, 9.99f)]
+    public void Tier_prices_replace_table_prices_by_their_first_position(float table, float sold)
+    {
+        using var world = new ModuleWorld();
+        ShopDataModule.InitIapLevelData(new List<IAPElement>
+        {
+            Tier(1, 0, 0, 0, new[] { 0.99f, 4.99f, 0.99f, 9.99f }, new[] { 1.99f, 6.99f, 3.99f }),
+        });
+
+        Assert.Equal(sold, ShopDataModule.GetIapPrice(table));
+    }
+
+    [Theory]
+    // board type, limit, bought, shown
+    [InlineData(1, 2, 1, true)]
+    [InlineData(1, 2, 2, false)]
+    [InlineData(1, 0, 5, true)]
+    [InlineData(2, 1, 5, true)]
+    public void Limited_ad_boards_hide_once_bought_out(int type, int limit, int bought, bool shown)
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("ADBoard_sheet", new object[] { 3, "", "pre", type, 0, 10, limit }));
+        var shop = world.Add(new ShopDataModule());
+        for (int i = 0; i < bought; i++) shop.SavePurchaseADBoard(3);
+        Assert.Equal(shown, shop.IsShowADBoard(3));
+        Assert.True(shop.IsShowADBoard(4));
+    }
+}
