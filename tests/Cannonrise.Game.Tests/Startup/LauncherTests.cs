@@ -110,6 +110,19 @@ public class LauncherTests
     }
 
     [Fact]
+    public void The_lucky_wheel_is_driven_once_a_second()
+    {
+        using var world = World(false);
+        Launch(world);
+        var wheel = ModuleManager.GetTurntableDataModule!;
+        LocalTime.HaveLocal = true;
+        wheel.left_next_show_turn = 10;
+        world.Host.Advance(3.01);
+        Assert.Equal(7, wheel.left_next_show_turn);
+        Assert.Equal(7, wheel.GetLeftShowTurntable());
+    }
+
+    [Fact]
     public void Entering_the_game_state_wires_the_controller_and_leaving_undoes_it()
     {
         using var world = World(false);
