@@ -30,6 +30,7 @@ public sealed class StartupWorld : IDisposable
         PoolManager.ResetForTests();
         PoolMapJson.ResetForTests();
         EffectController.ResetForTests();
+        LocalCountry.ResetForTests();
         PlayerController.instance = null;
         var s = new Settings();
         foreach (var (k, v) in settings) s.Set(k, v);
