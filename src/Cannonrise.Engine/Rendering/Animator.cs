@@ -106,7 +106,9 @@ public sealed class AnimatorState
 /// </summary>
 public sealed class Animator : Component
 {
-    readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
+    // The states are saved with the object, so copies (pools, templates) can play them too;
+    // the state definitions themselves are shared, they never change once built.
+    [SerializeField] List<AnimatorState> _states = new();
     AnimatorState? _current;
     float _time;
     bool _restCaptured;
@@ -122,15 +124,28 @@ public sealed class Animator : Component
     internal Vector3 RestScale { get; private set; } = Vector3.One;
     internal float RestRotationZ { get; private set; }
 
-    public Animator AddState(AnimatorState state) { _states[state.Name] = state; return this; }
-    public bool HasState(string name) => _states.ContainsKey(name);
-    public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
+    public Animator AddState(AnimatorState state)
+    {
+        int i = _states.FindIndex(x => x.Name == state.Name);
+        if (i >= 0) _states[i] = state; else _states.Add(state);
+        return this;
+    }
+
+    public bool HasState(string name) => GetState(name) != null;
+
+    public AnimatorState? GetState(string name)
+    {
+        // A handful of states per animator: a scan beats a map and keeps copies simple.
+        foreach (var s in _states) if (s.Name == name) return s;
+        return null;
+    }
     public bool IsInState(string name) => _current?.Name == name;
 
     /// <summary>Starts the named state from <paramref name="normalizedTime"/>; an unknown name is logged and ignored.</summary>
     public void Play(string name, float normalizedTime = 0f)
     {
-        if (!_states.TryGetValue(name, out var state)) { Log.Warning($"Animator on '{GameObject.Name}' has no state '{name}'."); return; }
+        var state = GetState(name);
+        if (state is null) { Log.Warning($"Animator on '{GameObject.Name}' has no state '{name}'."); return; }
         CaptureRest();
         _current = state;
         _time = normalizedTime * state.Length;
@@ -158,10 +173,10 @@ public sealed class Animator : Component
     {
         if (_current == null) return;
         _time += dt * Speed;
-        if (!_current.Loop && _time >= _current.Length && _current.Next != null && _states.ContainsKey(_current.Next))
+        if (!_current.Loop && _time >= _current.Length && _current.Next != null && GetState(_current.Next) is { } next)
         {
             float over = _time - _current.Length;
-            _current = _states[_current.Next];
+            _current = next;
             _time = over;
         }
         Sample();

@@ -107,4 +107,19 @@ public class AnimatorTests
         }
         finally { Log.RemoveSink(log); }
     }
+
+    [Fact]
+    public void A_copy_keeps_the_states_and_adding_to_it_leaves_the_original_alone()
+    {
+        using var host = new HeadlessHost();
+        var original = Make(out var go);
+        var copy = EngineObject.Instantiate(go).GetComponent<Animator>()!;
+        copy.AddState(new AnimatorState("extra", 1f));
+
+        Assert.True(copy.HasState("hop") && copy.HasState("spin"));
+        Assert.False(original.HasState("extra"));
+        copy.Play("hop");
+        copy.Advance(1f);
+        Assert.Equal(new Vector3(1, 4, 0), copy.Transform.LocalPosition);
+    }
 }
