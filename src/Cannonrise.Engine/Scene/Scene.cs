@@ -153,39 +153,30 @@ public sealed class SceneManager
 
     internal GameObject? FindActive(string nameOrPath)
     {
-        var slash = nameOrPath.IndexOf('/');
+        string? first = null, rest = null;
+        if (nameOrPath.Contains('/'))
+        {
+            var path = nameOrPath.TrimStart('/');
+            var slash = path.IndexOf('/');
+            first = slash < 0 ? path : path[..slash];
+            rest = slash < 0 ? "" : path[(slash + 1)..];
+        }
         foreach (var scene in AllScenes())
             foreach (var root in scene.RootObjects)
             {
                 if (!root.ActiveInHierarchy) continue;
-                if (slash >= 0)
+                if (first != null)
                 {
-                    var path = nameOrPath.TrimStart('/');
-                    var first = path.Split('/')[0];
                     if (root.Name != first) continue;
-                    var rest = path.Length > first.Length ? path[(first.Length + 1)..] : "";
-                    var t = rest.Length == 0 ? root.Transform : root.Transform.Find(rest);
+                    var t = rest!.Length == 0 ? root.Transform : root.Transform.Find(rest);
                     if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
                 }
                 else
                 {
-                    var hit = FindDeep(root.Transform, nameOrPath);
+                    var hit = FindFirstActive(root.Transform, nameOrPath, static (go, name) => go.Name == name);
                     if (hit != null) return hit;
                 }
             }
-        return null;
-    }
-
-    static GameObject? FindDeep(Transform t, string name)
-    {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return null;
-        if (go.Name == name) return go;
-        foreach (var c in t.Children)
-        {
-            var hit = FindDeep(c, name);
-            if (hit != null) return hit;
-        }
         return null;
     }
 
@@ -194,20 +185,21 @@ public sealed class SceneManager
         foreach (var scene in AllScenes())
             foreach (var root in scene.RootObjects)
             {
-                var hit = FindTag(root.Transform, tag);
+                var hit = FindFirstActive(root.Transform, tag, static (go, t) => go.Tag == t);
                 if (hit != null) return hit;
             }
         return null;
     }
 
-    static GameObject? FindTag(Transform t, string tag)
+    // Depth first through active objects only: an inactive object hides its whole subtree.
+    static GameObject? FindFirstActive(Transform t, string key, Func<GameObject, string, bool> match)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
-        if (go.Tag == tag) return go;
+        if (match(go, key)) return go;
         foreach (var c in t.Children)
         {
-            var hit = FindTag(c, tag);
+            var hit = FindFirstActive(c, key, match);
             if (hit != null) return hit;
         }
         return null;

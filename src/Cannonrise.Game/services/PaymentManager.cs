@@ -27,11 +27,24 @@ public static class PaymentManager
         float price = point == null ? 0f : ShopDataModule.GetIapPrice(point.price);
         if (ConfirmHandler == null) { Log.Info($"PaymentManager: no store for item {ID}; the purchase fails."); return; }
         _busy = true;
-        ConfirmHandler(ID, price, ok =>
+        bool answered = false;
+        try
         {
-            _busy = false;
-            if (ok) OnPurchased(shop, ID, price);
-        });
+            ConfirmHandler(ID, price, ok =>
+            {
+                // A second answer (a double click on the dialog) must not credit the purchase twice.
+                if (answered) { Log.Warning($"PaymentManager: item {ID} was answered twice; the second answer is ignored."); return; }
+                answered = true;
+                _busy = false;
+                if (ok) OnPurchased(shop, ID, price);
+            });
+        }
+        catch (Exception e)
+        {
+            // A store that failed to open must not lock every later purchase.
+            Log.Exception(e);
+            if (!answered) { answered = true; _busy = false; }
+        }
     }
 
     static void OnPurchased(ShopDataModule shop, int ID, float price)

@@ -46,6 +46,18 @@ public class GridTests
     }
 
     [Fact]
+    public void Sorting_by_position_keeps_child_order_between_equal_keys()
+    {
+        using var host = new HeadlessHost();
+        var (grid, children) = Grid("p", "q", "r", "s", "t");
+        float[] ys = { 0, 10, 0, 10, 5 };
+        for (int i = 0; i < ys.Length; i++) children[i].Transform.LocalPosition = new Vector3(0, ys[i], 0);
+        grid.Sorting = GridSorting.Vertical;
+
+        Assert.Equal(new[] { "q", "s", "t", "p", "r" }, grid.GetChildList().Select(t => t.Name));
+    }
+
+    [Fact]
     public void Reposition_next_frame_waits_for_the_grids_update()
     {
         using var host = new HeadlessHost();

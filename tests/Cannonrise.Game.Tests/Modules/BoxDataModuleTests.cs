@@ -143,4 +143,21 @@ public class BoxDataModuleTests
         Assert.All(kinds.Skip(3).Take(11), k => Assert.Equal(0, k));
         Assert.Equal(1, ModulePrefs.GetInt("BoxGetIndex", -1));
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(40)]
+    [InlineData(100000)]
+    public void A_damaged_stored_cycle_position_starts_the_cycle_again(int stored)
+    {
+        var (world, _) = Start();
+        using var _w = world;
+        ModulePrefs.SetInt("BoxGetIndex", stored);
+        var boxes = new BoxDataModule { IsCanGetBox = true, getBoxP = 200 };
+        GameRandom.UseSource(new ScriptedRandom(0));
+
+        Assert.Equal(3, boxes.GetBox());
+        Assert.Equal(1, ModulePrefs.GetInt("BoxGetIndex", -1));
+        Assert.Contains(world.Logs.Warnings, w => w.Contains("cycle position"));
+    }
 }

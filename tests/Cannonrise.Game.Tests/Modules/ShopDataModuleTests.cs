@@ -92,6 +92,39 @@ public class ShopDataModuleTests
     }
 
     [Fact]
+    public void A_store_answer_given_twice_credits_the_purchase_once()
+    {
+        var (world, shop, game) = Start();
+        using var _w = world;
+        Action<bool>? answer = null;
+        PaymentManager.ConfirmHandler = (_, _, done) => answer = done;
+
+        shop.BuyItem(12);
+        answer!(true);
+        answer!(true);
+
+        Assert.Equal(20, game.GetDiamond());
+    }
+
+    [Fact]
+    public void A_store_that_fails_to_open_leaves_later_purchases_possible()
+    {
+        var (world, shop, game) = Start();
+        using var _w = world;
+        Action<bool>? answer = null;
+        PaymentManager.ConfirmHandler = (_, _, _) => throw new InvalidOperationException("dialog template missing");
+
+        shop.BuyItem(12);
+        PaymentManager.ConfirmHandler = (_, _, done) => answer = done;
+        shop.BuyItem(12);
+        Assert.NotNull(answer);
+        answer!(true);
+
+        Assert.Equal(20, game.GetDiamond());
+        Assert.Contains(world.Logs.Entries, e => e.Message.Contains("dialog template missing"));
+    }
+
+    [Fact]
     public void Other_payment_ways_and_unknown_items_charge_and_credit_nothing()
     {
         var (world, shop, game) = Start();

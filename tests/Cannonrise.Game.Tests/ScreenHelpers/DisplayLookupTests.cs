@@ -57,6 +57,8 @@ public sealed class DisplayLookupTests
     [InlineData("Win XX stars", "XX", "3", "[656464FF]Win [-][FF4E00FF]3[-][656464FF] stars[-]")]
     [InlineData("XX left", "XX", "10", "[656464FF][-][FF4E00FF]10[-][656464FF] left[-]")]
     [InlineData("no marker here", "XX", "3", "no marker here")]
+    [InlineData("Goal; win XX stars; go", "XX", "3", "[656464FF]Goal; win [-][FF4E00FF]3[-][656464FF] stars; go[-]")]
+    [InlineData("XX or XX", "XX", "3", "[656464FF][-][FF4E00FF]3[-][656464FF] or [-]")]
     public void Marker_is_coloured_between_grey_parts(string text, string marker, string target, string expected) =>
         Assert.Equal(expected, ViewTools.DoReplace(text, marker, target));
 

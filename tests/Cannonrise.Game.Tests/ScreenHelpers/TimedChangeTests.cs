@@ -74,6 +74,24 @@ public sealed class TimedChangeTests : ScreenHelperFixture
     }
 
     [Fact]
+    public void A_fade_cut_off_from_outside_does_not_silence_the_next_call()
+    {
+        var sprite = Sprite(alpha: 0f);
+        ViewTools.ChangeAlpha(sprite, 0f, 1f, true, 1f, 0f);
+        Host.Advance(0.3);
+        // What a scene change does to the routine hosts.
+        QM_CorController.RemoveCoroutine(QM_CoroutineType.ChangeAlphaProcess);
+        Host.Step(1);
+
+        ViewTools.ChangeAlpha(sprite, 1f, 0f, true, 0.5f, 0f);
+        Assert.Equal(1, Count(ViewTools.changeAlphaSpriteDic, sprite));
+        Host.Advance(0.7);
+
+        Assert.Equal(0f, sprite.Alpha, 4);
+        Assert.Equal(0, Count(ViewTools.changeAlphaSpriteDic, sprite));
+    }
+
+    [Fact]
     public void Three_quick_fill_calls_leave_only_the_last_running()
     {
         var sprite = Sprite(fill: 0f);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Cannonrise.Engine.UI;
@@ -23,16 +24,32 @@ public interface IUIHoverHandler { void OnHover(bool over); }
 internal static class UIEventDispatch
 {
     /// <summary>Delivers an event to every enabled component of the object that handles it.</summary>
-    public static void Send<T>(GameObject? go, Action<T> call) where T : class
+    public static void Send<T>(GameObject? go, Action<T> call) where T : class =>
+        Send<T, Action<T>>(go, call, static (h, c) => c(h));
+
+    /// <summary>As <see cref="Send{T}(GameObject?, Action{T})"/> with an argument, so a drag step needs no closure.</summary>
+    public static void Send<T, TArg>(GameObject? go, TArg arg, Action<T, TArg> call) where T : class
     {
         if (go is null || !go.IsAlive) return;
-        // Handlers may add or remove components; work on a snapshot.
-        var comps = go.Components.ToArray();
-        foreach (var c in comps)
+        // Handlers may add or remove components, or send events of their own: work on a rented snapshot.
+        var live = go.Components;
+        int n = live.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(n);
+        try
         {
-            if (c is not T handler || !c.IsAlive || !c.Enabled) continue;
-            try { call(handler); }
-            catch (Exception ex) { Log.Exception(ex, go); }
+            for (int i = 0; i < n; i++) comps[i] = live[i];
+            for (int i = 0; i < n; i++)
+            {
+                var c = comps[i];
+                if (c is not T handler || !c.IsAlive || !c.Enabled) continue;
+                try { call(handler, arg); }
+                catch (Exception ex) { Log.Exception(ex, go); }
+            }
+        }
+        finally
+        {
+            Array.Clear(comps, 0, n);
+            ArrayPool<Component>.Shared.Return(comps);
         }
     }
 }

@@ -24,11 +24,13 @@ public sealed class UIHitBox : Component
     }
 
     /// <summary>Whether the world point lies in the box and inside every clipping panel above it.</summary>
-    public bool Contains(Vector3 worldPoint)
+    public bool Contains(Vector3 worldPoint) => Contains(worldPoint, UIPanel.Find(Transform));
+
+    /// <summary>As <see cref="Contains(Vector3)"/> with the box's panel already found.</summary>
+    internal bool Contains(Vector3 worldPoint, UIPanel? panel)
     {
         var lp = Transform.InverseTransformPoint(worldPoint);
         if (!LocalBounds.Contains(new Vector2(lp.X, lp.Y))) return false;
-        var panel = UIPanel.Find(Transform);
         return panel is null || panel.IsVisible(worldPoint);
     }
 

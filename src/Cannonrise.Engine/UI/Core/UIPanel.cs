@@ -83,21 +83,7 @@ public sealed class UIPanel : UIRect
         }
     }
 
-    public override Vector3[] WorldCorners
-    {
-        get
-        {
-            var r = ClipRect;
-            var t = Transform;
-            return new[]
-            {
-                t.TransformPoint(new Vector3(r.Min.X, r.Min.Y, 0)),
-                t.TransformPoint(new Vector3(r.Min.X, r.Max.Y, 0)),
-                t.TransformPoint(new Vector3(r.Max.X, r.Max.Y, 0)),
-                t.TransformPoint(new Vector3(r.Max.X, r.Min.Y, 0)),
-            };
-        }
-    }
+    protected override UIBounds CornerRect => ClipRect;
 
     /// <summary>The nearest enabled panel above this one.</summary>
     public UIPanel? ParentPanel => Find(Transform.Parent);

@@ -59,8 +59,30 @@ public abstract class UIRect : Component
         return null;
     }
 
+    /// <summary>The rectangle in this object's own space whose corners <see cref="WorldCorners"/> gives.</summary>
+    protected abstract UIBounds CornerRect { get; }
+
     /// <summary>Corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
-    public abstract Vector3[] WorldCorners { get; }
+    public Vector3[] WorldCorners
+    {
+        get
+        {
+            var corners = new Vector3[4];
+            GetWorldCorners(corners);
+            return corners;
+        }
+    }
+
+    /// <summary>As <see cref="WorldCorners"/>, written into four places the caller owns.</summary>
+    public void GetWorldCorners(Span<Vector3> into) => TransformCorners(Transform, CornerRect, into);
+
+    internal static void TransformCorners(Transform t, UIBounds r, Span<Vector3> into)
+    {
+        into[0] = t.TransformPoint(new Vector3(r.Min.X, r.Min.Y, 0));
+        into[1] = t.TransformPoint(new Vector3(r.Min.X, r.Max.Y, 0));
+        into[2] = t.TransformPoint(new Vector3(r.Max.X, r.Max.Y, 0));
+        into[3] = t.TransformPoint(new Vector3(r.Max.X, r.Min.Y, 0));
+    }
 
     /// <summary>Sets every side to the given target with the offsets (relative 0 for left/bottom, 1 for right/top).</summary>
     public void SetAnchor(Transform? target, float left, float bottom, float right, float top)
@@ -99,20 +121,20 @@ public abstract class UIRect : Component
     float? Side(AnchorPoint a, Transform? parent, bool horizontal)
     {
         if (!a.IsSet) return null;
-        Vector3[]? corners = null;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        bool found = false;
         if (!a.ToScreen && a.Target != null && a.Target.IsAlive)
         {
             var tr = a.Target.GameObject.GetComponent<UIRect>();
-            if (tr != null && tr != this) corners = tr.WorldCorners;
+            if (tr != null && tr != this) { tr.GetWorldCorners(corners); found = true; }
             else if (a.Target.GameObject.GetComponent<UIRoot>() is null)
             {
                 // A plain object: anchor to its position.
-                var p = a.Target.Position;
-                corners = new[] { p, p, p, p };
+                corners.Fill(a.Target.Position);
+                found = true;
             }
         }
-        corners ??= UISystem.For(GameObject.Runtime).ScreenWorldCorners(this);
-        if (corners is null) return null;
+        if (!found) UISystem.For(GameObject.Runtime).ScreenWorldCorners(this, corners);
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         foreach (var c in corners)
         {

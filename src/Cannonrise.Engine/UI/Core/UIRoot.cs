@@ -51,14 +51,7 @@ public sealed class UIRoot : Component
         return LocalToScreen(new Vector2(l.X, l.Y));
     }
 
-    public Vector3[] ScreenWorldCorners()
-    {
-        float hw = _width * 0.5f, hh = _height * 0.5f;
-        var t = Transform;
-        return new[]
-        {
-            t.TransformPoint(new Vector3(-hw, -hh, 0)), t.TransformPoint(new Vector3(-hw, hh, 0)),
-            t.TransformPoint(new Vector3(hw, hh, 0)), t.TransformPoint(new Vector3(hw, -hh, 0)),
-        };
-    }
+    /// <summary>The virtual screen's corners in world space, in the order of <see cref="UIRect.WorldCorners"/>.</summary>
+    public void ScreenWorldCorners(Span<Vector3> into) =>
+        UIRect.TransformCorners(Transform, UIBounds.FromCenter(Vector2.Zero, new Vector2(_width, _height)), into);
 }

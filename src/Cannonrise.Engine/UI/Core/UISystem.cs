@@ -90,12 +90,13 @@ public sealed class UISystem
 
     internal Vector3 ScreenCenterWorld() => Root?.Transform.Position ?? Vector3.Zero;
 
-    internal Vector3[] ScreenWorldCorners(Component near)
+    internal void ScreenWorldCorners(Component near, Span<Vector3> into)
     {
         var root = near.GetComponentInParent<UIRoot>(true) ?? Root;
-        if (root != null) return root.ScreenWorldCorners();
+        if (root != null) { root.ScreenWorldCorners(into); return; }
         var s = ScreenSize * 0.5f;
-        return new[] { new Vector3(-s.X, -s.Y, 0), new Vector3(-s.X, s.Y, 0), new Vector3(s.X, s.Y, 0), new Vector3(s.X, -s.Y, 0) };
+        into[0] = new Vector3(-s.X, -s.Y, 0); into[1] = new Vector3(-s.X, s.Y, 0);
+        into[2] = new Vector3(s.X, s.Y, 0); into[3] = new Vector3(s.X, -s.Y, 0);
     }
 
     // ---- hit testing ----
@@ -129,7 +130,7 @@ public sealed class UISystem
             var w = h.GameObject.GetComponent<UIWidget>();
             // A fully transparent widget is not there for the finger either.
             if (w != null && w.Enabled && w.FinalAlpha < 0.001f) continue;
-            if (!h.Contains(world)) continue;
+            if (!h.Contains(world, panel)) continue;
             int pd = panel?.Depth ?? 0, wd = h.WidgetDepth;
             if (best is null || pd > bestPanel || (pd == bestPanel && wd >= bestWidget))
             {
@@ -167,7 +168,7 @@ public sealed class UISystem
                 SelectedObject = hit;
                 _dragging = false;
                 _totalDrag = Vector2.Zero;
-                if (hit != null) UIEventDispatch.Send<IUIPressHandler>(hit, h => h.OnPress(true));
+                if (hit != null) UIEventDispatch.Send<IUIPressHandler, bool>(hit, true, static (h, down) => h.OnPress(down));
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
@@ -178,14 +179,13 @@ public sealed class UISystem
                 {
                     _dragging = true;
                     DragCount++;
-                    UIEventDispatch.Send<IUIDragStartHandler>(_pressed, h => h.OnDragStart());
+                    UIEventDispatch.Send<IUIDragStartHandler>(_pressed, static h => h.OnDragStart());
                     // The first drag step carries the movement made while it was still a press.
                     delta = _totalDrag;
                 }
                 if (_dragging && delta != Vector2.Zero)
                 {
-                    var target = _pressed;
-                    UIEventDispatch.Send<IUIDragHandler>(target, h => h.OnDrag(delta));
+                    UIEventDispatch.Send<IUIDragHandler, Vector2>(_pressed, delta, static (h, d) => h.OnDrag(d));
                 }
                 break;
             default:
@@ -202,9 +202,9 @@ public sealed class UISystem
         _dragging = false;
         if (dragged) DragCount = Math.Max(0, DragCount - 1);
         if (pressed is null) return;
-        UIEventDispatch.Send<IUIPressHandler>(pressed, h => h.OnPress(false));
-        if (dragged) UIEventDispatch.Send<IUIDragEndHandler>(pressed, h => h.OnDragEnd());
-        else if (mayClick && hit == pressed) UIEventDispatch.Send<IUIClickHandler>(pressed, h => h.OnClick());
+        UIEventDispatch.Send<IUIPressHandler, bool>(pressed, false, static (h, down) => h.OnPress(down));
+        if (dragged) UIEventDispatch.Send<IUIDragEndHandler>(pressed, static h => h.OnDragEnd());
+        else if (mayClick && hit == pressed) UIEventDispatch.Send<IUIClickHandler>(pressed, static h => h.OnClick());
     }
 
     void UpdateHover(GameObject? hit)
@@ -212,8 +212,8 @@ public sealed class UISystem
         if (hit == _hoverSent) return;
         var old = _hoverSent;
         _hoverSent = hit;
-        if (old != null) UIEventDispatch.Send<IUIHoverHandler>(old, h => h.OnHover(false));
-        if (hit != null) UIEventDispatch.Send<IUIHoverHandler>(hit, h => h.OnHover(true));
+        if (old != null) UIEventDispatch.Send<IUIHoverHandler, bool>(old, false, static (h, over) => h.OnHover(over));
+        if (hit != null) UIEventDispatch.Send<IUIHoverHandler, bool>(hit, true, static (h, over) => h.OnHover(over));
     }
 
     // ---- draw order ----

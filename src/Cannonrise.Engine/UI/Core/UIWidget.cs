@@ -51,21 +51,7 @@ public class UIWidget : UIRect
         }
     }
 
-    public override Vector3[] WorldCorners
-    {
-        get
-        {
-            var r = LocalRect;
-            var t = Transform;
-            return new[]
-            {
-                t.TransformPoint(new Vector3(r.Min.X, r.Min.Y, 0)),
-                t.TransformPoint(new Vector3(r.Min.X, r.Max.Y, 0)),
-                t.TransformPoint(new Vector3(r.Max.X, r.Max.Y, 0)),
-                t.TransformPoint(new Vector3(r.Max.X, r.Min.Y, 0)),
-            };
-        }
-    }
+    protected override UIBounds CornerRect => LocalRect;
 
     /// <summary>Whether the widget takes part in drawing: alive, active, enabled and its panel enabled.</summary>
     public bool IsVisible => IsActiveAndEnabled && (Panel?.Enabled ?? true);

@@ -30,7 +30,8 @@ public static class UIDrawing
     /// <summary>The panel's clip rectangle on screen, and its soft edge in screen pixels.</summary>
     public static (Rect Rect, Vector2 Softness) ScreenClip(in CameraView view, UIPanel panel)
     {
-        var corners = panel.WorldCorners;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        panel.GetWorldCorners(corners);
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         foreach (var c in corners)
         {
@@ -106,7 +107,8 @@ public static class UIDrawing
 
     static void DrawTarget(DrawList list, in CameraView view, UITexture tex, RenderTexture rt)
     {
-        var c = tex.WorldCorners;
+        Span<Vector3> c = stackalloc Vector3[4];
+        tex.GetWorldCorners(c);
         Vector2 a = view.ToScreen(c[0]), b = view.ToScreen(c[2]);
         list.TargetImage(rt, Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)), tex.FinalColor);
     }

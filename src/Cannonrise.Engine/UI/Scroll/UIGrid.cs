@@ -42,34 +42,51 @@ public sealed class UIGrid : Component
         if (_pending) Reposition();
     }
 
+    static readonly Comparison<Transform> ByName = static (a, b) => string.CompareOrdinal(a.Name, b.Name);
+    static readonly Comparison<Transform> ByX = static (a, b) => a.LocalPosition.X.CompareTo(b.LocalPosition.X);
+    static readonly Comparison<Transform> ByYDown = static (a, b) => b.LocalPosition.Y.CompareTo(a.LocalPosition.Y);
+
     /// <summary>The children in layout order (sorted, inactive ones left out when hidden).</summary>
     public List<Transform> GetChildList()
     {
         var list = new List<Transform>();
+        GetChildList(list);
+        return list;
+    }
+
+    /// <summary>As <see cref="GetChildList()"/>, into a list the caller keeps (cleared first), for callers that ask every frame.</summary>
+    public void GetChildList(List<Transform> into)
+    {
+        into.Clear();
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var c = t.GetChild(i);
             if (!c.IsAlive) continue;
             if (HideInactive && !c.GameObject.ActiveSelf) continue;
-            list.Add(c);
+            into.Add(c);
         }
-        Comparison<Transform>? cmp = Sorting switch
+        var cmp = Sorting switch
         {
-            GridSorting.Alphabetic => (a, b) => string.CompareOrdinal(a.Name, b.Name),
-            GridSorting.Horizontal => (a, b) => a.LocalPosition.X.CompareTo(b.LocalPosition.X),
-            GridSorting.Vertical => (a, b) => b.LocalPosition.Y.CompareTo(a.LocalPosition.Y),
+            GridSorting.Alphabetic => ByName,
+            GridSorting.Horizontal => ByX,
+            GridSorting.Vertical => ByYDown,
             GridSorting.Custom => OnCustomSort,
             _ => null,
         };
-        if (cmp != null)
+        if (cmp != null) StableSort(into, cmp);
+    }
+
+    // Insertion sort: stable, so equal keys keep their child order, and a grid has few children.
+    static void StableSort(List<Transform> list, Comparison<Transform> cmp)
+    {
+        for (int i = 1; i < list.Count; i++)
         {
-            // Stable, so equal keys keep their child order.
-            var indexed = list.Select((c, i) => (c, i)).ToList();
-            indexed.Sort((x, y) => { var r = cmp(x.c, y.c); return r != 0 ? r : x.i.CompareTo(y.i); });
-            list = indexed.Select(x => x.c).ToList();
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && cmp(list[j], item) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
         }
-        return list;
     }
 
     /// <summary>Lays the children out now.</summary>

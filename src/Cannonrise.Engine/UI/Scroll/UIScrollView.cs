@@ -59,10 +59,12 @@ public sealed class UIScrollView : Component, IUIPressHandler, IUIDragHandler
     {
         var t = Transform;
         UIBounds? b = null;
+        Span<Vector3> corners = stackalloc Vector3[4];
         foreach (var w in GameObject.GetComponentsInChildren<UIWidget>())
         {
             if (w.GameObject == GameObject || !w.IsActiveAndEnabled) continue;
-            foreach (var c in w.WorldCorners)
+            w.GetWorldCorners(corners);
+            foreach (var c in corners)
             {
                 var lp = t.InverseTransformPoint(c);
                 var p = new Vector2(lp.X, lp.Y);

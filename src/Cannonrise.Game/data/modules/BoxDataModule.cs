@@ -125,6 +125,11 @@ public class BoxDataModule : QM_DATA_INTERFACE
         getBoxP += addGetBoxP;
         if (getBoxP <= leastP) return 0;
         if (GameRandom.Range(0, 100) >= getBoxP) return 0;
+        if ((uint)lastBoxIndex >= (uint)boxTypes.Length)
+        {
+            Log.Warning($"BoxDataModule: stored cycle position {lastBoxIndex} is outside the box cycle; starting the cycle again.");
+            lastBoxIndex = 0;
+        }
         int kind = boxTypes[lastBoxIndex];
         getBoxP -= 100;
         lastBoxIndex++;

@@ -61,11 +61,18 @@ public static partial class ViewTools
         Begin(changeFillSpriteDic, QM_CoroutineType.ChangeFillProcess, sprite, start, end, time, delay, static (s, v) => s.FillAmount = v);
     }
 
+    // The routines behind each count. A routine stopped from outside (its host destroyed by a scene change)
+    // never counts itself out, which would leave its sprite deaf to every later call; so the count is
+    // taken again from the routines still running before each new one starts.
+    static readonly Dictionary<(Dictionary<UISprite, int> Map, UISprite Sprite), List<Coroutine>> RunningFor = new();
+
     static void Begin(Dictionary<UISprite, int> counts, QM_CoroutineType kind, UISprite sprite, float start, float end,
         float time, float delay, Action<UISprite, float> apply)
     {
-        counts[sprite] = counts.TryGetValue(sprite, out var n) ? n + 1 : 1;
-        QM_CorController.CoroutineInit(kind, LatestWins(counts, sprite, start, end, time, delay, apply));
+        if (!RunningFor.TryGetValue((counts, sprite), out var running)) RunningFor[(counts, sprite)] = running = new List<Coroutine>();
+        running.RemoveAll(static c => c.IsDone);
+        counts[sprite] = running.Count + 1;
+        running.Add(QM_CorController.CoroutineInit(kind, LatestWins(counts, sprite, start, end, time, delay, apply)));
     }
 
     static IEnumerator LatestWins(Dictionary<UISprite, int> counts, UISprite sprite, float start, float end,

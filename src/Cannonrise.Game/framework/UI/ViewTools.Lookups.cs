@@ -82,7 +82,8 @@ public static partial class ViewTools
     static string Mark(string text, string marker, string target, string around)
     {
         if (string.IsNullOrEmpty(marker) || !text.Contains(marker, StringComparison.Ordinal)) return text;
-        var parts = text.Replace(marker, ";", StringComparison.Ordinal).Split(';');
+        // Split at the marker itself: a ';' of the text's own must not cut it short.
+        var parts = text.Split(marker, 3, StringSplitOptions.None);
         return around + parts[0] + "[-]" + "[FF4E00FF]" + target + "[-]" + around + parts[1] + "[-]";
     }
 }

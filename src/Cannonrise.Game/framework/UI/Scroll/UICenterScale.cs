@@ -15,6 +15,8 @@ public class UICenterScale : Component
     public UIGrid? grid;
     public UICenterOnChild? centerOnChild;
 
+    readonly List<Transform> _children = new();
+
     protected override void Start()
     {
         grid = GetComponent<UIGrid>();
@@ -25,7 +27,8 @@ public class UICenterScale : Component
     {
         if (!EngineObject.Exists(grid) || !EngineObject.Exists(centerOnChild) || grid!.Sorting == GridSorting.None) return;
         var nearest = centerOnChild!.FindNearestChild();
-        foreach (var child in grid.GetChildList())
+        grid.GetChildList(_children);
+        foreach (var child in _children)
         {
             if (nearest != null && child.GameObject == nearest)
             {
