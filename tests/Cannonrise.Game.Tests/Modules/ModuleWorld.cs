@@ -31,6 +31,7 @@ public sealed class ModuleWorld : IDisposable
         HomepageGiftDataModule.ResetForTests();
         BoxManager.ResetForTests();
         TurntableTipsViewModule.ResetRewardsForTests();
+        TipsUIViewModule.ResetForTests();
         FBRanking.AccessTokenUserId = null;
         NotifiyManager.Pending.Clear();
         DeviceInfo.ResetForTests();

@@ -110,6 +110,19 @@ public class LauncherTests
     }
 
     [Fact]
+    public void The_lucky_wheel_is_driven_once_a_second()
+    {
+        using var world = World(false);
+        Launch(world);
+        var wheel = ModuleManager.GetTurntableDataModule!;
+        LocalTime.HaveLocal = true;
+        wheel.left_next_show_turn = 10;
+        world.Host.Advance(3.01);
+        Assert.Equal(7, wheel.left_next_show_turn);
+        Assert.Equal(7, wheel.GetLeftShowTurntable());
+    }
+
+    [Fact]
     public void Entering_the_game_state_wires_the_controller_and_leaving_undoes_it()
     {
         using var world = World(false);
@@ -140,5 +153,11 @@ public class LauncherTests
         Assert.False(controller.IsAlive);
         Assert.All(GameState.ForwardedEvents, id => Assert.DoesNotContain(state, bus.GetByKey((int)id) ?? new()));
         Assert.All(handlers, id => Assert.False(trigger.ContainsKey(id)));
+
+        // Entering again wires a new controller once, not the old one twice.
+        state.StateMachineEnter();
+        Assert.True(state.GetGameController!.IsAlive);
+        Assert.All(GameState.ForwardedEvents, id => Assert.Single(bus.GetByKey((int)id)!, r => ReferenceEquals(r, state)));
+        Assert.All(handlers, id => Assert.Single(trigger[id].GetInvocationList()));
     }
 }

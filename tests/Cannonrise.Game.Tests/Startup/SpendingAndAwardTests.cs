@@ -167,4 +167,18 @@ public class SpendingAndAwardTests
         Assert.Equal(award, ViewTools.AwardIcon(type));
         Assert.Equal(currency, ViewTools.currencyIcon(type));
     }
+
+    [Fact]
+    public void Award_names_come_from_the_award_table_in_the_current_language()
+    {
+        var tables = TableSet.Standard()
+            .Set("Reward_Award", new object[] { 7, "diamonds", 7, 3 })
+            .Set("Language_ComparisonTable", new object[] { 3, "", "Gems", "宝石", "", "", "", "", "", "", "", "Edelsteine", "", "", "", "" });
+        using var world = new StartupWorld(tables);
+        var language = world.Modules.Add(new LanguageDataModule());
+        Assert.Equal("Gems", ViewTools.GetAwardTypeName(AwardType.Diamonds));
+        language.CurrentLanguage = LanguageType.GERMAN;
+        Assert.Equal("Edelsteine", ViewTools.GetAwardTypeName(AwardType.Diamonds));
+        Assert.Equal("", ViewTools.GetAwardTypeName(AwardType.Star));
+    }
 }

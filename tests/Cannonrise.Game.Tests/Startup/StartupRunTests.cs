@@ -73,8 +73,10 @@ public sealed class StartupRunTests : IDisposable
         Assert.Equal(1, GameDataModule.GetGameStartTimes());
         Assert.False(FindPreloader()!.GameObject.ActiveSelf);
         Assert.NotNull(GameLauncher.instance);
-        // The first answer of the clock came on the first frames of scene 1.
+        // The first answer of the clock came on the first frames of scene 1, and the country was read.
         Assert.True(LocalTime.HaveLocal);
+        Assert.Equal(DeviceInfo.Country, LocalCountry.countryName);
+        Assert.NotEqual("", LocalCountry.countryName);
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public sealed class StartupWorld : IDisposable
         QM_AudioController.ResetForTests();
         PoolManager.ResetForTests();
         PoolMapJson.ResetForTests();
+        EffectController.ResetForTests();
+        LocalCountry.ResetForTests();
         PlayerController.instance = null;
         var s = new Settings();
         foreach (var (k, v) in settings) s.Set(k, v);

@@ -190,6 +190,13 @@ public partial class GameDataModule
     // Without a registered ladder there is no season reward waiting.
     public bool canOpenLadderUp => LocalTime.HaveLocal && (ModuleManager.GetLadderDataModule?.ShowRewardID ?? -1) == -1;
 
+    /// <summary>False while the tips pop-up is showing, so the theme carousel ignores swipes under it.</summary>
+    public bool IsSliderEffect()
+    {
+        var tips = TipsUIViewModule.Self;
+        return !(EngineObject.Exists(tips) && tips!.ActiveSelf);
+    }
+
     // ---- energy: always full in this game ----
 
     public int FatiguePoint => 10;

@@ -251,6 +251,19 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
 
     public bool SaveHistoryScore() => SaveSeasonBest((int)m_allcount);
 
+    /// <summary>Stores a season best just above the current tier's instant-promotion score.</summary>
+    public bool SaveHistoryScore_Test()
+    {
+        var ladderId = ModuleManager.GetLadderDataModule?.LadderID ?? 1;
+        var row = QM_Entity<LocalModelManager>.GetEntity().GetLadder_LadderModelInstance().GetElementById(ladderId);
+        if (row == null)
+        {
+            Log.Warning($"No ladder tier {ladderId}; the test score is not stored.");
+            return false;
+        }
+        return SaveSeasonBest(row.instantScore + 1);
+    }
+
     bool SaveSeasonBest(int s)
     {
         bool stored = false;

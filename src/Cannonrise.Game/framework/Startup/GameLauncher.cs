@@ -86,8 +86,7 @@ public class GameLauncher : Component
 
     public void OnRefreshTime(object? payload) => pTime = Time.GameTime + 1f;
 
-    /// <summary>The lucky wheel's once-a-second controller; it runs inside the wheel's own module.</summary>
-    public void doTurntableController() { }
+    public void doTurntableController() => ModuleManager.GetTurntableDataModule?.DoController();
 
     public void DoTurntableInvoke() =>
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, (int)Time.GameTime);

@@ -25,7 +25,8 @@ public class GameState : QM_STATE_MACHINE, QM_EVENT_EXECUTE
 
     public override void StateMachineEnter()
     {
-        if (m_gameController is null) m_gameController = QMController.Builder();
+        // A controller destroyed by an earlier exit counts as none.
+        if (m_gameController is null || !m_gameController.IsAlive) m_gameController = QMController.Builder();
         RegisterEvents();
         var views = QM_Entity<QM_ViewSystemController>.GetEntity();
         views.OpenView(ViewNames.GAME_START_VIEW);

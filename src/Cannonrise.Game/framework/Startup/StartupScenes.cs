@@ -74,6 +74,7 @@ public static class StartupScenes
         var launcher = launcherObject.AddComponent<GameLauncher>();
         launcher.m_uiRoot = uiRoot;
         launcherObject.AddComponent<LocalTime>();
+        launcherObject.AddComponent<LocalCountry>();
 
         var display = StartupLook.BuildLoadingDisplay(uiRoot.Transform, "Loading", 0);
         display.Progress.Text = LoadScene.Percent(50);

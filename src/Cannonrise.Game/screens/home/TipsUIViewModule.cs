@@ -9,7 +9,12 @@ public partial class TipsUIViewModule : QM_VIEW_INTERFACE
 
     public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
 
-    public GameObject ViewInit() => ScreenFrame.Build(GetName(), "Tip");
+    /// <summary>The pop-up's root once it has been built; the theme carousel pauses its swipes while it shows.</summary>
+    public static GameObject? Self { get; private set; }
+
+    public GameObject ViewInit() => Self = ScreenFrame.Build(GetName(), "Tip");
+
+    internal static void ResetForTests() => Self = null;
 
     public void ViewDestory() { }
 
