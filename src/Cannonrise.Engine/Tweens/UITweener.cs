@@ -217,9 +217,11 @@ public abstract class UITweener : Component
     /// </summary>
     public static T Begin<T>(GameObject go, float duration, float delay = 0f) where T : UITweener, new()
     {
+        // Screens restart tweens every frame, so look without building the components array.
         T? comp = null;
-        foreach (var t in go.GetComponents<T>())
-            if (t.tweenGroup == 0) { comp = t; break; }
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && t.IsAlive && t.tweenGroup == 0) { comp = t; break; }
         comp ??= go.AddComponent<T>();
         comp._started = false;
         comp._factor = 0f;
