@@ -34,6 +34,8 @@ public sealed class UIHitBox : Component
         return panel is null || panel.IsVisible(worldPoint);
     }
 
+    [ThreadStatic] static List<UIWidget>? _below;
+
     /// <summary>Depth used to pick between overlapping boxes: the widget on this object, else the highest below.</summary>
     public int WidgetDepth
     {
@@ -41,8 +43,12 @@ public sealed class UIHitBox : Component
         {
             var own = GameObject.GetComponent<UIWidget>();
             if (own != null) return own.Depth;
+            // Asked in every frame's touch pass: reuse one list.
+            var below = _below ??= new List<UIWidget>();
+            GameObject.GetComponentsInChildren(below);
             int best = int.MinValue;
-            foreach (var w in GameObject.GetComponentsInChildren<UIWidget>()) best = Math.Max(best, w.Depth);
+            foreach (var w in below) best = Math.Max(best, w.Depth);
+            below.Clear();
             return best == int.MinValue ? 0 : best;
         }
     }
