@@ -117,8 +117,7 @@ public abstract class UITweener : Component
 
         if (style == Style.Loop)
         {
-            if (_factor > 1f) _factor -= MathF.Floor(_factor);
-            else if (_factor < 0f) _factor -= MathF.Floor(_factor);
+            if (_factor > 1f || _factor < 0f) _factor -= MathF.Floor(_factor);
         }
         else if (style == Style.PingPong)
         {
