@@ -286,11 +286,4 @@ public sealed class UISystem
         if (_preparedFrame != _runtime.TimeState.FrameCount) PrepareFrame();
         return _panelWidgets.TryGetValue(panel, out var l) ? l : NoWidgets;
     }
-
-    /// <summary>Enabled panels in draw order: depth, then the order they were enabled in.</summary>
-    public List<UIPanel> PanelsInDrawOrder()
-    {
-        FillPanelOrder();
-        return new List<UIPanel>(_panelOrder);
-    }
 }
