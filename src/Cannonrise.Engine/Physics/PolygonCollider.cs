@@ -6,7 +6,7 @@ namespace Cannonrise.Engine;
 /// A convex polygon given by local points around <see cref="Collider.Center"/>. Points that do not form a
 /// convex outline are replaced by their convex hull; no points at all leave a single point at the centre.
 /// </summary>
-public sealed class PolygonCollider : Collider
+public sealed class PolygonCollider : Collider, IAfterLoad
 {
     [SerializeField] Vector2[] _points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 
@@ -28,6 +28,9 @@ public sealed class PolygonCollider : Collider
             ShapeChanged();
         }
     }
+
+    // A template sets the saved points directly; make them convex as the setter would.
+    void IAfterLoad.OnAfterLoad() => Points = _points;
 
     internal override int CoreCapacity => Math.Max(1, _points.Length);
 

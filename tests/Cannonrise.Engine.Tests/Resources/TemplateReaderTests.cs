@@ -257,4 +257,22 @@ public sealed class TemplateReaderTests : TemplateTestBase
         var result = TemplateReader.Read(bytes, "fuzz.json", "GamePrefab/T/fuzz", _store);
         return result is null || result.IsPrototype;
     }
+
+    [Fact]
+    public void Polygon_points_from_a_template_are_made_convex_like_the_setter_does()
+    {
+        // A square written with one point pushed inwards: the outline must come back as the hull.
+        _content.Write("GamePrefab/GamePre/wedge.json", """
+        { "components": [ { "type": "PolygonCollider",
+            "fields": { "_points": [ [-1, -1], [1, -1], [0.2, 0], [1, 1], [-1, 1] ] } } ] }
+        """);
+
+        var poly = _store.Load<PolygonCollider>("GamePrefab/GamePre/wedge");
+        Assert.True(poly != null, string.Join("\n", _log.Errors));
+
+        Assert.Equal(4, poly.Points.Length);
+        Assert.DoesNotContain(new System.Numerics.Vector2(0.2f, 0), poly.Points);
+        Assert.Empty(_log.Errors);
+    }
 }
+

@@ -37,7 +37,15 @@ internal sealed partial class TemplateReader
                 }
                 if (TryValue(p.Value, field.FieldType, fp, out var value)) field.SetValue(target, value);
             }
+            AfterLoad(target, jp);
         }
+    }
+
+    void AfterLoad(object target, string jp)
+    {
+        if (target is not IAfterLoad loaded) return;
+        try { loaded.OnAfterLoad(); }
+        catch (Exception ex) { Error(jp, $"{target.GetType().Name} refused its values: {ex.Message}"); }
     }
 
     static string FieldList(TypePlan plan) => plan.Fields.Count == 0 ? "none" : string.Join(", ", plan.Fields.Select(TypePlan.SavedName));
@@ -262,6 +270,7 @@ internal sealed partial class TemplateReader
             if (TryValue(p.Value, field.FieldType, fp, out var fv)) field.SetValue(target, fv); // a boxed struct is changed in place
             else ok = false;
         }
+        AfterLoad(target, jp);
         value = target;
         return ok;
     }
