@@ -16,6 +16,12 @@ public sealed class Mesh
         get => (Vector2[])_uv.Clone();
         set => _uv = value is null ? Array.Empty<Vector2>() : (Vector2[])value.Clone();
     }
+
+    /// <summary>Moves every texture coordinate by <paramref name="delta"/> in place (a scrolling texture, each frame).</summary>
+    public void OffsetUV(Vector2 delta)
+    {
+        for (int i = 0; i < _uv.Length; i++) _uv[i] += delta;
+    }
 }
 
 /// <summary>Holds the mesh of its object.</summary>

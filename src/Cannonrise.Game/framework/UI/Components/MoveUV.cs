@@ -15,9 +15,6 @@ public class MoveUV : Component
     protected override void Update()
     {
         if (myMesh is null) return;
-        var step = new Vector2(speedX, speedY) * Time.DeltaTime;
-        var uvs = myMesh.uv;
-        for (int i = 0; i < uvs.Length; i++) uvs[i] += step;
-        myMesh.uv = uvs;
+        myMesh.OffsetUV(new Vector2(speedX, speedY) * Time.DeltaTime);
     }
 }
