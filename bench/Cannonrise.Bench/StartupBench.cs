@@ -17,9 +17,7 @@ public class StartupBench
     [GlobalSetup]
     public void Setup()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        if (!File.Exists(Path.Combine(content, "PackFolder/ExcelData/Cannon_level")))
-            throw new InvalidOperationException("no built tables in " + content);
+        var content = BuiltContent.Folder();
         AppPaths.ContentDir = content;
         // The shipped content lacks the course pieces the map pool warms up; their errors would flood the run.
         Log.Enabled = false;

@@ -17,9 +17,7 @@ public class TableLoadBench
     [GlobalSetup]
     public void Setup()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        if (!File.Exists(Path.Combine(content, "PackFolder/ExcelData/Cannon_level")))
-            throw new InvalidOperationException("no built tables in " + content);
+        var content = BuiltContent.Folder();
         ResourceStore.Current = new ResourceStore(content);
     }
 
