@@ -197,6 +197,7 @@ public class GameDataAdsTests
     [Theory]
     [InlineData("not a date")]
     [InlineData("2026-13-45 99:99:99")]
+    [InlineData("9999-12-31 23:59:59")]   // the next-day check would run off the calendar
     public void A_damaged_first_login_time_is_logged_and_started_again(string stored)
     {
         using var world = new ModuleWorld();
@@ -208,6 +209,7 @@ public class GameDataAdsTests
         Assert.Contains(world.Logs.Warnings, w => w.Contains("FirstLoginTime"));
         Assert.Equal(DateTimeTool.DateTimeToString(DateTimeTool.NowTime), DateTimeTool.DateTimeToString(first));
         Assert.Equal(DateTimeTool.DateTimeToString(first), world.Store.GetString("FirstLoginTime"));
+        Assert.False(game.IsNextDay());
     }
 
     [Fact]

@@ -107,12 +107,20 @@ public partial class GameDataModule
     /// A plain stored date, written as now when empty. A text that does not parse is logged and
     /// replaced by now, so the timers built on it restart instead of failing.
     /// </summary>
+    static readonly DateTime LatestUsableDate = DateTime.MaxValue.AddDays(-30);
+
     internal static DateTime ReadStoredDate(string key)
     {
         var text = Prefs.GetString(key, "");
         if (text.Length > 0)
         {
-            try { return DateTimeTool.StringToDateTime(text); }
+            try
+            {
+                var date = DateTimeTool.StringToDateTime(text);
+                // The timers add a day or more to it: a date at the end of the calendar is damage, not a plan.
+                if (date <= LatestUsableDate) return date;
+                Log.Warning($"Stored date \"{key}\" = '{text}' lies past the calendar's end; starting it again from now.");
+            }
             catch (FormatException)
             {
                 Log.Warning($"Stored date \"{key}\" = '{text}' does not parse; starting it again from now.");
