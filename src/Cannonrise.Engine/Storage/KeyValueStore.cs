@@ -34,12 +34,16 @@ public sealed class MemoryStorage : IStorage
 public sealed class KeyValueStore
 {
     const double FlushDelay = 0.5;
+    // A disk that keeps refusing (full, read-only) is retried ever less often, so the log stays readable.
+    const double MaxRetryDelay = 30;
 
     readonly IStorage _storage;
     readonly Dictionary<string, StoredValue> _entries;
     bool _dirty;
     double _dirtySince = -1;
     double _lastNow;
+    double _retryDelay = FlushDelay;
+    int _failures;
 
     public KeyValueStore(IStorage storage)
     {
@@ -82,7 +86,10 @@ public sealed class KeyValueStore
         _dirty = true;
     }
 
-    /// <summary>Writes now if anything changed. A failed write is logged and retried at the next flush.</summary>
+    /// <summary>
+    /// Writes now if anything changed. A failed write is logged and retried later, each retry waiting
+    /// twice as long as the one before, up to half a minute; the changes stay in memory meanwhile.
+    /// </summary>
     public void Save()
     {
         if (!_dirty) return;
@@ -90,11 +97,16 @@ public sealed class KeyValueStore
         {
             _storage.Save(_entries);
             _dirty = false;
+            if (_failures > 0) Log.Info($"Player data saved again after {_failures} failed attempt(s).");
+            _failures = 0;
+            _retryDelay = FlushDelay;
         }
         catch (Exception ex)
         {
-            Log.Error($"Saving player data failed; will retry: {ex.Message}");
+            _failures++;
             _dirtySince = _lastNow;
+            _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
+            Log.Error($"Saving player data failed (attempt {_failures}); retrying in {_retryDelay:0.#} s: {ex.Message}");
         }
     }
 
@@ -102,7 +114,7 @@ public sealed class KeyValueStore
     {
         _lastNow = realNow;
         if (_dirty && _dirtySince < 0) _dirtySince = realNow;
-        if (_dirty && realNow - _dirtySince >= FlushDelay) Save();
+        if (_dirty && realNow - _dirtySince >= _retryDelay) Save();
     }
 
     public static string FormatFloat(float f) => f.ToString("R", CultureInfo.InvariantCulture);

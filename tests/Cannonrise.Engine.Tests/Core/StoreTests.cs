@@ -69,6 +69,49 @@ public class StoreTests
         Assert.False(storage.Load().ContainsKey("name"));
     }
 
+    sealed class RefusingStorage : IStorage
+    {
+        public bool Refuse = true;
+        public int Attempts;
+        public Dictionary<string, StoredValue> Saved = new();
+        public Dictionary<string, StoredValue> Load() => new();
+        public void Save(IReadOnlyDictionary<string, StoredValue> entries)
+        {
+            Attempts++;
+            if (Refuse) throw new IOException("disk full");
+            Saved = new(entries);
+        }
+    }
+
+    [Fact]
+    public void A_disk_that_keeps_refusing_is_retried_ever_less_often_and_the_changes_land_when_it_recovers()
+    {
+        var storage = new RefusingStorage();
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using var host = new HeadlessHost(storage: storage);
+            Prefs.SetInt("stars", 12);
+            host.Advance(120);
+
+            // 0.5 s, then waits of 1, 2, 4, 8, 16 and 30 s: about ten tries in two minutes, not 240.
+            Assert.InRange(storage.Attempts, 8, 11);
+            Assert.Equal(storage.Attempts, log.Errors.Count());
+
+            storage.Refuse = false;
+            host.Advance(31);
+            Assert.Equal(12, storage.Saved["stars"].Int);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("saved again"));
+
+            // Back to the normal pace once it works.
+            Prefs.SetInt("stars", 13);
+            host.Advance(1);
+            Assert.Equal(13, storage.Saved["stars"].Int);
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
     [Fact]
     public void The_file_store_brings_back_what_was_saved()
     {
