@@ -33,4 +33,17 @@ public static class ScreenFrame
         copy.Name = name;
         return copy;
     }
+
+    /// <summary>
+    /// A live root with a panel and nothing drawn on it: an overlay that stays open above the other
+    /// screens and shows only what is put on it (tips, boards, covers).
+    /// </summary>
+    public static GameObject BuildOverlay(string name, params string[] groups)
+    {
+        var node = new UINode(name, layer: Layer) { new UIPanel() };
+        foreach (var g in groups) node.Add(new UINode(g, layer: Layer));
+        var copy = (GameObject)EngineObject.Instantiate(node.Build());
+        copy.Name = name;
+        return copy;
+    }
 }

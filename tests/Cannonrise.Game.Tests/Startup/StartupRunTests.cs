@@ -69,6 +69,8 @@ public sealed class StartupRunTests : IDisposable
         var views = StartupWorld.Views;
         Assert.True(views.IsOpened(ViewNames.GAME_START_VIEW));
         Assert.True(views.IsOpened(ViewNames.WarningViewModule));
+        // The overlay stays open over the menu but draws nothing until a tip or cover is put on it.
+        Assert.Empty(views.m_panelRoots[ViewNames.WarningViewModule].GetComponentsInChildren<Cannonrise.Engine.UI.UIWidget>());
         Assert.NotNull(ModuleManager.GetGameController);
         Assert.Equal(1, GameDataModule.GetGameStartTimes());
         Assert.False(FindPreloader()!.GameObject.ActiveSelf);

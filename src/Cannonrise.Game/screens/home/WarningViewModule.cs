@@ -2,14 +2,14 @@ using Cannonrise.Engine;
 
 namespace Cannonrise.Game;
 
-/// <summary>The warning shown above every other screen.</summary>
+/// <summary>The overlay above every other screen; it shows tips and covers only when asked to.</summary>
 public partial class WarningViewModule : QM_VIEW_INTERFACE
 {
     public string GetName() => ViewNames.WarningViewModule;
 
     public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
 
-    public GameObject ViewInit() => ScreenFrame.Build(GetName(), "Notice");
+    public GameObject ViewInit() => ScreenFrame.BuildOverlay(GetName(), "Group_NormalTxtTips");
 
     public void ViewDestory() { }
 
