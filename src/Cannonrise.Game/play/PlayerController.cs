@@ -6,4 +6,8 @@ namespace Cannonrise.Game;
 public partial class PlayerController : Component
 {
     public static PlayerController? instance;
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
 }
