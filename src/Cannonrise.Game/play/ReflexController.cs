@@ -1,0 +1,11 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>The role's look-ahead for mirrors.</summary>
+public class ReflexController : Component
+{
+    static bool s_isReflexListen;
+
+    public static bool isReflexListen { get => s_isReflexListen; set => s_isReflexListen = value; }
+}
