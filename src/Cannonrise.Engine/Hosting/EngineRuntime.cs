@@ -39,6 +39,7 @@ public sealed class EngineRuntime
     internal PhysicsWorld? PhysicsWorld;
     internal readonly RoutineRunner Routines;
     internal readonly InvokeScheduler Invokes;
+    internal readonly ContinuationScheduler Continuations;
 
     public SceneManager Scenes { get; }
     public MainThreadQueue MainThread { get; } = new();
@@ -71,6 +72,7 @@ public sealed class EngineRuntime
     {
         Routines = new RoutineRunner(this);
         Invokes = new InvokeScheduler(this);
+        Continuations = new ContinuationScheduler(this);
         Scenes = new SceneManager(this);
     }
 
@@ -333,6 +335,7 @@ public sealed class EngineRuntime
         CallAll(UpdateFlags.Update);
         Routines.Run(RoutinePhase.Frame);
         Invokes.Run();
+        Continuations.Run();
         RunDelayedDestroys();
         CallAll(UpdateFlags.Late);
 

@@ -69,7 +69,7 @@ public sealed class StaticStateTests
             if (state.Count > 0 && !fields.Any(f => f.Name == "JoinedStaticState"))
                 missing.Add(type.FullName + " (" + string.Join(", ", state.Select(f => f.Name)) + ")");
         }
-        Assert.True(missing.Count == 0, string.Join(", ", missing));
+        Assert.True(missing.Count == 0, "These classes keep state in statics but do not join StaticState (its doc comment shows the two lines to add): " + string.Join(", ", missing));
     }
 
     static bool IsMutableCollection(Type t) =>
