@@ -36,6 +36,7 @@ public sealed class EngineRuntime
     internal readonly TimeState TimeState = new();
     internal readonly RoutineRunner Routines;
     internal readonly InvokeScheduler Invokes;
+    internal readonly ContinuationScheduler Continuations;
 
     public SceneManager Scenes { get; }
     public MainThreadQueue MainThread { get; } = new();
@@ -68,6 +69,7 @@ public sealed class EngineRuntime
     {
         Routines = new RoutineRunner(this);
         Invokes = new InvokeScheduler(this);
+        Continuations = new ContinuationScheduler(this);
         Scenes = new SceneManager(this);
     }
 
@@ -326,6 +328,7 @@ public sealed class EngineRuntime
         CallAll(UpdateFlags.Update);
         Routines.Run(RoutinePhase.Frame);
         Invokes.Run();
+        Continuations.Run();
         RunDelayedDestroys();
         CallAll(UpdateFlags.Late);
 

@@ -19,7 +19,7 @@ public abstract class Renderer : Component
         set { _instance = value; }
     }
 
-    public int SortingOrder { get; set; }
+    [field: SerializeField] public int SortingOrder { get; set; }
     public int RenderQueue => SharedMaterial?.RenderQueue ?? Material.GeometryQueue;
 
     /// <summary>The material's main colour, white without one.</summary>
