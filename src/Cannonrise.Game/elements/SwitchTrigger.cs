@@ -15,6 +15,10 @@ public class SwitchTrigger : ObstacleBase
     /// <summary>Set by a switch contact; the run controller clears it when the role reaches a cannon.</summary>
     public static bool isTrigger;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => isTrigger = false;
+
     public BoomOnTriggerController? collisionRegister;
     public SpriteRenderer? mesh;
     public int id;

@@ -7,6 +7,10 @@ public class BuffController : Component
 {
     public static BuffController? instance;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
+
     static readonly BuffType[] EndedAtClear =
     {
         BuffType.Line, BuffType.shield, BuffType.doubleGold, BuffType.doubleScore,

@@ -14,6 +14,10 @@ public class BuffLine : BuffBase
     /// <summary>Whether the line may show; every launch tap sets it.</summary>
     public static bool BuffListen;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => BuffListen = false;
+
     public float lineDistance = 4.5f;
     public float lineInterval = 0.75f;
     public Transform? cachedTrans;

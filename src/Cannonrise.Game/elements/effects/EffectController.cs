@@ -78,5 +78,7 @@ public class EffectController : Component
         obj.Transform.LocalPosition = Vector3.Zero;
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => m_effectController = null;
 }
