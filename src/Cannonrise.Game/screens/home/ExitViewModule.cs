@@ -22,6 +22,7 @@ public partial class ExitViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
 
     /// <summary>Leaves the application; the runtime's quit by default, replaced in tests.</summary>
     public static Action QuitApplication = () => EngineRuntime.Current.Quit();
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
     public string GetName() => ViewNames.EXIT_VIEW;
 

@@ -31,9 +31,19 @@ public static class UIPalette
         ["diamond"] = Hex("#4fd8ff"),
         ["scrim"] = Hex("#0b1226b8"),
         ["white"] = Hex("#ffffff"),
+        ["titleText"] = Hex("#ffc21a"),
+        ["titleOutline"] = Hex("#1c2a4a"),
+        ["numberText"] = Hex("#ffffff"),
+        ["numberOutline"] = Hex("#1c2a4a"),
+        ["bodyText"] = Hex("#1c2a4a"),
+        ["mutedText"] = Hex("#4a5d85"),
+        ["buttonText"] = Hex("#ffffff"),
+        ["buttonTextOutline"] = Hex("#1c2a4a80"),
+        ["badgeText"] = Hex("#ffffff"),
     };
 
     static readonly Dictionary<string, Color> Colors = new(Defaults, StringComparer.Ordinal);
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
     public static Color Ink => Get("ink");
     public static Color InkSoft => Get("inkSoft");
@@ -49,6 +59,14 @@ public static class UIPalette
     public static Color Diamond => Get("diamond");
     public static Color Scrim => Get("scrim");
     public static Color White => Get("white");
+    public static Color TitleText => Get("titleText");
+    public static Color TitleOutline => Get("titleOutline");
+    public static Color NumberText => Get("numberText");
+    public static Color NumberOutline => Get("numberOutline");
+    public static Color BodyText => Get("bodyText");
+    public static Color MutedText => Get("mutedText");
+    public static Color ButtonText => Get("buttonText");
+    public static Color ButtonTextOutline => Get("buttonTextOutline");
 
     /// <summary>The colour of the name; an unknown name is a fault of the caller and shows magenta.</summary>
     public static Color Get(string name)

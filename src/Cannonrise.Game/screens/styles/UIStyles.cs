@@ -80,7 +80,7 @@ public static class UIStyles
         if (string.IsNullOrEmpty(labelName)) return node;
         var label = new UINode(labelName, 0, 4, layer: Layer)
         {
-            OutlinedLabel("", 40, width - 40, height - 20, UIPalette.White, outline, depth + 2),
+            OutlinedLabel("", 40, width - 40, height - 20, UIPalette.ButtonText, outline, depth + 2),
         };
         // Without a text id the screen writes the caption itself.
         if (textId > 0) label.Add(new LanguageLabel { LanguageID = textId });
@@ -113,7 +113,7 @@ public static class UIStyles
     public static UINode Title(string name, float x, float y, int textId, int width = 560, int size = TitleSize, int depth = 3) =>
         new(name, x, y, layer: Layer)
         {
-            OutlinedLabel("", size, width, size + 24, UIPalette.White, UIPalette.Ink, depth),
+            OutlinedLabel("", size, width, size + 24, UIPalette.TitleText, UIPalette.TitleOutline, depth),
             new LanguageLabel { LanguageID = textId },
         };
 
@@ -122,7 +122,7 @@ public static class UIStyles
         Color? color = null, UILabelAlignment alignment = UILabelAlignment.Center, int depth = 3) =>
         new(name, x, y, layer: Layer)
         {
-            OutlinedLabel(text, size, width, size + 20, color ?? UIPalette.White, UIPalette.Ink, depth, alignment),
+            OutlinedLabel(text, size, width, size + 20, color ?? UIPalette.NumberText, UIPalette.NumberOutline, depth, alignment),
         };
 
     /// <summary>Plain text in ink on a light panel; with a text id it follows the language.</summary>
@@ -134,17 +134,21 @@ public static class UIStyles
             new UILabel
             {
                 Text = text, Font = TextStyle.BoldFont, FontSize = size, Width = width, Height = height > 0 ? height : size + 16,
-                Color = color ?? UIPalette.Ink, Alignment = alignment, Depth = depth,
+                Color = color ?? UIPalette.BodyText, Alignment = alignment, Depth = depth,
             },
         };
         if (textId > 0) node.Add(new LanguageLabel { LanguageID = textId });
         return node;
     }
 
-    /// <summary>The round gold badge (tier marks, counts on buttons).</summary>
-    public static UINode Badge(string name, float x, float y, int size, int depth = 4) => new(name, x, y, layer: Layer)
+    /// <summary>The small round badge with a count or mark on it (a number over a button's corner).</summary>
+    public static UINode Badge(string name, float x, float y, int size, string text = "", int depth = 4) => new(name, x, y, layer: Layer)
     {
         new UISprite { SpriteName = BadgeSprite, Width = size, Height = size, Depth = depth },
+        new UINode("lbl_Badge", 0, 1, layer: Layer)
+        {
+            OutlinedLabel(text, size * 11 / 20, size, size, UIPalette.Get("badgeText"), UIPalette.Ink, depth + 1),
+        },
     };
 
     /// <summary>A sprite of its natural look at a size.</summary>
