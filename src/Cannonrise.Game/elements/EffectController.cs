@@ -25,5 +25,7 @@ public class EffectController : Component
         obj.SetActive(active);
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => m_effectController = null;
 }

@@ -111,6 +111,8 @@ public partial class LocalTime : Component
         TurntableEdValue = (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests()
     {
         now = default;
