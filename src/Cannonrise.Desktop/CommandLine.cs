@@ -10,6 +10,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? InputFile { get; private set; }
     public List<string> Sets { get; } = new();
     public bool Help { get; private set; }
     public string? Error { get; private set; }
@@ -22,6 +23,8 @@ public sealed class CommandLine
           --seed N              seed the random generator
           --set key=value       override a setting (repeatable)
           --screenshot FILE     with --frames: save the last frame as PNG and exit
+          --input FILE          play a script of timed taps and keys (lines '<frame> tap <x> <y>',
+                                '<frame> down|up <x> <y>', '<frame> key <name>'; canvas pixels)
           --help                show this text
         """;
 
@@ -45,6 +48,7 @@ public sealed class CommandLine
                     break;
                 case "--set": var kv = Next(); if (kv is null) c.Error = "--set needs key=value"; else c.Sets.Add(kv); break;
                 case "--screenshot": c.Screenshot = Next() ?? (c.Error = "--screenshot needs a file"); break;
+                case "--input": c.InputFile = Next() ?? (c.Error = "--input needs a file"); break;
                 case "--help": case "-h": c.Help = true; break;
                 default: c.Error = $"unknown option '{args[i]}'"; break;
             }

@@ -21,11 +21,28 @@ DeviceInfo.NetworkReachable = Settings.Current.GetBool("networkReachable", true)
 
 Log.Info($"Cannonrise starting (data folder {AppPaths.DataDir}, {(cl.Headless ? "headless" : "windowed")}).");
 
+string? scriptText = null;
+if (cl.InputFile != null)
+{
+    try { scriptText = File.ReadAllText(cl.InputFile); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Cannonrise: cannot read the input script {cl.InputFile}: {e.Message}");
+        return 2;
+    }
+    if (InputScript.Parse(scriptText, null, out var scriptError) is null)
+    {
+        Console.Error.WriteLine($"Cannonrise: {cl.InputFile}: {scriptError}");
+        return 2;
+    }
+}
+
 var storage = new FileStorage(AppPaths.PrefsFile);
 ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
-if (!cl.Headless) return RunWindowed(cl, storage);
+if (!cl.Headless) return RunWindowed(cl, storage, scriptText);
 
 using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow));
+if (scriptText != null) host.Runtime.Input.Backend = InputScript.Parse(scriptText, host.Input, out _);
 GameEntry.Configure(host.Runtime);
 GameEntry.Start(host.Runtime);
 var frames = cl.Frames ?? 600;
@@ -44,7 +61,7 @@ host.Runtime.Quit();
 Log.Info($"Cannonrise ran {frames} frames headless ({Time.GameTime:0.00} s of game time) and is exiting.");
 return 0;
 
-static int RunWindowed(CommandLine cl, FileStorage storage)
+static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
 {
     // Check before touching the native library: without a display it would fail inside window creation.
     if (RaylibWindow.MissingDisplayReason() is string why)
@@ -61,6 +78,7 @@ static int RunWindowed(CommandLine cl, FileStorage storage)
         Console.Error.WriteLine($"Cannonrise: {error}");
         return RaylibHost.ExitNoDisplay;
     }
+    if (scriptText != null) runtime.Input.Backend = InputScript.Parse(scriptText, runtime.Input.Backend, out _);
     GameEntry.Configure(runtime);
     GameEntry.Start(runtime);
     // A screenshot needs a frame to show: without --frames take it after one second.
