@@ -11,6 +11,8 @@ public class GameHandlerEvent : Component
     /// <summary>The rocket's steering factor, 0 to 1.</summary>
     public static float rocketSliderSpeed;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     [NonSerialized] public bool m_isListen = true;
     [NonSerialized] public Action? m_update;
     [NonSerialized] public Action<Vector3>? m_onClickStart, m_onClick, m_onWidgetTap, m_onDragStart, m_onDrag, m_onDragEnd;

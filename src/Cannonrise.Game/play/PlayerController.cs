@@ -18,6 +18,15 @@ public partial class PlayerController : Component
     /// <summary>Walls ignore the role after a switch contact, until it reaches a cannon.</summary>
     public static bool isSwitchTriggerInvincible;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        isSwitchTriggerInvincible = false;
+        ballMoveVector = default;
+    }
+
     [NonSerialized] public Animator? m_aniamtor;
     [NonSerialized] public Animator? m_roleAnimator;
     [NonSerialized] public bool isReflecting;

@@ -16,6 +16,8 @@ public partial class QMController : Component
     /// <summary>The run's speed factor: 1 normally, 0.3 while slow time runs.</summary>
     public static float speedMultiply = 1f;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     [NonSerialized] public int m_loadSendScore;
     [NonSerialized] public float saveDistance;
     [NonSerialized] public float saveScore;

@@ -12,6 +12,12 @@ public class ReflexController : Component
 
     static bool s_isReflexListen;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => s_isReflexListen = false;
+
     public static bool isReflexListen { get => s_isReflexListen; set => s_isReflexListen = value; }
 
     [NonSerialized] public RaycastHit hitPoint;

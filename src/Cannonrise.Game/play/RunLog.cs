@@ -14,6 +14,8 @@ public static class RunLog
     /// <summary>What killed the role, set by the killer just before the death sequence; read once.</summary>
     public static string? Cause;
 
+    static readonly bool JoinedStaticState = StaticState.Join(() => Cause = null);
+
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     static string Kind(QMController c) => c.m_mathchType == MatchType.Infinite ? "endless" : "level";

@@ -15,5 +15,7 @@ public static class RunTutorialHook
 {
     public static IRunTutorial? Current { get; set; }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => Current = null;
 }

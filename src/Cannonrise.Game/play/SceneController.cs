@@ -22,6 +22,8 @@ public partial class SceneController : Component
     /// <summary>The insert lists of the earlier lives of the same run, oldest first.</summary>
     public static List<List<int>> insertMapsAll = new();
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     [NonSerialized] public Dictionary<ThemeType, MapInfo> themeDic = new();
     [NonSerialized] public ThemeType curTheme = ThemeType.Point;
     [NonSerialized] public float levelMeters;
