@@ -51,6 +51,9 @@ public sealed class EngineRuntime
     /// <summary>Sound output; the null backend (which records requests) until a host sets a real one.</summary>
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
 
+    /// <summary>Every outside request goes through this; tests put a stand-in here.</summary>
+    public IHttp Http { get; set; }
+
     /// <summary>Called after LateUpdate, before end-of-frame waits: the host draws here.</summary>
     public Action? Render { get; set; }
 
@@ -73,6 +76,7 @@ public sealed class EngineRuntime
         Routines = new RoutineRunner(this);
         Invokes = new InvokeScheduler(this);
         Continuations = new ContinuationScheduler(this);
+        Http = new HttpService(MainThread);
         Scenes = new SceneManager(this);
     }
 
