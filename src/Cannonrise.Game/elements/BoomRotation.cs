@@ -47,16 +47,7 @@ public class BoomRotation : QMBoomAbstract
     {
         if (m_isStop || m_isPause) return;
         float d = Time.DeltaTime * m_speed;
-        if (m_positive)
-        {
-            m_currentAngle += d;
-            if (m_currentAngle >= m_end) m_positive = false;
-        }
-        else
-        {
-            m_currentAngle -= d;
-            if (m_currentAngle <= m_start) m_positive = true;
-        }
+        ElementTools.SwingStep(ref m_currentAngle, ref m_positive, m_start, m_end, d);
         // Slow time already slows the sweep through the game clock; the reach stays the same.
         AimBarrel(m_currentAngle);
     }

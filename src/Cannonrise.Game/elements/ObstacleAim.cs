@@ -84,16 +84,7 @@ public class ObstacleAim : ObstacleBase
     {
         if (m_isStop) return;
         float step = Time.DeltaTime * m_aimSpeed;
-        if (m_positive)
-        {
-            m_currentAngle += step;
-            if (m_currentAngle >= m_end) m_positive = false;
-        }
-        else
-        {
-            m_currentAngle -= step;
-            if (m_currentAngle <= m_start) m_positive = true;
-        }
+        ElementTools.SwingStep(ref m_currentAngle, ref m_positive, m_start, m_end, step);
         RotatePivot(m_currentAngle);
     }
 

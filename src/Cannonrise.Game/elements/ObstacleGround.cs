@@ -13,23 +13,12 @@ public class ObstacleGround : GroundBase
         ("beijing01", "beijing1", "BackGround01"),
     };
 
-    public override string GetModelName()
+    public override string GetModelName() => ElementTools.ModelByMesh(GameObject, ModelNames, sprite => sprite switch
     {
-        var mesh = GetComponentInChildren<MeshFilter>(true)?.mesh;
-        if (mesh is null)
-        {
-            return GetComponentInChildren<SpriteRenderer>(true)?.SpriteName switch
-            {
-                "YellowBG" => "BackGround03",
-                "YellowStart" => "BackGround04",
-                _ => "",
-            };
-        }
-        string material = ElementTools.FirstMaterialName(GameObject);
-        foreach (var row in ModelNames)
-            if (row.Mesh == mesh.Name && row.Material == material) return row.Model;
-        return "";
-    }
+        "YellowBG" => "BackGround03",
+        "YellowStart" => "BackGround04",
+        _ => "",
+    }, "");
 
     public override void OnCollisionRegister(Collision collision) { }
 }

@@ -23,23 +23,12 @@ public class ObstacleWall : ObstacleBase
         m_IsCanCrushed = false;
     }
 
-    public override string GetModelName()
+    public override string GetModelName() => ElementTools.ModelByMesh(GameObject, ModelNames, sprite => sprite switch
     {
-        var mesh = GetComponentInChildren<MeshFilter>(true)?.mesh;
-        if (mesh is null)
-        {
-            return GetComponentInChildren<SpriteRenderer>(true)?.SpriteName switch
-            {
-                "WallL" => "WallLobj_left",
-                "WallR" => "WallRobj_right",
-                _ => "ObstacleWallEmpty",
-            };
-        }
-        string material = ElementTools.FirstMaterialName(GameObject);
-        foreach (var row in ModelNames)
-            if (row.Mesh == mesh.Name && row.Material == material) return row.Model;
-        return "ObstacleWallEmpty";
-    }
+        "WallL" => "WallLobj_left",
+        "WallR" => "WallRobj_right",
+        _ => "ObstacleWallEmpty",
+    }, "ObstacleWallEmpty");
 
     public override void OnCollisionRegister(Collision collision)
     {

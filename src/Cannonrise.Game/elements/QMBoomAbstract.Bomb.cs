@@ -7,8 +7,6 @@ namespace Cannonrise.Game;
 
 public abstract partial class QMBoomAbstract
 {
-    static readonly List<QMBoomAbstract> s_cannons = new();
-
     /// <summary>Schedules the shrink phase of a loaded cannon, once.</summary>
     public void BombCountDown()
     {
@@ -98,14 +96,14 @@ public abstract partial class QMBoomAbstract
     // Active cannons other than this one, in scene order.
     List<QMBoomAbstract> ActiveCannons()
     {
-        s_cannons.Clear();
+        var cannons = new List<QMBoomAbstract>();
         foreach (var root in GameObject.Scene?.RootObjects ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>())
         {
             if (!root.ActiveInHierarchy) continue;
             foreach (var cannon in root.GetComponentsInChildren<QMBoomAbstract>())
-                if (cannon != this && cannon.IsActiveAndEnabled) s_cannons.Add(cannon);
+                if (cannon != this && cannon.IsActiveAndEnabled) cannons.Add(cannon);
         }
-        return s_cannons;
+        return cannons;
     }
 
     public override int GetSubType()

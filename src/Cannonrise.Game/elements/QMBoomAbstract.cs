@@ -15,6 +15,11 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     static readonly Vector3 MuzzlePoint = new(0f, 0.8f, 0f);
     static readonly Vector3 EffectDepth = new(0f, 0f, -1f);
 
+    static readonly string[] LaunchSounds =
+    {
+        "PackFolder/Sound/CannonLaunch1", "PackFolder/Sound/CannonLaunch2", "PackFolder/Sound/CannonLaunch3",
+    };
+
     static readonly EventNameList[] RegisteredIds =
     {
         EventNameList.e_PlayerEMISSION, EventNameList.e_ArriveLadderTarget, EventNameList.On_RefreshSafeAnimation,
@@ -255,7 +260,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
             effect.SetParent(Transform, true);
         }
         if (EngineObject.Exists(m_EffectSafe)) ElementServices.PlaySound("PackFolder/Sound/daoju_Safe_Emission", 1f);
-        ElementServices.PlaySound("PackFolder/Sound/CannonLaunch" + GameRandom.Range(1, 4), 0.3f);
+        ElementServices.PlaySound(LaunchSounds[GameRandom.Range(0, LaunchSounds.Length)], 0.3f);
     }
 
     System.Collections.IEnumerator ListenAgainAfterLaunch()
