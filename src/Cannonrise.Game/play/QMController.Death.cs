@@ -55,7 +55,7 @@ public partial class QMController
         {
             skillRespawnTimes--;
             Views.OpenView(ViewNames.RESPAWN);
-            Views.GetView<RespawnViewModule>(ViewNames.RESPAWN)?.DeploySkill();
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)?.DeploySkill();
             Audio.PlayNewBg(Music_Respawn);
             RunLog.Offer(this, "skill");
             return;
@@ -89,7 +89,7 @@ public partial class QMController
     public void DoShowRespawn()
     {
         Views.OpenView(ViewNames.RESPAWN);
-        Views.GetView<RespawnViewModule>(ViewNames.RESPAWN)?.DeployVideoAndGold(RespawnTimes);
+        Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)?.DeployVideoAndGold(RespawnTimes);
         Audio.PlayNewBg(Music_Respawn);
         RunLog.Offer(this, "offer " + RespawnTimes.ToString(System.Globalization.CultureInfo.InvariantCulture));
         RespawnTimes++;

@@ -47,7 +47,7 @@ public partial class QMController
         GetGameDataModule?.InitDoubleCount();
         WaitInstantiate(false);
         SetListen(true);
-        GetGameDataModule?.ClearVideoRespawnTimes();
+        GameDataModule.ClearVideoRespawnTimes();
         ModuleManager.GetPropsDataModule?.ClearBettleData();
         var first = m_sceneController?.GetFirstCannon();
         if (m_mathchType == MatchType.Level)
@@ -140,7 +140,7 @@ public partial class QMController
         EffectController.Builder().CloseAllEffect();
         ModuleManager.GetLevelDataModule?.GetCurrentLevelElement()?.SaveData();
         if (GameLauncher.instance?.isOpenLevelPoint == true)
-            ModuleManager.GetLevelBoxDataModule?.GetBoxReward(ModuleManager.GetLevelDataModule?.curLvl_Index ?? 0);
+            QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<LevelBoxDataModule>(DataNames.LevelBox)?.GetBoxReward(ModuleManager.GetLevelDataModule?.curLvl_Index ?? 0);
         EndReset();
         Audio.StopSound();
         RunLog.Goal(this);

@@ -14,10 +14,6 @@ public class ReflexController : Component
 
     static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
-    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
-
-    internal static void ResetForTests() => s_isReflexListen = false;
-
     public static bool isReflexListen { get => s_isReflexListen; set => s_isReflexListen = value; }
 
     [NonSerialized] public RaycastHit hitPoint;

@@ -1,3 +1,5 @@
+using Cannonrise.Engine;
+
 namespace Cannonrise.Game;
 
 /// <summary>What the role asks of the in-run tutorial when it settles in a cannon.</summary>
