@@ -8,7 +8,8 @@ namespace Cannonrise.Game;
 // The shield's bounce back to a cannon, the death, and the mirror turns.
 public partial class PlayerController
 {
-    static readonly BuffType[] RunBuffs =
+    /// <summary>The buffs a death or the end of a run cancels, in that order.</summary>
+    internal static readonly BuffType[] RunBuffs =
     {
         BuffType.Line, BuffType.shield, BuffType.doubleGold, BuffType.doubleScore,
         BuffType.JumpCannon1, BuffType.JumpCannon3, BuffType.sprint, BuffType.SlowTime,

@@ -7,12 +7,6 @@ namespace Cannonrise.Game;
 // The steps of a run and the building and teardown of its sub-controllers.
 public partial class QMController
 {
-    static readonly BuffType[] RunBuffs =
-    {
-        BuffType.Line, BuffType.shield, BuffType.doubleGold, BuffType.doubleScore,
-        BuffType.JumpCannon1, BuffType.JumpCannon3, BuffType.sprint, BuffType.SlowTime,
-    };
-
     /// <summary>Enters a step of the run; only the framework event 1 handler calls it.</summary>
     public void ChangeGameType(GameType gameType)
     {
@@ -183,7 +177,7 @@ public partial class QMController
         StartCoroutine(WaitOpenReport());
         LoadController.UnloadUnusedAssets();
         ModuleManager.GetPropsDataModule?.ClearBettleData();
-        foreach (var buff in RunBuffs) Trigger(EventNameList.e_BuffCancellation, buff);
+        foreach (var buff in PlayerController.RunBuffs) Trigger(EventNameList.e_BuffCancellation, buff);
     }
 
     void SetListen(bool on)

@@ -31,7 +31,8 @@ public static class RunLog
     public static void Cannon(QMController c, QMBoomAbstract cannon)
     {
         var piece = cannon.GetComponentInParent<MapElement>(true);
-        Write("cannon " + c.ArriveCannon.ToString(Inv) + " " + cannon.Name + " in " + (piece?.Name ?? "-") + " at y " + Height(cannon.Transform.Position.Y));
+        // The count goes up right after the seat (event 28 follows 4), so the line gives the count this arrival makes.
+        Write("cannon " + (c.ArriveCannon + 1).ToString(Inv) + " " + cannon.Name + " in " + (piece?.Name ?? "-") + " at y " + Height(cannon.Transform.Position.Y));
     }
 
     public static void Death(QMController c, PlayerController? role, PlayerType dieType)
