@@ -21,6 +21,7 @@ public sealed class RaylibHost : IDisposable
         runtime.Audio = audio;
         runtime.Input.Backend = new RaylibInput();
         runtime.Render = RenderFrame;
+        runtime.Capture = graphics;
     }
 
     public EngineRuntime Runtime { get; }
@@ -91,7 +92,7 @@ public sealed class RaylibHost : IDisposable
             n++;
         }
         int code = 0;
-        if (screenshot != null && !Graphics.SaveScreenshot(screenshot)) code = 5;
+        if (screenshot != null && !Runtime.SaveCapture(Path.GetFullPath(screenshot))) code = 5;
         if (!Runtime.QuitRequested) Runtime.Quit();
         return code;
     }
