@@ -38,7 +38,7 @@ public class MenuFrameBench
         StartupBench.FreshProcess();
         _dir = Directory.CreateTempSubdirectory("cannonrise-bench").FullName;
         _storage = new CountingStorage(new FileStorage(Path.Combine(_dir, "prefs.json")));
-        _host = new HeadlessHost(storage: _storage);
+        _host = new HeadlessHost(storage: _storage, backgroundSaves: true);
         GameEntry.Configure(_host.Runtime);
         GameEntry.Start(_host.Runtime);
         for (int i = 0; i < 2000 && QM_Entity<GameApp>.GetEntity().CurrentState is null; i++) _host.Step();
@@ -66,6 +66,6 @@ public class MenuFrameBench
     {
         public int Saves;
         public Dictionary<string, StoredValue> Load() => inner.Load();
-        public void Save(IReadOnlyDictionary<string, StoredValue> entries) { Saves++; inner.Save(entries); }
+        public void Save(StoreSnapshot entries) { Saves++; inner.Save(entries); }
     }
 }
