@@ -17,10 +17,11 @@ public sealed class EngineRuntime
 {
     static EngineRuntime? _current;
 
-    /// <summary>The runtime the static facades use. Created on first use if no host made one.</summary>
+    /// <summary>The runtime the static facades use; a host (or <see cref="MakeCurrent"/>) makes one current first.</summary>
     public static EngineRuntime Current
     {
-        get => _current ??= new EngineRuntime();
+        get => _current ?? throw new InvalidOperationException(
+            "No engine runtime is running: start a host (GameHost, HeadlessHost) or call MakeCurrent before using scene objects, time or input.");
         internal set => _current = value;
     }
 
@@ -34,8 +35,11 @@ public sealed class EngineRuntime
     int _nullSlots;
 
     internal readonly TimeState TimeState = new();
+    internal readonly TransformChanges TransformChanges = new();
+    internal PhysicsWorld? PhysicsWorld;
     internal readonly RoutineRunner Routines;
     internal readonly InvokeScheduler Invokes;
+    internal readonly ContinuationScheduler Continuations;
 
     public SceneManager Scenes { get; }
     public MainThreadQueue MainThread { get; } = new();
@@ -46,6 +50,9 @@ public sealed class EngineRuntime
     public RenderWorld Rendering { get; } = new();
     /// <summary>Sound output; the null backend (which records requests) until a host sets a real one.</summary>
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();
+
+    /// <summary>Every outside request goes through this; tests put a stand-in here.</summary>
+    public IHttp Http { get; set; }
 
     /// <summary>Called after LateUpdate, before end-of-frame waits: the host draws here.</summary>
     public Action? Render { get; set; }
@@ -68,13 +75,19 @@ public sealed class EngineRuntime
     {
         Routines = new RoutineRunner(this);
         Invokes = new InvokeScheduler(this);
+        Continuations = new ContinuationScheduler(this);
+        Http = new HttpService(MainThread);
         Scenes = new SceneManager(this);
     }
 
     /// <summary>Makes this runtime the one the static facades use.</summary>
     public EngineRuntime MakeCurrent() { Current = this; return this; }
 
-    internal static void ResetCurrentForTests() => _current = null;
+    /// <summary>Stops <paramref name="runtime"/> being the current one, if it is (its host has ended).</summary>
+    internal static void EndCurrent(EngineRuntime runtime)
+    {
+        if (ReferenceEquals(_current, runtime)) _current = null;
+    }
 
     public void AddPhysicsStep(IPhysicsStep step) { if (!_physics.Contains(step)) _physics.Add(step); }
     public void RemovePhysicsStep(IPhysicsStep step) => _physics.Remove(step);
@@ -326,6 +339,7 @@ public sealed class EngineRuntime
         CallAll(UpdateFlags.Update);
         Routines.Run(RoutinePhase.Frame);
         Invokes.Run();
+        Continuations.Run();
         RunDelayedDestroys();
         CallAll(UpdateFlags.Late);
 

@@ -68,6 +68,6 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Quit();
-        if (ReferenceEquals(EngineRuntime.Current, Runtime)) EngineRuntime.ResetCurrentForTests();
+        EngineRuntime.EndCurrent(Runtime);
     }
 }

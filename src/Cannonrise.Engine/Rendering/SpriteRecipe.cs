@@ -29,6 +29,7 @@ public sealed class ShapeRecipe
     [JsonPropertyName("d")] public string? PathData { get; set; }
     [JsonPropertyName("text")] public string? Text { get; set; }
     [JsonPropertyName("fontSize")] public float FontSize { get; set; } = 32;
+    /// <summary>Colours are "#rrggbb", "#rrggbbaa" or a palette name with an optional "/aa" alpha.</summary>
     [JsonPropertyName("fill")] public string? Fill { get; set; }
     /// <summary>Two or more colours, top to bottom (or centre to edge with "radial").</summary>
     [JsonPropertyName("gradient")] public string[]? Gradient { get; set; }
@@ -56,18 +57,21 @@ public static class ArtRecipes
 {
     public static string Folder(string contentDir) => Path.Combine(contentDir, "Art");
 
-    /// <summary>Every recipe file in name order; an unreadable file is logged and skipped.</summary>
+    /// <summary>Every recipe file in name order, its palette names resolved; an unreadable file is logged and skipped.</summary>
     public static List<AtlasRecipe> LoadAll(string contentDir)
     {
         var list = new List<AtlasRecipe>();
         var dir = Folder(contentDir);
         if (!Directory.Exists(dir)) return list;
+        var palette = ArtPalette.Load(contentDir);
         foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
+            if (Path.GetFileName(file) == ArtPalette.FileName) continue;
             try
             {
                 var recipe = AtlasRecipe.Parse(File.ReadAllText(file));
                 if (string.IsNullOrEmpty(recipe.Atlas)) recipe.Atlas = Path.GetFileNameWithoutExtension(file);
+                palette.Apply(recipe);
                 list.Add(recipe);
             }
             catch (Exception ex) { Log.Error($"Sprite recipes {Path.GetFileName(file)} could not be read: {ex.Message}"); }

@@ -9,6 +9,11 @@ public static class Time
     public static float GameTime => (float)(S.InFixedStep ? S.FixedTime : S.GameTime);
     /// <summary>Scaled frame time, capped at <see cref="MaximumDeltaTime"/>; the fixed step inside physics callbacks.</summary>
     public static float DeltaTime => S.InFixedStep ? TimeState.FixedDelta : (float)S.DeltaTime;
+    /// <summary>
+    /// The frame time with frame-to-frame jitter smoothed out (scaled and capped like <see cref="DeltaTime"/>).
+    /// The frame's value also inside physics callbacks, where <see cref="DeltaTime"/> is the fixed step.
+    /// </summary>
+    public static float SmoothDeltaTime => (float)S.SmoothDeltaTime;
     public static float UnscaledDeltaTime => (float)S.UnscaledDeltaTime;
     public static float UnscaledTime => (float)S.UnscaledTime;
     public static float RealtimeSinceStartup => (float)S.UnscaledTime;
@@ -40,7 +45,10 @@ internal sealed class TimeState
     /// </summary>
     public const double DueSlack = 1e-5;
 
-    public double GameTime, DeltaTime, UnscaledTime, UnscaledDeltaTime, FixedTime;
+    /// <summary>How much of each new frame time the smoothed one takes: a hitch moves it a fifth of the way.</summary>
+    public const double SmoothWeight = 0.2;
+
+    public double GameTime, DeltaTime, SmoothDeltaTime, UnscaledTime, UnscaledDeltaTime, FixedTime;
     public double FixedAccumulator;
     public float TimeScale = 1f;
     public int FrameCount;
@@ -53,6 +61,8 @@ internal sealed class TimeState
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
         DeltaTime = Math.Min(realDelta, MaxDelta) * TimeScale;
+        // The first frame has nothing to smooth against.
+        SmoothDeltaTime = FrameCount == 1 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * SmoothWeight;
         GameTime += DeltaTime;
         FixedAccumulator += DeltaTime;
     }

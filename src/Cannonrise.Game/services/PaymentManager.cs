@@ -63,6 +63,8 @@ public static class PaymentManager
         ShopDataModule.CheckIapLVL();
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests()
     {
         ConfirmHandler = null;

@@ -130,6 +130,35 @@ public class TimeTests
         Assert.Equal(0f, Time.GameTime);
     }
 
+    sealed class SmoothReader : Component
+    {
+        public readonly List<float> InFixed = new();
+        protected internal override void FixedUpdate() => InFixed.Add(Time.SmoothDeltaTime);
+    }
+
+    [Fact]
+    public void The_smoothed_frame_time_follows_the_frame_time_a_step_at_a_time_and_is_the_frames_value_in_physics()
+    {
+        using var host = new HeadlessHost(1.0 / 60);
+        var reader = new GameObject("r").AddComponent<SmoothReader>();
+        host.Step();
+        Assert.Equal(1f / 60f, Time.SmoothDeltaTime, 6);
+
+        // One hitch moves it only part of the way and it settles back afterwards.
+        host.FrameSeconds = 0.25;
+        host.Step();
+        Assert.InRange(Time.SmoothDeltaTime, 1f / 60f + 0.01f, 0.125f);
+        Assert.Equal(Time.SmoothDeltaTime, reader.InFixed[^1]);
+        host.FrameSeconds = 1.0 / 60;
+        host.Step(60);
+        Assert.Equal(1f / 60f, Time.SmoothDeltaTime, 4);
+
+        // Scaled like the frame time: it runs down to nothing while time stands still.
+        Time.TimeScale = 0f;
+        host.Step(60);
+        Assert.Equal(0f, Time.SmoothDeltaTime, 4);
+    }
+
     static IEnumerator After(object wait, Action then)
     {
         yield return wait;
