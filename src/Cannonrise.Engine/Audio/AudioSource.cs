@@ -6,12 +6,12 @@ namespace Cannonrise.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    float _volume = 1f;
+    [SerializeField] float _volume = 1f;
 
-    public AudioClip? Clip { get; set; }
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; }
-    bool _mute;
+    [field: SerializeField] public AudioClip? Clip { get; set; }
+    [field: SerializeField] public bool Loop { get; set; }
+    [field: SerializeField] public bool PlayOnAwake { get; set; }
+    [SerializeField] bool _mute;
 
     /// <summary>A muted source keeps playing silently (music) or plays nothing (effects).</summary>
     public bool Mute

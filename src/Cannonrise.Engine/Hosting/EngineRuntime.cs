@@ -438,13 +438,13 @@ public sealed class EngineRuntime
         if (paused) Store.Save();
     }
 
-    /// <summary>Tells every component the app is quitting and flushes the store.</summary>
+    /// <summary>Tells every component the app is quitting, then writes the store and waits for it.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         ForEachLive(c => c.OnApplicationQuit());
-        Store.Save();
+        Store.Close();
     }
 
     void ForEachLive(Action<Component> call)

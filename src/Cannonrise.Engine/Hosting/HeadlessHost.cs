@@ -36,12 +36,13 @@ public sealed class ScriptedInput : IInputBackend
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(double frameSeconds = 1.0 / Time.TargetFrameRate, IStorage? storage = null, ManualClock? clock = null)
+    /// <param name="backgroundSaves">write the store from its own thread, as the game does (tests keep writes on the frame for determinism)</param>
+    public HeadlessHost(double frameSeconds = 1.0 / Time.TargetFrameRate, IStorage? storage = null, ManualClock? clock = null, bool backgroundSaves = false)
     {
         FrameSeconds = frameSeconds;
         Clock = clock ?? new ManualClock();
         Runtime = new EngineRuntime { Clock = Clock };
-        Runtime.Store = new KeyValueStore(storage ?? new MemoryStorage());
+        Runtime.Store = new KeyValueStore(storage ?? new MemoryStorage(), backgroundSaves);
         Runtime.Input.Backend = Input;
         Runtime.MakeCurrent();
     }
