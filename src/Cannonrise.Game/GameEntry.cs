@@ -12,6 +12,7 @@ public static class GameEntry
     {
         // Templates name the game's components by class.
         ComponentRegistry.RegisterAssembly(typeof(GameEntry).Assembly);
+        ScreenHooks.Install(ResourceStore.Current, AppPaths.ContentDir);
         runtime.Scenes.Register(LogoScene, "Logo", StartupScenes.BuildLogoScene);
         runtime.Scenes.Register(MainScene, "Main", StartupScenes.BuildMainScene);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Cannonrise.Engine;
 
@@ -15,23 +14,16 @@ namespace Cannonrise.Engine;
 /// </summary>
 internal sealed class PhysicsWorld : IPhysicsStep
 {
-    static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld> Worlds = new();
-    static EngineRuntime? s_lastRuntime;
-    static PhysicsWorld? s_lastWorld;
+    /// <summary>The runtime's collision layer, made on first use; it lives and ends with its runtime.</summary>
+    public static PhysicsWorld For(EngineRuntime runtime) => runtime.PhysicsWorld ??= new PhysicsWorld(runtime);
 
-    public static PhysicsWorld For(EngineRuntime runtime)
-    {
-        if (ReferenceEquals(runtime, s_lastRuntime)) return s_lastWorld!;
-        var world = Worlds.GetValue(runtime, static r => new PhysicsWorld(r));
-        s_lastRuntime = runtime;
-        s_lastWorld = world;
-        return world;
-    }
+    readonly TransformChanges _changes;
 
     PhysicsWorld(EngineRuntime runtime)
     {
         runtime.AddPhysicsStep(this);
-        Transform.TrackChanges = true;
+        _changes = runtime.TransformChanges;
+        _changes.Tracking = true;
     }
 
     public Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -179,12 +171,12 @@ internal sealed class PhysicsWorld : IPhysicsStep
     }
 
     /// <summary>Whether every collider not marked dirty still stands as the last step saw it.</summary>
-    bool LastStepStillHolds => _topology == _shapesTopology && Transform.HierarchyVersion == _seenHierarchy
-        && Transform.ChangeEpoch == _seenChangeEpoch;
+    bool LastStepStillHolds => _topology == _shapesTopology && _changes.HierarchyVersion == _seenHierarchy
+        && _changes.Epoch == _seenChangeEpoch;
 
     void MarkPendingChanges()
     {
-        var changed = Transform.Changed;
+        var changed = _changes.Changed;
         if (_changesMarked > changed.Count) _changesMarked = 0;
         for (int i = _changesMarked; i < changed.Count; i++) MarkSubtree(changed[i]);
         _changesMarked = changed.Count;
@@ -257,7 +249,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
     {
         get
         {
-            var h = Transform.HierarchyVersion;
+            var h = _changes.HierarchyVersion;
             if (h != _seenHierarchy) { _seenHierarchy = h; _topology++; }
             return _topology;
         }
@@ -384,7 +376,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
     void UpdateShapes()
     {
         var topology = Topology;
-        bool full = topology != _shapesTopology || Transform.ChangeEpoch != _seenChangeEpoch;
+        bool full = topology != _shapesTopology || _changes.Epoch != _seenChangeEpoch;
         for (int i = 0; i < _bodies.Count && !full; i++)
             if (!_bodies[i].IsAlive) full = true;
 
@@ -415,8 +407,8 @@ internal sealed class PhysicsWorld : IPhysicsStep
         }
         for (int i = 0; i < _dirty.Count; i++) _dirty[i].Dirty = false;
         _dirty.Clear();
-        Transform.TakeChanges();
-        _seenChangeEpoch = Transform.ChangeEpoch;
+        _changes.Take();
+        _seenChangeEpoch = _changes.Epoch;
         _changesMarked = 0;
 
         // Now and then, sweep along the axis the colliders spread most; switch only on a clear difference.

@@ -88,6 +88,8 @@ public static class DeviceInfo
     /// <summary>Whether the network counts as reachable (a setting on the desktop).</summary>
     public static bool NetworkReachable { get; set; } = true;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests()
     {
         _cultureOverride = null; _countryOverride = null; _zoneOverride = null; NetworkReachable = true;

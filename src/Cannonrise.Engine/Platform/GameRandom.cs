@@ -8,6 +8,8 @@ public static class GameRandom
 {
     static Random _rng = new();
 
+    static readonly bool JoinedStaticState = StaticState.Join(() => _rng = new Random());
+
     public static void Seed(int seed) => _rng = new Random(seed);
 
     /// <summary>Lets a test script the numbers.</summary>

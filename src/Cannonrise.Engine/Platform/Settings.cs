@@ -14,6 +14,8 @@ public sealed class Settings
 
     public static Settings Current { get; set; } = new();
 
+    static readonly bool JoinedStaticState = StaticState.Join(() => Current = new Settings());
+
     public IReadOnlyDictionary<string, string> Values => _values;
 
     public static Settings Load(string defaultsFile, string? userFile, IEnumerable<string> overrides)

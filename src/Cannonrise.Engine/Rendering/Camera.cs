@@ -11,17 +11,17 @@ public enum CameraClearFlags { SolidColor, Depth, Nothing }
 /// </summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize { get; set; } = 5f;
+    [field: SerializeField] public float OrthographicSize { get; set; } = 5f;
     /// <summary>Cameras draw in increasing depth order; later cameras draw over earlier ones.</summary>
-    public float Depth { get; set; }
-    public Rect Viewport { get; set; } = new(0, 0, 1, 1);
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    [field: SerializeField] public float Depth { get; set; }
+    [field: SerializeField] public Rect Viewport { get; set; } = new(0, 0, 1, 1);
+    [field: SerializeField] public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    [field: SerializeField] public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     /// <summary>Layers drawn by this camera, one bit per layer.</summary>
-    public int CullingMask { get; set; } = -1;
-    public RenderTexture? TargetTexture { get; set; }
-    public float NearClip { get; set; } = -1000f;
-    public float FarClip { get; set; } = 1000f;
+    [field: SerializeField] public int CullingMask { get; set; } = -1;
+    [field: SerializeField] public RenderTexture? TargetTexture { get; set; }
+    [field: SerializeField] public float NearClip { get; set; } = -1000f;
+    [field: SerializeField] public float FarClip { get; set; } = 1000f;
 
     /// <summary>The camera tagged "MainCamera" that is enabled and active, if any.</summary>
     public static Camera? Main => EngineRuntime.Current.Rendering.MainCamera;

@@ -3,19 +3,24 @@ using System.Numerics;
 namespace Cannonrise.Engine;
 
 /// <summary>A polyline through a list of points, its width and colour blending from start to end.</summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : Renderer, IAfterLoad
 {
-    readonly List<Vector3> _positions = new();
+    [SerializeField] List<Vector3> _positions = new();
     Vector2[] _screen = new Vector2[16];
     float[] _widths = new float[16];
     Color[] _colors = new Color[16];
 
-    public bool UseWorldSpace { get; set; } = true;
-    public bool Loop { get; set; }
-    public float StartWidth { get; set; } = 0.1f;
-    public float EndWidth { get; set; } = 0.1f;
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White;
+    [field: SerializeField] public bool UseWorldSpace { get; set; } = true;
+    [field: SerializeField] public bool Loop { get; set; }
+    [field: SerializeField] public float StartWidth { get; set; } = 0.1f;
+    [field: SerializeField] public float EndWidth { get; set; } = 0.1f;
+    [field: SerializeField] public Color StartColor { get; set; } = Color.White;
+    [field: SerializeField] public Color EndColor { get; set; } = Color.White;
+
+    /// <summary>The line's points: in world space, or local to the object without <see cref="UseWorldSpace"/>.</summary>
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    void IAfterLoad.OnAfterLoad() => _positions ??= new();
 
     public int PositionCount
     {

@@ -22,27 +22,47 @@ public sealed class ParticleSystem : Renderer
     bool _playing;
     Random _random = new(12345);
 
-    public float Duration { get; set; } = 1f;
-    public bool Loop { get; set; } = true;
-    public bool PlayOnAwake { get; set; } = true;
-    public int MaxParticles { get; set; } = 300;
-    public float EmissionRate { get; set; } = 20f;
-    /// <summary>(time into the cycle, count) pairs.</summary>
-    public List<(float Time, int Count)> Bursts { get; } = new();
-    public float StartLifetime { get; set; } = 1f;
-    public float StartSpeed { get; set; } = 2f;
-    public float SpeedVariation { get; set; } = 0.3f;
-    public float StartSize { get; set; } = 0.2f;
-    public float EndSize { get; set; } = 0.05f;
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
-    public Vector2 Gravity { get; set; }
+    [field: SerializeField] public float Duration { get; set; } = 1f;
+    [field: SerializeField] public bool Loop { get; set; } = true;
+    [field: SerializeField] public bool PlayOnAwake { get; set; } = true;
+    [field: SerializeField] public int MaxParticles { get; set; } = 300;
+    [field: SerializeField] public float EmissionRate { get; set; } = 20f;
+    /// <summary>Particles fired at once at a time into each cycle.</summary>
+    [field: SerializeField] public List<ParticleBurst> Bursts { get; set; } = new();
+    [field: SerializeField] public float StartLifetime { get; set; } = 1f;
+    [field: SerializeField] public float StartSpeed { get; set; } = 2f;
+    [field: SerializeField] public float SpeedVariation { get; set; } = 0.3f;
+    [field: SerializeField] public float StartSize { get; set; } = 0.2f;
+    [field: SerializeField] public float EndSize { get; set; } = 0.05f;
+    [field: SerializeField] public Color StartColor { get; set; } = Color.White;
+    [field: SerializeField] public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    [field: SerializeField] public Vector2 Gravity { get; set; }
     /// <summary>Direction of the cone's axis in degrees (90 = up) and its full opening angle.</summary>
-    public float Direction { get; set; } = 90f;
-    public float ConeAngle { get; set; } = 30f;
+    [field: SerializeField] public float Direction { get; set; } = 90f;
+    [field: SerializeField] public float ConeAngle { get; set; } = 30f;
     /// <summary>Particles start anywhere within this radius of the object.</summary>
-    public float ShapeRadius { get; set; }
-    public Sprite? Sprite { get; set; }
+    [field: SerializeField] public float ShapeRadius { get; set; }
+
+    // As on a sprite renderer: a template names the sprite, looked up when first drawn.
+    [SerializeField] Sprite? _sprite;
+    [SerializeField] string? _spriteName;
+
+    public Sprite? Sprite { get => ResolvedSprite; set { _sprite = value; _spriteName = value?.Name; } }
+
+    public string? SpriteName
+    {
+        get => _spriteName;
+        set { _spriteName = value; _sprite = null; }
+    }
+
+    Sprite? ResolvedSprite
+    {
+        get
+        {
+            if (_sprite is null && _spriteName != null && GameObject is { } go) _sprite = go.Runtime.Rendering.Sprites.Get(_spriteName);
+            return _sprite;
+        }
+    }
 
     public bool IsPlaying => _playing;
     /// <summary>Playing, or still showing particles after a stop.</summary>
@@ -103,9 +123,10 @@ public sealed class ParticleSystem : Renderer
 
         _time += dt;
         // _nextBurst already marks what this cycle has fired, so a burst at 0 comes round again after a wrap.
-        for (; _nextBurst < Bursts.Count; _nextBurst++)
+        var bursts = Bursts;
+        for (; bursts != null && _nextBurst < bursts.Count; _nextBurst++)
         {
-            var (at, count) = Bursts[_nextBurst];
+            var (at, count) = bursts[_nextBurst];
             if (at > _time) break;
             for (int i = 0; i < count; i++) Spawn();
         }
@@ -144,7 +165,7 @@ public sealed class ParticleSystem : Renderer
     public override void Draw(DrawList list, in CameraView view)
     {
         var tint = MaterialTint;
-        var s = Sprite;
+        var s = ResolvedSprite;
         var (uvMin, uvMax) = s != null ? SpriteDrawing.Uv(s) : default;
         for (int i = 0; i < _alive; i++)
         {

@@ -86,6 +86,8 @@ public sealed class RenderWorld
     {
         int c = a.R.RenderQueue.CompareTo(b.R.RenderQueue);
         if (c != 0) return c;
+        c = a.R.SortingLayer.CompareTo(b.R.SortingLayer);
+        if (c != 0) return c;
         c = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
         if (c != 0) return c;
         c = b.Z.CompareTo(a.Z);

@@ -1,24 +1,28 @@
 namespace Cannonrise.Engine;
 
 /// <summary>
-/// Something a camera draws. Under one camera renderers draw by render queue, then sorting order,
-/// then depth (larger z is farther and draws first), then the order they were enabled in.
+/// Something a camera draws. Under one camera renderers draw by render queue, then sorting layer, then
+/// sorting order, then depth (larger z is farther and draws first), then the order they were enabled in.
 /// </summary>
 public abstract class Renderer : Component
 {
-    Material? _shared;
-    Material? _instance;
+    // Both materials are saved: a copied renderer gets its own copies (renderers of one copied tree that
+    // shared a material still share the copy), so tinting a copy never tints the template.
+    [SerializeField] Material? _sharedMaterial;
+    [SerializeField] Material? _material;
 
     /// <summary>The material shared with other renderers; setting it drops this renderer's own copy.</summary>
-    public Material? SharedMaterial { get => _instance ?? _shared; set { _shared = value; _instance = null; } }
+    public Material? SharedMaterial { get => _material ?? _sharedMaterial; set { _sharedMaterial = value; _material = null; } }
 
     /// <summary>This renderer's own material: copied from the shared one on first use, so changes stay here.</summary>
     public Material Material
     {
-        get => _instance ??= _shared != null ? new Material(_shared) : new Material();
-        set { _instance = value; }
+        get => _material ??= _sharedMaterial != null ? new Material(_sharedMaterial) : new Material();
+        set { _material = value; }
     }
 
+    /// <summary>Renderers on a lower sorting layer draw first, whatever their sorting order.</summary>
+    [field: SerializeField] public int SortingLayer { get; set; }
     [field: SerializeField] public int SortingOrder { get; set; }
     public int RenderQueue => SharedMaterial?.RenderQueue ?? Material.GeometryQueue;
 

@@ -8,17 +8,21 @@ public enum ShapeKind { Rectangle, RoundedRectangle, Circle, Polygon, Line }
 /// A flat vector shape on its object (the stand-in for meshes): rectangle, rounded rectangle, circle,
 /// convex polygon or a thick line, with an optional darker outline. Sizes are in world units.
 /// </summary>
-public sealed class ShapeRenderer : Renderer, IColorTarget
+public sealed class ShapeRenderer : Renderer, IColorTarget, IAfterLoad
 {
-    public ShapeKind Kind { get; set; } = ShapeKind.Rectangle;
-    public Vector2 Size { get; set; } = Vector2.One;
-    public float CornerRadius { get; set; } = 0.1f;
+    [SerializeField] List<Vector2> _points = new();
+
+    [field: SerializeField] public ShapeKind Kind { get; set; } = ShapeKind.Rectangle;
+    [field: SerializeField] public Vector2 Size { get; set; } = Vector2.One;
+    [field: SerializeField] public float CornerRadius { get; set; } = 0.1f;
     /// <summary>Local points for polygons (convex) and the two ends of a line.</summary>
-    public List<Vector2> Points { get; } = new();
-    public float LineWidth { get; set; } = 0.1f;
-    public Color Color { get; set; } = Color.White;
-    public Color OutlineColor { get; set; } = Color.Black;
-    public float OutlineWidth { get; set; }
+    public List<Vector2> Points { get => _points; set => _points = value ?? new(); }
+    [field: SerializeField] public float LineWidth { get; set; } = 0.1f;
+    [field: SerializeField] public Color Color { get; set; } = Color.White;
+    [field: SerializeField] public Color OutlineColor { get; set; } = Color.Black;
+    [field: SerializeField] public float OutlineWidth { get; set; }
+
+    void IAfterLoad.OnAfterLoad() => _points ??= new();
 
     public override void Draw(DrawList list, in CameraView view)
     {

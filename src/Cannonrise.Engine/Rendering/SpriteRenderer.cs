@@ -10,10 +10,11 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     /// <summary>Sprite pixels per world unit when no size is given.</summary>
     public const float PixelsPerUnit = 100f;
 
-    Sprite? _sprite;
-    string? _spriteName;
+    // A template names the sprite; the sprite itself is looked up when first drawn (a template has no runtime yet).
+    [SerializeField] Sprite? _sprite;
+    [SerializeField] string? _spriteName;
 
-    public Sprite? Sprite { get => _sprite; set { _sprite = value; _spriteName = value?.Name; } }
+    public Sprite? Sprite { get => Resolved; set { _sprite = value; _spriteName = value?.Name; } }
 
     /// <summary>Looks the sprite up by name in the runtime's atlases (a missing name shows the placeholder).</summary>
     public string? SpriteName
@@ -22,19 +23,28 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
         set { _spriteName = value; _sprite = value == null ? null : GameObject.Runtime.Rendering.Sprites.Get(value); }
     }
 
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-    public SpriteDrawMode DrawMode { get; set; }
+    [field: SerializeField] public Color Color { get; set; } = Color.White;
+    [field: SerializeField] public bool FlipX { get; set; }
+    [field: SerializeField] public bool FlipY { get; set; }
+    [field: SerializeField] public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>Size in world units; null uses the sprite's pixel size over <see cref="PixelsPerUnit"/>.</summary>
-    public Vector2? Size { get; set; }
+    [field: SerializeField] public Vector2? Size { get; set; }
 
-    public Vector2 WorldSize => Size ?? (_sprite is null ? Vector2.One : new Vector2(_sprite.PixelRect.Width, _sprite.PixelRect.Height) / PixelsPerUnit);
+    public Vector2 WorldSize => Size ?? (Resolved is { } s ? new Vector2(s.PixelRect.Width, s.PixelRect.Height) / PixelsPerUnit : Vector2.One);
+
+    Sprite? Resolved
+    {
+        get
+        {
+            if (_sprite is null && _spriteName != null && GameObject is { } go) _sprite = go.Runtime.Rendering.Sprites.Get(_spriteName);
+            return _sprite;
+        }
+    }
 
     public override void Draw(DrawList list, in CameraView view)
     {
-        var s = _sprite;
+        var s = Resolved;
         if (s is null) return;
         var half = WorldSize / 2f;
         var tint = Color * MaterialTint;

@@ -16,13 +16,13 @@ public sealed class TrailRenderer : Renderer
     readonly float[] _widths = new float[Capacity + 1];
     readonly Color[] _colors = new Color[Capacity + 1];
 
-    public float Time { get; set; } = 0.5f;
-    public float MinVertexDistance { get; set; } = 0.05f;
-    public float StartWidth { get; set; } = 0.2f;
-    public float EndWidth { get; set; }
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
-    public bool Emitting { get; set; } = true;
+    [field: SerializeField] public float Time { get; set; } = 0.5f;
+    [field: SerializeField] public float MinVertexDistance { get; set; } = 0.05f;
+    [field: SerializeField] public float StartWidth { get; set; } = 0.2f;
+    [field: SerializeField] public float EndWidth { get; set; }
+    [field: SerializeField] public Color StartColor { get; set; } = Color.White;
+    [field: SerializeField] public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    [field: SerializeField] public bool Emitting { get; set; } = true;
 
     public int PointCount => _count;
 

@@ -16,6 +16,8 @@ public sealed class ResourceStore
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => _current = null;
 
     readonly ContentFiles _content;

@@ -21,6 +21,8 @@ internal sealed class InvokeScheduler
 
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
+    const int MaxRunsPerFrame = 10_000;
+
     readonly EngineRuntime _rt;
     readonly List<Entry> _entries = new();
 
@@ -79,12 +81,23 @@ internal sealed class InvokeScheduler
             if (e.Cancelled) continue;
             if (!e.Owner.IsAlive) { e.Cancelled = true; continue; }
             if (now + TimeState.DueSlack < e.Due) continue;
-            if (e.Rate >= 0f) e.Due += Math.Max(e.Rate, 1e-6);
-            else e.Cancelled = true;
-            // A component added after this frame's starts still starts before its first delayed call.
-            if (e.Owner.StartQueued) _rt.StartBeforeFirstDelayedCall(e.Owner);
-            try { e.Call(); }
-            catch (Exception ex) { Log.Exception(ex, e.Owner.GameObject); }
+            // A call repeating faster than the frames runs as often as game time says it came due, so
+            // its count keeps to game time; a rate of zero runs once a frame.
+            int runs = 0;
+            do
+            {
+                if (e.Rate > 0f) e.Due += e.Rate;
+                else if (e.Rate == 0f) e.Due = now + 1e-6;
+                else e.Cancelled = true;
+                // A component added after this frame's starts still starts before its first delayed call.
+                if (e.Owner.StartQueued) _rt.StartBeforeFirstDelayedCall(e.Owner);
+                try { e.Call(); }
+                catch (Exception ex) { Log.Exception(ex, e.Owner.GameObject); }
+                if (!e.Owner.IsAlive) e.Cancelled = true;
+            }
+            while (!e.Cancelled && now + TimeState.DueSlack >= e.Due && ++runs < MaxRunsPerFrame);
+            // Far behind (a long stall at a tiny rate): let the rest go rather than freeze the frame.
+            if (runs >= MaxRunsPerFrame && e.Due < now) e.Due = now + e.Rate;
         }
         _entries.RemoveAll(static e => e.Cancelled);
     }

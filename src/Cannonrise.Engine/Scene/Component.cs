@@ -26,7 +26,8 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsAlive && GameObject.ActiveInHierarchy && Awoken)
+            // A component not yet attached (set up in a template initializer) only keeps the flag.
+            if (IsAlive && GameObject is not null && GameObject.ActiveInHierarchy && Awoken)
             {
                 if (value) GameObject.Runtime.CallEnable(this);
                 else GameObject.Runtime.CallDisable(this);

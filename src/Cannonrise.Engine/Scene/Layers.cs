@@ -7,6 +7,8 @@ public static class Layers
 
     static Layers() => ResetNames();
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetNames);
+
     /// <summary>The layer with that name, or -1 when none has it.</summary>
     public static int NameToLayer(string? name)
     {

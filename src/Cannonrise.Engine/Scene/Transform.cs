@@ -17,37 +17,28 @@ public sealed class Transform : EngineObject
     public override string Name { get => GameObject.Name; set => GameObject.Name = value; }
 
     // Change stamps for caches outside the scene graph (the collision layer): every change takes a
-    // fresh value of one global counter, so the largest stamp along a parent chain changes whenever
-    // anything in the chain moves. HierarchyVersion changes on every re-parenting. While tracking is
-    // on, each changed transform is also listed once until the list is taken, so the collision layer
-    // looks only at what moved.
+    // fresh value of one counter, so the largest stamp along a parent chain changes whenever anything
+    // in the chain moves. The counter is deliberately one for the process: a template (outside every
+    // runtime) or an object moved between runtimes keeps stamps that compare with everyone's, and it
+    // holds no state a test could notice, since stamps are only compared, never read as numbers. The
+    // lists of what moved belong to the object's runtime.
     static long s_stamp;
-    long _version = ++s_stamp;
+    long _version = Interlocked.Increment(ref s_stamp);
     internal long Version => _version;
-    internal static long HierarchyVersion { get; private set; }
-    internal static bool TrackChanges;
-    internal static readonly List<Transform> Changed = new();
-    internal static int ChangeEpoch { get; private set; }
     int _listedEpoch = -1;
 
     void Touch()
     {
-        _version = ++s_stamp;
+        _version = Interlocked.Increment(ref s_stamp);
         // Templates outside every scene are never looked at.
-        if (TrackChanges && _listedEpoch != ChangeEpoch && GameObject.Scene != null)
+        var changes = GameObject.Scene?.Runtime.TransformChanges;
+        if (changes is { Tracking: true } && _listedEpoch != changes.Epoch)
         {
             // Nobody took the list for a long while: start over, which tells the taker to look at everything.
-            if (Changed.Count >= 1 << 16) TakeChanges();
-            _listedEpoch = ChangeEpoch;
-            Changed.Add(this);
+            if (changes.Changed.Count >= 1 << 16) changes.Take();
+            _listedEpoch = changes.Epoch;
+            changes.Changed.Add(this);
         }
-    }
-
-    /// <summary>Empties the change list; a new epoch lets every transform be listed again.</summary>
-    internal static void TakeChanges()
-    {
-        Changed.Clear();
-        ChangeEpoch++;
     }
 
     public Transform? Parent => _parent;
@@ -128,7 +119,7 @@ public sealed class Transform : EngineObject
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Touch();
-        HierarchyVersion++;
+        if (GameObject.Scene is { } scene) scene.Runtime.TransformChanges.HierarchyVersion++;
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 

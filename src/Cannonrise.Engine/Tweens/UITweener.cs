@@ -27,6 +27,8 @@ public abstract class UITweener : Component
     /// <summary>The tween whose finished callbacks are running.</summary>
     public static UITweener? current;
 
+    static readonly bool JoinedStaticState = StaticState.Join(() => { Created = null; PlaySound = null; current = null; });
+
     public Method method = Method.Linear;
     public Style style = Style.Once;
     /// <summary>Applied after <see cref="method"/> when set.</summary>

@@ -8,6 +8,14 @@ public class GameHandlerEvent : Component
     public static bool isRocketStay;
     public static float rocketSliderSpeed;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests()
+    {
+        isRocketStay = false;
+        rocketSliderSpeed = 0f;
+    }
+
     public bool m_isListen = true;
 
     public bool IsListen { get => m_isListen; set => m_isListen = value; }

@@ -9,6 +9,14 @@ public partial class PlayerController : Component
     /// <summary>Walls ignore the role after a switch contact, until it reaches a cannon.</summary>
     public static bool isSwitchTriggerInvincible;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        isSwitchTriggerInvincible = false;
+    }
+
     public PlayerType m_playerType = PlayerType.LOAD;
     public Transform? currLevel;
     public bool isCanJumpNext;

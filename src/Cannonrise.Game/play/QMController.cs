@@ -10,6 +10,10 @@ public partial class QMController : Component
     /// <summary>The run's speed factor: 1 normally, 0.3 while slow time runs.</summary>
     public static float speedMultiply = 1f;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => speedMultiply = 1f;
+
     public int m_loadSendScore;
     public float saveDistance;
     public float saveScore;

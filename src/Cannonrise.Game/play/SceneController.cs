@@ -7,6 +7,10 @@ public class SceneController : Component
 {
     public static SceneController? instance;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => instance = null;
+
     public float levelMeters;
 
     public static SceneController Builder()

@@ -7,6 +7,10 @@ public class ADBannerManager : Component
 {
     public static ADBannerManager? Instance;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => Instance = null;
+
     protected override void Awake() => Instance ??= this;
 
     public void DestoryBannerRightNow() { }

@@ -11,6 +11,10 @@ public static class FBRanking
     /// <summary>The logged-in user's id; none while logged out.</summary>
     public static string? AccessTokenUserId;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => AccessTokenUserId = null;
+
     public static bool IsLoggedIn => AccessTokenUserId != null;
 
     /// <summary>Asks for the friends' scores; the answer would come back as the friends' list event.</summary>

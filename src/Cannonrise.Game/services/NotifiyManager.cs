@@ -7,6 +7,10 @@ public static class NotifiyManager
 {
     public static readonly Dictionary<int, (int Seconds, string Text)> Pending = new();
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => Pending.Clear();
+
     public static void SendNotification(int id, int delaySeconds, string text)
     {
         Pending[id] = (delaySeconds, text);

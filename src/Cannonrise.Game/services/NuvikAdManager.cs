@@ -9,6 +9,10 @@ public class NuvikAdManager : Component
 
     public static NuvikAdManager? Instance => ms_Instance;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => ms_Instance = null;
+
     protected override void Awake() => ms_Instance = this;
 
     /// <summary>Shows a loaded interstitial; with none loaded the dismissed callback is called at once.</summary>

@@ -8,6 +8,10 @@ public class UmengUtils : Component
     /// <summary>The instance registered when it wakes; none before.</summary>
     public static UmengUtils? m_builder;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests() => m_builder = null;
+
     protected override void Awake() => m_builder = this;
 
     public void SendFirstMessageByID(string? eventId) { }

@@ -33,6 +33,38 @@ public class InvokeTests
         for (int k = 0; k < 4; k++) Assert.Equal(t0 + k, t.Times[k], 4);
     }
 
+    // Faster than the frames: the count keeps to game time (one call per 0.01 s), not one per frame.
+    [Theory]
+    [InlineData(0.01f, 1.0 / 60, 100)]
+    [InlineData(0.01f, 1.0 / 30, 100)]
+    [InlineData(0.004f, 0.1, 250)]
+    [InlineData(0.05f, 1.0 / 60, 20)]
+    public void A_repeating_call_faster_than_the_frame_rate_keeps_its_count_on_game_time(float rate, double frame, int expected)
+    {
+        using var host = new HeadlessHost(frame);
+        var t = new GameObject("t").AddComponent<Ticker>();
+        double t0 = -1;
+        t.OnStartHook = () => { t0 = Time.GameTime; t.InvokeRepeating(nameof(Ticker.Tick), rate, rate); };
+        host.Step();
+        while (Time.GameTime - t0 < 1.0 - 1e-4) host.Step();
+
+        double elapsed = Time.GameTime - t0;
+        Assert.InRange(elapsed, 0.999, 1.001);
+        Assert.Equal((int)Math.Floor(elapsed / rate + 1e-3), t.Times.Count);
+        Assert.True(t.Times.Count >= expected, $"{t.Times.Count} calls in {elapsed:0.###} s");
+    }
+
+    [Fact]
+    public void A_fast_repeating_call_cancelled_by_itself_stops_at_once_within_the_frame()
+    {
+        using var host = new HeadlessHost(0.1);
+        var t = new GameObject("t").AddComponent<Ticker>();
+        t.OnStartHook = () => t.InvokeRepeating(nameof(Ticker.StopSelf), 0f, 0.001f);
+        host.Step(3);
+
+        Assert.Equal(new[] { "StopSelf" }, t.Calls);
+    }
+
     [Fact]
     public void A_late_frame_does_not_shift_the_repeat_grid()
     {

@@ -12,12 +12,12 @@ public class RenderOrderTests
         public override void Draw(DrawList list, in CameraView view) => list.Circle(view.ToScreen(Transform.Position), Id, Color.White);
     }
 
-    static Probe Add(string name, int id, float z = 0, int queue = Material.GeometryQueue, int order = 0, int layer = 0)
+    static Probe Add(string name, int id, float z = 0, int queue = Material.GeometryQueue, int order = 0, int layer = 0, int sortingLayer = 0)
     {
         var go = new GameObject(name) { Layer = layer };
         go.Transform.Position = new Vector3(0, 0, z);
         var p = go.AddComponent<Probe>();
-        p.Id = id; p.SortingOrder = order;
+        p.Id = id; p.SortingOrder = order; p.SortingLayer = sortingLayer;
         p.SharedMaterial = new Material("m", queue);
         return p;
     }
@@ -49,6 +49,19 @@ public class RenderOrderTests
         var list = new DrawList();
         host.Runtime.Rendering.BuildFrame(list);
         Assert.Equal(new[] { 2, 5, 1, 4, 3 }, DrawnIds(list));
+    }
+
+    [Fact]
+    public void The_sorting_layer_comes_after_the_queue_and_before_the_sorting_order()
+    {
+        using var host = new HeadlessHost();
+        Cam("cam", 0);
+        Add("upper layer, low order", 1, order: -9, sortingLayer: 1);
+        Add("base layer, high order", 2, order: 9);
+        Add("transparent, lowest layer", 3, queue: Material.TransparentQueue, sortingLayer: -4);
+        var list = new DrawList();
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Equal(new[] { 2, 1, 3 }, DrawnIds(list));
     }
 
     [Fact]

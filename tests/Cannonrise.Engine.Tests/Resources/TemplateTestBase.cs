@@ -3,7 +3,7 @@ namespace Cannonrise.Engine.Tests.Resources;
 /// <summary>A fresh runtime, a throwaway content folder with a store over it, and the log captured.</summary>
 public abstract class TemplateTestBase : IDisposable
 {
-    readonly HeadlessHost _host = new();
+    protected readonly HeadlessHost _host = new();
     protected readonly TempContent _content = new();
     protected readonly CaptureLogSink _log = new();
     protected readonly ResourceStore _store;

@@ -10,7 +10,8 @@ public class HitTestTests
     [InlineData(1, 2, 0, 0, "B")]
     [InlineData(2, 1, 0, 0, "A")]
     [InlineData(2, 1, 0, 50, "A")]   // panel depth beats widget depth
-    [InlineData(1, 1, 5, 3, "A")]    // same panel depth: widget depth decides
+    // Same panel depth: the panel enabled later is drawn on top, whatever its widgets' depths.
+    [InlineData(1, 1, 5, 3, "B")]
     [InlineData(1, 1, 3, 5, "B")]
     public void The_topmost_hit_box_by_panel_then_widget_depth_takes_the_click(int panelA, int panelB, int depthA, int depthB, string expected)
     {
@@ -29,8 +30,11 @@ public class HitTestTests
         Assert.Empty(loser.Events);
     }
 
-    [Fact]
-    public void A_disabled_hit_box_passes_the_touch_to_the_one_below()
+    // A widget switched off is not drawn, so it is not there for the finger either.
+    [Theory]
+    [InlineData(typeof(UIHitBox))]
+    [InlineData(typeof(UIWidget))]
+    public void A_disabled_hit_box_or_widget_passes_the_touch_to_the_one_below(Type switchedOff)
     {
         using var host = new HeadlessHost();
         var ui = new UIFixture(host);
@@ -38,7 +42,7 @@ public class HitTestTests
         var above = ui.Box("above", ui.Panel("P2", 2).Transform, Vector2.Zero, new(300, 300));
         var rb = below.AddComponent<EventRecorder>();
         var ra = above.AddComponent<EventRecorder>();
-        above.GetComponent<UIHitBox>()!.Enabled = false;
+        ((Component)above.GetComponent(switchedOff)!).Enabled = false;
 
         ui.Tap(Vector2.Zero);
 

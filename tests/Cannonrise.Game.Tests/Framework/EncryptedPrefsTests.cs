@@ -16,8 +16,7 @@ public sealed class EncryptedPrefsTests : IDisposable
 
     public EncryptedPrefsTests()
     {
-        Settings.Current = new Settings();
-        ModulePrefs.ResetForTests();
+        StaticState.ResetAll();
         Log.AddSink(_log);
     }
 

@@ -67,6 +67,36 @@ public sealed class FileEditToolTests : IDisposable
         QM_FileEditTool.DeleteDirectory(Path.Combine(_root, "never"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Deleting_a_folder_removes_links_in_it_and_never_what_they_point_to(bool linkIsTheFolder)
+    {
+        var outside = Make("outside/keep.txt", "mine");
+        var outsideFile = Make("elsewhere.txt", "also mine");
+        File.SetAttributes(outsideFile, FileAttributes.ReadOnly);
+        Make("gone/own.txt", "x");
+        string target;
+        if (linkIsTheFolder)
+        {
+            target = Path.Combine(_root, "link-to-outside");
+            Directory.CreateSymbolicLink(target, Path.GetDirectoryName(outside)!);
+        }
+        else
+        {
+            target = Path.Combine(_root, "gone");
+            Directory.CreateSymbolicLink(Path.Combine(target, "sub-link"), Path.GetDirectoryName(outside)!);
+            File.CreateSymbolicLink(Path.Combine(target, "file-link"), outsideFile);
+        }
+
+        QM_FileEditTool.DeleteDirectory(target);
+
+        Assert.False(Directory.Exists(target) || File.Exists(target) || new DirectoryInfo(target).LinkTarget != null);
+        Assert.Equal("mine", File.ReadAllText(outside));
+        Assert.Equal("also mine", File.ReadAllText(outsideFile));
+        Assert.True(File.GetAttributes(outsideFile).HasFlag(FileAttributes.ReadOnly));
+    }
+
     [Fact]
     public void A_read_only_file_is_made_writable()
     {

@@ -1,3 +1,4 @@
+using Cannonrise.Engine;
 using Cannonrise.Game;
 
 namespace Cannonrise.Game.Tests.Framework;
@@ -9,13 +10,5 @@ public abstract class FrameworkState : IDisposable
 
     public virtual void Dispose() => Reset();
 
-    static void Reset()
-    {
-        QM_Entity<QM_DataSystemController>.ResetForTests();
-        QM_Entity<QM_ViewSystemController>.ResetForTests();
-        QM_Entity<QM_EVENT_MANAGER>.ResetForTests();
-        QM_Entity<GameApp>.ResetForTests();
-        EventDispatcher.ResetForTests();
-        EventRegistrar.ResetForTests();
-    }
+    static void Reset() => StaticState.ResetAll();
 }

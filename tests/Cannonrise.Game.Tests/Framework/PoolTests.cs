@@ -39,14 +39,7 @@ public sealed class PoolTests : IDisposable
         _host.Dispose();
     }
 
-    static void ResetStatics()
-    {
-        PoolManager.ResetForTests();
-        PrefabList.ResetForTests();
-        PoolMapJson.ResetForTests();
-        EffectController.ResetForTests();
-        GameLauncher.ResetForTests();
-    }
+    static void ResetStatics() => StaticState.ResetAll();
 
     T Pool<T>() where T : Component, new() => _pools.GetComponent<T>() ?? _pools.AddComponent<T>();
 

@@ -13,16 +13,14 @@ public sealed class ResourceLoadingTests : IDisposable
 
     public ResourceLoadingTests()
     {
-        LoadController.ResetForTests();
-        QM_CorController.ResetForTests();
+        StaticState.ResetAll();
         ResourceStore.Current = NewStore();
     }
 
     public void Dispose()
     {
+        StaticState.ResetAll();
         ResourceStore.Current = _previous;
-        LoadController.ResetForTests();
-        QM_CorController.ResetForTests();
         _host.Dispose();
     }
 

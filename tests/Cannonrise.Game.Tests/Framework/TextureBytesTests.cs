@@ -15,15 +15,15 @@ public sealed class TextureBytesTests : IDisposable
     public TextureBytesTests()
     {
         Directory.CreateDirectory(Path.Combine(_content, "Images"));
+        StaticState.ResetAll();
         ResourceStore.Current = new ResourceStore(_content);
-        LoadController.ResetForTests();
         Log.AddSink(_log);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        LoadController.ResetForTests();
+        StaticState.ResetAll();
         ResourceStore.Current = _previous;
         Directory.Delete(_content, true);
         _host.Dispose();

@@ -9,11 +9,11 @@ public sealed class TimedRoutineTests : IDisposable
     readonly HeadlessHost _host = new();
     readonly List<string> _journal = new();
 
-    public TimedRoutineTests() => QM_CorController.ResetForTests();
+    public TimedRoutineTests() => StaticState.ResetAll();
 
     public void Dispose()
     {
-        QM_CorController.ResetForTests();
+        StaticState.ResetAll();
         _host.Dispose();
     }
 

@@ -16,31 +16,17 @@ public sealed class ModuleWorld : IDisposable
     {
         Storage = storage ?? new MemoryStorage();
         Tables = tables ?? TableSet.Standard();
-        QM_Entity<QM_DataSystemController>.ResetForTests();
-        QM_Entity<QM_EVENT_MANAGER>.ResetForTests();
-        QM_Entity<LocalModelManager>.ResetForTests();
-        EventDispatcher.ResetForTests();
-        EventRegistrar.ResetForTests();
-        GameDefine.ResetForTests();
-        GameDataModule.ResetStatics();
-        LocalTime.ResetForTests();
-        ShopDataModule.ResetTiersForTests();
-        WWW_JsonData.IsLoadJson = false;
-        ModuleScreens.ResetForTests();
-        PaymentManager.ResetForTests();
-        HomepageGiftDataModule.ResetForTests();
-        BoxManager.ResetForTests();
-        TurntableTipsViewModule.ResetRewardsForTests();
-        TipsUIViewModule.ResetForTests();
-        FBRanking.AccessTokenUserId = null;
-        NotifiyManager.Pending.Clear();
-        DeviceInfo.ResetForTests();
+        StaticState.ResetAll();
         GameRandom.UseSource(new Random(1234));
         _previousTables = TableFiles.Read;
+        ShippedTables = TableFiles.Read;
         TableFiles.Read = Tables.Read;
         Host = new HeadlessHost(storage: Storage, clock: new ManualClock(DateTime.UtcNow));
         Log.AddSink(Logs);
     }
+
+    /// <summary>The game's own table reader, which the fixture's tables stand in for.</summary>
+    internal Func<string, byte[]?> ShippedTables { get; }
 
     public IStorage Storage { get; }
     public TableSet Tables { get; }

@@ -30,17 +30,7 @@ public abstract class ScreenHelperFixture : IDisposable
         Host.Dispose();
     }
 
-    static void ResetStatics()
-    {
-        QM_CorController.ResetForTests();
-        LoadController.ResetForTests();
-        PoolManager.ResetForTests();
-        GameLauncher.ResetForTests();
-        EventDispatcher.ResetForTests();
-        FPS.ResetForTests();
-        QM_AudioController.ResetForTests();
-        ViewTools.lastFlyForType = null;
-    }
+    static void ResetStatics() => StaticState.ResetAll();
 
     /// <summary>An object made inactive, so components can be set up before they wake.</summary>
     protected static GameObject Dormant(string name, Transform? parent = null)

@@ -27,21 +27,7 @@ public sealed class ScreenOpenerTests : IDisposable
         _host.Dispose();
     }
 
-    static void Reset()
-    {
-        QM_Entity<QM_ViewSystemController>.ResetForTests();
-        QM_Entity<QM_DataSystemController>.ResetForTests();
-        QM_Entity<QM_EVENT_MANAGER>.ResetForTests();
-        QM_Entity<LocalModelManager>.ResetForTests();
-        LoadController.ResetForTests();
-        PromptViewModule.con = null;
-        ViewTools.boxWindowText = null;
-        OpenBoxViewModule.isSaveReward = true;
-        OpenBoxViewModule.isLevelBox = false;
-        OpenBoxViewModule.boxIcon = null;
-        OpenBoxViewModule.rewards = new();
-        ModulePrefs.ResetForTests();
-    }
+    static void Reset() => StaticState.ResetAll();
 
     sealed class RecordingView(string key, Dictionary<string, int> opened) : QM_VIEW_INTERFACE
     {

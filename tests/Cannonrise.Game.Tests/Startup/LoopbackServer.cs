@@ -6,7 +6,7 @@ namespace Cannonrise.Game.Tests.Startup;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 that answers every GET with the body the test gives, optionally holding
-/// each answer until the test releases it.
+/// each answer until the test releases it, with a content type of the test's choice.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed class LoopbackServer : IDisposable
     readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     int _requests;
 
-    public LoopbackServer(Func<string> body, bool hold = false)
+    public LoopbackServer(Func<string> body, bool hold = false, string? contentType = null)
     {
         int port = FreePort();
         Url = $"http://127.0.0.1:{port}/";
@@ -35,6 +35,7 @@ public sealed class LoopbackServer : IDisposable
                     try
                     {
                         var bytes = Encoding.UTF8.GetBytes(body());
+                        if (contentType != null) ctx.Response.Headers["Content-Type"] = contentType;
                         ctx.Response.ContentLength64 = bytes.Length;
                         await ctx.Response.OutputStream.WriteAsync(bytes);
                         ctx.Response.Close();

@@ -60,7 +60,7 @@ public class NetworkClockTests
         using var _ = new StartupWorld();
         DeviceInfo.TimeZone = Berlin;
         var answers = new Answers();
-        LocalTime.HandleAnswer(TextRequest.Answered(body));
+        LocalTime.HandleAnswer(HttpRequest.Answered(body));
         Assert.True(LocalTime.HaveLocal);
         Assert.Equal(local, LocalTime.now);
         Assert.Single(answers.Raised);
@@ -69,12 +69,15 @@ public class NetworkClockTests
     [Theory]
     [InlineData("0=1700000000", "")]
     [InlineData("no time here", "")]
+    // Digits of other scripts are digits to a culture-aware pattern, but not to the number parse.
+    [InlineData("0=١٧٠٠٠٠٠٠٠٠١٢٣", "")]
+    [InlineData("0=１７００００００００１２３", "")]
     [InlineData("0=1700000000123", "connection refused")]
     public void Failed_or_unmatched_answers_change_nothing(string body, string error)
     {
         using var world = new StartupWorld();
         var answers = new Answers();
-        LocalTime.HandleAnswer(error.Length > 0 ? TextRequest.Failed(error) : TextRequest.Answered(body));
+        LocalTime.HandleAnswer(error.Length > 0 ? HttpRequest.Failed(error) : HttpRequest.Answered(body));
         Assert.False(LocalTime.HaveLocal);
         Assert.Equal(default, LocalTime.now);
         Assert.Empty(answers.Raised);
@@ -87,7 +90,7 @@ public class NetworkClockTests
         using var world = new StartupWorld();
         var launcher = new GameObject("launcher").AddComponent<GameLauncher>();
         launcher.isLocalTime = true;
-        LocalTime.HandleAnswer(TextRequest.Answered("0=1000000000000"));
+        LocalTime.HandleAnswer(HttpRequest.Answered("0=1000000000000"));
         Assert.True(LocalTime.HaveLocal);
         Assert.InRange(LocalTime.now, DateTime.Now.AddSeconds(-5), DateTime.Now.AddSeconds(5));
     }
@@ -163,12 +166,56 @@ public class NetworkClockTests
         Assert.Equal(2 * 3600, LocalTime.TurntableEdValue);
         Assert.Equal(new DateTime(2023, 11, 15, 0, 13, 20), Assert.Single(ends));
 
-        LocalTime.HandleAnswer(TextRequest.Answered("0=1700003600000"));
+        LocalTime.HandleAnswer(HttpRequest.Answered("0=1700003600000"));
         Assert.Equal(2 * 3600, LocalTime.TurntableEdValue);
+    }
+
+    [Fact]
+    public void An_answer_in_an_unknown_charset_still_sets_the_time_and_the_clock_keeps_asking()
+    {
+        using var server = new LoopbackServer(() => "0=1700000000123", contentType: "text/plain; charset=klingon");
+        using var world = new StartupWorld(null, null, (LocalTime.TimeSourceUrlSetting, server.Url));
+        DeviceInfo.TimeZone = TimeZoneInfo.Utc;
+        AddClock();
+        StepUntil(world, () => LocalTime.HaveLocal);
+        Assert.Equal(new DateTime(2023, 11, 14, 22, 13, 20), LocalTime.now);
+        world.Host.Advance(15.1);
+        StepUntil(world, () => server.Requests > 1, 2);
+        Assert.Equal(2, server.Requests);
+    }
+
+    [Fact]
+    public void A_clock_switched_off_while_its_request_was_out_asks_again_once_it_is_back()
+    {
+        using var server = new LoopbackServer(() => "0=1700000000123", hold: true);
+        using var world = new StartupWorld();
+        var clock = AddClock(new HttpTimeSource(server.Url, TimeSpan.FromSeconds(30)));
+        StepUntil(world, () => server.Requests > 0, 2);
+        clock.GameObject.SetActive(false);
+        server.Release();
+        world.Host.Advance(1);
+        clock.GameObject.SetActive(true);
+        world.Host.Advance(15.1);
+        StepUntil(world, () => server.Requests > 1, 2);
+        Assert.Equal(2, server.Requests);
+    }
+
+    [Fact]
+    public void Time_failures_are_logged_with_the_address_cut_to_host_and_path()
+    {
+        using var server = new LoopbackServer(() => "late", hold: true);
+        using var world = new StartupWorld();
+        var url = server.Url.Replace("http://", "http://me:hunter2@") + "time?apikey=s3cr3t";
+        AddClock(new HttpTimeSource(url, TimeSpan.FromMilliseconds(200)));
+        StepUntil(world, () => world.Logs.Entries.Any(e => e.Message.StartsWith("Time request failed")));
+        var lines = world.Logs.Entries.Select(e => e.Message).Where(m => m.Contains("failed")).ToList();
+        Assert.Contains(lines, m => m.Contains(server.Url + "time"));
+        Assert.All(lines, m => Assert.DoesNotContain("hunter2", m));
+        Assert.All(lines, m => Assert.DoesNotContain("s3cr3t", m));
     }
 
     sealed class FixedSource(string body) : ITimeSource
     {
-        public TextRequest RequestTime() => TextRequest.Answered(body);
+        public HttpRequest RequestTime() => HttpRequest.Answered(body);
     }
 }

@@ -19,24 +19,12 @@ public sealed class StartupWorld : IDisposable
     /// <summary>With <paramref name="shippedTables"/> the tables are the ones the game ships, not a fixture.</summary>
     public StartupWorld(TableSet? tables, IStorage? storage, bool shippedTables, params (string Key, string Value)[] settings)
     {
-        var shipped = TableFiles.Read;
-        QM_Entity<QM_ViewSystemController>.ResetForTests();
-        QM_Entity<GameApp>.ResetForTests();
-        QM_ViewSystemController.m_viewLayerBaseDepth.Clear();
-        GameLauncher.ResetForTests();
-        LoadController.ResetForTests();
-        QM_CorController.ResetForTests();
-        QM_AudioController.ResetForTests();
-        PoolManager.ResetForTests();
-        PoolMapJson.ResetForTests();
-        EffectController.ResetForTests();
-        LocalCountry.ResetForTests();
-        PlayerController.instance = null;
+        // The module world puts every static back to a fresh process; the settings go in after it.
+        Modules = new ModuleWorld(tables, storage);
         var s = new Settings();
         foreach (var (k, v) in settings) s.Set(k, v);
         Settings.Current = s;
-        Modules = new ModuleWorld(tables, storage);
-        if (shippedTables) TableFiles.Read = shipped;
+        if (shippedTables) TableFiles.Read = Modules.ShippedTables;
     }
 
     public ModuleWorld Modules { get; }
@@ -58,11 +46,7 @@ public sealed class StartupWorld : IDisposable
     public void Dispose()
     {
         Modules.Dispose();
-        ResourceStore.ResetForTests();
+        StaticState.ResetAll();
         Settings.Current = _previousSettings;
-        GameLauncher.ResetForTests();
-        LocalTime.ResetForTests();
-        DeviceInfo.ResetForTests();
-        QM_ViewSystemController.m_viewLayerBaseDepth.Clear();
     }
 }

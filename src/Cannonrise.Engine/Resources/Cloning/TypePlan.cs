@@ -25,6 +25,8 @@ internal sealed class TypePlan
         Fields = SerializationRules.SerializedFields(type, stopAt);
         var byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var f in Fields) byName[SavedName(f)] = f; // a derived field hides a base one of the same name
+        // A backing field's own name ("_size") still reads, for templates written before it went by its property.
+        foreach (var f in Fields) byName.TryAdd(f.Name, f);
         FieldsByName = byName;
         _factory = BuildFactory(type);
         _copy = BuildCopier(type, Fields);
@@ -36,12 +38,22 @@ internal sealed class TypePlan
 
     public object CreateInstance() => _factory();
 
-    /// <summary>The name templates use: a field's name, or the property's name for a [field: SerializeField] auto-property.</summary>
+    /// <summary>
+    /// The name templates use: a field's name; the property's name for a [field: SerializeField] auto-property;
+    /// and for a non-public "_size" behind a public property "Size", the property's name.
+    /// </summary>
     public static string SavedName(FieldInfo f)
     {
         const string suffix = ">k__BackingField";
         var n = f.Name;
-        return n.Length > suffix.Length + 1 && n[0] == '<' && n.EndsWith(suffix, StringComparison.Ordinal) ? n[1..^suffix.Length] : n;
+        if (n.Length > suffix.Length + 1 && n[0] == '<' && n.EndsWith(suffix, StringComparison.Ordinal)) return n[1..^suffix.Length];
+        if (!f.IsPublic && n.Length > 1 && n[0] == '_' && char.IsLower(n[1]) && f.DeclaringType is { } owner)
+        {
+            var property = char.ToUpperInvariant(n[1]) + n[2..];
+            foreach (var p in owner.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+                if (p.Name == property) return property;
+        }
+        return n;
     }
 
     public void CopyFields(object source, object target, CloneContext ctx) => _copy(source, target, ctx);

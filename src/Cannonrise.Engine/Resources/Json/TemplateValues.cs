@@ -10,6 +10,7 @@ namespace Cannonrise.Engine;
 internal sealed partial class TemplateReader
 {
     const string EnabledKey = "enabled";
+    const string TypeKey = "type";
 
     void ApplyFieldSets()
     {
@@ -117,6 +118,10 @@ internal sealed partial class TemplateReader
 
         switch (SerializationRules.KindOf(type))
         {
+            case FieldKind.Dynamic when type == typeof(object) && v.ValueKind is JsonValueKind.String or JsonValueKind.True or JsonValueKind.False or JsonValueKind.Number:
+                return TryLoose(v, jp, out value);
+            case FieldKind.Dynamic when v.ValueKind == JsonValueKind.Object && v.TryGetProperty(TypeKey, out _):
+                return TryTyped(v, type, jp, out value);
             case FieldKind.ObjectRef:
             case FieldKind.Dynamic:
             case FieldKind.Shared:
@@ -130,6 +135,20 @@ internal sealed partial class TemplateReader
             default:
                 return Fail(jp, v, $"nothing: a {type.Name} field cannot be set from a template");
         }
+    }
+
+    /// <summary>A field of type object takes a string, true/false, or a number (whole numbers as int, others as float).</summary>
+    bool TryLoose(JsonElement v, string jp, out object? value)
+    {
+        value = null;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.String: value = v.GetString(); return true;
+            case JsonValueKind.True or JsonValueKind.False: value = v.GetBoolean(); return true;
+        }
+        if (v.TryGetInt32(out var i)) { value = i; return true; }
+        if (TryFloat(v, out var f)) { value = f; return true; }
+        return Fail(jp, v, "a number that fits a float");
     }
 
     static readonly Dictionary<Type, (decimal Min, decimal Max)> IntegerRanges = new()
@@ -253,6 +272,24 @@ internal sealed partial class TemplateReader
         value = null;
         if (v.ValueKind == JsonValueKind.Null && !type.IsValueType) return true;
         if (v.ValueKind != JsonValueKind.Object) return Fail(jp, v, $"an object of {type.Name} field values");
+        return TryFill(v, type, jp, skipKey: null, out value);
+    }
+
+    /// <summary>A field declared as an abstract class or interface, given as {"type": "ConcreteClass", ...its fields}.</summary>
+    bool TryTyped(JsonElement v, Type declared, string jp, out object? value)
+    {
+        value = null;
+        var tp = Child(jp, TypeKey);
+        var name = v.GetProperty(TypeKey);
+        if (name.ValueKind != JsonValueKind.String) return Fail(tp, name, $"the name of a [Serializable] class that is a {declared.Name}");
+        var why = SavedTypes.Resolve(declared, name.GetString()!, out var type);
+        if (why != null) { Error(tp, why); return false; }
+        return TryFill(v, type!, jp, TypeKey, out value);
+    }
+
+    bool TryFill(JsonElement v, Type type, string jp, string? skipKey, out object? value)
+    {
+        value = null;
         var plan = TypePlan.For(type);
         object target;
         try { target = plan.CreateInstance(); }
@@ -260,6 +297,7 @@ internal sealed partial class TemplateReader
         bool ok = true;
         foreach (var p in v.EnumerateObject())
         {
+            if (p.Name == skipKey) continue;
             var fp = Child(jp, p.Name);
             if (!plan.FieldsByName.TryGetValue(p.Name, out var field))
             {

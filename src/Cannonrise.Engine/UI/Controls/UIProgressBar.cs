@@ -24,6 +24,8 @@ public class UIProgressBar : Component
     /// <summary>The bar whose change callbacks are running.</summary>
     public static UIProgressBar? Current { get; private set; }
 
+    static readonly bool JoinedStaticState = StaticState.Join(() => Current = null);
+
     public float Value
     {
         get => NumberOfSteps > 1 ? MathF.Round(_value * (NumberOfSteps - 1)) / (NumberOfSteps - 1) : _value;

@@ -9,6 +9,8 @@ public sealed class UIToggle : Component, IUIClickHandler
     /// <summary>The toggle whose change callbacks are running.</summary>
     public static UIToggle? Current { get; private set; }
 
+    static readonly bool JoinedStaticState = StaticState.Join(() => Current = null);
+
     [SerializeField] bool _value;
     bool _started;
 

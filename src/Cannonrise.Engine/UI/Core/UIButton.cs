@@ -14,6 +14,8 @@ public sealed class UIButton : Component, IUIPressHandler, IUIClickHandler, IUIH
     /// <summary>The button whose click callbacks are running.</summary>
     public static UIButton? Current { get; private set; }
 
+    static readonly bool JoinedStaticState = StaticState.Join(() => { PlayClickSound = null; Current = null; });
+
     public CallbackList OnClick { get; } = new();
 
     /// <summary>The widget whose sprite and colour show the state; the one on this object when not set.</summary>

@@ -6,8 +6,10 @@ namespace Cannonrise.Engine.UI;
 /// The touchable area of a UI object. Only objects with an enabled hit box receive touches; a disabled one
 /// lets the touch through to whatever lies below. By default it covers the widget on the same object.
 /// </summary>
-public sealed class UIHitBox : Component
+public sealed class UIHitBox : Component, ISlotted
 {
+    int ISlotted.Slot { get; set; } = -1;
+
     /// <summary>Follow the size and pivot of the widget on this object.</summary>
     [field: SerializeField] public bool FitWidget { get; set; } = true;
     /// <summary>Used when there is no widget to fit, or fitting is off: centre and size in local pixels.</summary>
@@ -37,19 +39,26 @@ public sealed class UIHitBox : Component
     [ThreadStatic] static List<UIWidget>? _below;
 
     /// <summary>Depth used to pick between overlapping boxes: the widget on this object, else the highest below.</summary>
-    public int WidgetDepth
+    public int WidgetDepth => DrawnWidget?.Depth ?? 0;
+
+    /// <summary>
+    /// The widget whose place in the drawing order the box takes: the one on this object, else the one
+    /// drawn last among those below it (highest depth, then latest enabled).
+    /// </summary>
+    internal UIWidget? DrawnWidget
     {
         get
         {
             var own = GameObject.GetComponent<UIWidget>();
-            if (own != null) return own.Depth;
-            // Asked in every frame's touch pass: reuse one list.
+            if (own != null) return own;
+            // Asked in the touch pass: reuse one list.
             var below = _below ??= new List<UIWidget>();
             GameObject.GetComponentsInChildren(below);
-            int best = int.MinValue;
-            foreach (var w in below) best = Math.Max(best, w.Depth);
+            UIWidget? best = null;
+            foreach (var w in below)
+                if (w.Enabled && (best is null || UISystem.CompareDrawOrder(w, best) > 0)) best = w;
             below.Clear();
-            return best == int.MinValue ? 0 : best;
+            return best;
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class AnchorPoint
 /// The common base of widgets and panels: an alpha that multiplies down the hierarchy and anchors that
 /// keep the rectangle's sides attached to another rectangle or to the screen edges.
 /// </summary>
-public abstract class UIRect : Component
+public abstract class UIRect : Component, ISlotted
 {
     [field: SerializeField] public AnchorPoint LeftAnchor { get; private set; } = new();
     [field: SerializeField] public AnchorPoint RightAnchor { get; private set; } = new();
@@ -35,6 +35,8 @@ public abstract class UIRect : Component
 
     /// <summary>Order of enabling, to keep draw order stable between equal depths.</summary>
     internal int Seq;
+
+    int ISlotted.Slot { get; set; } = -1;
 
     public bool IsAnchored => LeftAnchor.IsSet || RightAnchor.IsSet || BottomAnchor.IsSet || TopAnchor.IsSet;
 

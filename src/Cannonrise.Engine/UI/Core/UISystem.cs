@@ -16,9 +16,9 @@ public sealed class UISystem
     public static UISystem For(EngineRuntime runtime) => Systems.GetValue(runtime, static r => new UISystem(r));
 
     readonly EngineRuntime _runtime;
-    readonly List<UIWidget> _widgets = new();
-    readonly List<UIPanel> _panels = new();
-    readonly List<UIHitBox> _hitBoxes = new();
+    readonly SlotSet<UIWidget> _widgets = new();
+    readonly SlotSet<UIPanel> _panels = new();
+    readonly SlotSet<UIHitBox> _hitBoxes = new();
     readonly List<UICamera> _cameras = new();
     readonly List<UIRoot> _roots = new();
     readonly List<UIToggle> _toggles = new();
@@ -29,6 +29,12 @@ public sealed class UISystem
     Vector2 _totalDrag;
     GameObject? _hoverSent;
 
+    // What the last hover test saw: with no touch it is repeated only when the pointer moved or boxes,
+    // widgets or panels came or went, so an idle screen walks no hit boxes.
+    int _hitVersion;
+    int _hoverVersion = -1;
+    Vector2 _hoverPointer;
+
     UISystem(EngineRuntime runtime)
     {
         _runtime = runtime;
@@ -38,8 +44,10 @@ public sealed class UISystem
     /// <summary>Movement in virtual pixels after which a press becomes a drag instead of a click.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    public IReadOnlyList<UIWidget> Widgets => _widgets;
-    public IReadOnlyList<UIPanel> Panels => _panels;
+    /// <summary>The enabled widgets, in no particular order.</summary>
+    public IReadOnlyList<UIWidget> Widgets => _widgets.Items;
+    /// <summary>The enabled panels, in no particular order.</summary>
+    public IReadOnlyList<UIPanel> Panels => _panels.Items;
     public IReadOnlyList<UICamera> Cameras => _cameras;
     public IReadOnlyList<UIToggle> Toggles => _toggles;
 
@@ -56,12 +64,12 @@ public sealed class UISystem
     /// <summary>The object the current touch went down on.</summary>
     public GameObject? PressedObject => _pressed;
 
-    internal void Add(UIWidget w) { if (!_widgets.Contains(w)) { w.Seq = NextSeq(); _widgets.Add(w); } }
-    internal void Remove(UIWidget w) => _widgets.Remove(w);
-    internal void Add(UIPanel p) { if (!_panels.Contains(p)) { p.Seq = NextSeq(); _panels.Add(p); } }
-    internal void Remove(UIPanel p) => _panels.Remove(p);
-    internal void Add(UIHitBox h) { if (!_hitBoxes.Contains(h)) _hitBoxes.Add(h); }
-    internal void Remove(UIHitBox h) => _hitBoxes.Remove(h);
+    internal void Add(UIWidget w) { if (_widgets.Add(w)) { w.Seq = NextSeq(); _hitVersion++; } }
+    internal void Remove(UIWidget w) { _widgets.Remove(w); _hitVersion++; }
+    internal void Add(UIPanel p) { if (_panels.Add(p)) { p.Seq = NextSeq(); _hitVersion++; } }
+    internal void Remove(UIPanel p) { _panels.Remove(p); _hitVersion++; }
+    internal void Add(UIHitBox h) { if (_hitBoxes.Add(h)) _hitVersion++; }
+    internal void Remove(UIHitBox h) { _hitBoxes.Remove(h); _hitVersion++; }
     internal void Add(UICamera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void Remove(UICamera c) => _cameras.Remove(c);
     internal void Add(UIRoot r) { if (!_roots.Contains(r)) _roots.Add(r); }
@@ -117,10 +125,13 @@ public sealed class UISystem
         return null;
     }
 
+    // The box drawn on top takes the touch: the same order as drawing (panel depth, then the panel
+    // enabled later; widget depth, then the widget enabled later), so ties go the way the eye sees them.
     GameObject? Raycast(UICamera cam, Vector3 world)
     {
         UIHitBox? best = null;
-        int bestPanel = 0, bestWidget = 0;
+        UIPanel? bestPanel = null;
+        UIWidget? bestWidget = null;
         for (int i = 0; i < _hitBoxes.Count; i++)
         {
             var h = _hitBoxes[i];
@@ -128,17 +139,34 @@ public sealed class UISystem
             var panel = UIPanel.Find(h.Transform);
             if (panel != null && !panel.IsEffectivelyEnabled) continue;
             var w = h.GameObject.GetComponent<UIWidget>();
-            // A fully transparent widget is not there for the finger either.
-            if (w != null && w.Enabled && w.FinalAlpha < 0.001f) continue;
+            // A widget that is not drawn (switched off, or fully transparent) is not there for the finger either.
+            if (w != null && (!w.Enabled || w.FinalAlpha < 0.001f)) continue;
             if (!h.Contains(world, panel)) continue;
-            int pd = panel?.Depth ?? 0, wd = h.WidgetDepth;
-            if (best is null || pd > bestPanel || (pd == bestPanel && wd >= bestWidget))
+            w ??= h.DrawnWidget;
+            if (best is null || DrawnAbove(panel, w, bestPanel, bestWidget))
             {
-                best = h; bestPanel = pd; bestWidget = wd;
+                best = h; bestPanel = panel; bestWidget = w;
             }
         }
         return best?.GameObject;
     }
+
+    static bool DrawnAbove(UIPanel? panel, UIWidget? widget, UIPanel? otherPanel, UIWidget? otherWidget)
+    {
+        int c = CompareDrawOrder(panel, otherPanel);
+        return c != 0 ? c > 0 : CompareDrawOrder(widget, otherWidget) > 0;
+    }
+
+    /// <summary>Which of two panels or two widgets of one panel is drawn later; none counts as depth 0, drawn first.</summary>
+    internal static int CompareDrawOrder(UIRect? a, UIRect? b)
+    {
+        if (ReferenceEquals(a, b)) return 0;
+        int c = DepthOf(a).CompareTo(DepthOf(b));
+        if (c != 0) return c;
+        return (a?.Seq ?? -1).CompareTo(b?.Seq ?? -1);
+    }
+
+    static int DepthOf(UIRect? r) => r switch { UIPanel p => p.Depth, UIWidget w => w.Depth, _ => 0 };
 
     // ---- the touch state machine ----
 
@@ -149,9 +177,12 @@ public sealed class UISystem
         var touch = hasTouch ? input.GetTouch(0) : default;
         var pos = hasTouch ? touch.Position : input.PointerPosition;
         TouchPosition = pos;
+        if (!hasTouch && _pressed is null && pos == _hoverPointer && _hoverVersion == _hitVersion) return;
         var hit = Raycast(pos, out var cam);
         HoveredObject = hit;
         CurrentCamera = cam;
+        _hoverPointer = pos;
+        _hoverVersion = hasTouch ? -1 : _hitVersion;
 
         if (!hasTouch)
         {
@@ -224,17 +255,8 @@ public sealed class UISystem
     readonly Stack<List<UIWidget>> _spareLists = new();
     readonly List<UIPanel> _panelOrder = new();
 
-    static readonly Comparison<UIPanel> PanelOrder = static (a, b) =>
-    {
-        int c = a.Depth.CompareTo(b.Depth);
-        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-    };
-
-    static readonly Comparison<UIWidget> WidgetOrder = static (a, b) =>
-    {
-        int c = a.Depth.CompareTo(b.Depth);
-        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-    };
+    static readonly Comparison<UIPanel> PanelOrder = static (a, b) => CompareDrawOrder(a, b);
+    static readonly Comparison<UIWidget> WidgetOrder = static (a, b) => CompareDrawOrder(a, b);
 
     internal int NextSeq() => _nextSeq++;
 
@@ -274,7 +296,7 @@ public sealed class UISystem
     void FillPanelOrder()
     {
         _panelOrder.Clear();
-        foreach (var p in _panels) if (p.IsEffectivelyEnabled) _panelOrder.Add(p);
+        for (int i = 0; i < _panels.Count; i++) if (_panels[i].IsEffectivelyEnabled) _panelOrder.Add(_panels[i]);
         _panelOrder.Sort(PanelOrder);
     }
 

@@ -168,6 +168,8 @@ public class BoxManager : Component
         Prefs.DeleteKey(key_left);
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests()
     {
         Instance = null;

@@ -77,6 +77,8 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_ShareSucc, e_ShareSucc);
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetStatics);
+
     /// <summary>Puts the class-wide values back to their state before any module was created.</summary>
     internal static void ResetStatics()
     {

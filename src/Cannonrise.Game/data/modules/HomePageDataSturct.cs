@@ -25,6 +25,15 @@ public static class HomePageDataSturct
     public static Node? N_A;
     public static Node? N_B;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests()
+    {
+        dic = new Dictionary<int, Node>();
+        N_A = null;
+        N_B = null;
+    }
+
     static readonly (int Key, int Id, int Yes, int No)[] Fixed =
     {
         (1, b, 12, 3), (2, a, 5, 4), (3, a, 5, 19), (4, b, 12, 19), (5, e, 6, 7), (6, g, 20, 20),

@@ -334,6 +334,8 @@ public class HomepageGiftDataModule : QM_DATA_INTERFACE
         EventDispatcher.Instance.InvokeTrigger(EventNameList.On_Refresh_ToolsNum, true);
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => isShow = false;
 
 }

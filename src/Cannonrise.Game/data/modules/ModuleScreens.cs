@@ -1,3 +1,5 @@
+using Cannonrise.Engine;
+
 namespace Cannonrise.Game;
 
 /// <summary>
@@ -31,6 +33,8 @@ public static class ModuleScreens
 
     /// <summary>The text of a language id in the current language.</summary>
     public static string Text(int id) => LanguageManager.GetInfoByID(id);
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
     internal static void ResetForTests()
     {

@@ -184,7 +184,7 @@ public class RankingDataModule : QM_DATA_INTERFACE
             Log.Info("RankingDataModule: no leaderboard host configured.");
             yield break;
         }
-        var request = HttpText.Get(host.TrimEnd('/') + GlobalPath, TimeSpan.FromSeconds(10));
+        var request = EngineRuntime.Current.Http.Get("leaderboard", host.TrimEnd('/') + GlobalPath, TimeSpan.FromSeconds(10));
         yield return request;
         if (request.Error.Length > 0) Log.Error($"RankingDataModule: leaderboard download failed ({request.Error}).");
         else OnGlobalDocument(request.Text);

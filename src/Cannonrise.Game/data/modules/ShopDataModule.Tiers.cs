@@ -1,3 +1,5 @@
+using Cannonrise.Engine;
+
 namespace Cannonrise.Game;
 
 /// <summary>One real-money price tier of the remote tier document.</summary>
@@ -141,6 +143,8 @@ public partial class ShopDataModule
             Cannonrise.Engine.Log.Info("refresh  iap  lvl  down : " + hit.index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetTiersForTests);
 
     internal static void ResetTiersForTests()
     {

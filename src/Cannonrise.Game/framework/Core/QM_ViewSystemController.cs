@@ -14,6 +14,8 @@ public class QM_ViewSystemController : RegisterAble<string, QM_VIEW_INTERFACE>
     /// <summary>Depth of each layer's first panel; filled by <see cref="SetUIRoot"/>.</summary>
     public static readonly Dictionary<QM_ViewSystemLayout, int> m_viewLayerBaseDepth = new();
 
+    static readonly bool JoinedStaticState = StaticState.Join(m_viewLayerBaseDepth.Clear);
+
     const float MaxPushBack = 3000f;
     const float PushBackStep = 100f;
 

@@ -1,3 +1,5 @@
+using Cannonrise.Engine;
+
 namespace Cannonrise.Game;
 
 /// <summary>
@@ -248,6 +250,8 @@ public static class GameDefine
         [PropType.SlowTime] = 1,
         [PropType.NONE] = 0,
     };
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
     /// <summary>Puts every class-wide value back to its start value.</summary>
     internal static void ResetForTests()

@@ -76,6 +76,8 @@ public class EventDispatcher
         if (EnableEventTrigger) InvokeEvent(RSEventType.eTriggerEvent, id, data);
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests()
     {
         Instance = new EventDispatcher();

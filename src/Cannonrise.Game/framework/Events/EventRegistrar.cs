@@ -1,3 +1,5 @@
+using Cannonrise.Engine;
+
 namespace Cannonrise.Game;
 
 /// <summary>
@@ -30,6 +32,8 @@ public class EventRegistrar
         if (listener is null) return;
         if (dicEventObject.TryGetValue(id, out var objects)) objects.Remove(listener);
     }
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
     internal static void ResetForTests() => m_builder = null;
 }

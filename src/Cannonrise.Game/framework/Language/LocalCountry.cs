@@ -11,5 +11,7 @@ public class LocalCountry : Component
     // The desktop's stand-in for the phone's native side is the device's region.
     protected override void Awake() => countryName = DeviceInfo.Country;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => countryName = "";
 }

@@ -23,5 +23,7 @@ public class PoolManager : Component
         poolUI = GetComponent<PoolUI>();
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => instance = null;
 }

@@ -9,5 +9,7 @@ public class PoolMapJson
 
     public static TextAsset? GetMapJson(string name) => dicMapJson.GetValueOrDefault(name);
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => dicMapJson.Clear();
 }

@@ -11,5 +11,7 @@ public class PrefabList : Component
 
     protected override void Awake() => instance = this;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => instance = null;
 }

@@ -103,6 +103,8 @@ public static class ModulePrefs
         else Log.Error($"Preference '{key}' could not be enciphered; the stored value was kept.");
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => _lastBadSetting = null;
 
     static string CipherKey => Setting(KeySetting, DefaultKey);

@@ -10,13 +10,18 @@ public static class QM_FileEditTool
         if (File.Exists(path)) File.Delete(path);
     }
 
-    /// <summary>Deletes the folder with everything in it, read-only files included; a failure is logged.</summary>
+    /// <summary>
+    /// Deletes the folder with everything in it, read-only files included; a failure is logged. A link
+    /// (to a folder or a file) is removed as a link: what it points to stays, wherever it is.
+    /// </summary>
     public static void DeleteDirectory(string path)
     {
         try
         {
-            if (!Directory.Exists(path)) return;
-            DeleteContents(new DirectoryInfo(path));
+            var dir = new DirectoryInfo(path);
+            if (IsLink(dir)) { dir.Delete(); return; }
+            if (!dir.Exists) return;
+            DeleteContents(dir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -28,13 +33,20 @@ public static class QM_FileEditTool
     {
         foreach (var file in dir.GetFiles())
         {
-            if (file.Attributes.HasFlag(FileAttributes.ReadOnly)) file.Attributes = FileAttributes.Normal;
+            // Attributes set through a link would change its target.
+            if (!IsLink(file) && file.Attributes.HasFlag(FileAttributes.ReadOnly)) file.Attributes = FileAttributes.Normal;
             file.Delete();
         }
-        foreach (var sub in dir.GetDirectories()) DeleteContents(sub);
+        foreach (var sub in dir.GetDirectories())
+        {
+            if (IsLink(sub)) sub.Delete();
+            else DeleteContents(sub);
+        }
         dir.Attributes = FileAttributes.Normal;
-        dir.Delete(true);
+        dir.Delete(false);
     }
+
+    static bool IsLink(FileSystemInfo info) => info.LinkTarget != null || (info.Exists && info.Attributes.HasFlag(FileAttributes.ReparsePoint));
 
     public static void ChangeFileAttribute(string path)
     {

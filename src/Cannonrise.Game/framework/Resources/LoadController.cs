@@ -81,5 +81,7 @@ public class LoadController
 
     static bool IsGone(object? o) => o is null || (o is EngineObject e && !e.IsAlive);
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => m_resourcesDatas.Clear();
 }

@@ -38,6 +38,8 @@ public class QM_CorController
         m_dic[type] = null;
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests()
     {
         m_target = null;

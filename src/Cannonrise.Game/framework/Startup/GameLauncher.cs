@@ -102,5 +102,7 @@ public class GameLauncher : Component
         if (instance == this) instance = null;
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => instance = null;
 }

@@ -27,7 +27,9 @@ public partial class LocalTime : Component
     /// <summary>Where the answers come from; chosen from the settings when the component wakes unless set before.</summary>
     public ITimeSource? Source;
 
-    bool _requestInFlight;
+    // The request itself says whether it is still out, so a routine stopped while it waited (its object
+    // switched off) cannot leave the clock thinking one is in flight for ever.
+    HttpRequest? _pending;
 
     public static ITimeSource SourceFromSettings()
     {
@@ -40,7 +42,7 @@ public partial class LocalTime : Component
     protected override void Start()
     {
         var url = Settings.Current.GetString(TurntableEndTimeUrlSetting, "").Trim();
-        if (url.Length > 0) StartCoroutine(DownloadTurntableEndTime(HttpText.Get(url, RequestTimeout)));
+        if (url.Length > 0) StartCoroutine(DownloadTurntableEndTime(EngineRuntime.Current.Http.Get("turntableEndTime", url, RequestTimeout)));
     }
 
     protected override void Update()
@@ -48,27 +50,24 @@ public partial class LocalTime : Component
         if (Time.GameTime <= pTime) return;
         pTime = Time.GameTime + RequestInterval;
         // One request at a time: a slow service must not pile requests up.
-        if (_requestInFlight || Source is null) return;
+        if (_pending is { IsDone: false } || Source is null) return;
         StartCoroutine(GetBeijingTime());
     }
 
     public IEnumerator GetBeijingTime()
     {
-        _requestInFlight = true;
-        TextRequest request;
-        try { request = Source!.RequestTime(); }
+        HttpRequest request;
+        try { request = _pending = Source!.RequestTime(); }
         catch (Exception ex)
         {
-            _requestInFlight = false;
             Log.Info("Time request failed: " + ex.Message);
             yield break;
         }
         if (!request.IsDone) yield return request;
-        _requestInFlight = false;
         HandleAnswer(request);
     }
 
-    internal static void HandleAnswer(TextRequest request)
+    internal static void HandleAnswer(HttpRequest request)
     {
         if (request.Error.Length > 0)
         {
@@ -89,7 +88,7 @@ public partial class LocalTime : Component
 
     public static int GetToday() => (int)(now - _time).TotalDays;
 
-    IEnumerator DownloadTurntableEndTime(TextRequest request)
+    IEnumerator DownloadTurntableEndTime(HttpRequest request)
     {
         if (!request.IsDone) yield return request;
         if (request.Error.Length > 0) yield break;
@@ -111,6 +110,8 @@ public partial class LocalTime : Component
         var seconds = Math.Round((TurntableEdTime - now).TotalSeconds, MidpointRounding.ToEven);
         TurntableEdValue = (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
     }
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
     internal static void ResetForTests()
     {

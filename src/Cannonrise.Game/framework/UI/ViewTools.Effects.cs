@@ -13,6 +13,17 @@ public static partial class ViewTools
     /// <summary>Which screen class last started a fly-to-counter effect.</summary>
     public static Type? lastFlyForType;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
+    internal static void ResetForTests()
+    {
+        lastFlyForType = null;
+        boxWindowText = null;
+        changeAlphaSpriteDic.Clear();
+        changeFillSpriteDic.Clear();
+        RunningFor.Clear();
+    }
+
     public static void SetFlyForType(Type? type) => lastFlyForType = type;
 
     public static Type? GetLastFlyForType() => lastFlyForType;

@@ -11,7 +11,8 @@ public static class DateTimeTool
     public const string Format = "yyyy-MM-dd HH:mm:ss";
 
     const string TimeSourceUrlSetting = "timeSourceUrl";
-    static readonly Regex TimeAnswer = new(@"0=(?<timestamp>\d{10})\d+", RegexOptions.CultureInvariant);
+    // ASCII digits only: \d would also take other scripts' digits, which the number parse then refuses.
+    static readonly Regex TimeAnswer = new(@"0=(?<timestamp>[0-9]{10})[0-9]+", RegexOptions.CultureInvariant);
 
     /// <summary>The device's local time, read from the engine clock so that a test clock moves it too.</summary>
     public static DateTime NowTime => EngineRuntime.HasCurrent
@@ -37,11 +38,9 @@ public static class DateTimeTool
     {
         var url = Settings.Current.GetString(TimeSourceUrlSetting, "");
         if (url.Length == 0) return NowTime;
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        using var response = http.Send(new HttpRequestMessage(HttpMethod.Get, url));
-        using var reader = new StreamReader(response.Content.ReadAsStream(), System.Text.Encoding.UTF8);
-        var body = reader.ReadToEnd();
-        return TryReadTimeAnswer(body, out var time) ? time : NowTime;
+        var answer = EngineRuntime.Current.Http.GetBlocking("time (blocking)", url, TimeSpan.FromSeconds(10));
+        if (!answer.Succeeded) throw new HttpRequestException($"time request to {answer.Address} failed: {answer.Error}");
+        return TryReadTimeAnswer(answer.Text, out var time) ? time : NowTime;
     }
 
     /// <summary>The local time of the Unix second given by the ten digits after "0=" (further digits dropped).</summary>

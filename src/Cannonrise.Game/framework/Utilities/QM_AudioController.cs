@@ -78,5 +78,7 @@ public partial class QM_AudioController : Component
         if (m_player != null) m_player.Mute = mute;
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => m_audioController = null;
 }

@@ -134,5 +134,7 @@ public static class SysUtil
     public static Key TransKeyToKeyCode(Key key) => key;
     public static Key TransKeyCodeToKey(Key key) => key;
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => isDebug = true;
 }

@@ -1,3 +1,5 @@
+using Cannonrise.Engine;
+
 namespace Cannonrise.Game;
 
 public partial class OpenBoxViewModule
@@ -11,4 +13,14 @@ public partial class OpenBoxViewModule
     public static string? boxIcon;
 
     public static List<BoxReward> rewards = new();
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetOpenersForTests);
+
+    internal static void ResetOpenersForTests()
+    {
+        isSaveReward = true;
+        isLevelBox = false;
+        boxIcon = null;
+        rewards = new();
+    }
 }

@@ -1,19 +1,53 @@
+using System.Collections;
 using Cannonrise.Engine;
+using Cannonrise.Engine.Tweens;
+using Cannonrise.Engine.UI;
 
 namespace Cannonrise.Game;
 
-/// <summary>The prompt pop-up.</summary>
-public partial class PromptViewModule : QM_VIEW_INTERFACE
+/// <summary>The one-line toast every screen tells the player things through; it closes itself 2 s after its latest text.</summary>
+public partial class PromptViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
 {
+    public const string TemplateName = "UIPromptUIView";
+    public const float ShowSeconds = 2f;
+
+    public GameObject? m_gameObject;
+    public Dictionary<string, GameObject> m_gameobjectDic = new();
+    public UILabel? titleLabel;
+    public TweenElement? tweenEle;
+
     public string GetName() => ViewNames.PromptUI;
 
     public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
 
-    public GameObject ViewInit() => ScreenFrame.Build(GetName(), "Notice");
+    public GameObject ViewInit()
+    {
+        m_gameObject = ScreenTree.Instantiate(ViewNames.PromptUI, TemplateName);
+        m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameObject);
+        titleLabel = ScreenTree.Label(m_gameobjectDic, "Label");
+        return m_gameObject;
+    }
 
     public void ViewDestory() { }
 
-    public void ViewOpen() { }
+    public void ViewOpen()
+    {
+        ScreenTree.SetText(titleLabel, con ?? "");
+        QM_CorController.RemoveCoroutine(QM_CoroutineType.Prompt);
+        QM_CorController.CoroutineInit(QM_CoroutineType.Prompt, ToCloseSelf());
+        if (m_gameObject != null) tweenEle = ViewTools.PlayTweenElement(tweenEle, m_gameObject.Transform, TweentriggerType.NON, 0);
+    }
+
+    /// <summary>Waits on game time, so a toast shown while time stands still stays until it runs again.</summary>
+    public IEnumerator ToCloseSelf()
+    {
+        yield return new WaitForSeconds(ShowSeconds);
+        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.PromptUI);
+    }
 
     public void ViewClose() { }
+
+    public void OperateEvent(QM_EVENTDATA eventObject) { }
+
+    public void OnLanguageChange(LanguageType language) { }
 }

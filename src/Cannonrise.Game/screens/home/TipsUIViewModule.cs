@@ -14,6 +14,8 @@ public partial class TipsUIViewModule : QM_VIEW_INTERFACE
 
     public GameObject ViewInit() => Self = ScreenFrame.Build(GetName(), "Tip");
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests() => Self = null;
 
     public void ViewDestory() { }

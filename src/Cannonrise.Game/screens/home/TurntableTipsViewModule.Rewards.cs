@@ -1,3 +1,4 @@
+using Cannonrise.Engine;
 using LocalModels.Bean;
 
 namespace Cannonrise.Game;
@@ -8,6 +9,8 @@ public partial class TurntableTipsViewModule
     public static Turntable_table? reward;
     public static TurnReward? Reward;
     public static List<TurnReward> listReward = new();
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetRewardsForTests);
 
     internal static void ResetRewardsForTests()
     {

@@ -59,6 +59,8 @@ public class FPS : Component
         Destroy(GameObject);
     }
 
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+
     internal static void ResetForTests()
     {
         Instacne = null;

@@ -1,0 +1,25 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>Every screen and screen-effect template built in code, registered under its resource path.</summary>
+public static class ScreenTemplates
+{
+    public const string UIView = "GamePrefab/UIView/";
+
+    /// <summary>The template builders by resource path; each builds a fresh prototype.</summary>
+    public static readonly (string Path, Func<ResourceStore, GameObject> Build)[] All =
+    {
+        (UIView + ExitViewModule.TemplateName, ExitTemplate.Build),
+        (UIView + PromptViewModule.TemplateName, PromptTemplate.Build),
+        (UIView + WarningViewModule.TemplateName, WarningTemplate.Build),
+        (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
+    };
+
+    public static void Register(ResourceStore store)
+    {
+        FlyEffectTemplates.Register(store);
+        OverlayEffectTemplates.Register(store);
+        foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
+    }
+}

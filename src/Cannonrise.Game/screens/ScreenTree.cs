@@ -1,0 +1,43 @@
+using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game;
+
+/// <summary>How a screen gets its widget tree and finds the widgets in it.</summary>
+public static class ScreenTree
+{
+    /// <summary>
+    /// A live copy of the screen template "GamePrefab/UIView/" + <paramref name="template"/>. A missing template
+    /// is logged and the screen gets a plain titled card instead, so the game goes on.
+    /// </summary>
+    public static GameObject Instantiate(string viewName, string template)
+    {
+        var path = ScreenTemplates.UIView + template;
+        var prototype = LoadController.Load<GameObject>(path);
+        if (prototype is null)
+        {
+            Log.Error($"{viewName}: no screen template at '{path}'.");
+            return ScreenFrame.Build(viewName, viewName);
+        }
+        var copy = (GameObject)EngineObject.Instantiate(prototype);
+        copy.Name = template;
+        return copy;
+    }
+
+    /// <summary>The component on the named object of the name map, or none.</summary>
+    public static T? Get<T>(Dictionary<string, GameObject> map, string name) where T : Component =>
+        map.TryGetValue(name, out var go) && go.IsAlive ? go.GetComponent<T>() : null;
+
+    public static UILabel? Label(Dictionary<string, GameObject> map, string name) => Get<UILabel>(map, name);
+
+    public static UISprite? Sprite(Dictionary<string, GameObject> map, string name) => Get<UISprite>(map, name);
+
+    public static GameObject? Object(Dictionary<string, GameObject> map, string name) =>
+        map.TryGetValue(name, out var go) && go.IsAlive ? go : null;
+
+    /// <summary>Sets the text of a label that may be missing.</summary>
+    public static void SetText(UILabel? label, string text)
+    {
+        if (label != null && label.IsAlive) label.Text = text;
+    }
+}

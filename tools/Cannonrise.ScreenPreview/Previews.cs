@@ -1,0 +1,26 @@
+using Cannonrise.Game;
+
+namespace Cannonrise.Tools.ScreenPreview;
+
+/// <summary>The screens the preview can open, each put in a state it would have in play.</summary>
+public static class Previews
+{
+    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
+
+    static readonly Dictionary<string, Action> Open_ = new()
+    {
+        ["exit"] = () => Views.OpenView(ViewNames.EXIT_VIEW),
+        ["prompt"] = () => ViewTools.ShowPromptText(LanguageManager.GetInfoByID(1002)),
+        ["overlay"] = () =>
+        {
+            ViewTools.Tips_NormalTxt_Effect1(LanguageManager.GetInfoByID(1159).Replace("XXXX", "140"));
+            ViewTools.Ladder_TaskStep(LanguageManager.GetInfoByID(1177).Replace("\\n", "\n"), 1, 0.2f, null);
+        },
+        ["loading"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.OnLoadingView(),
+        ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
+    };
+
+    public static IReadOnlyCollection<string> Names => Open_.Keys;
+
+    public static void Open(string name) => Open_[name]();
+}
