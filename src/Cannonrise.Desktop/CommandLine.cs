@@ -17,15 +17,16 @@ public sealed class CommandLine
 
     public const string Usage = """
         Usage: Cannonrise [options]
-          --headless            run without a window (null graphics and audio)
-          --frames N            run N frames, then exit
-          --data-dir DIR        keep saved data and logs in DIR
+          --headless            run without a window (no graphics or sound device needed)
+          --frames N            run N frames, then exit (headless default: 600)
+          --data-dir DIR        keep saved data, settings.json and logs in DIR
           --seed N              seed the random generator
-          --set key=value       override a setting (repeatable)
-          --screenshot FILE     with --frames: save the last frame as PNG and exit
+          --set key=value       override a setting from content/settings.json (repeatable)
+          --screenshot FILE     windowed: save the last frame as PNG, then exit (after one second
+                                without --frames)
           --input FILE          play a script of timed taps and keys (lines '<frame> tap <x> <y>',
                                 '<frame> down|up <x> <y>', '<frame> key <name>'; canvas pixels)
-          --help                show this text
+          --help, -h            show this text
         """;
 
     public static CommandLine Parse(string[] args)
@@ -53,6 +54,9 @@ public sealed class CommandLine
                 default: c.Error = $"unknown option '{args[i]}'"; break;
             }
         }
+        // Headless draws nothing, so there is no frame to save; saying so beats exiting as if it had worked.
+        if (c.Error == null && c.Headless && c.Screenshot != null)
+            c.Error = "--screenshot needs the window (a headless run draws no frame); drop --headless, under xvfb-run if there is no display";
         return c;
     }
 }
