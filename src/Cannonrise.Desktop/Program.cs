@@ -55,6 +55,9 @@ catch (SaveUnavailableException ex)
 static int RunHeadless(CommandLine cl, FileStorage storage)
 {
     using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow), backgroundSaves: true);
+    // No rasteriser without a window, but the art's names and sizes, so sprite and texture paths resolve as in the window.
+    host.Runtime.Rendering.Sprites.AddOutlines(ArtRecipes.LoadAll(AppPaths.ContentDir));
+    ResourceStore.Current.AddProvider(new SpriteLibraryProvider(host.Runtime.Rendering.Sprites));
     GameEntry.Configure(host.Runtime);
     GameEntry.Start(host.Runtime);
     var frames = cl.Frames ?? 600;

@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
         runtime.Audio = audio;
         runtime.Input.Backend = new RaylibInput();
         runtime.Render = RenderFrame;
+        runtime.Capture = graphics;
     }
 
     public EngineRuntime Runtime { get; }
@@ -95,7 +96,7 @@ public sealed class RaylibHost : IDisposable
             n++;
         }
         int code = 0;
-        if (screenshot != null && !Graphics.SaveScreenshot(screenshot)) code = ExitScreenshotFailed;
+        if (screenshot != null && !Runtime.SaveCapture(Path.GetFullPath(screenshot))) code = ExitScreenshotFailed;
         if (!Runtime.QuitRequested) Runtime.Quit();
         return code;
     }

@@ -56,12 +56,12 @@ public sealed class AudioSource : Component
     }
 }
 
-/// <summary>The master volume of everything the game plays.</summary>
+/// <summary>The master volume of everything the game plays, kept by the runtime and applied by its audio backend.</summary>
 public static class AudioListener
 {
     public static float Volume
     {
-        get => EngineRuntime.Current.Audio.MasterVolume;
-        set => EngineRuntime.Current.Audio.MasterVolume = value;
+        get => EngineRuntime.Current.ListenerVolume;
+        set => EngineRuntime.Current.ListenerVolume = value;
     }
 }

@@ -48,11 +48,37 @@ public sealed class EngineRuntime
     public IClock Clock { get; set; } = new SystemClock();
     /// <summary>Cameras, renderers, sprites and text of this runtime; the host draws what it builds.</summary>
     public RenderWorld Rendering { get; } = new();
+    IAudioBackend _audio = new NullAudioBackend();
+    float _listenerVolume = 1f;
+
     /// <summary>Sound output; the null backend (which records requests) until a host sets a real one.</summary>
-    public IAudioBackend Audio { get; set; } = new NullAudioBackend();
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        // A backend set later (the window's, once its device opens) still plays at the listener's volume.
+        set { _audio = value ?? new NullAudioBackend(); _audio.MasterVolume = _listenerVolume; }
+    }
+
+    /// <summary>The volume of everything heard, 0 to 1 (the sound switch sets 0 or 1); every backend applies it.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set
+        {
+            // Not-a-number would reach the mixer as noise or silence depending on the device.
+            if (!float.IsFinite(value)) { Log.Warning($"Listener volume {value} ignored; it stays {_listenerVolume}."); return; }
+            _listenerVolume = Math.Clamp(value, 0f, 1f);
+            _audio.MasterVolume = _listenerVolume;
+        }
+    }
 
     /// <summary>Every outside request goes through this; tests put a stand-in here.</summary>
     public IHttp Http { get; set; }
+
+    /// <summary>Writes screen captures: the window's graphics backend, or the headless stand-in that says it cannot.</summary>
+    public IScreenCapture Capture { get; set; } = new HeadlessScreenCapture();
+
+    readonly List<ScreenCaptureRequest> _captures = new();
 
     /// <summary>Called after LateUpdate, before end-of-frame waits: the host draws here.</summary>
     public Action? Render { get; set; }
@@ -345,6 +371,7 @@ public sealed class EngineRuntime
 
         try { Render?.Invoke(); }
         catch (Exception ex) { Log.Exception(ex, "render"); }
+        RunCaptures();
 
         Routines.Run(RoutinePhase.EndOfFrame);
         ProcessDestroyQueue();
@@ -372,6 +399,33 @@ public sealed class EngineRuntime
             }
             catch (Exception ex) { Log.Exception(ex, c.GameObject); }
         }
+    }
+
+    // ---------- screen capture ----------
+
+    internal ScreenCaptureRequest RequestCapture(string path)
+    {
+        var request = new ScreenCaptureRequest(path);
+        _captures.Add(request);
+        return request;
+    }
+
+    internal bool SaveCapture(string path)
+    {
+        try { return Capture.SaveScreenshot(path); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "screen capture");
+            return false;
+        }
+    }
+
+    // After the frame is drawn, so a capture asked for during the frame shows it.
+    void RunCaptures()
+    {
+        if (_captures.Count == 0) return;
+        for (int i = 0; i < _captures.Count; i++) _captures[i].Finish(SaveCapture(_captures[i].Path));
+        _captures.Clear();
     }
 
     // ---------- application signals ----------

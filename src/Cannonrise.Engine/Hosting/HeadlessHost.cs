@@ -17,11 +17,14 @@ public sealed class ScriptedInput : IInputBackend
     public void KeyUp(Key k) => _keys.Remove(k);
     /// <summary>Holds the key for exactly one frame.</summary>
     public void TapKey(Key k) => _taps.Enqueue(k);
+    /// <summary>A tilt for tests of code that reads the acceleration; zero, as on the desktop, unless set.</summary>
+    public Vector3 Acceleration { get; set; }
 
     public void Poll(ref RawInput raw)
     {
         raw.PointerDown = _down;
         raw.PointerPosition = _pos;
+        raw.Acceleration = Acceleration;
         foreach (var k in _keys) raw.KeysDown!.Add(k);
         while (_taps.Count > 0) raw.KeysDown!.Add(_taps.Dequeue());
     }
