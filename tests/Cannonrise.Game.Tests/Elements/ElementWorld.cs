@@ -37,22 +37,28 @@ public sealed class ElementWorld : IDisposable
     public FrameworkLog Framework { get; }
     public TriggerLog Triggers { get; }
     public PlayerController Role { get; }
+    public GameObject Body { get; private set; } = null!;
     public GameObject Piece { get; }
     public HeadlessHost Host => Modules.Host;
 
     // Far from everything until a test moves it.
     static readonly Vector3 Away = new(0, -100, 0);
 
+    // The role's state lives on an object that never wakes, so only the elements read and change it;
+    // the body that touches things is a separate object.
     PlayerController MakeRole()
     {
+        var state = new GameObject("roleState");
+        state.SetActive(false);
+        var role = state.AddComponent<PlayerController>();
+        PlayerController.instance = role;
         var go = new GameObject("mainrole") { Layer = LevelEnding.RoleLayer };
         go.Transform.Position = Away;
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         go.AddComponent<SphereCollider>().Radius = 0.3f;
-        var role = go.AddComponent<PlayerController>();
-        PlayerController.instance = role;
+        Body = go;
         var listener = BoomOnTriggerListener.Builder(go);
         listener.m_onTrightEnter = c => c.GameObject.GetComponent<BoomOnTriggerController>()?.EventDistribute(c);
         listener.m_onCollisionEnter = c => c.GameObject.GetComponent<BoomOnTriggerController>()?.EventDistribute(c);
@@ -73,13 +79,13 @@ public sealed class ElementWorld : IDisposable
     /// <summary>Moves the role onto a point and lets the physics step report the contact.</summary>
     public void Touch(Vector3 point)
     {
-        Role.Transform.Position = point;
+        Body.Transform.Position = point;
         Host.Step(2);
     }
 
     public void LeaveRole()
     {
-        Role.Transform.Position = Away;
+        Body.Transform.Position = Away;
         Host.Step(2);
     }
 
