@@ -89,6 +89,32 @@ public sealed class ArtPathTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_renderer_without_a_sprite_shows_its_materials_main_texture_whole_and_follows_a_swap()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Nothing;
+        var sw = new GameObject("switch").AddComponent<SpriteRenderer>();
+        sw.Material.MainTexture = _store.Load<Texture2D>("GameTexture/Theme/theme_night");
+        Texture2D? Drawn()
+        {
+            var list = new DrawList();
+            _host.Runtime.Rendering.BuildFrame(list);
+            var q = list.Commands.ToArray().Single(c => c.Kind == DrawKind.Quad);
+            Assert.Equal((Vector2.Zero, Vector2.One), (q.UvMin, q.UvMax));
+            // Its own pixel size over the sprite scale, at 128 pixels a unit.
+            Assert.Equal(q.Texture!.Width / SpriteRenderer.PixelsPerUnit * 128f, q.P1.X - q.P0.X, 3);
+            return q.Texture;
+        }
+
+        Assert.Same(sw.Material.MainTexture, Drawn());
+        var copy = EngineObject.Instantiate(sw.GameObject).GetComponent<SpriteRenderer>()!;
+        copy.Enabled = false;
+        sw.Material.MainTexture = _store.Load<Texture2D>("GameTexture/Theme/Switch_Off");
+        Assert.Same(Sprites.Placeholder.Texture, Drawn());
+        Assert.Equal("theme_night", copy.Material.MainTexture!.Name);
+    }
+
+    [Fact]
     public void Outline_atlases_know_names_and_sizes_without_pixels()
     {
         var library = new SpriteLibrary();

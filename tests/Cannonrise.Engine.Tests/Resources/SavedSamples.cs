@@ -142,7 +142,8 @@ internal sealed class SavedSamples : IResourceProvider
     (object? Value, string Json) Asset(object asset, int variant)
     {
         var path = $"Samples/{asset.GetType().Name}{variant}";
-        _assets[path] = asset;
+        // One asset per path: a sample made twice (a nested data class is sampled per variant) must be the one the template loads.
+        if (!_assets.TryAdd(path, asset)) asset = _assets[path];
         return (asset, $"{{\"asset\": \"{path}\"}}");
     }
 

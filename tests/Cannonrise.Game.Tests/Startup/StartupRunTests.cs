@@ -82,6 +82,28 @@ public sealed class StartupRunTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_display_shows_the_bar_with_the_number_from_its_first_frame()
+    {
+        GameEntry.Start(_world.Host.Runtime);
+        int shown = 0;
+        for (int i = 0; i < 900 && App.CurrentState is null; i++)
+        {
+            _world.Host.Step();
+            foreach (var root in _world.Host.Runtime.Scenes.ActiveScene.RootObjects)
+            {
+                var bar = root.GetComponentInChildren<Cannonrise.Engine.UI.UIProgressBar>(includeInactive: true);
+                var label = bar?.Transform.Parent!.Find("lblProgress")?.GameObject.GetComponent<Cannonrise.Engine.UI.UILabel>();
+                if (bar == null || label == null || !label.GameObject.ActiveInHierarchy) continue;
+                // Whenever a number is on screen, the bar is there and stands at that number.
+                Assert.True(bar.GameObject.ActiveInHierarchy);
+                Assert.Equal(label.Text, LoadScene.Percent((int)Math.Round(bar.Value * 100)));
+                shown++;
+            }
+        }
+        Assert.True(shown > 10);
+    }
+
+    [Fact]
     public void Start_registers_every_module_screen_and_the_state_in_order()
     {
         RunToGameState();

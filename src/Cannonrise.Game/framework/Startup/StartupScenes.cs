@@ -23,8 +23,7 @@ public static class StartupScenes
         var display = StartupLook.BuildLoadingDisplay(root.Transform, "load", 0);
         var loadScene = display.Root.AddComponent<LoadScene>();
         loadScene.lblProgress = display.Progress;
-        // The scene load drives the label only; the bar joins when the preload takes over.
-        display.Bar.GameObject.SetActive(false);
+        loadScene.uiprogressbar = display.Bar;
         display.Root.SetActive(false);
 
         var logoObject = Layered("Logo", root.Transform);
