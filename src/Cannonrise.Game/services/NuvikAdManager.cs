@@ -20,9 +20,10 @@ public partial class NuvikAdManager : Component
 
     public bool enableLog;
     public string adLogLevel = "Info";
-    public string[] bannerAdUnits = Array.Empty<string>();
-    public string[] interstitialAdUnits = Array.Empty<string>();
-    public string[] rewardVideoAdUnits = Array.Empty<string>();
+    // The account's units (settings may name others): one banner, one interstitial, two videos.
+    public string[] bannerAdUnits = { "4f3c2a1b9e8d7c6b5a4f3e2d1c0b9a8f" };
+    public string[] interstitialAdUnits = { "a1b2c3d4e5f60718293a4b5c6d7e8f90" };
+    public string[] rewardVideoAdUnits = { "0f1e2d3c4b5a69788796a5b4c3d2e1f0", "9e8d7c6b5a4f3e2d1c0b9a8f7e6d5c4b" };
     public string audienceTestDeviceId = "";
 
     static NuvikAdManager? ms_Instance;
@@ -61,12 +62,14 @@ public partial class NuvikAdManager : Component
         DontDestroyOnLoad(GameObject);
         var s = Settings.Current;
         enableLog = s.GetBool(LogSetting, enableLog);
-        if (bannerAdUnits.Length == 0) bannerAdUnits = Units(s.GetString(BannerUnitsSetting));
-        if (interstitialAdUnits.Length == 0) interstitialAdUnits = Units(s.GetString(InterstitialUnitsSetting));
-        if (rewardVideoAdUnits.Length == 0) rewardVideoAdUnits = Units(s.GetString(RewardVideoUnitsSetting));
+        bannerAdUnits = Units(s, BannerUnitsSetting, bannerAdUnits);
+        interstitialAdUnits = Units(s, InterstitialUnitsSetting, interstitialAdUnits);
+        rewardVideoAdUnits = Units(s, RewardVideoUnitsSetting, rewardVideoAdUnits);
     }
 
-    static string[] Units(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    /// <summary>The comma-separated units of the setting when it is given (an empty text empties the list), else the scene's.</summary>
+    static string[] Units(Settings s, string key, string[] scene) =>
+        s.Has(key) ? s.GetString(key).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : scene;
 
     protected override void OnEnable()
     {
