@@ -40,7 +40,7 @@ public class EndlessPlayBench
         GameEntry.Start(_host.Runtime);
         for (int i = 0; i < 2000 && QM_Entity<GameApp>.GetEntity().CurrentState is null; i++) _host.Step();
         var run = ModuleManager.GetGameController ?? throw new InvalidOperationException("the game state was never entered");
-        run.m_mathchType = MatchType.Infinite;
+        run.m_mathchType = Cannonrise.Game.MatchType.Infinite;
         run.DestroyController();
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD));
         _host.Step(2);
