@@ -41,7 +41,7 @@ public class StartupBench
         return frames;
     }
 
-    static void FreshProcess()
+    internal static void FreshProcess()
     {
         QM_Entity<QM_DataSystemController>.ResetForTests();
         QM_Entity<QM_ViewSystemController>.ResetForTests();

@@ -5,14 +5,32 @@ using Cannonrise.Game;
 
 var cl = CommandLine.Parse(args);
 if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-if (cl.Error != null) { Console.Error.WriteLine($"Cannonrise: {cl.Error}\n{CommandLine.Usage}"); return 2; }
+if (cl.Error != null) { Console.Error.WriteLine($"Cannonrise: {cl.Error}\n{CommandLine.Usage}"); return ExitCodes.BadCommandLine; }
+
+// Crashes are recorded from the very start; the record goes beside the saves once the folder is known good.
+string? crashDir = null;
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    try { if (crashDir != null) File.AppendAllText(Path.Combine(crashDir, "crash.log"), $"{DateTime.UtcNow:O} {e.ExceptionObject}\n"); }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+};
 
 if (cl.DataDir != null) { AppPaths.DataDir = Path.GetFullPath(cl.DataDir); AppPaths.ConfigDir = AppPaths.DataDir; }
-Directory.CreateDirectory(AppPaths.DataDir);
+// One game per data folder: taken before anything (the log included) writes there.
+using var dataFolder = DataFolder.TryTake(AppPaths.DataDir, out var folderProblem, out var folderError);
+if (dataFolder == null)
+{
+    Console.Error.WriteLine($"Cannonrise: {folderError}");
+    return folderProblem == DataFolder.Problem.InUse ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
+}
+crashDir = AppPaths.DataDir;
+if (AppPaths.ContentProblem(AppPaths.ContentDir) is string contentError)
+{
+    Console.Error.WriteLine($"Cannonrise: {contentError}");
+    return ExitCodes.ContentMissing;
+}
 Log.AddSink(new ConsoleLogSink());
 Log.AddSink(new FileLogSink(AppPaths.LogFile));
-AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-    File.AppendAllText(Path.Combine(AppPaths.DataDir, "crash.log"), $"{DateTime.UtcNow:O} {e.ExceptionObject}\n");
 
 Settings.Current = Settings.Load(Path.Combine(AppPaths.ContentDir, "settings.json"), AppPaths.UserSettingsFile, cl.Sets);
 Log.Enabled = Settings.Current.GetBool("logEnabled", true);
@@ -21,46 +39,79 @@ DeviceInfo.NetworkReachable = Settings.Current.GetBool("networkReachable", true)
 
 Log.Info($"Cannonrise starting (data folder {AppPaths.DataDir}, {(cl.Headless ? "headless" : "windowed")}).");
 
-var storage = new FileStorage(AppPaths.PrefsFile);
-ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
-if (!cl.Headless) return RunWindowed(cl, storage);
-
-using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow));
-GameEntry.Configure(host.Runtime);
-GameEntry.Start(host.Runtime);
-var frames = cl.Frames ?? 600;
-var wall = System.Diagnostics.Stopwatch.StartNew();
-int? stateFrame = null;
-for (int i = 1; i <= frames; i++)
+string? scriptText = null;
+if (cl.InputFile != null)
 {
-    host.Step();
-    if (stateFrame is null && QM_Entity<GameApp>.GetEntity().CurrentState != null)
+    try { scriptText = File.ReadAllText(cl.InputFile); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
-        stateFrame = i;
-        Log.Info($"The game state is active after {i} frames ({wall.Elapsed.TotalSeconds:0.000} s of wall time).");
+        Console.Error.WriteLine($"Cannonrise: cannot read the input script {cl.InputFile}: {e.Message}");
+        return 2;
+    }
+    if (InputScript.Parse(scriptText, null, out var scriptError) is null)
+    {
+        Console.Error.WriteLine($"Cannonrise: {cl.InputFile}: {scriptError}");
+        return 2;
     }
 }
-host.Runtime.Quit();
-Log.Info($"Cannonrise ran {frames} frames headless ({Time.GameTime:0.00} s of game time) and is exiting.");
-return 0;
 
-static int RunWindowed(CommandLine cl, FileStorage storage)
+var storage = new FileStorage(AppPaths.PrefsFile);
+ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
+try
+{
+    return cl.Headless ? RunHeadless(cl, storage, scriptText) : RunWindowed(cl, storage, scriptText);
+}
+catch (SaveUnavailableException ex)
+{
+    // Never start on saved data this build must not touch: the first save would replace it.
+    Console.Error.WriteLine($"Cannonrise: {ex.Message}; not starting.");
+    return ExitCodes.SaveUnavailable;
+}
+
+static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
+{
+    using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow), backgroundSaves: true);
+    // No rasteriser without a window, but the art's names and sizes, so sprite and texture paths resolve as in the window.
+    host.Runtime.Rendering.Sprites.AddOutlines(ArtRecipes.LoadAll(AppPaths.ContentDir));
+    ResourceStore.Current.AddProvider(new SpriteLibraryProvider(host.Runtime.Rendering.Sprites));
+    if (scriptText != null) host.Runtime.Input.Backend = InputScript.Parse(scriptText, host.Input, out _);
+    GameEntry.Configure(host.Runtime);
+    GameEntry.Start(host.Runtime);
+    var frames = cl.Frames ?? 600;
+    var wall = System.Diagnostics.Stopwatch.StartNew();
+    int? stateFrame = null;
+    for (int i = 1; i <= frames; i++)
+    {
+        host.Step();
+        if (stateFrame is null && QM_Entity<GameApp>.GetEntity().CurrentState != null)
+        {
+            stateFrame = i;
+            Log.Info($"The game state is active after {i} frames ({wall.Elapsed.TotalSeconds:0.000} s of wall time).");
+        }
+    }
+    host.Runtime.Quit();
+    Log.Info($"Cannonrise ran {frames} frames headless ({Time.GameTime:0.00} s of game time) and is exiting.");
+    return ExitCodes.Ok;
+}
+
+static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
 {
     // Check before touching the native library: without a display it would fail inside window creation.
     if (RaylibWindow.MissingDisplayReason() is string why)
     {
         Console.Error.WriteLine($"Cannonrise: {why}");
-        return RaylibHost.ExitNoDisplay;
+        return ExitCodes.NoDisplay;
     }
     var runtime = new EngineRuntime { Clock = new SystemClock() };
-    runtime.Store = new KeyValueStore(storage);
+    runtime.Store = new KeyValueStore(storage, writeInBackground: true);
     runtime.MakeCurrent();
     using var host = RaylibHost.TryCreate(runtime, AppPaths.ContentDir, out var error);
     if (host == null)
     {
         Console.Error.WriteLine($"Cannonrise: {error}");
-        return RaylibHost.ExitNoDisplay;
+        return ExitCodes.NoDisplay;
     }
+    if (scriptText != null) runtime.Input.Backend = InputScript.Parse(scriptText, runtime.Input.Backend, out _);
     GameEntry.Configure(runtime);
     GameEntry.Start(runtime);
     // A screenshot needs a frame to show: without --frames take it after one second.

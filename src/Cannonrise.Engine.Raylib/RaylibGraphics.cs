@@ -321,7 +321,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            // The full path, so the picture lands where the caller's working folder says, whatever the native side thinks.
+            path = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var image = Raylib.LoadImageFromTexture(_canvas.Texture);
             Raylib.ImageFlipVertical(&image);

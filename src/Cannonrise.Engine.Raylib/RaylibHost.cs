@@ -10,6 +10,7 @@ namespace Cannonrise.Engine.RaylibBackend;
 public sealed class RaylibHost : IDisposable
 {
     public const int ExitNoDisplay = 4;
+    public const int ExitScreenshotFailed = 5;
 
     readonly DrawList _list = new();
     readonly WindowSignals _signals = new();
@@ -21,6 +22,7 @@ public sealed class RaylibHost : IDisposable
         runtime.Audio = audio;
         runtime.Input.Backend = new RaylibInput();
         runtime.Render = RenderFrame;
+        runtime.Capture = graphics;
     }
 
     public EngineRuntime Runtime { get; }
@@ -33,8 +35,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Median and other figures of the last run's frames (work only, without the frame cap's wait).</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Opens the window and everything that needs it; null with a message when there is no display.</summary>
-    public static RaylibHost? TryCreate(EngineRuntime runtime, string contentDir, out string? error, int width = 540, int height = 960)
+    /// <summary>
+    /// Opens the window and everything that needs it; null with a message when there is no display.
+    /// Without a size the window takes the largest portrait size that fits the screen.
+    /// </summary>
+    public static RaylibHost? TryCreate(EngineRuntime runtime, string contentDir, out string? error, int width = 0, int height = 0)
     {
         var window = RaylibWindow.TryOpen(width, height, out error);
         if (window == null) return null;
@@ -91,7 +96,7 @@ public sealed class RaylibHost : IDisposable
             n++;
         }
         int code = 0;
-        if (screenshot != null && !Graphics.SaveScreenshot(screenshot)) code = 5;
+        if (screenshot != null && !Runtime.SaveCapture(Path.GetFullPath(screenshot))) code = ExitScreenshotFailed;
         if (!Runtime.QuitRequested) Runtime.Quit();
         return code;
     }

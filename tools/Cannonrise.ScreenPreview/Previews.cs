@@ -1,3 +1,4 @@
+using Cannonrise.Engine;
 using Cannonrise.Game;
 
 namespace Cannonrise.Tools.ScreenPreview;
@@ -11,6 +12,14 @@ public static class Previews
     {
         ["exit"] = () => Views.OpenView(ViewNames.EXIT_VIEW),
         ["prompt"] = () => ViewTools.ShowPromptText(LanguageManager.GetInfoByID(1002)),
+        ["overlay"] = () =>
+        {
+            ViewTools.Tips_NormalTxt_Effect1(LanguageManager.GetInfoByID(1159).Replace("XXXX", "140"));
+            ViewTools.Ladder_TaskStep(LanguageManager.GetInfoByID(1177).Replace("\\n", "\n"), 1, 0.2f, null);
+        },
+        ["loading"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.OnLoadingView(),
+        ["ad"] = () => Delay.SecondsRealtime(NuvikAdManager.Instance!, 1.5f, () => NuvikAdManager.Instance!.ShowRewardVideoAd(null, null)),
+        ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 
     public static IReadOnlyCollection<string> Names => Open_.Keys;

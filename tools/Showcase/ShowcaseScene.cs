@@ -100,6 +100,14 @@ static class ShowcaseScene
         aim.AddState(new AnimatorState("aim", 2f, loop: true)
             .With(new TransformTrack(TransformChannel.Rotation, new(0, Vector3.Zero), new(1f, new Vector3(30, 0, 0)), new(2f, Vector3.Zero))));
         aim.DefaultState = "aim";
+        // A readout standing in the world beside the cannon, as the cannon test tool prints its windows.
+        var readout = At("readout", -1.05f, y + 0.95f).AddComponent<WorldLabel>();
+        readout.Text = "0.52s\n1.3s";
+        readout.FontSize = 26;
+        readout.Color = Color.FromBytes(0xff, 0xd4, 0x3a);
+        readout.OutlineColor = Color.FromBytes(0x40, 0x24, 0x08);
+        readout.OutlineWidth = 3;
+        readout.SortingOrder = 10;
 
         var coin = At("coin", 0.05f, y);
         var cs = coin.AddComponent<SpriteRenderer>(); cs.SpriteName = "coin_gold"; cs.Size = new Vector2(0.6f);

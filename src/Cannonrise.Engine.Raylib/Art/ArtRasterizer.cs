@@ -9,8 +9,12 @@ public static class ArtRasterizer
     const int Padding = 2;
     const int MaxAtlas = 4096;
 
-    public static SpriteAtlas Build(AtlasRecipe recipe)
+    public static SpriteAtlas Build(AtlasRecipe recipe) => Build(recipe, null);
+
+    /// <summary>Draws the atlas; "sprite" shapes find the recipes they reuse in <paramref name="shared"/> (by name, any atlas) or in this atlas.</summary>
+    public static SpriteAtlas Build(AtlasRecipe recipe, IReadOnlyDictionary<string, SpriteRecipe>? shared)
     {
+        var lookup = shared ?? recipe.Sprites.GroupBy(s => s.Name).ToDictionary(g => g.Key, g => g.First());
         var sprites = recipe.Sprites;
         var sizes = new (int W, int H)[sprites.Count];
         var usable = new bool[sprites.Count];
@@ -26,11 +30,7 @@ public static class ArtRasterizer
                 canvas.Save();
                 canvas.ClipRect(new SKRect(places[i].X, places[i].Y, places[i].X + sizes[i].W, places[i].Y + sizes[i].H));
                 canvas.Translate(places[i].X, places[i].Y);
-                foreach (var shape in sprites[i].Shapes)
-                {
-                    try { DrawShape(canvas, shape); }
-                    catch (Exception ex) { Log.Error($"Sprite '{sprites[i].Name}' in atlas '{recipe.Atlas}': bad {shape.Type} ({ex.Message})."); }
-                }
+                DrawShapes(canvas, sprites[i], sprites[i].Name, recipe.Atlas, lookup, 0);
                 canvas.Restore();
             }
         }
@@ -82,6 +82,39 @@ public static class ArtRasterizer
         int height = 64;
         while (height < y + shelf + Padding) height *= 2;
         return (width, height, places);
+    }
+
+    const int MaxNesting = 4;
+
+    static void DrawShapes(SKCanvas canvas, SpriteRecipe sprite, string owner, string atlas, IReadOnlyDictionary<string, SpriteRecipe> lookup, int depth)
+    {
+        foreach (var shape in sprite.Shapes)
+        {
+            try
+            {
+                if (shape.Type == "sprite") DrawNested(canvas, shape, owner, atlas, lookup, depth);
+                else DrawShape(canvas, shape);
+            }
+            catch (Exception ex) { Log.Error($"Sprite '{owner}' in atlas '{atlas}': bad {shape.Type} ({ex.Message})."); }
+        }
+    }
+
+    // Another recipe drawn as vectors into the shape's rect, so icons reuse the course art at any size.
+    static void DrawNested(SKCanvas canvas, ShapeRecipe s, string owner, string atlas, IReadOnlyDictionary<string, SpriteRecipe> lookup, int depth)
+    {
+        if (s.Sprite is null || !lookup.TryGetValue(s.Sprite, out var inner)) throw new FormatException($"unknown sprite '{s.Sprite}'");
+        if (depth >= MaxNesting) throw new FormatException($"sprites nested deeper than {MaxNesting}");
+        if (s.Rect is not { Length: 4 } r || inner.Size is not { Length: >= 2 } size || size[0] <= 0 || size[1] <= 0) throw new FormatException("a sprite shape needs a rect and a sized sprite");
+        canvas.Save();
+        using var layer = s.Opacity < 1 ? new SKPaint { Color = SKColors.White.WithAlpha((byte)(Math.Clamp(s.Opacity, 0, 1) * 255)) } : null;
+        if (layer != null) canvas.SaveLayer(layer);
+        canvas.Translate(r[0] + r[2] / 2, r[1] + r[3] / 2);
+        if (s.Rotate != 0) canvas.RotateDegrees(s.Rotate);
+        canvas.Scale((s.FlipX ? -1 : 1) * r[2] / size[0], r[3] / size[1]);
+        canvas.Translate(-size[0] / 2, -size[1] / 2);
+        DrawShapes(canvas, inner, owner, atlas, lookup, depth + 1);
+        if (layer != null) canvas.Restore();
+        canvas.Restore();
     }
 
     static void DrawShape(SKCanvas canvas, ShapeRecipe s)

@@ -6,12 +6,12 @@ namespace Cannonrise.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    float _volume = 1f;
+    [SerializeField] float _volume = 1f;
 
-    public AudioClip? Clip { get; set; }
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; }
-    bool _mute;
+    [field: SerializeField] public AudioClip? Clip { get; set; }
+    [field: SerializeField] public bool Loop { get; set; }
+    [field: SerializeField] public bool PlayOnAwake { get; set; }
+    [SerializeField] bool _mute;
 
     /// <summary>A muted source keeps playing silently (music) or plays nothing (effects).</summary>
     public bool Mute
@@ -56,12 +56,12 @@ public sealed class AudioSource : Component
     }
 }
 
-/// <summary>The master volume of everything the game plays.</summary>
+/// <summary>The master volume of everything the game plays, kept by the runtime and applied by its audio backend.</summary>
 public static class AudioListener
 {
     public static float Volume
     {
-        get => EngineRuntime.Current.Audio.MasterVolume;
-        set => EngineRuntime.Current.Audio.MasterVolume = value;
+        get => EngineRuntime.Current.ListenerVolume;
+        set => EngineRuntime.Current.ListenerVolume = value;
     }
 }

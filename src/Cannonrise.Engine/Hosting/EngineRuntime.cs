@@ -48,11 +48,37 @@ public sealed class EngineRuntime
     public IClock Clock { get; set; } = new SystemClock();
     /// <summary>Cameras, renderers, sprites and text of this runtime; the host draws what it builds.</summary>
     public RenderWorld Rendering { get; } = new();
+    IAudioBackend _audio = new NullAudioBackend();
+    float _listenerVolume = 1f;
+
     /// <summary>Sound output; the null backend (which records requests) until a host sets a real one.</summary>
-    public IAudioBackend Audio { get; set; } = new NullAudioBackend();
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        // A backend set later (the window's, once its device opens) still plays at the listener's volume.
+        set { _audio = value ?? new NullAudioBackend(); _audio.MasterVolume = _listenerVolume; }
+    }
+
+    /// <summary>The volume of everything heard, 0 to 1 (the sound switch sets 0 or 1); every backend applies it.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set
+        {
+            // Not-a-number would reach the mixer as noise or silence depending on the device.
+            if (!float.IsFinite(value)) { Log.Warning($"Listener volume {value} ignored; it stays {_listenerVolume}."); return; }
+            _listenerVolume = Math.Clamp(value, 0f, 1f);
+            _audio.MasterVolume = _listenerVolume;
+        }
+    }
 
     /// <summary>Every outside request goes through this; tests put a stand-in here.</summary>
     public IHttp Http { get; set; }
+
+    /// <summary>Writes screen captures: the window's graphics backend, or the headless stand-in that says it cannot.</summary>
+    public IScreenCapture Capture { get; set; } = new HeadlessScreenCapture();
+
+    readonly List<ScreenCaptureRequest> _captures = new();
 
     /// <summary>Called after LateUpdate, before end-of-frame waits: the host draws here.</summary>
     public Action? Render { get; set; }
@@ -345,6 +371,7 @@ public sealed class EngineRuntime
 
         try { Render?.Invoke(); }
         catch (Exception ex) { Log.Exception(ex, "render"); }
+        RunCaptures();
 
         Routines.Run(RoutinePhase.EndOfFrame);
         ProcessDestroyQueue();
@@ -374,6 +401,33 @@ public sealed class EngineRuntime
         }
     }
 
+    // ---------- screen capture ----------
+
+    internal ScreenCaptureRequest RequestCapture(string path)
+    {
+        var request = new ScreenCaptureRequest(path);
+        _captures.Add(request);
+        return request;
+    }
+
+    internal bool SaveCapture(string path)
+    {
+        try { return Capture.SaveScreenshot(path); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "screen capture");
+            return false;
+        }
+    }
+
+    // After the frame is drawn, so a capture asked for during the frame shows it.
+    void RunCaptures()
+    {
+        if (_captures.Count == 0) return;
+        for (int i = 0; i < _captures.Count; i++) _captures[i].Finish(SaveCapture(_captures[i].Path));
+        _captures.Clear();
+    }
+
     // ---------- application signals ----------
 
     public void SetPaused(bool paused)
@@ -384,13 +438,13 @@ public sealed class EngineRuntime
         if (paused) Store.Save();
     }
 
-    /// <summary>Tells every component the app is quitting and flushes the store.</summary>
+    /// <summary>Tells every component the app is quitting, then writes the store and waits for it.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         ForEachLive(c => c.OnApplicationQuit());
-        Store.Save();
+        Store.Close();
     }
 
     void ForEachLive(Action<Component> call)

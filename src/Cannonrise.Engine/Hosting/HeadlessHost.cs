@@ -17,11 +17,14 @@ public sealed class ScriptedInput : IInputBackend
     public void KeyUp(Key k) => _keys.Remove(k);
     /// <summary>Holds the key for exactly one frame.</summary>
     public void TapKey(Key k) => _taps.Enqueue(k);
+    /// <summary>A tilt for tests of code that reads the acceleration; zero, as on the desktop, unless set.</summary>
+    public Vector3 Acceleration { get; set; }
 
     public void Poll(ref RawInput raw)
     {
         raw.PointerDown = _down;
         raw.PointerPosition = _pos;
+        raw.Acceleration = Acceleration;
         foreach (var k in _keys) raw.KeysDown!.Add(k);
         while (_taps.Count > 0) raw.KeysDown!.Add(_taps.Dequeue());
     }
@@ -33,12 +36,13 @@ public sealed class ScriptedInput : IInputBackend
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(double frameSeconds = 1.0 / Time.TargetFrameRate, IStorage? storage = null, ManualClock? clock = null)
+    /// <param name="backgroundSaves">write the store from its own thread, as the game does (tests keep writes on the frame for determinism)</param>
+    public HeadlessHost(double frameSeconds = 1.0 / Time.TargetFrameRate, IStorage? storage = null, ManualClock? clock = null, bool backgroundSaves = false)
     {
         FrameSeconds = frameSeconds;
         Clock = clock ?? new ManualClock();
         Runtime = new EngineRuntime { Clock = Clock };
-        Runtime.Store = new KeyValueStore(storage ?? new MemoryStorage());
+        Runtime.Store = new KeyValueStore(storage ?? new MemoryStorage(), backgroundSaves);
         Runtime.Input.Backend = Input;
         Runtime.MakeCurrent();
     }

@@ -21,6 +21,8 @@ public struct RawInput
     public bool PointerDown;
     public Vector2 PointerPosition;
     public HashSet<Key>? KeysDown;
+    /// <summary>The device's acceleration in g; a desktop has no sensor, so its backends leave it zero.</summary>
+    public Vector3 Acceleration;
 }
 
 /// <summary>A source of raw input polled once per frame (the window, or a script in tests).</summary>
@@ -48,6 +50,9 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The device's acceleration as last polled: zero on the desktop (and while input is off).</summary>
+    public Vector3 Acceleration { get; private set; }
+
     internal void BeginFrame()
     {
         var raw = new RawInput { KeysDown = _scratch };
@@ -62,6 +67,7 @@ public sealed class InputState
         foreach (var k in _scratch) _held.Add(k);
 
         PointerPosition = raw.PointerPosition;
+        Acceleration = Enabled && IsFinite(raw.Acceleration) ? raw.Acceleration : Vector3.Zero;
         if (raw.PointerDown)
         {
             var phase = !_pointerWasDown ? TouchPhase.Began
@@ -79,6 +85,8 @@ public sealed class InputState
         _pointerWasDown = raw.PointerDown;
         _lastPointer = raw.PointerPosition;
     }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public int TouchCount => _hasTouch ? 1 : 0;
     public Touch GetTouch(int index) => index == 0 && _hasTouch ? _touch : throw new ArgumentOutOfRangeException(nameof(index));
@@ -105,4 +113,6 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
     public static Vector2 MousePosition => S.PointerPosition;
+    /// <summary>The device's acceleration; zero on the desktop, which has no sensor.</summary>
+    public static Vector3 Acceleration => S.Acceleration;
 }

@@ -41,6 +41,28 @@ public static class AppPaths
         return beside;
     }
 
+    /// <summary>
+    /// Why the content folder cannot serve the game, in one line, or null when it can: it must exist, be
+    /// readable, and hold the settings and the built tables.
+    /// </summary>
+    public static string? ContentProblem(string dir)
+    {
+        try
+        {
+            if (!Directory.Exists(dir)) return $"the content folder {dir} is missing; reinstall the game or build it again.";
+            _ = Directory.EnumerateFileSystemEntries(dir).Any();
+            using (File.OpenRead(Path.Combine(dir, "settings.json"))) { }
+            var tables = Path.Combine(dir, "PackFolder", "ExcelData");
+            if (!Directory.Exists(tables) || !Directory.EnumerateFiles(tables).Any())
+                return $"the content folder {dir} has no tables in PackFolder/ExcelData; reinstall the game or build it again.";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the content folder {dir} cannot be read ({ex.Message.TrimEnd('.')}).";
+        }
+    }
+
     public static string PrefsFile => Path.Combine(DataDir, "prefs.json");
     public static string LogFile => Path.Combine(DataDir, "cannonrise.log");
     public static string UserSettingsFile => Path.Combine(ConfigDir, "settings.json");

@@ -12,6 +12,8 @@ public class AnimationClip
     [field: SerializeField] public string Name { get; set; }
     [field: SerializeField] public float Length { get; set; }
     [field: SerializeField] public bool Loop { get; set; }
+    /// <summary>Multiplies the player's speed while this clip plays.</summary>
+    [field: SerializeField] public float Speed { get; set; } = 1f;
     public List<AnimationTrack> Tracks => _tracks ??= new();
 
     public AnimationClip With(AnimationTrack track) { Tracks.Add(track); return this; }
@@ -26,7 +28,7 @@ public class AnimationClip
     }
 }
 
-/// <summary>A named state of an <see cref="Animator"/>: a clip with its own speed, and the state that follows when it ends.</summary>
+/// <summary>A named state of an <see cref="Animator"/>: a clip and the state that follows when it ends.</summary>
 [Serializable]
 public sealed class AnimatorState : AnimationClip
 {
@@ -35,8 +37,6 @@ public sealed class AnimatorState : AnimationClip
 
     /// <summary>The state played when this one (not looping) ends.</summary>
     [field: SerializeField] public string? Next { get; set; }
-    /// <summary>Multiplies the animator's speed while this state plays.</summary>
-    [field: SerializeField] public float Speed { get; set; } = 1f;
 
     public new AnimatorState With(AnimationTrack track) { Tracks.Add(track); return this; }
 }

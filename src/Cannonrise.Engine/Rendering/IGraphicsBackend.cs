@@ -1,16 +1,13 @@
 namespace Cannonrise.Engine;
 
 /// <summary>Draws a frame's <see cref="DrawList"/> into the window through the letterbox and presents it.</summary>
-public interface IGraphicsBackend
+public interface IGraphicsBackend : IScreenCapture
 {
     /// <summary>The rasteriser whose textures this backend draws (measurement for layout goes through it too).</summary>
     ITextRasterizer Text { get; }
 
     /// <summary>Draws the list (clearing the bars and the canvas first) and presents the frame.</summary>
     void RenderFrame(DrawList list);
-
-    /// <summary>Saves the last presented frame as a PNG; false (and logged) when it cannot.</summary>
-    bool SaveScreenshot(string path);
 }
 
 /// <summary>A native window: size, focus, minimise and close as the platform reports them.</summary>

@@ -11,7 +11,7 @@ public struct MaterialColor
 }
 
 /// <summary>
-/// A renderer's look: named colour properties (the main one is "_Color") and the render queue that
+/// A renderer's look: named colour properties (the main one is "_Color"), a main texture, and the render queue that
 /// orders it against other renderers under the same camera (lower first; 2000 opaque, 3000 transparent).
 /// Saved data: a template writes it as an object, and a copied renderer gets its own copy.
 /// </summary>
@@ -41,12 +41,16 @@ public sealed class Material
         RenderQueue = source.RenderQueue;
         _color = source._color;
         _namedColors = new List<MaterialColor>(source.NamedColors);
+        MainTexture = source.MainTexture;
     }
 
     [field: SerializeField] public string Name { get; set; }
     [field: SerializeField] public int RenderQueue { get; set; }
 
     public Color Color { get => _color; set => _color = value; }
+
+    /// <summary>The image a sprite renderer without a sprite shows whole (a switch swaps "GameTexture/Theme/Switch_On" and "_Off").</summary>
+    [field: SerializeField] public Texture2D? MainTexture { get; set; }
 
     /// <summary>The colour properties besides the main one.</summary>
     public IReadOnlyList<MaterialColor> NamedColors => _namedColors ??= new();

@@ -5,7 +5,7 @@ namespace Cannonrise.Engine;
 /// <summary>
 /// Pooled particles emitted from the object: a steady rate and bursts, each particle living for its
 /// lifetime, flying out in a cone, and blending colour and size from start to end over its life.
-/// Simulated in world space on game time; drawn as sprites when one is set, else as soft circles.
+/// Simulated in world space on game time (or real time, <see cref="UseUnscaledTime"/>); drawn as sprites when one is set, else as soft circles.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -25,6 +25,8 @@ public sealed class ParticleSystem : Renderer
     [field: SerializeField] public float Duration { get; set; } = 1f;
     [field: SerializeField] public bool Loop { get; set; } = true;
     [field: SerializeField] public bool PlayOnAwake { get; set; } = true;
+    /// <summary>Run on real time, ignoring the time scale (effects on screens shown while the game is stopped).</summary>
+    [field: SerializeField] public bool UseUnscaledTime { get; set; }
     [field: SerializeField] public int MaxParticles { get; set; } = 300;
     [field: SerializeField] public float EmissionRate { get; set; } = 20f;
     /// <summary>Particles fired at once at a time into each cycle.</summary>
@@ -103,7 +105,7 @@ public sealed class ParticleSystem : Renderer
         if (PlayOnAwake && !_playing) Play();
     }
 
-    protected internal override void Update() => Simulate(Time.DeltaTime);
+    protected internal override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)

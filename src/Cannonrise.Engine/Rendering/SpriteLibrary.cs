@@ -2,7 +2,8 @@ namespace Cannonrise.Engine;
 
 /// <summary>
 /// Every sprite the game can draw, by name, gathered from the atlases built at load. An unknown name
-/// answers a magenta-and-black checker so the gap shows on screen, and is logged once.
+/// answers a magenta-and-black checker so the gap shows on screen, is logged once, and is kept in
+/// <see cref="MissedNames"/> so a content check can fail on it.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -12,6 +13,9 @@ public sealed class SpriteLibrary
     Sprite? _placeholder;
 
     public IReadOnlyCollection<SpriteAtlas> Atlases => _atlases.Values;
+
+    /// <summary>Every sprite, atlas and texture name asked for and not found, in name order.</summary>
+    public IReadOnlyList<string> MissedNames => _reported.Order(StringComparer.Ordinal).ToArray();
 
     public void AddAtlas(SpriteAtlas atlas)
     {
@@ -29,8 +33,34 @@ public sealed class SpriteLibrary
     public Sprite Get(string name)
     {
         if (_sprites.TryGetValue(name, out var s)) return s;
-        if (_reported.Add(name)) Log.Warning($"Unknown sprite '{name}': drawing the placeholder.");
+        return ReportMissing(name, "sprite");
+    }
+
+    /// <summary>Records a name that was not found (logged the first time) and answers the placeholder to draw.</summary>
+    public Sprite ReportMissing(string name, string what = "sprite")
+    {
+        if (_reported.Add(name)) Log.Warning($"Unknown {what} '{name}': drawing the placeholder.");
         return Placeholder;
+    }
+
+    /// <summary>
+    /// Atlases that know their sprites' names and sizes but hold no pixels, for runs without a rasteriser
+    /// (headless): lookups, sizes and the missed-name record behave as with the drawn art.
+    /// </summary>
+    public void AddOutlines(IEnumerable<AtlasRecipe> recipes)
+    {
+        foreach (var recipe in recipes)
+        {
+            var atlas = new SpriteAtlas(recipe.Atlas, new Texture2D(recipe.Atlas, 1, 1));
+            foreach (var sprite in recipe.Sprites)
+            {
+                if (sprite.Size is not { Length: >= 2 } size || !(size[0] > 0) || !(size[1] > 0)) continue;
+                var b = sprite.Border ?? Array.Empty<float>();
+                atlas.Add(new Sprite(sprite.Name, atlas.Texture, new Rect(0, 0, MathF.Ceiling(size[0]), MathF.Ceiling(size[1])),
+                    b.ElementAtOrDefault(0), b.ElementAtOrDefault(1), b.ElementAtOrDefault(2), b.ElementAtOrDefault(3)));
+            }
+            AddAtlas(atlas);
+        }
     }
 
     public Sprite Placeholder => _placeholder ??= MakePlaceholder();

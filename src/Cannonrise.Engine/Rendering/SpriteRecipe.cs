@@ -18,7 +18,7 @@ public sealed class SpriteRecipe
 
 public sealed class ShapeRecipe
 {
-    /// <summary>circle, ellipse, rect, polygon, path (SVG path data), glyph (a text character).</summary>
+    /// <summary>circle, ellipse, rect, polygon, path (SVG path data), glyph (a text character), sprite (another recipe drawn into "rect").</summary>
     [JsonPropertyName("type")] public string Type { get; set; } = "rect";
     [JsonPropertyName("center")] public float[]? Center { get; set; }
     [JsonPropertyName("radius")] public float Radius { get; set; }
@@ -40,6 +40,10 @@ public sealed class ShapeRecipe
     /// <summary>Gaussian blur radius for glows and soft shadows.</summary>
     [JsonPropertyName("blur")] public float Blur { get; set; }
     [JsonPropertyName("rotate")] public float Rotate { get; set; }
+    /// <summary>For "sprite": the name of the recipe to draw (from any atlas file).</summary>
+    [JsonPropertyName("sprite")] public string? Sprite { get; set; }
+    /// <summary>For "sprite": mirror it left to right.</summary>
+    [JsonPropertyName("flipX")] public bool FlipX { get; set; }
 }
 
 public sealed class AtlasRecipe

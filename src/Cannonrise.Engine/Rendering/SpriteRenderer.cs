@@ -4,7 +4,10 @@ namespace Cannonrise.Engine;
 
 public enum SpriteDrawMode { Simple, Sliced }
 
-/// <summary>A named sprite from an atlas drawn as a quad centred on its object, tinted, optionally flipped.</summary>
+/// <summary>
+/// A named sprite from an atlas drawn as a quad centred on its object, tinted, optionally flipped; without a
+/// sprite, the whole main texture of its material.
+/// </summary>
 public sealed class SpriteRenderer : Renderer, IColorTarget
 {
     /// <summary>Sprite pixels per world unit when no size is given.</summary>
@@ -31,7 +34,22 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     /// <summary>Size in world units; null uses the sprite's pixel size over <see cref="PixelsPerUnit"/>.</summary>
     [field: SerializeField] public Vector2? Size { get; set; }
 
-    public Vector2 WorldSize => Size ?? (Resolved is { } s ? new Vector2(s.PixelRect.Width, s.PixelRect.Height) / PixelsPerUnit : Vector2.One);
+    public Vector2 WorldSize => Size ?? (Drawn is { } s ? new Vector2(s.PixelRect.Width, s.PixelRect.Height) / PixelsPerUnit : Vector2.One);
+
+    Sprite? _textureSprite;
+
+    /// <summary>The sprite, or else the material's main texture as one whole sprite.</summary>
+    Sprite? Drawn
+    {
+        get
+        {
+            if (Resolved is { } s) return s;
+            var tex = SharedMaterial?.MainTexture;
+            if (tex is null) return null;
+            if (!ReferenceEquals(_textureSprite?.Texture, tex)) _textureSprite = new Sprite(tex.Name, tex, new Rect(0, 0, tex.Width, tex.Height));
+            return _textureSprite;
+        }
+    }
 
     Sprite? Resolved
     {
@@ -44,7 +62,7 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
 
     public override void Draw(DrawList list, in CameraView view)
     {
-        var s = Resolved;
+        var s = Drawn;
         if (s is null) return;
         var half = WorldSize / 2f;
         var tint = Color * MaterialTint;

@@ -16,7 +16,12 @@ public interface IStorage
 {
     /// <summary>All entries, or an empty set when there is nothing stored yet.</summary>
     Dictionary<string, StoredValue> Load();
-    void Save(IReadOnlyDictionary<string, StoredValue> entries);
+
+    /// <summary>Writes the entries. May run on the store's writer thread; never two at once.</summary>
+    void Save(StoreSnapshot entries);
+
+    /// <summary>The game cleared everything: anything the storage kept beside the entries goes too.</summary>
+    void ForgetKept() { }
 }
 
 public sealed class MemoryStorage : IStorage
@@ -24,35 +29,51 @@ public sealed class MemoryStorage : IStorage
     Dictionary<string, StoredValue> _saved = new();
     public int SaveCount { get; private set; }
     public Dictionary<string, StoredValue> Load() => new(_saved);
-    public void Save(IReadOnlyDictionary<string, StoredValue> entries) { _saved = new(entries); SaveCount++; }
+    public void Save(StoreSnapshot entries)
+    {
+        var saved = new Dictionary<string, StoredValue>(entries.Count);
+        foreach (var (k, v) in entries.Items) saved[k] = v;
+        _saved = saved;
+        SaveCount++;
+    }
 }
 
 /// <summary>
 /// The plain key-value store: typed int, float and string entries. Reading a key as another type than
-/// it was stored with gives the default. Changes are written within a second, on pause and on quit.
+/// it was stored with gives the default. A routine change is written a few seconds later, together with
+/// whatever else changed meanwhile (so a ticking clock does not write every second); pause and quit
+/// write at once and wait. With a writer thread the routine writes leave the main thread: a snapshot is
+/// taken and written from there.
 /// </summary>
 public sealed class KeyValueStore
 {
-    const double FlushDelay = 0.5;
-    // A disk that keeps refusing (full, read-only) is retried ever less often, so the log stays readable.
-    const double MaxRetryDelay = 30;
+    /// <summary>Seconds a routine change waits, so the changes of a burst or a ticking clock go out as one write.</summary>
+    public const double CoalesceDelay = 3;
+    // A disk that keeps refusing is still retried at the routine pace; only its log lines thin out.
+    const double FirstLogGap = 10, MaxLogGap = 300;
 
     readonly IStorage _storage;
     readonly Dictionary<string, StoredValue> _entries;
+    readonly StoreSnapshot _snapshot = new();
+    StoreWriter? _writer;
     bool _dirty;
     double _dirtySince = -1;
     double _lastNow;
-    double _retryDelay = FlushDelay;
-    int _failures;
+    int _failures, _unloggedFailures;
+    double _nextLogAt, _logGap = FirstLogGap;
 
-    public KeyValueStore(IStorage storage)
+    public KeyValueStore(IStorage storage, bool writeInBackground = false)
     {
         _storage = storage;
         _entries = storage.Load();
+        if (writeInBackground) _writer = new StoreWriter(storage);
     }
 
     public int Count => _entries.Count;
     public IEnumerable<string> Keys => _entries.Keys;
+
+    /// <summary>Writes that have failed in a row; 0 once one succeeds.</summary>
+    public int FailedWrites => _failures;
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
@@ -78,7 +99,13 @@ public sealed class KeyValueStore
     }
 
     public void DeleteKey(string key) { if (_entries.Remove(key)) MarkDirty(); }
-    public void DeleteAll() { if (_entries.Count > 0) { _entries.Clear(); MarkDirty(); } }
+
+    public void DeleteAll()
+    {
+        _storage.ForgetKept();
+        _entries.Clear();
+        MarkDirty();
+    }
 
     void MarkDirty()
     {
@@ -86,35 +113,70 @@ public sealed class KeyValueStore
         _dirty = true;
     }
 
-    /// <summary>
-    /// Writes now if anything changed. A failed write is logged and retried later, each retry waiting
-    /// twice as long as the one before, up to half a minute; the changes stay in memory meanwhile.
-    /// </summary>
+    /// <summary>Writes now if anything changed, and waits for it (pause, quit). A failure is logged; the changes stay pending.</summary>
     public void Save()
     {
+        if (_writer != null)
+        {
+            _writer.WaitIdle();
+            TakeOutcome();
+        }
         if (!_dirty) return;
-        try
-        {
-            _storage.Save(_entries);
-            _dirty = false;
-            if (_failures > 0) Log.Info($"Player data saved again after {_failures} failed attempt(s).");
-            _failures = 0;
-            _retryDelay = FlushDelay;
-        }
-        catch (Exception ex)
-        {
-            _failures++;
-            _dirtySince = _lastNow;
-            _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
-            Log.Error($"Saving player data failed (attempt {_failures}); retrying in {_retryDelay:0.#} s: {ex.Message}");
-        }
+        _snapshot.Fill(_entries);
+        _dirty = false;
+        Exception? error = null;
+        try { _storage.Save(_snapshot); }
+        catch (Exception ex) { error = ex; }
+        Record(error);
+    }
+
+    /// <summary>Saves what is pending and stops the writer thread; later changes are written on the caller's thread.</summary>
+    public void Close()
+    {
+        Save();
+        _writer?.Dispose();
+        _writer = null;
     }
 
     internal void Tick(double realNow)
     {
         _lastNow = realNow;
-        if (_dirty && _dirtySince < 0) _dirtySince = realNow;
-        if (_dirty && realNow - _dirtySince >= _retryDelay) Save();
+        TakeOutcome();
+        if (!_dirty) return;
+        if (_dirtySince < 0) _dirtySince = realNow;
+        if (realNow - _dirtySince < CoalesceDelay) return;
+        if (_writer == null) { Save(); return; }
+        if (_writer.Busy) return;
+        _snapshot.Fill(_entries);
+        _dirty = false;
+        _writer.TryStart(_snapshot);
+    }
+
+    void TakeOutcome()
+    {
+        if (_writer != null && _writer.TryTakeOutcome(out var error)) Record(error);
+    }
+
+    void Record(Exception? error)
+    {
+        if (error == null)
+        {
+            if (_failures > 0) Log.Info($"Player data saved again after {_failures} failed attempt(s).");
+            _failures = _unloggedFailures = 0;
+            _logGap = FirstLogGap;
+            return;
+        }
+        // The entries are still in memory: mark them pending again, to go out at the routine pace.
+        _failures++;
+        _unloggedFailures++;
+        if (!_dirty) { _dirty = true; _dirtySince = _lastNow; }
+        if (_failures > 1 && _lastNow < _nextLogAt) return;
+        Log.Error(_unloggedFailures > 1
+            ? $"Saving player data failed again ({_unloggedFailures} attempts since the last report, {_failures} in a row); still retrying every {CoalesceDelay:0.#} s: {error.Message}"
+            : $"Saving player data failed (attempt {_failures}); retrying in {CoalesceDelay:0.#} s: {error.Message}");
+        _unloggedFailures = 0;
+        _nextLogAt = _lastNow + _logGap;
+        _logGap = Math.Min(_logGap * 2, MaxLogGap);
     }
 
     public static string FormatFloat(float f) => f.ToString("R", CultureInfo.InvariantCulture);

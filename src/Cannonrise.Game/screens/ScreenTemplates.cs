@@ -12,11 +12,15 @@ public static class ScreenTemplates
     {
         (UIView + ExitViewModule.TemplateName, ExitTemplate.Build),
         (UIView + PromptViewModule.TemplateName, PromptTemplate.Build),
+        (UIView + WarningViewModule.TemplateName, WarningTemplate.Build),
+        (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
+        (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
     };
 
     public static void Register(ResourceStore store)
     {
         FlyEffectTemplates.Register(store);
+        OverlayEffectTemplates.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

@@ -47,6 +47,19 @@ public static class PaymentManager
         }
     }
 
+    /// <summary>
+    /// The loading cover gave up waiting for the store: the purchase no longer counts as under way, so the
+    /// player can try again. An answer that still comes for it is handled as usual.
+    /// </summary>
+    public static void OnCoverTimedOut()
+    {
+        if (!_busy) return;
+        Log.Warning("PaymentManager: the store did not answer in time; the purchase is no longer under way.");
+        _busy = false;
+    }
+
+    public static bool IsPurchasing => _busy;
+
     static void OnPurchased(ShopDataModule shop, int ID, float price)
     {
         var item = shop.GetShopConfigByID(ID);

@@ -37,6 +37,27 @@ public class InputTests
     }
 
     [Fact]
+    public void Acceleration_reads_zero_without_a_sensor_and_what_the_backend_reports_otherwise()
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        Assert.Equal(Vector3.Zero, Input.Acceleration);
+
+        host.Input.Acceleration = new Vector3(0.5f, -0.25f, -1f);
+        host.Step();
+        Assert.Equal(new Vector3(0.5f, -0.25f, -1f), Input.Acceleration);
+
+        host.Input.Acceleration = new Vector3(float.NaN, 0, 0);
+        host.Step();
+        Assert.Equal(Vector3.Zero, Input.Acceleration);
+
+        host.Input.Acceleration = Vector3.One;
+        host.Runtime.Input.Enabled = false;
+        host.Step();
+        Assert.Equal(Vector3.Zero, Input.Acceleration);
+    }
+
+    [Fact]
     public void Keys_report_the_frame_they_go_down_and_up()
     {
         using var host = new HeadlessHost();

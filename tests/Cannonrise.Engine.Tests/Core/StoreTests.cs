@@ -46,7 +46,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void Changes_reach_the_disk_within_a_second_and_an_unchanged_store_is_not_rewritten()
+    public void Changes_go_out_together_a_few_seconds_later_and_an_unchanged_store_is_not_rewritten()
     {
         var storage = new MemoryStorage();
         using var host = new HeadlessHost(storage: storage);
@@ -54,19 +54,40 @@ public class StoreTests
         Assert.Equal(0, storage.SaveCount);
 
         Prefs.SetInt("level", 3);
-        Prefs.SetString("name", "ace");
         host.Advance(1.0);
+        Prefs.SetString("name", "ace");
+        host.Advance(KeyValueStore.CoalesceDelay - 1.0 + 0.1);
         Assert.Equal(1, storage.SaveCount);
         Assert.Equal(3, storage.Load()["level"].Int);
+        Assert.Equal("ace", storage.Load()["name"].Text);
 
         Prefs.SetInt("level", 3); // same value: nothing to write
-        host.Advance(2.0);
+        host.Advance(10.0);
         Assert.Equal(1, storage.SaveCount);
 
         Prefs.DeleteKey("name");
-        host.Advance(1.0);
+        host.Advance(KeyValueStore.CoalesceDelay + 0.1);
         Assert.Equal(2, storage.SaveCount);
         Assert.False(storage.Load().ContainsKey("name"));
+    }
+
+    [Fact]
+    public void A_clock_ticking_every_second_writes_every_few_seconds_and_pause_writes_at_once()
+    {
+        var storage = new MemoryStorage();
+        using var host = new HeadlessHost(storage: storage);
+        for (int s = 0; s < 60; s++)
+        {
+            Prefs.SetInt("remaining", 1000 - s);
+            host.Advance(1.0);
+        }
+        Assert.InRange(storage.SaveCount, 60 / (int)(KeyValueStore.CoalesceDelay + 1), 60 / (int)KeyValueStore.CoalesceDelay);
+
+        Prefs.SetInt("remaining", 5);
+        int before = storage.SaveCount;
+        host.Runtime.SetPaused(true);
+        Assert.Equal(before + 1, storage.SaveCount);
+        Assert.Equal(5, storage.Load()["remaining"].Int);
     }
 
     sealed class RefusingStorage : IStorage
@@ -75,16 +96,16 @@ public class StoreTests
         public int Attempts;
         public Dictionary<string, StoredValue> Saved = new();
         public Dictionary<string, StoredValue> Load() => new();
-        public void Save(IReadOnlyDictionary<string, StoredValue> entries)
+        public void Save(StoreSnapshot entries)
         {
             Attempts++;
             if (Refuse) throw new IOException("disk full");
-            Saved = new(entries);
+            Saved = new(entries.Items.ToArray());
         }
     }
 
     [Fact]
-    public void A_disk_that_keeps_refusing_is_retried_ever_less_often_and_the_changes_land_when_it_recovers()
+    public void A_disk_that_keeps_refusing_is_retried_at_the_routine_pace_and_the_first_write_after_it_recovers_lands()
     {
         var storage = new RefusingStorage();
         var log = new CaptureLogSink();
@@ -95,21 +116,63 @@ public class StoreTests
             Prefs.SetInt("stars", 12);
             host.Advance(120);
 
-            // 0.5 s, then waits of 1, 2, 4, 8, 16 and 30 s: about ten tries in two minutes, not 240.
-            Assert.InRange(storage.Attempts, 8, 11);
-            Assert.Equal(storage.Attempts, log.Errors.Count());
+            // Tried every few seconds all along; the log says so only now and then.
+            Assert.InRange(storage.Attempts, (int)(120 / KeyValueStore.CoalesceDelay) - 2, (int)(120 / KeyValueStore.CoalesceDelay) + 1);
+            Assert.InRange(log.Errors.Count(), 2, 8);
+            Assert.Equal(storage.Attempts, host.Runtime.Store.FailedWrites);
 
             storage.Refuse = false;
-            host.Advance(31);
+            host.Advance(KeyValueStore.CoalesceDelay + 0.1);
             Assert.Equal(12, storage.Saved["stars"].Int);
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("saved again"));
+            Assert.Equal(0, host.Runtime.Store.FailedWrites);
 
-            // Back to the normal pace once it works.
             Prefs.SetInt("stars", 13);
-            host.Advance(1);
+            host.Advance(KeyValueStore.CoalesceDelay + 0.1);
             Assert.Equal(13, storage.Saved["stars"].Int);
         }
         finally { Log.RemoveSink(log); }
+    }
+
+    /// <summary>Holds every write until the test lets it finish, to catch the store mid-write.</summary>
+    sealed class GateStorage : IStorage
+    {
+        public readonly ManualResetEventSlim Entered = new(false), Release = new(false);
+        public Dictionary<string, StoredValue> Saved = new();
+        public int ThreadId;
+        public Dictionary<string, StoredValue> Load() => new();
+        public void Save(StoreSnapshot entries)
+        {
+            ThreadId = Environment.CurrentManagedThreadId;
+            Entered.Set();
+            Release.Wait();
+            Saved = new(entries.Items.ToArray());
+        }
+    }
+
+    [Fact]
+    public void A_routine_write_is_a_snapshot_written_off_the_main_thread_and_quit_waits_for_the_last_change()
+    {
+        var storage = new GateStorage();
+        var store = new KeyValueStore(storage, writeInBackground: true);
+        store.SetInt("coins", 1);
+        store.Tick(0);
+        store.Tick(KeyValueStore.CoalesceDelay);
+        Assert.True(storage.Entered.Wait(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, storage.ThreadId);
+
+        // Changes made while the write is under way are not in it, and do not disturb it.
+        store.SetInt("coins", 2);
+        store.SetString("role", "fox");
+        store.Tick(KeyValueStore.CoalesceDelay * 3);
+        storage.Release.Set();
+        SpinWait.SpinUntil(() => storage.Saved.Count > 0, TimeSpan.FromSeconds(10));
+        Assert.Equal(1, storage.Saved["coins"].Int);
+        Assert.False(storage.Saved.ContainsKey("role"));
+
+        store.Close();
+        Assert.Equal(2, storage.Saved["coins"].Int);
+        Assert.Equal("fox", storage.Saved["role"].Text);
     }
 
     [Fact]
@@ -216,18 +279,12 @@ public class StoreTests
         { "null", Encoding.UTF8.GetBytes("null") },
         { "entries not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":5}") },
         { "no entries", Encoding.UTF8.GetBytes("{\"version\":1}") },
-        { "unknown type", Encoding.UTF8.GetBytes("{\"entries\":{\"a\":{\"t\":\"q\",\"v\":1}}}") },
-        { "int as text", Encoding.UTF8.GetBytes("{\"entries\":{\"a\":{\"t\":\"i\",\"v\":\"x\"}}}") },
-        { "int too big", Encoding.UTF8.GetBytes("{\"entries\":{\"a\":{\"t\":\"i\",\"v\":99999999999}}}") },
-        { "float null", Encoding.UTF8.GetBytes("{\"entries\":{\"a\":{\"t\":\"f\",\"v\":null}}}") },
-        { "float not a number", Encoding.UTF8.GetBytes("{\"entries\":{\"a\":{\"t\":\"f\",\"v\":\"lots\"}}}") },
-        { "entry not an object", Encoding.UTF8.GetBytes("{\"entries\":{\"a\":3}}") },
         { "binary", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 } },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_logged_and_the_game_starts_empty(string what, byte[] content)
+    public void A_file_that_does_not_parse_is_moved_aside_logged_and_the_game_starts_empty(string what, byte[] content)
     {
         using var dir = new TempDir();
         using var capture = new LogCapture();
@@ -247,25 +304,116 @@ public class StoreTests
         Assert.Equal(1, new KeyValueStore(new FileStorage(path)).GetInt("fresh"));
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_read_is_kept_aside_and_the_game_starts_empty()
+    [Theory]
+    [InlineData("unknown type", "{\"t\":\"q\",\"v\":1}")]
+    [InlineData("int as text", "{\"t\":\"i\",\"v\":\"x\"}")]
+    [InlineData("int too big", "{\"t\":\"i\",\"v\":99999999999}")]
+    [InlineData("int with a fraction", "{\"t\":\"i\",\"v\":2.5}")]
+    [InlineData("float null", "{\"t\":\"f\",\"v\":null}")]
+    [InlineData("float not a number", "{\"t\":\"f\",\"v\":\"lots\"}")]
+    [InlineData("text null", "{\"t\":\"s\",\"v\":null}")]
+    [InlineData("lone surrogate", "{\"t\":\"s\",\"v\":\"ab\\uD800\"}")]
+    [InlineData("no type", "{\"v\":1}")]
+    [InlineData("entry not an object", "3")]
+    public void One_entry_that_does_not_read_is_left_out_and_kept_while_every_other_entry_loads(string what, string bad)
     {
         using var dir = new TempDir();
         using var capture = new LogCapture();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"version\":1,\"entries\":{\"coins\":{\"t\":\"i\",\"v\":70},\"odd\":" + bad
+            + ",\"role\":{\"t\":\"s\",\"v\":\"fox\"},\"vol\":{\"t\":\"f\",\"v\":\"0.5\"}}}");
+
+        var storage = new FileStorage(path);
+        var store = new KeyValueStore(storage);
+
+        Assert.Equal(70, store.GetInt("coins"));
+        Assert.Equal("fox", store.GetString("role"));
+        Assert.Equal(0.5f, store.GetFloat("vol"));
+        Assert.False(store.HasKey("odd"), what);
+        Assert.Single(Directory.GetFiles(dir.Path));
+        Assert.Contains(capture.Errors, e => e.Contains("'odd'", StringComparison.Ordinal));
+
+        // Saved again, the entry is still there as it stood, for a build that can read it.
+        store.SetInt("coins", 71);
+        store.Save();
+        Assert.Equal(bad, EntryText(path, "odd"));
+        Assert.Equal(71, new KeyValueStore(new FileStorage(path)).GetInt("coins"));
+
+        // Once the game writes that key itself, its value replaces the kept one.
+        store.SetInt("odd", 4);
+        store.Save();
+        Assert.Equal(4, new KeyValueStore(new FileStorage(path)).GetInt("odd"));
+    }
+
+    [Fact]
+    public void Clearing_everything_drops_the_entries_kept_from_the_file_too()
+    {
+        using var dir = new TempDir();
+        using var capture = new LogCapture();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"version\":1,\"entries\":{\"odd\":{\"t\":\"q\",\"v\":1},\"coins\":{\"t\":\"i\",\"v\":5}}}");
+        var store = new KeyValueStore(new FileStorage(path));
+        store.DeleteAll();
+        store.Save();
+        Assert.Null(EntryText(path, "odd"));
+        Assert.Null(EntryText(path, "coins"));
+    }
+
+    static string? EntryText(string path, string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.GetProperty("entries").TryGetProperty(key, out var e) ? e.GetRawText() : null;
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_is_not_damage_it_is_left_untouched_and_the_game_does_not_start_on_it()
+    {
+        using var dir = new TempDir();
         var path = dir.File("prefs.json");
         var store = new KeyValueStore(new FileStorage(path));
         store.SetInt("coins", 70);
         store.Save();
         var saved = File.ReadAllBytes(path);
 
-        KeyValueStore blocked;
+        SaveUnavailableException refused;
         using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            blocked = new KeyValueStore(new FileStorage(path));
+            refused = Assert.Throws<SaveUnavailableException>(() => new KeyValueStore(new FileStorage(path)));
 
-        Assert.Equal(0, blocked.Count);
-        var aside = Assert.Single(Directory.GetFiles(dir.Path), f => f != path);
-        Assert.Equal(saved, File.ReadAllBytes(aside));
-        Assert.NotEmpty(capture.Errors);
+        Assert.Contains(path, refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', refused.Message);
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(17)]
+    public void A_file_from_a_newer_format_is_never_rewritten_as_the_old_one(int version)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var text = "{\"version\":" + version + ",\"entries\":{\"coins\":{\"t\":\"i\",\"v\":5}},\"more\":[1]}";
+        File.WriteAllText(path, text);
+
+        var refused = Assert.Throws<SaveUnavailableException>(() => new KeyValueStore(new FileStorage(path)));
+
+        Assert.Contains("newer version", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
+
+    [Fact]
+    public void A_temp_file_left_by_a_cut_off_write_is_cleared_and_the_saved_file_still_loads()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var store = new KeyValueStore(new FileStorage(path));
+        store.SetInt("coins", 3);
+        store.Save();
+        File.WriteAllText(path + ".4242.tmp", "{\"version\":1,\"ent");
+
+        Assert.Equal(3, new KeyValueStore(new FileStorage(path)).GetInt("coins"));
+        Assert.Equal(new[] { path }, Directory.GetFiles(dir.Path));
     }
 
     [Fact]

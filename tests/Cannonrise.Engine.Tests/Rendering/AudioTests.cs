@@ -71,4 +71,20 @@ public class AudioTests
         src.Play(); src.PlayOneShot(Clip("y"));
         Assert.Empty(audio.Requests);
     }
+
+    [Fact]
+    public void The_listener_volume_is_applied_to_a_backend_set_later_and_a_non_number_is_ignored()
+    {
+        using var host = new HeadlessHost();
+        AudioListener.Volume = 0f;
+        var device = new NullAudioBackend();
+        host.Runtime.Audio = device;
+        Assert.Equal(0f, device.MasterVolume);
+        Assert.Equal(new AudioRequest(AudioRequestKind.MasterVolume, null, 0f, false), Assert.Single(device.Requests));
+
+        AudioListener.Volume = 1f;
+        AudioListener.Volume = float.NaN;
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(1f, device.MasterVolume);
+    }
 }

@@ -248,6 +248,29 @@ public class LadderDataModuleTests
     }
 
     [Fact]
+    public void A_clock_answer_that_steps_back_never_lowers_an_opponents_score()
+    {
+        var (world, _) = Start(localNow: new DateTime(2026, 3, 10, 20, 0, 0));
+        using var _w = world;
+        var ladder = Ladder(world);
+        // The device clock placed everyone sixteen hours into the day.
+        var placed = ladder.listPlayer.Where(p => !p.IsPlayer).ToDictionary(p => p.m_ID, p => p.m_Score);
+        Assert.Contains(placed.Values, v => v > 0);
+
+        // The network's first answer says it is much earlier: before most moments, before some opponents' first.
+        Clock(new DateTime(2026, 3, 10, 4, 30, 0));
+        foreach (var p in ladder.listPlayer.Where(p => !p.IsPlayer))
+            Assert.Equal(placed[p.m_ID], p.m_Score);
+
+        // Time then runs on: scores rise again from where they stood.
+        for (int i = 0; i < 20 * 3600; i++) EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, null);
+        Clock(new DateTime(2026, 3, 11, 0, 30, 0));
+        foreach (var p in ladder.listPlayer.Where(p => !p.IsPlayer))
+            Assert.Equal(Math.Max(placed[p.m_ID], p.ScoreAt(20 * 3600 + 1800)), p.m_Score);
+        Assert.Equal(ladder.listPlayer.Select(p => p.m_Score).OrderByDescending(s => s), ladder.listPlayer.Select(p => p.m_Score));
+    }
+
+    [Fact]
     public void Restart_restores_the_schedule_and_a_damaged_one_leaves_that_opponent_idle()
     {
         var storage = new MemoryStorage();

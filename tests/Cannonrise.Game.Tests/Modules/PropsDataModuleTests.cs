@@ -53,6 +53,24 @@ public class PropsDataModuleTests
         Assert.Equal(text.Length > 0 && steps < text.Split(';').Length, world.Logs.Warnings.Any());
     }
 
+    [Theory]
+    // price text, purchase number, cost type and amount charged
+    [InlineData("1|100;oops;2|5;1|300", 0, CostType.Star, 100)]
+    [InlineData("1|100;oops;2|5;1|300", 1, CostType.Star, 100)]
+    [InlineData("1|100;oops;2|5;1|300", 2, CostType.Diamond, 5)]
+    [InlineData("1|100;oops;2|5;1|300", 3, CostType.Star, 300)]
+    [InlineData("1|100;oops;2|5;1|300", 9, CostType.Star, 300)]
+    [InlineData("x;1|50;2|7", 0, CostType.Star, 50)]
+    [InlineData("x;1|50;2|7", 2, CostType.Diamond, 7)]
+    public void A_step_that_does_not_read_does_not_shift_the_later_steps(string text, int times, CostType type, int amount)
+    {
+        using var world = new ModuleWorld();
+
+        var price = PropsDataModule.PriceFor(PropsDataModule.ParsePrice(text, "test"), times)!;
+
+        Assert.Equal((type, amount), (price.Type, price.Number));
+    }
+
     [Fact]
     public void A_prop_without_a_price_cannot_be_bought_in_a_run()
     {

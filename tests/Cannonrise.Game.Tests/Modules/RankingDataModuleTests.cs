@@ -106,9 +106,11 @@ public class RankingDataModuleTests
     sealed class Runner : Cannonrise.Engine.Component { }
 
     [Theory]
-    [InlineData(200, "g1:1,-1:2,7:3,g3:4")]
-    [InlineData(404, "")]
-    public void The_global_document_is_downloaded_from_the_configured_host(int status, string ids)
+    [InlineData(200, "g1:1,-1:2,7:3,g3:4", null)]
+    [InlineData(404, "", null)]
+    // A charset nobody knows must not leave the download waiting for ever.
+    [InlineData(200, "g1:1,-1:2,7:3,g3:4", "application/json; charset=unheard-of")]
+    public void The_global_document_is_downloaded_from_the_configured_host(int status, string ids, string? contentType)
     {
         var (world, ranking, _) = Start();
         using var _w = world;
@@ -128,6 +130,7 @@ public class RankingDataModuleTests
             var ctx = await listener.GetContextAsync();
             asked = ctx.Request.Url!.AbsolutePath;
             ctx.Response.StatusCode = status;
+            if (contentType != null) ctx.Response.ContentType = contentType;
             var body = System.Text.Encoding.UTF8.GetBytes(status == 200 ? Global : "gone");
             await ctx.Response.OutputStream.WriteAsync(body);
             ctx.Response.Close();

@@ -266,3 +266,26 @@ public class ShopDataModuleTests
         Assert.True(shop.IsShowADBoard(4));
     }
 }
+
+public class LimitedGiftExpiryTests
+{
+    [Theory]
+    [InlineData(8, "2026-05-10 08:00:00")]
+    [InlineData(-5, "2026-05-09 19:00:00")]
+    [InlineData(0, "2026-05-10 00:00:00")]
+    public void The_expiry_is_read_as_universal_time_and_shown_in_the_devices_zone_not_the_machines(int zoneHours, string local)
+    {
+        using var world = new ModuleWorld();
+        DeviceInfo.TimeZone = TimeZoneInfo.CreateCustomTimeZone("z", TimeSpan.FromHours(zoneHours), "z", "z");
+        GameDefine.ShopGiftExpiry = "2026-05-10 00:00:00";
+        try
+        {
+            Assert.Equal(DateTimeTool.StringToDateTime(local), ShopDataModule.ExpiryTime);
+        }
+        finally
+        {
+            DeviceInfo.ResetForTests();
+            GameDefine.ResetForTests();
+        }
+    }
+}

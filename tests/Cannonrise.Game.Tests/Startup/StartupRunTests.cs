@@ -82,6 +82,28 @@ public sealed class StartupRunTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_display_shows_the_bar_with_the_number_from_its_first_frame()
+    {
+        GameEntry.Start(_world.Host.Runtime);
+        int shown = 0;
+        for (int i = 0; i < 900 && App.CurrentState is null; i++)
+        {
+            _world.Host.Step();
+            foreach (var root in _world.Host.Runtime.Scenes.ActiveScene.RootObjects)
+            {
+                var bar = root.GetComponentInChildren<Cannonrise.Engine.UI.UIProgressBar>(includeInactive: true);
+                var label = bar?.Transform.Parent!.Find("lblProgress")?.GameObject.GetComponent<Cannonrise.Engine.UI.UILabel>();
+                if (bar == null || label == null || !label.GameObject.ActiveInHierarchy) continue;
+                // Whenever a number is on screen, the bar is there and stands at that number.
+                Assert.True(bar.GameObject.ActiveInHierarchy);
+                Assert.Equal(label.Text, LoadScene.Percent((int)Math.Round(bar.Value * 100)));
+                shown++;
+            }
+        }
+        Assert.True(shown > 10);
+    }
+
+    [Fact]
     public void Start_registers_every_module_screen_and_the_state_in_order()
     {
         RunToGameState();
@@ -111,6 +133,25 @@ public sealed class StartupRunTests : IDisposable
         foreach (var key in screens) views.OpenView(key);
         Assert.All(screens, key => Assert.True(views.IsOpened(key), key));
         Assert.Empty(_world.Logs.Errors);
+    }
+
+    [Fact]
+    public void Every_screen_draws_only_art_that_has_a_recipe()
+    {
+        // The art as a headless run knows it: every recipe's name and size.
+        var sprites = _world.Host.Runtime.Rendering.Sprites;
+        sprites.AddOutlines(ArtRecipes.LoadAll(AppPaths.ContentDir));
+        ResourceStore.Current.AddProvider(new SpriteLibraryProvider(sprites));
+        RunToGameState();
+        var views = StartupWorld.Views;
+        var list = new DrawList();
+        foreach (var key in views.GetAllKeys())
+        {
+            views.OpenView(key);
+            _world.Host.Step();
+            _world.Host.Runtime.Rendering.BuildFrame(list);
+        }
+        Assert.Empty(sprites.MissedNames);
     }
 
     [Fact]

@@ -319,6 +319,46 @@ public class ContentCheckTests(ShippedTables shipped) : IClassFixture<ShippedTab
     }
 
     [Fact]
+    public void Each_box_has_one_row_so_the_box_screen_shows_what_the_roll_pays()
+    {
+        var boxes = t.GetBox_Sheet1ModelInstance().GetAllElements();
+        Assert.Equal(boxes.Select(b => b.ID).Distinct().Count(), boxes.Count);
+        // The roll reads the row by id, the screens by id and the player's role level (always 1): the same row.
+        foreach (var b in boxes) Assert.Same(t.GetBox_Sheet1ModelInstance().GetElementById(b.ID), boxes.First(r => r.ID == b.ID && r.rolelvl == 1));
+    }
+
+    [Fact]
+    public void The_ladder_weights_make_a_contest_the_leaders_reach_the_target_and_the_rest_spread_below()
+    {
+        using var host = new Cannonrise.Engine.HeadlessHost();
+        Cannonrise.Engine.GameRandom.Seed(11);
+        var weights = t.GetLadder_WeightModelInstance().GetAllElements().ToList();
+        foreach (var tier in t.GetLadder_LadderModelInstance().GetAllElements())
+        {
+            // A new season: the season best is 0, so the target is the tier's lower bound.
+            int target = (int)(tier.standardScore * 0.9f);
+            var best = new List<double>();
+            var tenth = new List<double>();
+            for (int season = 0; season < 40; season++)
+            {
+                var finals = Enumerable.Range(1, 14).Select(i =>
+                {
+                    var p = new LadderPlayer { m_ID = i.ToString(CultureInfo.InvariantCulture) };
+                    p.DoChangeMoment(tier);
+                    p.DoMomentScore(tier, 0, weights);
+                    return p.listMomentScore.DefaultIfEmpty(0).Max() / (double)target;
+                }).OrderDescending().ToList();
+                best.Add(finals[0]);
+                tenth.Add(finals[9]);
+            }
+            Assert.True(Median(best) >= 1.0, $"tier {tier.ID}: the leading opponent reaches {Median(best):P0} of the target");
+            Assert.True(Median(tenth) <= 0.95, $"tier {tier.ID}: the tenth opponent reaches {Median(tenth):P0}; the field does not spread");
+        }
+    }
+
+    static double Median(List<double> v) { v.Sort(); return v[v.Count / 2]; }
+
+    [Fact]
     public void The_ladder_has_ordered_tiers_with_rewards_weights_and_enough_opponent_names()
     {
         var tiers = t.GetLadder_LadderModelInstance().GetAllElements();

@@ -93,6 +93,8 @@ internal static class SerializationRules
     static bool IsSerializableClass(Type t)
     {
         if (!t.IsDefined(typeof(SerializableAttribute), false)) return false;
+        // The compiler marks its lambda holders [Serializable]; they are code, not data.
+        if (t.IsDefined(typeof(CompilerGeneratedAttribute), false)) return false;
         // Framework types carry the flag for the old formatters; they are not game data.
         var ns = t.Namespace ?? "";
         return !(ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal));

@@ -118,6 +118,8 @@ internal sealed partial class TemplateReader
 
         switch (SerializationRules.KindOf(type))
         {
+            case FieldKind.Dynamic when type == typeof(object) && v.ValueKind is JsonValueKind.String or JsonValueKind.True or JsonValueKind.False or JsonValueKind.Number:
+                return TryLoose(v, jp, out value);
             case FieldKind.Dynamic when v.ValueKind == JsonValueKind.Object && v.TryGetProperty(TypeKey, out _):
                 return TryTyped(v, type, jp, out value);
             case FieldKind.ObjectRef:
@@ -133,6 +135,20 @@ internal sealed partial class TemplateReader
             default:
                 return Fail(jp, v, $"nothing: a {type.Name} field cannot be set from a template");
         }
+    }
+
+    /// <summary>A field of type object takes a string, true/false, or a number (whole numbers as int, others as float).</summary>
+    bool TryLoose(JsonElement v, string jp, out object? value)
+    {
+        value = null;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.String: value = v.GetString(); return true;
+            case JsonValueKind.True or JsonValueKind.False: value = v.GetBoolean(); return true;
+        }
+        if (v.TryGetInt32(out var i)) { value = i; return true; }
+        if (TryFloat(v, out var f)) { value = f; return true; }
+        return Fail(jp, v, "a number that fits a float");
     }
 
     static readonly Dictionary<Type, (decimal Min, decimal Max)> IntegerRanges = new()

@@ -75,8 +75,10 @@ public static class UIDrawing
                 var found = s.GetSprite();
                 if (found is null)
                 {
-                    // A missing sprite shows as the library's checker so the gap is visible.
-                    texture = s.GameObject.Runtime.Rendering.Sprites.Get(s.SpriteName).Texture;
+                    // A missing sprite shows as the library's checker so the gap is visible; a sprite of the
+                    // same name in another atlas must not stand in for it.
+                    var atlas = s.Atlas?.Name ?? s.AtlasName;
+                    texture = s.GameObject.Runtime.Rendering.Sprites.ReportMissing(string.IsNullOrEmpty(atlas) ? s.SpriteName : atlas + "/" + s.SpriteName).Texture;
                     UIGeometry.Quad(verts, s.DrawnRect, new UIBounds(Vector2.Zero, Vector2.One), s.FinalColor);
                 }
                 else

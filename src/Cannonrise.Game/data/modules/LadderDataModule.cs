@@ -250,15 +250,17 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
     }
 
     /// <summary>
-    /// Sets every opponent's score to where its schedule stands after the seconds of the season elapsed,
+    /// Moves every opponent's score to where its schedule stands after the seconds of the season elapsed,
     /// sorts the standings and announces them. Before any clock answer the device clock tells the time of day.
+    /// An opponent with no moment passed keeps its score, and no score goes down within a season: two
+    /// clocks can answer a little apart (the device first, then the network), so elapsed may step back.
     /// </summary>
     public void RefreshAIScore()
     {
         int remaining = isEnable ? RemainingTime : RemainingOf(SeasonClock(DateTimeTool.NowTime));
         int elapsed = SeasonSeconds - remaining;
         foreach (var p in listPlayer)
-            if (!p.IsPlayer) p.m_Score = p.ScoreAt(elapsed);
+            if (!p.IsPlayer && p.ScoreAt(elapsed) is var s && s > p.m_Score) p.m_Score = s;
         SortPlayers();
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshLadderRanking, listPlayer);
     }

@@ -82,7 +82,8 @@ public class PropsDataModule : QM_DATA_INTERFACE
 
     /// <summary>
     /// The in-run price steps: "code|amount" separated by ';', code 1 meaning stars and any other code
-    /// diamonds. A step that does not parse is left out, with a warning.
+    /// diamonds. Step i prices purchase i, counted by position in the text: a step that does not parse is
+    /// left out, with a warning, and the steps after it keep their purchase numbers.
     /// </summary>
     public List<PropPrice> GetPropPriceList(PropType type) => ParsePrice(GetPrice(type), $"Props_Details {type} Price");
 
@@ -90,25 +91,36 @@ public class PropsDataModule : QM_DATA_INTERFACE
     {
         var list = new List<PropPrice>();
         if (string.IsNullOrEmpty(text)) return list;
-        foreach (var step in text.Split(';'))
+        var steps = text.Split(';');
+        for (int i = 0; i < steps.Length; i++)
         {
-            var parts = step.Split('|');
+            var parts = steps[i].Split('|');
             if (parts.Length < 2 || !DataText.TryInt(parts[0], out var code) || !DataText.TryInt(parts[1], out var amount))
             {
-                Log.Warning($"{source}: price step '{step}' is not 'code|amount'; left out.");
+                Log.Warning($"{source}: price step {i + 1} '{steps[i]}' is not 'code|amount'; left out.");
                 continue;
             }
-            list.Add(new PropPrice { Times = list.Count, Type = code == 1 ? CostType.Star : CostType.Diamond, Number = amount });
+            list.Add(new PropPrice { Times = i, Type = code == 1 ? CostType.Star : CostType.Diamond, Number = amount });
         }
         return list;
     }
 
-    /// <summary>The price of purchase number <paramref name="times"/>; at or past the last step, the last step.</summary>
-    public PropPrice? GetPropPrice(PropType type, int times)
+    /// <summary>
+    /// The price of purchase number <paramref name="times"/>: its own step, or where that step was left out
+    /// the step before it (the first good step when none comes before); past the last step, the last step.
+    /// </summary>
+    public PropPrice? GetPropPrice(PropType type, int times) => PriceFor(GetPropPriceList(type), times);
+
+    internal static PropPrice? PriceFor(List<PropPrice> steps, int times)
     {
-        var steps = GetPropPriceList(type);
         if (steps.Count == 0) return null;
-        return steps[Math.Clamp(times, 0, steps.Count - 1)];
+        var price = steps[0];
+        foreach (var step in steps)
+        {
+            if (step.Times > times) break;
+            price = step;
+        }
+        return price;
     }
 
     // ---- shop offers ----

@@ -165,12 +165,19 @@ public partial class ShopDataModule
     public static int leftTime;
     public static string keyOldTime_Limit = "keyOldTime_Limit";
 
-    /// <summary>The limited gift's end: the expiry setting read as universal time, in local time.</summary>
+    /// <summary>
+    /// The limited gift's end: the expiry setting read as universal time, in the device's local time (the
+    /// time zone every other clock of the game uses, not the machine's).
+    /// </summary>
     public static DateTime ExpiryTime
     {
         get
         {
-            try { return DateTime.SpecifyKind(DateTimeTool.StringToDateTime(GameDefine.ShopGiftExpiry), DateTimeKind.Utc).ToLocalTime(); }
+            try
+            {
+                var utc = DateTime.SpecifyKind(DateTimeTool.StringToDateTime(GameDefine.ShopGiftExpiry), DateTimeKind.Utc);
+                return TimeZoneInfo.ConvertTimeFromUtc(utc, Cannonrise.Engine.DeviceInfo.TimeZone);
+            }
             catch (FormatException)
             {
                 Cannonrise.Engine.Log.Warning($"ShopDataModule: expiry '{GameDefine.ShopGiftExpiry}' is not a date; the limited gift stays closed.");

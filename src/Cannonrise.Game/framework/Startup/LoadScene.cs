@@ -4,13 +4,15 @@ using Cannonrise.Engine.UI;
 
 namespace Cannonrise.Game;
 
-/// <summary>Loads the game scene in the background while the label counts the first half, 0 to 50 %.</summary>
+/// <summary>Loads the game scene in the background while the label and the bar count the first half, 0 to 50 %.</summary>
 public class LoadScene : Component
 {
     public const int GameSceneIndex = 1;
 
     public UILabel? lblProgress;
     public SceneLoadOperation? async;
+    /// <summary>The bar under the label; it moves with the number, so the display never shows one without the other.</summary>
+    public UIProgressBar? uiprogressbar;
 
     protected override void Start()
     {
@@ -28,8 +30,10 @@ public class LoadScene : Component
 
     protected override void Update()
     {
-        if (async is null || lblProgress is null) return;
-        lblProgress.Text = Percent((int)(async.Progress * 50f));
+        if (async is null) return;
+        int percent = (int)(async.Progress * 50f);
+        if (lblProgress != null) lblProgress.Text = Percent(percent);
+        if (uiprogressbar != null) uiprogressbar.Value = percent / 100f;
     }
 
     internal static string Percent(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";

@@ -27,7 +27,8 @@ public class Loading : Component
         foreach (var (path, kind) in PreloadList.Entries) dicResourcesPath[path] = kind;
         listPath = dicResourcesPath.Keys.ToList();
         loadIndex = 0;
-        if (uiprogressbar != null) uiprogressbar.Value = 0f;
+        // The bar starts where the label stands (the scene load's half is done), not at 0 under "50%".
+        ShowProgress(ProgressPercent(0, listPath.Count));
         if (listPath.Count == 0) EndPreload();
         else StartNext();
     }
@@ -86,12 +87,16 @@ public class Loading : Component
     {
         if (!IsAlive) return;
         loadIndex++;
-        int percent = ProgressPercent(loadIndex, listPath.Count);
-        if (lblProgress != null) lblProgress.Text = LoadScene.Percent(percent);
-        if (uiprogressbar != null) uiprogressbar.Value = percent / 100f;
+        ShowProgress(ProgressPercent(loadIndex, listPath.Count));
         if (result is TextAsset text) PoolMapJson.dicMapJson[path.Length > 8 ? path[8..] : path] = text;
         if (loadIndex < listPath.Count) StartNext();
         else EndPreload();
+    }
+
+    void ShowProgress(int percent)
+    {
+        if (lblProgress != null) lblProgress.Text = LoadScene.Percent(percent);
+        if (uiprogressbar != null) uiprogressbar.Value = percent / 100f;
     }
 
     void EndPreload()

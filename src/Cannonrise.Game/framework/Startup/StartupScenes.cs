@@ -23,8 +23,7 @@ public static class StartupScenes
         var display = StartupLook.BuildLoadingDisplay(root.Transform, "load", 0);
         var loadScene = display.Root.AddComponent<LoadScene>();
         loadScene.lblProgress = display.Progress;
-        // The scene load drives the label only; the bar joins when the preload takes over.
-        display.Bar.GameObject.SetActive(false);
+        loadScene.uiprogressbar = display.Bar;
         display.Root.SetActive(false);
 
         var logoObject = Layered("Logo", root.Transform);
@@ -75,6 +74,11 @@ public static class StartupScenes
         launcher.m_uiRoot = uiRoot;
         launcherObject.AddComponent<LocalTime>();
         launcherObject.AddComponent<LocalCountry>();
+
+        // The outside services' scene objects; each keeps itself across loads.
+        new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
+        new GameObject("ADBannerManager").AddComponent<ADBannerManager>();
+        new GameObject(VideoServiceEvents.ReceiverName).AddComponent<VideoServiceEvents>();
 
         var display = StartupLook.BuildLoadingDisplay(uiRoot.Transform, "Loading", 0);
         display.Progress.Text = LoadScene.Percent(50);

@@ -119,11 +119,25 @@ public static class UIStyles
 
     /// <summary>A large, high-contrast number (score, counter, price).</summary>
     public static UINode Number(string name, float x, float y, string text = "0", int size = NumberSize, int width = 320,
-        Color? color = null, UILabelAlignment alignment = UILabelAlignment.Center, int depth = 3) =>
-        new(name, x, y, layer: Layer)
+        Color? color = null, UILabelAlignment alignment = UILabelAlignment.Center, int depth = 3, int textId = 0)
+    {
+        var node = new UINode(name, x, y, layer: Layer)
         {
             OutlinedLabel(text, size, width, size + 20, color ?? UIPalette.NumberText, UIPalette.NumberOutline, depth, alignment),
         };
+        if (textId > 0) node.Add(new LanguageLabel { LanguageID = textId });
+        return node;
+    }
+
+    /// <summary>A wire that hides the objects at the paths (from the node it is added to) in the template.</summary>
+    public static Action<GameObject> Hide(params string[] paths) => root =>
+    {
+        foreach (var p in paths)
+        {
+            var t = root.Transform.Find(p) ?? throw new InvalidOperationException($"no '{p}' to hide under '{root.Name}'");
+            t.GameObject.SetActive(false);
+        }
+    };
 
     /// <summary>Plain text in ink on a light panel; with a text id it follows the language.</summary>
     public static UINode Text(string name, float x, float y, int textId = 0, string text = "", int size = TextSize, int width = 560,

@@ -1,0 +1,71 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Cannonrise.Engine;
+using Cannonrise.Game;
+
+namespace Cannonrise.Bench;
+
+/// <summary>
+/// 10,000 frames of the main menu with the real modules over a real save file in a temporary folder: the
+/// one-second clock, the ladder's countdown, the time service and the store's writes. The figures to watch
+/// are the garbage per 10,000 frames (all threads) and the disk writes they cause.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(InProcessMonitoring))]
+public class MenuFrameBench
+{
+    sealed class InProcessMonitoring : ManualConfig
+    {
+        // One op is long (10,000 frames): a few measured runs in this process, which reads the built content.
+        public InProcessMonitoring() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1)
+            .WithWarmupCount(1).WithIterationCount(5).WithToolchain(InProcessEmitToolchain.Instance));
+    }
+
+    public const int Frames = 10_000;
+
+    HeadlessHost _host = null!;
+    CountingStorage _storage = null!;
+    string _dir = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        AppPaths.ContentDir = BuiltContent.Folder();
+        Log.Enabled = false;
+        StartupBench.FreshProcess();
+        _dir = Directory.CreateTempSubdirectory("cannonrise-bench").FullName;
+        _storage = new CountingStorage(new FileStorage(Path.Combine(_dir, "prefs.json")));
+        _host = new HeadlessHost(storage: _storage, backgroundSaves: true);
+        GameEntry.Configure(_host.Runtime);
+        GameEntry.Start(_host.Runtime);
+        for (int i = 0; i < 2000 && QM_Entity<GameApp>.GetEntity().CurrentState is null; i++) _host.Step();
+        if (QM_Entity<GameApp>.GetEntity().CurrentState is null) throw new InvalidOperationException("the game state was never entered");
+        // Let the menu settle: screens open, the first clock answers arrive, the first writes go out.
+        _host.Step(1200);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Console.WriteLine($"// {_storage.Saves} disk writes in {_host.Runtime.Clock.RealTimeSeconds:0} s of menu time");
+        Directory.Delete(_dir, true);
+    }
+
+    [Benchmark]
+    public int TenThousandMenuFrames()
+    {
+        _host.Step(Frames);
+        return Time.FrameCount;
+    }
+
+    sealed class CountingStorage(IStorage inner) : IStorage
+    {
+        public int Saves;
+        public Dictionary<string, StoredValue> Load() => inner.Load();
+        public void Save(StoreSnapshot entries) { Saves++; inner.Save(entries); }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.Tweens;
+
+namespace Cannonrise.Game;
+
+/// <summary>The base of every obstacle and pick-up: its colliders and renderers, its back-and-forth motion and its pause.</summary>
+public abstract class ObstacleBase : ElementObject, IEventObject
+{
+    [NonSerialized] public Collider[] m_colliders = Array.Empty<Collider>();
+    [NonSerialized] public Renderer[] m_renderers = Array.Empty<Renderer>();
+    [NonSerialized] public bool isPause;
+    public bool m_automatically;
+    [NonSerialized] public bool m_IsCanCrushed;
+    [NonSerialized] public BoomOnTriggerController? m_collisionRegister;
+    public GameObject? m_obstacleObject;
+    public Transform? m_startTransform;
+    public Transform? m_endTransform;
+    public EaseType m_toEndEaseType = EaseType.Linear;
+    public EaseType m_toStartEaseType = EaseType.Linear;
+    public float m_toStartSpeed = 10f;
+    public float m_toEndSpeed = 10f;
+    [NonSerialized] public Vector3 m_DefaultPosition;
+    [NonSerialized] public ValueTweenHandle? currentTween;
+    [NonSerialized] public TweenElement? tweenElement;
+    [NonSerialized] public bool isInit = true;
+
+    public override ElementObjectType GetElementType() => ElementObjectType.Obstacle;
+
+    public virtual void OnTriggerEvent(object mValue)
+    {
+        if (mValue is QM_EVENTDATA { m_eventId: (int)EventNameList.e_PausePlayer } record)
+            e_PausePlayer(record.m_eventObject);
+    }
+
+    public abstract void OnCollisionRegister(Collision collision);
+
+    public virtual void m_callBackCollider(Collider? collider) { }
+
+    public override void OnReset() => m_automatically = false;
+
+    protected override void Awake() => OnCreate();
+
+    protected override void Start() => OnFirstFrame();
+
+    protected override void OnEnable() => OnActivate();
+
+    protected override void OnDisable() => OnDeactivate();
+
+    protected override void OnDestroy() => EventRegistrar.Builder.RemoveObject(EventNameList.e_PausePlayer, this);
+
+    /// <summary>Creation: gathers colliders and renderers, remembers the place, registers for pause.</summary>
+    protected virtual void OnCreate()
+    {
+        m_colliders = GetComponentsInChildren<Collider>(true);
+        m_renderers = GetComponentsInChildren<Renderer>(true);
+        m_DefaultPosition = Transform.LocalPosition;
+        EventRegistrar.Builder.RegistrarObject(EventNameList.e_PausePlayer, this);
+    }
+
+    /// <summary>First frame: hooks the contact hub of the first collider.</summary>
+    protected virtual void OnFirstFrame()
+    {
+        var collider = GetComponentInChildren<Collider>(true);
+        if (collider is null) return;
+        m_collisionRegister = BoomOnTriggerController.Instance(collider.GameObject);
+        m_collisionRegister.CollisionEnterBack = c => OnCollisionRegister(c);
+        m_collisionRegister.TriggerEnterBack = c => m_callBackCollider(c);
+    }
+
+    /// <summary>Activation: whole again after a break, back at its place, motion restarted.</summary>
+    protected virtual void OnActivate()
+    {
+        if (!isInit)
+        {
+            SetCollidersEnabled(true);
+            SetRenderersEnabled(true);
+        }
+        isInit = false;
+        isPause = false;
+        if (m_automatically) ResetToBeginning();
+        Transform.LocalPosition = m_DefaultPosition;
+        StartCoroutine(StartMotionAtEndOfFrame());
+    }
+
+    protected virtual void OnDeactivate() { }
+
+    System.Collections.IEnumerator StartMotionAtEndOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        if (m_automatically && m_startTransform != null && m_endTransform != null && m_obstacleObject != null) ToEnd();
+    }
+
+    public virtual void ToEnd() => MoveTowards(m_endTransform, m_toEndSpeed, m_toEndEaseType, ToStart);
+
+    public virtual void ToStart() => MoveTowards(m_startTransform, m_toStartSpeed, m_toStartEaseType, ToEnd);
+
+    void MoveTowards(Transform? target, float speed, EaseType ease, Action next)
+    {
+        if (m_obstacleObject is null || target is null || !EngineObject.Exists(m_obstacleObject)) return;
+        float distance = Vector3.Distance(m_obstacleObject.Transform.Position, target.Position);
+        float time = speed > 0f ? distance / speed : 0f;
+        currentTween = ValueTween.MoveTo(m_obstacleObject, target.Position, time, ease, onComplete: next);
+    }
+
+    /// <summary>Stops the running move of the moving part.</summary>
+    public virtual void Pause()
+    {
+        if (m_obstacleObject is null || !EngineObject.Exists(m_obstacleObject)) return;
+        currentTween?.Stop();
+        currentTween = null;
+        ValueTween.Stop(m_obstacleObject);
+    }
+
+    public virtual void e_PausePlayer(object? value)
+    {
+        isPause = value is true;
+        if (GameObject.ActiveInHierarchy && m_obstacleObject != null)
+        {
+            var runner = m_obstacleObject.GetComponent<ValueTweenRunner>();
+            if (runner != null) runner.Enabled = !isPause;
+        }
+        tweenElement = isPause
+            ? ViewTools.StopTween(tweenElement, Transform, TweentriggerType._onOpen, 0)
+            : ViewTools.PlayForwardAsType(tweenElement, Transform, TweentriggerType._onOpen, 0);
+    }
+
+    /// <summary>Deactivates the element after the given seconds.</summary>
+    public void DestroyLocal(float time) => Invoke(nameof(DeactivateSelf), time);
+
+    void DeactivateSelf() => SwitchOffSelf();
+
+    public void SetCollidersEnabled(bool on)
+    {
+        foreach (var c in m_colliders) if (EngineObject.Exists(c)) c.Enabled = on;
+    }
+
+    public void SetRenderersEnabled(bool on)
+    {
+        foreach (var r in m_renderers) if (EngineObject.Exists(r)) r.Enabled = on;
+    }
+
+    /// <summary>Stops every running move in the subtree and puts the moving part at the start.</summary>
+    public void ResetToBeginning()
+    {
+        foreach (var runner in GetComponentsInChildren<ValueTweenRunner>(true)) ValueTween.Stop(runner.GameObject);
+        currentTween = null;
+        if (m_obstacleObject != null && m_startTransform != null) m_obstacleObject.Transform.Position = m_startTransform.Position;
+    }
+
+    public void ResetToEnding()
+    {
+        Pause();
+        if (m_obstacleObject != null && m_endTransform != null) m_obstacleObject.Transform.Position = m_endTransform.Position;
+    }
+
+    public bool GetIsCanCrushed() => m_IsCanCrushed;
+
+    public void DoWaitPlay(Action action) => StartCoroutine(AtEndOfFrame(action));
+
+    static System.Collections.IEnumerator AtEndOfFrame(Action action)
+    {
+        yield return new WaitForEndOfFrame();
+        action();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.Tweens;
+
+namespace Cannonrise.Game;
+
+public abstract partial class QMBoomAbstract
+{
+    /// <summary>Schedules the shrink phase of a loaded cannon, once.</summary>
+    public void BombCountDown()
+    {
+        if (isInvokeBomb) return;
+        float time = GetGameDataModule()?.getConfigData()?.beforBombShrinkTime ?? 0f;
+        Log.Info("beforBombShrinkTime:" + time.ToString(CultureInfo.InvariantCulture));
+        Invoke(nameof(BeforBombShrink), time);
+        isInvokeBomb = true;
+    }
+
+    /// <summary>The shrink phase: the cannon swells and shakes, then explodes.</summary>
+    public void BeforBombShrink()
+    {
+        if (isBeforBombShrink) return;
+        isBeforBombShrink = true;
+        var barrel = m_barrel != null ? m_barrel.Transform : Transform;
+        m_BombEffect = ElementServices.SpawnEffect("Effect_Cannon", barrel, new Vector3(0f, 0f, -1f), 2f);
+        if (m_animator != null) m_animator.Speed = 2f * m_AnimatorSpeed;
+        PlayAnimation("Bomb");
+        ElementServices.Raise(QM_EventType.CC_REFRESH_BOMB, 2f);
+        CancelInvoke(nameof(BeforBombShrink));
+        Invoke(nameof(changeAnimatorSpeed), 1f);
+        Invoke(nameof(BombShink), GetGameDataModule()?.getConfigData()?.bombShrinkTime ?? 0f);
+    }
+
+    public void changeAnimatorSpeed()
+    {
+        if (m_animator != null) m_animator.Speed = 3f * m_AnimatorSpeed;
+    }
+
+    /// <summary>The explosion: the barrel goes, the role dies.</summary>
+    public void BombShink()
+    {
+        Log.Info("bomb name = " + GameObject.Name);
+        Log.Info("BombShink");
+        if (m_animator != null) m_animator.Speed = m_AnimatorSpeed;
+        ElementServices.SpawnEffect("Effect_Boom", Transform, new Vector3(0f, 0f, -1f), 2f);
+        if (m_barrel != null) m_barrel.SetActive(false);
+        ModuleManager.GetGameController?.ShowRespawn(PlayerType.DEATH);
+        ElementServices.SendDeathAnalytics("2");
+        ElementServices.Raise(QM_EventType.CC_REFRESH_OVERTYPE, OverType.DELAY_OVER);
+        CancelInvoke(nameof(BombShink));
+    }
+
+    /// <summary>Cancels a pending bomb and restores the animator's speed.</summary>
+    public void clear()
+    {
+        if (!IsAlive) return;
+        isInvokeBomb = false;
+        isBeforBombShrink = false;
+        CancelInvoke(nameof(BeforBombShrink));
+        CancelInvoke(nameof(BombShink));
+        if (m_animator != null) m_animator.Speed = m_AnimatorSpeed;
+        CancelInvoke(nameof(changeAnimatorSpeed));
+    }
+
+    /// <summary>The cannon a jump goes to: by number, else the template's, else the nearest above.</summary>
+    public QMBoomAbstract? GetNextCannon()
+    {
+        if (m_nextCannonIndex != 0)
+        {
+            foreach (var cannon in ActiveCannons())
+                if (cannon.m_index == m_nextCannonIndex) return cannon;
+        }
+        if (EngineObject.Exists(m_nextCannon)) return m_nextCannon;
+        return GetPosYNextCannon();
+    }
+
+    /// <summary>The nearest active cannon above this one; the first found wins a tie.</summary>
+    public QMBoomAbstract? GetPosYNextCannon()
+    {
+        QMBoomAbstract? best = null;
+        float bestDiff = float.MaxValue;
+        float y = Transform.Position.Y;
+        foreach (var cannon in ActiveCannons())
+        {
+            float diff = cannon.Transform.Position.Y - y;
+            if (diff > 0f && diff < bestDiff)
+            {
+                bestDiff = diff;
+                best = cannon;
+            }
+        }
+        return best;
+    }
+
+    // Active cannons other than this one, in scene order.
+    List<QMBoomAbstract> ActiveCannons()
+    {
+        var cannons = new List<QMBoomAbstract>();
+        foreach (var root in GameObject.Scene?.RootObjects ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>())
+        {
+            if (!root.ActiveInHierarchy) continue;
+            foreach (var cannon in root.GetComponentsInChildren<QMBoomAbstract>())
+                if (cannon != this && cannon.IsActiveAndEnabled) cannons.Add(cannon);
+        }
+        return cannons;
+    }
+
+    public override int GetSubType()
+    {
+        var family = CannonFamily();
+        bool moves = GetComponentInChildren<TweenPosition>(true) != null;
+        return (int)(family switch
+        {
+            CannonDataType.Rotate => moves || this is BoomRotation { m_automatically: true } ? CannonDataType.Mobile_Rotate : CannonDataType.Rotate,
+            CannonDataType.Fixed => moves || this is BoomMove { m_automatically: true } ? CannonDataType.Mobile : CannonDataType.Fixed,
+            _ => family,
+        });
+    }
+
+    /// <summary>The family of the cannon's model, by the name of its model.</summary>
+    protected virtual CannonDataType CannonFamily() =>
+        ElementTools.CannonBaseType.TryGetValue(ElementTools.ModelMeshName(GameObject), out var family) ? family : CannonDataType.Fixed;
+
+    public override string WriteScale() => "";
+
+    public override string WritePosition()
+    {
+        var tweener = GetComponentInChildren<TweenPosition>(true);
+        if (tweener != null) return ElementData.Describe(tweener);
+        if (this is BoomMove { m_automatically: true } move && move.m_path.Count >= 2)
+        {
+            var a = move.m_path[0].LocalPosition;
+            var b = move.m_path[1].LocalPosition;
+            return new ElementData
+            {
+                from = a, to = b, delay = 0f, time = 3f * Vector3.Distance(a, b) / move.m_speed, style = 2,
+            }.ToJson();
+        }
+        return "";
+    }
+
+    public override string WriteRotation()
+    {
+        var tweener = GetComponentInChildren<TweenRotation>(true);
+        if (tweener != null) return ElementData.Describe(tweener);
+        if (this is BoomRotation { m_automatically: true } rotation)
+            return ElementTools.SwingRecord(rotation.m_startAngle, rotation.m_endAngle, rotation.m_speed, Transform.EulerAngles.Z).ToJson();
+        return "";
+    }
+}
