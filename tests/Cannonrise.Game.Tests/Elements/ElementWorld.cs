@@ -89,6 +89,19 @@ public sealed class ElementWorld : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>A run controller the elements can read, not wired to the buses (its own handlers stay out of the test).</summary>
+    public QMController StartRun()
+    {
+        var state = new ElementsGameState();
+        QM_Entity<GameApp>.GetEntity().StateMachineRegister(state);
+        return state.Use(QMController.Builder());
+    }
+
+    sealed class ElementsGameState : GameState
+    {
+        public QMController Use(QMController controller) => m_gameController = controller;
+    }
+
     public int Kills => Framework.Delivered.Count(d => d.Id == (int)QM_EventType.CC_REFRESH_OVERTYPE);
 
     public void Dispose()
