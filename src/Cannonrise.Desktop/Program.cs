@@ -117,6 +117,7 @@ static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
     // A screenshot needs a frame to show: without --frames take it after one second.
     var frames = cl.Frames ?? (cl.Screenshot != null ? Time.TargetFrameRate : null);
     var code = host.Run(frames, cl.Screenshot);
-    Log.Info($"Cannonrise closed after {Time.FrameCount} frames.");
+    // Raylib waits for the frame cap inside the frame, so a game that keeps up reads 16.7 ms; loading left out.
+    Log.Info($"Cannonrise closed after {Time.FrameCount} frames (median frame time {host.Stats.MedianMs(Math.Min(120, host.Stats.Count / 2)):0.00} ms).");
     return code;
 }

@@ -182,7 +182,8 @@ public class ObstacleGold : ObstacleBase
                 umeng?.SendMessageByID(GAEventType.Item_Shield);
                 break;
             case PropObstacleType.sprint:
-                data?.SetIsSpring(false);
+                // During a sprint the pick-up extends it; clearing the flag would stop the smashing mid-sprint.
+                if (BuffController.instance is not { IsAlive: true } buffs || !buffs.IsRunningBuff_Sprite()) data?.SetIsSpring(false);
                 ElementServices.Trigger(EventNameList.e_BuffRegister, BuffType.sprint);
                 umeng?.SendMessageByID(GAEventType.Item_Dash);
                 if (isLadderArrive) ElementServices.Trigger(EventNameList.e_PausePlayer, false);

@@ -112,7 +112,7 @@ public class DrawTests
             label.Text = "[ff0000]Hi[-] there"; label.Width = 300; label.Height = 40; label.Overflow = UILabelOverflow.ClampContent;
         });
         var cmds = list.Commands.ToArray();
-        var kinds = cmds.Select(c => c.Kind).Where(k => k != DrawKind.Rect).ToList();
+        var kinds = cmds.Select(c => c.Kind).Where(k => k != DrawKind.Fill).ToList();
         // Camera clip, then the clipped panel (depth 2) with its own clip, then the top panel's two sprites.
         Assert.Equal(new[] { DrawKind.PushClip, DrawKind.PushClip, DrawKind.Text, DrawKind.Text, DrawKind.PopClip,
                              DrawKind.Triangles, DrawKind.Triangles, DrawKind.PopClip }, kinds);

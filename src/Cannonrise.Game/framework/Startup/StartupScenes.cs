@@ -75,6 +75,11 @@ public static class StartupScenes
         launcherObject.AddComponent<LocalTime>();
         launcherObject.AddComponent<LocalCountry>();
 
+        // The outside services' scene objects; each keeps itself across loads.
+        new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
+        new GameObject("ADBannerManager").AddComponent<ADBannerManager>();
+        new GameObject(VideoServiceEvents.ReceiverName).AddComponent<VideoServiceEvents>();
+
         var display = StartupLook.BuildLoadingDisplay(uiRoot.Transform, "Loading", 0);
         display.Progress.Text = LoadScene.Percent(50);
         display.Bar.Value = 0.5f;
