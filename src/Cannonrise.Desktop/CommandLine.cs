@@ -10,6 +10,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? InputFile { get; private set; }
     public List<string> Sets { get; } = new();
     public bool Help { get; private set; }
     public string? Error { get; private set; }
@@ -23,6 +24,8 @@ public sealed class CommandLine
           --set key=value       override a setting from content/settings.json (repeatable)
           --screenshot FILE     windowed: save the last frame as PNG, then exit (after one second
                                 without --frames)
+          --input FILE          play a script of timed taps and keys (lines '<frame> tap <x> <y>',
+                                '<frame> down|up <x> <y>', '<frame> key <name>'; canvas pixels)
           --help, -h            show this text
         """;
 
@@ -46,6 +49,7 @@ public sealed class CommandLine
                     break;
                 case "--set": var kv = Next(); if (kv is null) c.Error = "--set needs key=value"; else c.Sets.Add(kv); break;
                 case "--screenshot": c.Screenshot = Next() ?? (c.Error = "--screenshot needs a file"); break;
+                case "--input": c.InputFile = Next() ?? (c.Error = "--input needs a file"); break;
                 case "--help": case "-h": c.Help = true; break;
                 default: c.Error = $"unknown option '{args[i]}'"; break;
             }

@@ -39,11 +39,27 @@ DeviceInfo.NetworkReachable = Settings.Current.GetBool("networkReachable", true)
 
 Log.Info($"Cannonrise starting (data folder {AppPaths.DataDir}, {(cl.Headless ? "headless" : "windowed")}).");
 
+string? scriptText = null;
+if (cl.InputFile != null)
+{
+    try { scriptText = File.ReadAllText(cl.InputFile); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Cannonrise: cannot read the input script {cl.InputFile}: {e.Message}");
+        return 2;
+    }
+    if (InputScript.Parse(scriptText, null, out var scriptError) is null)
+    {
+        Console.Error.WriteLine($"Cannonrise: {cl.InputFile}: {scriptError}");
+        return 2;
+    }
+}
+
 var storage = new FileStorage(AppPaths.PrefsFile);
 ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
 try
 {
-    return cl.Headless ? RunHeadless(cl, storage) : RunWindowed(cl, storage);
+    return cl.Headless ? RunHeadless(cl, storage, scriptText) : RunWindowed(cl, storage, scriptText);
 }
 catch (SaveUnavailableException ex)
 {
@@ -52,12 +68,13 @@ catch (SaveUnavailableException ex)
     return ExitCodes.SaveUnavailable;
 }
 
-static int RunHeadless(CommandLine cl, FileStorage storage)
+static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
 {
     using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow), backgroundSaves: true);
     // No rasteriser without a window, but the art's names and sizes, so sprite and texture paths resolve as in the window.
     host.Runtime.Rendering.Sprites.AddOutlines(ArtRecipes.LoadAll(AppPaths.ContentDir));
     ResourceStore.Current.AddProvider(new SpriteLibraryProvider(host.Runtime.Rendering.Sprites));
+    if (scriptText != null) host.Runtime.Input.Backend = InputScript.Parse(scriptText, host.Input, out _);
     GameEntry.Configure(host.Runtime);
     GameEntry.Start(host.Runtime);
     var frames = cl.Frames ?? 600;
@@ -77,7 +94,7 @@ static int RunHeadless(CommandLine cl, FileStorage storage)
     return ExitCodes.Ok;
 }
 
-static int RunWindowed(CommandLine cl, FileStorage storage)
+static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
 {
     // Check before touching the native library: without a display it would fail inside window creation.
     if (RaylibWindow.MissingDisplayReason() is string why)
@@ -94,11 +111,13 @@ static int RunWindowed(CommandLine cl, FileStorage storage)
         Console.Error.WriteLine($"Cannonrise: {error}");
         return ExitCodes.NoDisplay;
     }
+    if (scriptText != null) runtime.Input.Backend = InputScript.Parse(scriptText, runtime.Input.Backend, out _);
     GameEntry.Configure(runtime);
     GameEntry.Start(runtime);
     // A screenshot needs a frame to show: without --frames take it after one second.
     var frames = cl.Frames ?? (cl.Screenshot != null ? Time.TargetFrameRate : null);
     var code = host.Run(frames, cl.Screenshot);
-    Log.Info($"Cannonrise closed after {Time.FrameCount} frames.");
+    // Raylib waits for the frame cap inside the frame, so a game that keeps up reads 16.7 ms; loading left out.
+    Log.Info($"Cannonrise closed after {Time.FrameCount} frames (median frame time {host.Stats.MedianMs(Math.Min(120, host.Stats.Count / 2)):0.00} ms).");
     return code;
 }

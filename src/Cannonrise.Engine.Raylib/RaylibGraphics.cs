@@ -9,7 +9,9 @@ namespace Cannonrise.Engine.RaylibBackend;
 /// <summary>
 /// Draws the engine's draw list with rlgl: everything goes to a canvas texture at the virtual size,
 /// which is then scaled into the window through the letterbox. Shapes arrive already feathered by the
-/// tessellator, so edges are smooth without multisampling.
+/// tessellator, so edges are smooth without multisampling. On a software renderer every pixel costs:
+/// fills are clears (no blending, no shader), and the clip shader runs only while a clip actually cuts
+/// into the target; the rest draws with rlgl's plain shader.
 /// </summary>
 public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 {
@@ -23,6 +25,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     int _targetWidth, _targetHeight;
     int _frame;
     bool _inCustomTarget;
+    bool _clipShaderOn;
+    (Rect Rect, Vector2 Soft) _clip;
     string? _lastDrawFailure;
 
     public RaylibGraphics(ITextRasterizer text)
@@ -48,7 +52,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
         Raylib.ClearBackground(RlColor.Black);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.BeginShaderMode(_shader);
+        _clipShaderOn = false;
         _clips.Clear();
         ApplyClip(FullClip());
 
@@ -63,7 +67,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (_inCustomTarget) EndTarget();
 
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
+        if (_clipShaderOn) Raylib.EndShaderMode();
+        _clipShaderOn = false;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -157,7 +162,29 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             case DrawKind.EndTarget:
                 EndTarget();
                 break;
+            case DrawKind.Fill:
+                Fill(c.Rect, c.Color);
+                break;
         }
+    }
+
+    // A clear limited by the scissor: no blending and no shader, so the cheapest way to cover pixels.
+    void Fill(Rect rect, EngineColor color)
+    {
+        var r = rect.Intersect(_clip.Rect).Intersect(new Rect(0, 0, _targetWidth, _targetHeight));
+        int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y), x1 = (int)MathF.Round(r.XMax), y1 = (int)MathF.Round(r.YMax);
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.DrawRenderBatchActive();
+        bool whole = x0 == 0 && y0 == 0 && x1 == _targetWidth && y1 == _targetHeight;
+        if (!whole)
+        {
+            // Target pixels are y-up from the bottom row, as GL's scissor counts them.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        }
+        Raylib.ClearBackground(ToRl(Premultiply(color)));
+        if (!whole) Rlgl.DisableScissorTest();
+        DrawCallsLastFrame++;
     }
 
     void BeginTarget(in DrawCommand c)
@@ -196,9 +223,18 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     void ApplyClip((Rect Rect, Vector2 Soft) clip)
     {
+        _clip = clip;
         if (_locClip < 0) return;
-        Rlgl.DrawRenderBatchActive();
         var r = clip.Rect;
+        // A clip that leaves the whole target (a full-screen camera's) cuts nothing: no shader needed.
+        bool cuts = clip.Soft != Vector2.Zero || r.X > 0 || r.Y > 0 || r.XMax < _targetWidth || r.YMax < _targetHeight;
+        if (!cuts)
+        {
+            if (_clipShaderOn) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); _clipShaderOn = false; }
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!_clipShaderOn) { Raylib.BeginShaderMode(_shader); _clipShaderOn = true; }
         var v = new Vector4(r.X, r.Y, r.XMax, r.YMax);
         var s = clip.Soft;
         Raylib.SetShaderValue(_shader, _locClip, &v, ShaderUniformDataType.Vec4);

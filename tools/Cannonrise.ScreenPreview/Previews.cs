@@ -1,3 +1,4 @@
+using Cannonrise.Engine;
 using Cannonrise.Game;
 
 namespace Cannonrise.Tools.ScreenPreview;
@@ -17,6 +18,7 @@ public static class Previews
             ViewTools.Ladder_TaskStep(LanguageManager.GetInfoByID(1177).Replace("\\n", "\n"), 1, 0.2f, null);
         },
         ["loading"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.OnLoadingView(),
+        ["ad"] = () => Delay.SecondsRealtime(NuvikAdManager.Instance!, 1.5f, () => NuvikAdManager.Instance!.ShowRewardVideoAd(null, null)),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 

@@ -13,20 +13,81 @@ static class FrameBench
 {
     const int Warmup = 120;
 
+    static readonly string[] SpriteNames = { "role_ball", "coin_gold", "star_gold", "spike_red", "saw_orange", "cannon_body" };
+    const string ParticleSprite = "particle_soft";
+    static readonly string[] Values = Enumerable.Range(0, 60).Select(v => $"Score {v * 37:N0}").ToArray();
+    static readonly TextStyle LabelStyle = new(TextStyle.BoldFont, 24, Color.White, OutlineColor: Color.Black, OutlineWidth: 2);
+
     public static int Run(RaylibHost host, int frames)
     {
-        var runtime = host.Runtime;
+        Build(host.Runtime);
+        host.Window.SetTargetFps(0);
+        host.Run(frames);
+        var stats = host.Stats;
+        int renderers = host.Runtime.Rendering.RendererCount;
+        Console.WriteLine($"frames measured: {stats.Count - Warmup} (after {Warmup} warm-up)");
+        Console.WriteLine($"median frame time: {stats.MedianMs(Warmup):0.00} ms ({1000 / stats.MedianMs(Warmup):0} fps)");
+        Console.WriteLine($"bytes allocated per frame: median {stats.MedianBytes(Warmup):0}, mean {stats.MeanBytes(Warmup):0.0}");
+        Console.WriteLine($"renderers: {renderers}, cached text images: {host.Text.CachedImages}");
+        return 0;
+    }
+
+    /// <summary>
+    /// The engine's frame and the plain Raylib program's, side by side in one window: rounds of each in
+    /// turn, so a busy machine slows both alike. Prints both medians and their ratio.
+    /// </summary>
+    public static int Compare(RaylibHost host, int frames, int rounds = 3)
+    {
+        Build(host.Runtime);
+        host.Window.SetTargetFps(0);
+        using var plain = new PlainBench(host.Runtime.Rendering, host.Text, SpriteNames, ParticleSprite, Values, LabelStyle);
+        var engine = new List<double>();
+        var raw = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            engine.Add(EngineFrames(host, frames));
+            raw.Add(plain.Run(frames, Warmup));
+        }
+        engine.Sort(); raw.Sort();
+        double e = engine[rounds / 2], p = raw[rounds / 2];
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
+        Console.WriteLine($"software GL threads: {threads}; {rounds} rounds of {frames} frames each ({Warmup} warm-up)");
+        Console.WriteLine($"engine frame: {e:0.00} ms   plain Raylib frame: {p:0.00} ms   engine / plain: {e / p:0.00}");
+        return 0;
+    }
+
+    // The host's own loop ends the runtime when it returns, so the rounds drive the frames here, timed as it times them.
+    static double EngineFrames(RaylibHost host, int frames)
+    {
+        var times = new List<double>(frames);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        for (int n = 0; n < frames; n++)
+        {
+            host.Window.PollEvents();
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = n == 0 ? 1.0 / 60 : now - last;
+            last = now;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.Runtime.Tick(dt);
+            if (n >= Warmup) times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    static void Build(EngineRuntime runtime)
+    {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);
         var sprites = runtime.Rendering.Sprites;
-        string[] names = { "role_ball", "coin_gold", "star_gold", "spike_red", "saw_orange", "cannon_body" };
         var rng = new Random(1);
         for (int i = 0; i < 500; i++)
         {
             var go = new GameObject("s" + i);
             go.Transform.Position = new Vector3((float)(rng.NextDouble() * 5.4 - 2.7), (float)(rng.NextDouble() * 9.6 - 4.8), (float)rng.NextDouble());
             var r = go.AddComponent<SpriteRenderer>();
-            r.Sprite = sprites.Get(names[i % names.Length]);
+            r.Sprite = sprites.Get(SpriteNames[i % SpriteNames.Length]);
             r.Size = new Vector2(0.4f);
             go.AddComponent<BenchSpin>().Speed = 30 + i % 90;
         }
@@ -35,30 +96,18 @@ static class FrameBench
             var ps = new GameObject("ps" + i).AddComponent<ParticleSystem>();
             ps.Transform.Position = new Vector3(-1.5f + i * 1.5f, -2, 0);
             ps.MaxParticles = 100; ps.EmissionRate = 100; ps.StartLifetime = 1.0f; ps.ConeAngle = 70; ps.StartSpeed = 3;
-            ps.Sprite = sprites.Get("particle_soft");
+            ps.Sprite = sprites.Get(ParticleSprite);
             ps.StartColor = Color.FromBytes(0xff, 0xd0, 0x40); ps.EndColor = Color.FromBytes(0xff, 0x50, 0x10, 0);
         }
         // 50 labels; each shows one of 60 pre-made score strings, changing every frame.
-        var values = Enumerable.Range(0, 60).Select(v => $"Score {v * 37:N0}").ToArray();
-        var style = new TextStyle(TextStyle.BoldFont, 24, Color.White, OutlineColor: Color.Black, OutlineWidth: 2);
         var labels = new GameObject("labels") { Layer = 0 }.AddComponent<ScreenDrawer>();
         labels.SortingOrder = 10;
         labels.OnDraw = list =>
         {
             int f = Time.FrameCount;
             for (int i = 0; i < 50; i++)
-                list.Text(values[(f + i * 7) % values.Length], new Vector2(20 + (i % 5) * 140, 1240 - (i / 5) * 120), style);
+                list.Text(Values[(f + i * 7) % Values.Length], new Vector2(20 + (i % 5) * 140, 1240 - (i / 5) * 120), LabelStyle);
         };
-
-        host.Window.SetTargetFps(0);
-        host.Run(frames);
-        var stats = host.Stats;
-        int renderers = runtime.Rendering.RendererCount;
-        Console.WriteLine($"frames measured: {stats.Count - Warmup} (after {Warmup} warm-up)");
-        Console.WriteLine($"median frame time: {stats.MedianMs(Warmup):0.00} ms ({1000 / stats.MedianMs(Warmup):0} fps)");
-        Console.WriteLine($"bytes allocated per frame: median {stats.MedianBytes(Warmup):0}, mean {stats.MeanBytes(Warmup):0.0}");
-        Console.WriteLine($"renderers: {renderers}, cached text images: {host.Text.CachedImages}");
-        return 0;
     }
 }
 

@@ -4,8 +4,9 @@ using Cannonrise.Engine.RaylibBackend;
 using Cannonrise.Showcase;
 
 // The engine showcase: every drawing feature on one screen, plus the windowed frame benchmark.
-//   Cannonrise.Showcase [--frames N] [--screenshot FILE] [--bench]
-int? frames = null; string? screenshot = null; bool bench = false;
+//   Cannonrise.Showcase [--frames N] [--screenshot FILE] [--bench | --compare]
+// --compare runs the benchmark frame and the same frame as a plain Raylib program in turns, in one window.
+int? frames = null; string? screenshot = null; bool bench = false, compare = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -14,6 +15,7 @@ for (int i = 0; i < args.Length; i++)
             frames = f; i++; break;
         case "--screenshot" when i + 1 < args.Length: screenshot = args[++i]; break;
         case "--bench": bench = true; break;
+        case "--compare": compare = true; break;
         default: Console.Error.WriteLine($"Cannonrise.Showcase: unknown option '{args[i]}'"); return 2;
     }
 }
@@ -27,6 +29,7 @@ using var host = RaylibHost.TryCreate(runtime, contentDir, out var error, 540, 9
 if (host == null) { Console.Error.WriteLine($"Cannonrise.Showcase: {error}"); return RaylibHost.ExitNoDisplay; }
 
 if (bench) return FrameBench.Run(host, frames ?? 600);
+if (compare) return FrameBench.Compare(host, frames ?? 400);
 
 var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "sample-lines.txt"))
     .Where(l => l.Contains('\t')).Select(l => (l[..l.IndexOf('\t')], l[(l.IndexOf('\t') + 1)..])).ToList();

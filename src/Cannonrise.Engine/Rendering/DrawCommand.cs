@@ -37,6 +37,11 @@ public enum DrawKind : byte
     EndTarget,
     /// <summary>A render texture shown as a quad (same geometry as Quad).</summary>
     TargetImage,
+    /// <summary>
+    /// Sets every pixel of Rect (within the current clip) to Color, replacing what is there: a camera's
+    /// clear or the frame's backdrop, which a backend does far more cheaply than drawing a rectangle.
+    /// </summary>
+    Fill,
 }
 
 public enum TextAlign : byte { Left, Center, Right }

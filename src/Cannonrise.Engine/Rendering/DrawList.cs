@@ -89,6 +89,13 @@ public sealed class DrawList
         c.Rect = rect; c.Color = color; c.Radius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2f));
     }
 
+    /// <summary>Sets the pixels of <paramref name="rect"/> to <paramref name="color"/> (a clear, not a blend).</summary>
+    public void Fill(Rect rect, Color color)
+    {
+        ref var c = ref Add(DrawKind.Fill);
+        c.Rect = rect; c.Color = color;
+    }
+
     public void Circle(Vector2 center, float radius, Color color)
     {
         ref var c = ref Add(DrawKind.Circle);

@@ -48,7 +48,7 @@ public sealed class RenderWorld
     public void BuildFrame(DrawList list)
     {
         list.Clear();
-        list.Rect(new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height), BackdropColor);
+        list.Fill(new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height), BackdropColor);
 
         _cameraOrder.Clear();
         for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsActiveAndEnabled) _cameraOrder.Add(_cameras[i]);
@@ -69,7 +69,7 @@ public sealed class RenderWorld
         var target = cam.TargetTexture;
         if (target != null) list.BeginTarget(target, cam.ClearFlags == CameraClearFlags.SolidColor, cam.BackgroundColor);
         list.PushClip(view.ScreenRect);
-        if (target == null && cam.ClearFlags == CameraClearFlags.SolidColor) list.Rect(view.ScreenRect, cam.BackgroundColor);
+        if (target == null && cam.ClearFlags == CameraClearFlags.SolidColor) list.Fill(view.ScreenRect, cam.BackgroundColor);
 
         CollectVisible(cam);
         for (int i = 0; i < _visible.Count; i++)

@@ -46,9 +46,9 @@ public class BoomRotation : QMBoomAbstract
     protected override void Update()
     {
         if (m_isStop || m_isPause) return;
-        float d = Time.DeltaTime * m_speed;
+        float d = Time.DeltaTime * m_speed * QMController.speedMultiply;
         ElementTools.SwingStep(ref m_currentAngle, ref m_positive, m_start, m_end, d);
-        // Slow time already slows the sweep through the game clock; the reach stays the same.
+        // Slow time slows the sweep; the aim itself is not scaled, so the reach stays the same.
         AimBarrel(m_currentAngle);
     }
 }

@@ -64,18 +64,13 @@ public class ObstacleWall : ObstacleBase
             if (role.main_Rocket != null) role.main_Rocket.SetActive(false);
             var piece = GetComponentInParent<MapElement>(true);
             if (piece != null) role.m_currentElementName = piece.m_Index;
-            RoleDeathByWall(controller);
+            controller?.OnRoleDeathByWall(this);
         }
         controller?.ShowRespawn(PlayerType.DEATH);
         ElementServices.SendDeathAnalytics("1");
         // A delayed call, not a routine: it still runs when the wall is switched off before the second passes.
         if (rocket) Invoke(RaiseCrashOver, 1f);
         else RaiseCrashOver();
-    }
-
-    void RoleDeathByWall(QMController? controller)
-    {
-        _ = controller;
     }
 
     internal static void RaiseCrashOver() => ElementServices.Raise(QM_EventType.CC_REFRESH_OVERTYPE, OverType.CRASH_OVER);

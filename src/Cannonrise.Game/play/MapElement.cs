@@ -5,14 +5,44 @@ namespace Cannonrise.Game;
 /// <summary>The root of a course piece: numbers its elements and knows its respawn points.</summary>
 public class MapElement : Component, IEventObject
 {
-    public readonly List<Transform> respawnPointList = new();
-    public int m_Index;
-    public Transform? m_SlowEffect;
+    [NonSerialized] public List<ElementObject> children = new();
+    [NonSerialized] public List<Transform> respawnPointList = new();
+    [NonSerialized] public int m_Index;
+    [NonSerialized] public Transform? m_SlowEffect;
 
+    protected override void Awake() => EventRegistrar.Builder.RegistrarObject(EventNameList.e_BuffRegister, this);
+
+    protected override void OnDestroy() => EventRegistrar.Builder.RemoveObject(EventNameList.e_BuffRegister, this);
+
+    /// <summary>A buff starting reaches every piece; a piece has nothing to do with it.</summary>
     public virtual void OnTriggerEvent(object mValue) { }
 
-    /// <summary>Numbers every element of the piece and initialises its switches.</summary>
-    public void DoAddChild(bool isRespawn) { }
+    /// <summary>Numbers every element of the piece 1, 2, 3 … in hierarchy order, finds its respawn points, initialises its switches.</summary>
+    public void DoAddChild(bool isRespawn)
+    {
+        children.Clear();
+        children.AddRange(GetComponentsInChildren<ElementObject>(true));
+        for (int i = 0; i < children.Count; i++) children[i].m_index = i + 1;
+        respawnPointList.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (child.Name == "respawnPoint") respawnPointList.Add(child);
+        }
+        foreach (var sw in GetComponentsInChildren<SwitchTrigger>(true)) sw.Init(isRespawn);
+    }
 
-    public virtual void OnRecovery() { }
+    /// <summary>Drops the slow effect, then lets every element return to its pooled state.</summary>
+    public virtual void OnRecovery()
+    {
+        SetSlowEffect();
+        foreach (var element in GetComponentsInChildren<ElementObject>(true)) element.OnRecovery();
+    }
+
+    /// <summary>Only removes the piece's slow effect.</summary>
+    public void SetSlowEffect()
+    {
+        if (m_SlowEffect != null && m_SlowEffect.IsAlive) PoolManager.instance?.poolEffect?.DoDeSpawn(m_SlowEffect);
+        m_SlowEffect = null;
+    }
 }

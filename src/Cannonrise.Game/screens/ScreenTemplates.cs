@@ -14,6 +14,7 @@ public static class ScreenTemplates
         (UIView + PromptViewModule.TemplateName, PromptTemplate.Build),
         (UIView + WarningViewModule.TemplateName, WarningTemplate.Build),
         (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
+        (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
     };
 
     public static void Register(ResourceStore store)

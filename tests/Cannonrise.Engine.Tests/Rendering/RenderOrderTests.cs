@@ -36,6 +36,35 @@ public class RenderOrderTests
         return ids.ToArray();
     }
 
+    // Clears are fills a backend does without blending: the backdrop over the canvas, then each solid
+    // camera over its own viewport before its renderers; a camera that keeps the picture fills nothing.
+    [Fact]
+    public void The_backdrop_and_each_solid_camera_clear_come_as_fills_before_their_drawing()
+    {
+        using var host = new HeadlessHost();
+        var world = host.Runtime.Rendering;
+        world.BackdropColor = Color.Red;
+        var full = Cam("full", 0);
+        full.BackgroundColor = Color.Blue;
+        var inset = Cam("inset", 1);
+        inset.Viewport = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        inset.BackgroundColor = Color.Green;
+        var keeps = Cam("keeps", 2);
+        keeps.ClearFlags = CameraClearFlags.Depth;
+        Add("a", 1);
+        var list = new DrawList();
+
+        world.BuildFrame(list);
+
+        var fills = list.Commands.ToArray().Select((c, i) => (c, i)).Where(x => x.c.Kind == DrawKind.Fill).ToArray();
+        Assert.Equal(new[] { Color.Red, Color.Blue, Color.Green }, fills.Select(f => f.c.Color));
+        Assert.Equal(new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height), fills[0].c.Rect);
+        Assert.Equal(new Rect(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, VirtualScreen.Width / 2f, VirtualScreen.Height / 2f), fills[2].c.Rect);
+        int firstCircle = Array.FindIndex(list.Commands.ToArray(), c => c.Kind == DrawKind.Circle);
+        Assert.True(fills[1].i < firstCircle && firstCircle < fills[2].i);
+        Assert.DoesNotContain(list.Commands.ToArray(), c => c.Kind == DrawKind.Rect);
+    }
+
     [Fact]
     public void Queue_then_sorting_order_then_far_to_near()
     {

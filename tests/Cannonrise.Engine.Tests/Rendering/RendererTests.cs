@@ -69,7 +69,7 @@ public class RendererTests
         var s = go.AddComponent<ShapeRenderer>();
         s.Kind = ShapeKind.RoundedRectangle; s.Size = new Vector2(2, 1); s.CornerRadius = 0.25f;
         s.Color = Color.Red; s.OutlineColor = Color.Black; s.OutlineWidth = 0.1f;
-        var rects = Drawn(host, list, DrawKind.Rect)[1..];   // after the frame's backdrop
+        var rects = Drawn(host, list, DrawKind.Rect);
         Assert.Equal(2, rects.Length);
         Assert.Equal(Color.Black, rects[0].Color);
         Assert.Equal((2 + 0.2f) * 128, rects[0].Rect.Width, 2);

@@ -158,6 +158,7 @@ public class LauncherTests
         state.StateMachineEnter();
         Assert.True(state.GetGameController!.IsAlive);
         Assert.All(GameState.ForwardedEvents, id => Assert.Single(bus.GetByKey((int)id)!, r => ReferenceEquals(r, state)));
-        Assert.All(handlers, id => Assert.Single(trigger[id].GetInvocationList()));
+        // The course built for level 1 listens to one of the ids too; the controller is there once.
+        Assert.All(handlers, id => Assert.Single(trigger[id].GetInvocationList(), d => d.Target == state.GetGameController));
     }
 }

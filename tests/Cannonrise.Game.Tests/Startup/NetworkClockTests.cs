@@ -214,6 +214,22 @@ public class NetworkClockTests
         Assert.All(lines, m => Assert.DoesNotContain("s3cr3t", m));
     }
 
+    [Fact]
+    public void The_blocking_time_request_answers_the_service_time_and_hands_failures_to_its_caller()
+    {
+        using var server = new LoopbackServer(() => "0=1700000000123");
+        using (new StartupWorld(null, null, (LocalTime.TimeSourceUrlSetting, server.Url)))
+        {
+            DeviceInfo.TimeZone = TimeZoneInfo.Utc;
+            Assert.Equal(new DateTime(2023, 11, 14, 22, 13, 20), DateTimeTool.GetBeijingTime());
+        }
+        using (new StartupWorld(null, null, (LocalTime.TimeSourceUrlSetting, "http://127.0.0.1:9/"), (HttpService.NetworkSetting, "false")))
+        {
+            var ex = Assert.Throws<HttpRequestException>(() => DateTimeTool.GetBeijingTime());
+            Assert.Contains("switched off", ex.Message);
+        }
+    }
+
     sealed class FixedSource(string body) : ITimeSource
     {
         public HttpRequest RequestTime() => HttpRequest.Answered(body);

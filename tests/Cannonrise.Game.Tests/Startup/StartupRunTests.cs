@@ -136,6 +136,25 @@ public sealed class StartupRunTests : IDisposable
     }
 
     [Fact]
+    public void Every_screen_draws_only_art_that_has_a_recipe()
+    {
+        // The art as a headless run knows it: every recipe's name and size.
+        var sprites = _world.Host.Runtime.Rendering.Sprites;
+        sprites.AddOutlines(ArtRecipes.LoadAll(AppPaths.ContentDir));
+        ResourceStore.Current.AddProvider(new SpriteLibraryProvider(sprites));
+        RunToGameState();
+        var views = StartupWorld.Views;
+        var list = new DrawList();
+        foreach (var key in views.GetAllKeys())
+        {
+            views.OpenView(key);
+            _world.Host.Step();
+            _world.Host.Runtime.Rendering.BuildFrame(list);
+        }
+        Assert.Empty(sprites.MissedNames);
+    }
+
+    [Fact]
     public void The_preload_runs_one_load_at_a_time_and_counts_the_second_half()
     {
         var seen = RunToGameState();

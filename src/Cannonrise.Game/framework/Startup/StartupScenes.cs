@@ -18,7 +18,7 @@ public static class StartupScenes
     {
         var root = UIRootWithCamera(clear: true);
         new GameObject("MapPrefabRoot");
-        new GameObject("EffectPrefabRoot");
+        SceneEffects();
 
         var display = StartupLook.BuildLoadingDisplay(root.Transform, "load", 0);
         var loadScene = display.Root.AddComponent<LoadScene>();
@@ -49,6 +49,14 @@ public static class StartupScenes
         component.debug = LogSwitch;
     }
 
+    /// <summary>The scene's named effects, taken over by scene 1 and registered by the effect pool.</summary>
+    static void SceneEffects()
+    {
+        var template = LoadController.Load<GameObject>(CommonDefine.ResourcesPath_Effect + "EffectPrefabRoot");
+        var root = template != null ? EngineObject.Instantiate(template) : new GameObject("EffectPrefabRoot");
+        root.Name = "EffectPrefabRoot";
+    }
+
     /// <summary>Scene 1: launcher, pools, the world and UI cameras, the UI root and the preloader's display.</summary>
     public static void BuildMainScene(Scene scene)
     {
@@ -74,6 +82,11 @@ public static class StartupScenes
         launcher.m_uiRoot = uiRoot;
         launcherObject.AddComponent<LocalTime>();
         launcherObject.AddComponent<LocalCountry>();
+
+        // The outside services' scene objects; each keeps itself across loads.
+        new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
+        new GameObject("ADBannerManager").AddComponent<ADBannerManager>();
+        new GameObject(VideoServiceEvents.ReceiverName).AddComponent<VideoServiceEvents>();
 
         var display = StartupLook.BuildLoadingDisplay(uiRoot.Transform, "Loading", 0);
         display.Progress.Text = LoadScene.Percent(50);

@@ -9,11 +9,16 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE
 
     public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
 
-    public GameObject ViewInit() => ScreenFrame.Build(GetName(), "Cannonrise", 640, 900);
+    public GameObject ViewInit()
+    {
+        var root = ScreenFrame.Build(GetName(), "Cannonrise", 640, 900);
+        WireStart(root);
+        return root;
+    }
 
     public void ViewDestory() { }
 
-    public void ViewOpen() { }
+    public void ViewOpen() => OnOpenForRun();
 
     public void ViewClose() { }
 }

@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.Tweens;
+
+namespace Cannonrise.Game;
+
+// The state switch, sitting in a cannon, the launch and the flight.
+public partial class PlayerController
+{
+    /// <summary>The state switch; requests after death, and a second launch while flying, are ignored.</summary>
+    public void SwitchType(PlayerType playerType)
+    {
+        if (m_playerType == PlayerType.DEATH) return;
+        if (playerType == PlayerType.EMISSION && m_playerType == PlayerType.EMISSION) return;
+        m_playerType = playerType;
+        if (m_aniamtor != null) m_aniamtor.Speed = m_animatorSpeed;
+        if (playerType == PlayerType.DEATH)
+        {
+            OnRoleDeath(PlayerType.DEATH);
+            return;
+        }
+        if (!isJumpSucess)
+            Trigger(EventNameList.On_RefreshRoleInCannon,
+                Boxed(playerType == PlayerType.LOAD && Exists(m_currentCannonBase) && !IsSelfFiring(m_currentCannonBase)));
+        switch (playerType)
+        {
+            case PlayerType.LOAD: EnterLoad(); break;
+            case PlayerType.EMISSION: EnterEmission(); break;
+            case PlayerType.EMISSIONSmall: EnterEmissionSmall(); break;
+            case PlayerType.CombosReach: EnterCombosReach(); break;
+            case PlayerType.CombosReady: EnterCombosReady(); break;
+            case PlayerType.CombosClose: EnterCombosClose(); break;
+            case PlayerType.CombosChest: EnterCombosChest(); break;
+            case PlayerType.JumpEmission: DoJumpEmission(); break;
+            case PlayerType.RocketReady: EnterRocketReady(); break;
+            case PlayerType.RocketStay: EnterRocketStay(); break;
+            case PlayerType.RocketExit: EnterRocketExit(); break;
+            case PlayerType.Jump3Emission: EnterJump3(); break;
+            case PlayerType.ReadyReflex: SetArriveReflex(); break;
+        }
+    }
+
+    /// <summary>Makes the cannon current, records its piece and settles in it.</summary>
+    public void SetCurrentCannonBase(QMBoomAbstract cannonBase)
+    {
+        m_currentCannonBase = cannonBase;
+        ArriveLevel();
+        SwitchType(PlayerType.LOAD);
+    }
+
+    void ArriveLevel()
+    {
+        if (!Exists(m_currentCannonBase)) return;
+        var piece = m_currentCannonBase!.GetComponentInParent<MapElement>(true);
+        if (piece is null || piece.Transform == currLevel) return;
+        currLevel = piece.Transform;
+        UmengUtils.m_builder?.SendMessageByID(GAEventType.Level_XXX_Arrive.Replace("XXX", piece.Name));
+    }
+
+    void EnterLoad()
+    {
+        var effects = EffectController.Builder();
+        effects.ActiveEffect("Effect_TakeOff", false);
+        if (Transform.LocalScale != Vector3.One) Transform.LocalScale = Vector3.One;
+        var run = Run;
+        if (run != null && run.isLadderUping && !(Exists(m_currentCannonBase) && m_currentCannonBase!.isSprintCatchRole))
+        {
+            Log.Info("dont load");
+            return;
+        }
+        TryStartTutorial(run);
+        isReflecting = false;
+        currObsReflex = null;
+        if (run != null) run.isLadderUping = false;
+        foreach (var tween in GetComponents<UITweener>())
+        {
+            tween.Enabled = false;
+            tween.ResetToBeginning();
+            tween.Sample(0f, false);
+        }
+        effects.ActiveEffect("Effect_Jet03", false);
+        SetCollidersEnabled(false);
+        if (m_gameDataModule?.IsSpring == true)
+        {
+            StartCoroutine(ClearSprintAfterFrames(2));
+            SetCollidersLarger(false);
+        }
+        var barrel = BarrelOf(m_currentCannonBase);
+        if (barrel != null) SeatOn(barrel);
+        m_onUpdate = null;
+        if (Exists(m_currentCannonBase)) SettleIn(m_currentCannonBase!, barrel);
+        ActiveeMissionEffect(false, false);
+        QM_CorController.CoroutineInit(QM_CoroutineType.DisableTrail, YieldDisableTrail());
+        Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_true);
+        Raise(QM_EventType.CC_REFRESH_CAMERATYPE, CameraType.LOOKCANNON);
+        if (isJumpSucess) FinishJump();
+        if (isLevelSprint) StartCoroutine(ClearLevelSprintAfterFrames(10));
+        currentReflex = null;
+        reflexScriptControll?.ClearReflexInfo();
+    }
+
+    void SettleIn(QMBoomAbstract cannonBase, Transform? barrel)
+    {
+        if (!IsSelfFiring(cannonBase))
+        {
+            m_currentCannonID = cannonBase.m_index;
+            var piece = cannonBase.GetComponentInParent<MapElement>(true);
+            int index = piece?.m_Index ?? 0;
+            m_currentElementName = SceneController.instance != null ? SceneController.instance.AdjustMapIndex(index) : index;
+            cannonBase.SetStorageCapacity(false);
+            PlayAniamtion("load");
+            m_isStill = false;
+        }
+        else if (!m_isStill)
+        {
+            m_isStill = true;
+            Raise(QM_EventType.CC_REFRESH_CAMERASIZETYPE, CameraSizeType.ENLARGE);
+            PlayAniamtion("xuli");
+            Time.TimeScale = 0.5f;
+            StartCoroutine(WaitStill());
+            cannonBase.SetStorageCapacity(true);
+        }
+        cannonBase.SwitchBoomType(BoomType.FULL_TYPE);
+        if (barrel != null && m_gameDataModule != null)
+            m_gameDataModule.Distance = barrel.Position.Y - m_startClamp + (Run?.saveDistance ?? 0f);
+    }
+
+    IEnumerator WaitStill()
+    {
+        yield return new WaitForSeconds(0.2f);
+        Time.TimeScale = 1f;
+        Raise(QM_EventType.CC_REFRESH_CAMERASIZETYPE, CameraSizeType.NARROW);
+    }
+
+    IEnumerator ClearSprintAfterFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return null;
+        m_gameDataModule?.SetIsSpring(false);
+    }
+
+    IEnumerator ClearLevelSprintAfterFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return null;
+        isLevelSprint = false;
+    }
+
+    IEnumerator YieldDisableTrail()
+    {
+        yield return new WaitForSeconds(0.3f);
+        if (this != null && IsAlive && m_playerType == PlayerType.LOAD) ShowTrail(false);
+    }
+
+    void TryStartTutorial(QMController? run)
+    {
+        var tutorial = RunTutorialHook.Current;
+        if (tutorial is null || run is null) return;
+        int level = ModuleManager.GetLevelDataModule?.curLvl_Index ?? 0;
+        if (!tutorial.StartsAtCannon(level, run.ArriveCannon)) return;
+        Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_false);
+        QM_CorController.CoroutineInit(QM_CoroutineType.Tutorial, YieldStartTutorial(tutorial));
+    }
+
+    static IEnumerator YieldStartTutorial(IRunTutorial tutorial)
+    {
+        yield return new WaitForSeconds(0.3f);
+        tutorial.Show(() => Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_true));
+    }
+
+    void EnterEmission()
+    {
+        Trigger(EventNameList.On_RefreshRoleInCannon, s_false);
+        Trigger(EventNameList.On_RefreshPropsIcon, s_true);
+        if (isJumping)
+        {
+            Transform.Find("role")?.GameObject.SetActive(true);
+            isJumping = false;
+        }
+        isReflecting = false;
+        emissionPosition = Transform.Position;
+        Trigger(EventNameList.e_PlayerEMISSION, null);
+        QM_CorController.RemoveCoroutine(QM_CoroutineType.DisableTrail);
+        ShowTrail(true);
+        SetCollidersEnabled(true);
+        LeaveBarrel();
+        PlayAniamtion(IsSelfFiring(m_currentCannonBase) ? "xulifashe" : "emission");
+        ActiveeMissionEffect(true, false);
+        if (Exists(m_currentCannonBase)) m_currentCannonBase!.SwitchBoomType(BoomType.LAUNCH_TYPE);
+        Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_false);
+        m_onUpdate = FlightUpdate;
+        Raise(QM_EventType.CC_REFRESH_CAMERATYPE, CameraType.LOOKPLAYER);
+    }
+
+    /// <summary>Takes the seat pose of the current barrel, then leaves it for the scene root.</summary>
+    void LeaveBarrel()
+    {
+        var barrel = BarrelOf(m_currentCannonBase);
+        if (barrel != null)
+        {
+            Transform.Position = barrel.TransformPoint(Seat);
+            Transform.Rotation = barrel.Rotation;
+        }
+        Transform.SetParent(null, true);
+        _body?.ResetSweep();
+    }
+
+    void FlightUpdate()
+    {
+        reflexScriptControll?.SetReflexObj(null);
+        float step = m_emissionSpeed * CommonTools.GetDeltaTime_Adjust();
+        float left = reflexScriptControll?.GetLeftDis() ?? float.MaxValue;
+        if (left < step) step = left;
+        Transform.Position += Transform.Up * step;
+        UpdateDistance();
+    }
+
+    void EnterEmissionSmall()
+    {
+        ShowTrail(false);
+        m_onUpdate = () =>
+        {
+            float dt = Time.DeltaTime;
+            Transform.Position += Transform.Up * (15f * dt);
+            UpdateDistance();
+            var s = Transform.LocalScale - new Vector3(10f * dt);
+            Transform.LocalScale = s.Y < 0f ? Vector3.Zero : s;
+        };
+    }
+}

@@ -1,0 +1,166 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game.Tests.Elements;
+
+public sealed class BuffTests : IDisposable
+{
+    readonly ElementWorld _w = new();
+    readonly BuffController _buffs;
+
+    public BuffTests() => _buffs = BuffController.Building(new GameObject("role"));
+
+    public void Dispose() => _w.Dispose();
+
+    static void Start(BuffType t) => EventDispatcher.Instance.InvokeTrigger(EventNameList.e_BuffRegister, t);
+
+    static void End(BuffType t) => EventDispatcher.Instance.InvokeTrigger(EventNameList.e_BuffCancellation, t);
+
+    BuffBase Running(BuffType t) => _buffs.buffList.Single(b => b.buffType == t);
+
+    [Theory]
+    [InlineData(BuffType.doubleGold, BuffType.doubleGold, 20f)]
+    [InlineData(BuffType.doubleScore, BuffType.doubleScore, 10f)]
+    [InlineData(BuffType.Shield, BuffType.shield, 999999f)]
+    [InlineData(BuffType.JumpCannon3, BuffType.sprint, 3f)]
+    [InlineData(BuffType.Line, BuffType.Line, 1000f)]
+    [InlineData(BuffType.NewCannon, BuffType.NewCannon, 100000000f)]
+    [InlineData(BuffType.SlowTime, BuffType.SlowTime, 10f)]
+    [InlineData(BuffType.JumpCannon1, BuffType.JumpCannon1, 2f)]
+    public void A_buff_is_announced_with_its_kind_and_duration_already_set(BuffType asked, BuffType kind, float duration)
+    {
+        Start(asked);
+        var announced = (BuffBase)_w.Triggers.Of(EventNameList.On_RefreshBuffTime).Single()!;
+        Assert.Equal((kind, duration), (announced.buffType, announced.max_BuffTime));
+    }
+
+    [Fact]
+    public void Ending_buffs_that_no_pick_up_gives_or_ending_twice_leaves_the_random_prop_list_without_NON_or_repeats()
+    {
+        foreach (var t in new[] { BuffType.SlowTime, BuffType.NewCannon, BuffType.JumpCannon1, BuffType.doubleGold })
+        {
+            Start(t);
+            End(t);
+        }
+        Start(BuffType.doubleGold);
+        End(BuffType.doubleGold);
+        Assert.Equal(new[] { PropObstacleType.doubleScore, PropObstacleType.shiled, PropObstacleType.doubleStar }, _buffs.listPorpRandom);
+        Assert.Empty(_buffs.buffList);
+        Assert.Empty(_buffs.buffpropProbabilityList);
+    }
+
+    [Fact]
+    public void A_buff_runs_down_ends_at_expiry_and_a_refresh_restarts_it()
+    {
+        Start(BuffType.doubleScore);
+        Assert.True(_w.Game.IsDoubleScore);
+        _w.Host.Advance(6);
+        Start(BuffType.doubleScore);
+        Assert.Single(_buffs.buffList);
+        _w.Host.Advance(6);
+        Assert.True(_w.Game.IsDoubleScore);
+        _w.Host.Advance(4.5);
+        Assert.False(_w.Game.IsDoubleScore);
+        Assert.Empty(_buffs.buffList);
+    }
+
+    [Fact]
+    public void Buff_times_stand_still_while_the_run_is_paused()
+    {
+        Start(BuffType.doubleGold);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, true);
+        _w.Host.Advance(30);
+        Assert.True(_w.Game.IsDoubleGold);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, false);
+        _w.Host.Advance(21);
+        Assert.False(_w.Game.IsDoubleGold);
+    }
+
+    [Fact]
+    public void A_jump_outlives_its_time_until_the_landing_ends_it()
+    {
+        Start(BuffType.JumpCannon1);
+        Assert.Contains(_w.Framework.Delivered, d => PlayerType.JumpEmission.Equals(d.Payload));
+        _w.Host.Advance(5);
+        Assert.True(Running(BuffType.JumpCannon1).buffTime < 0);
+        End(BuffType.JumpCannon1);
+        Assert.Empty(_buffs.buffList);
+    }
+
+    [Fact]
+    public void Slow_time_sets_the_speed_factor_and_gives_it_back_exactly()
+    {
+        Start(BuffType.SlowTime);
+        Assert.Equal(BuffSlow.SlowFactor, QMController.speedMultiply);
+        _w.Host.Advance(10.2);
+        Assert.Equal(1f, QMController.speedMultiply);
+        Assert.Empty(_buffs.buffList);
+    }
+
+    [Fact]
+    public void A_shield_blinks_in_its_last_seconds_and_a_refresh_stops_the_blink()
+    {
+        Start(BuffType.shield);
+        Assert.True(_w.Game.IsEquipShield);
+        var shield = (BuffShield)Running(BuffType.shield);
+        shield.buffTime = 3.5f;
+        _w.Host.Advance(1);
+        Start(BuffType.shield);
+        Assert.Equal(new object?[] { true, false }, _w.Triggers.Of(EventNameList.e_ShieldBlinkActive));
+
+        End(BuffType.shield);
+        Assert.Equal(new object?[] { false }, _w.Triggers.Of(EventNameList.Refresh_ShieldCrash));
+        Assert.False(_w.Game.IsEquipShield);
+    }
+
+    [Theory]
+    [InlineData(MatchType.Level, 1.5f)]
+    [InlineData(MatchType.Infinite, 3f)]
+    public void A_sprint_starts_the_role_sprinting_with_half_its_time_in_a_chapter_level(MatchType match, float time)
+    {
+        _w.StartRun().m_mathchType = match;
+        Start(BuffType.sprint);
+        Assert.True(_w.Game.IsSpring);
+        Assert.True(_buffs.IsRunningBuff_Sprite());
+        Assert.Equal(time, Running(BuffType.sprint).buffTime);
+        Start(BuffType.sprint);
+        Assert.Equal(3f, Running(BuffType.sprint).buffTime);
+    }
+
+    [Fact]
+    public void A_sprint_pick_up_during_a_sprint_extends_it_and_keeps_the_role_sprinting()
+    {
+        _w.StartRun().m_mathchType = MatchType.Infinite;
+        Start(BuffType.sprint);
+        _w.Host.Advance(2);
+        var star = _w.Spawn("GamePrefab/GamePre/GameObs/Gold", new System.Numerics.Vector3(0, 4, 0)).GetComponent<ObstacleGold>()!;
+        star.propType = PropObstacleType.sprint;
+        star.m_callBackCollider(null);
+        Assert.True(_w.Game.IsSpring);
+        Assert.Equal(3f, Running(BuffType.sprint).buffTime, 1);
+    }
+
+    [Fact]
+    public void A_new_controller_takes_over_the_safe_cannons_and_only_it_answers_requests()
+    {
+        Start(BuffType.NewCannon);
+        Start(BuffType.doubleGold);
+        var next = BuffController.Building(_buffs.GameObject);
+        _w.Host.Step();
+        Assert.False(_w.Game.IsDoubleGold);
+        Assert.True(_w.Game.IsSafeCannon);
+        Assert.Same(next, BuffController.instance);
+        Start(BuffType.doubleScore);
+        Assert.Equal(new[] { BuffType.NewCannon, BuffType.doubleScore }, next.buffList.Select(b => b.buffType));
+    }
+
+    // A fresh controller without buffs: a prop when the draw from 1 to 99 is at most 10 (10 %).
+    [Theory]
+    [InlineData(10, PropObstacleType.doubleStar)]
+    [InlineData(11, PropObstacleType.star)]
+    [InlineData(99, PropObstacleType.star)]
+    public void A_star_turns_into_a_prop_with_the_chance_of_the_score_gained_since_the_last_prop(int draw, PropObstacleType expected)
+    {
+        GameRandom.UseSource(new Modules.ScriptedRandom(draw, 0));
+        Assert.Equal(expected, _buffs.DoRandomProp());
+    }
+}
