@@ -18,7 +18,7 @@ public static class StartupScenes
     {
         var root = UIRootWithCamera(clear: true);
         new GameObject("MapPrefabRoot");
-        new GameObject("EffectPrefabRoot");
+        SceneEffects();
 
         var display = StartupLook.BuildLoadingDisplay(root.Transform, "load", 0);
         var loadScene = display.Root.AddComponent<LoadScene>();
@@ -47,6 +47,14 @@ public static class StartupScenes
         component.logo = logoFade;
         component.load = display.Root;
         component.debug = LogSwitch;
+    }
+
+    /// <summary>The scene's named effects, taken over by scene 1 and registered by the effect pool.</summary>
+    static void SceneEffects()
+    {
+        var template = LoadController.Load<GameObject>(CommonDefine.ResourcesPath_Effect + "EffectPrefabRoot");
+        var root = template != null ? EngineObject.Instantiate(template) : new GameObject("EffectPrefabRoot");
+        root.Name = "EffectPrefabRoot";
     }
 
     /// <summary>Scene 1: launcher, pools, the world and UI cameras, the UI root and the preloader's display.</summary>
