@@ -31,6 +31,7 @@ if (AppPaths.ContentProblem(AppPaths.ContentDir) is string contentError)
 }
 Log.AddSink(new ConsoleLogSink());
 Log.AddSink(new FileLogSink(AppPaths.LogFile));
+AnalyticsLog.Open(Path.Combine(AppPaths.DataDir, AnalyticsLog.FileName));
 
 Settings.Current = Settings.Load(Path.Combine(AppPaths.ContentDir, "settings.json"), AppPaths.UserSettingsFile, cl.Sets);
 Log.Enabled = Settings.Current.GetBool("logEnabled", true);
