@@ -87,6 +87,9 @@ public static class StartupScenes
         new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
         new GameObject("ADBannerManager").AddComponent<ADBannerManager>();
         new GameObject(VideoServiceEvents.ReceiverName).AddComponent<VideoServiceEvents>();
+        new GameObject("NuvikAnalyticManager").AddComponent<NuvikAnalyticManager>();
+        // The one-second clock of the boxes and offers; the home screen starts it at its first opening.
+        new GameObject("BoxManager").AddComponent<BoxManager>();
 
         var display = StartupLook.BuildLoadingDisplay(uiRoot.Transform, "Loading", 0);
         display.Progress.Text = LoadScene.Percent(50);
