@@ -33,33 +33,24 @@ public class EventObjects
         else listObject.RemoveAt(i);
     }
 
-    // One record per walk, filled again for each listener: a launch reaches every pooled cannon, and
-    // a record each made garbage at every tap. A nested walk of the same id takes a record of its own.
-    readonly Stack<QM_EVENTDATA> _records = new();
-
     /// <summary>
-    /// Hands every listener the record of the id and payload (refilled before each, so no listener sees
-    /// another's changes). The length is read at every step, so listeners added during the walk are reached.
+    /// Hands every listener its own record of the id and payload. The length is read at every step,
+    /// so listeners added during the walk are reached.
     /// </summary>
     public void OnTriggerEvent(object? payload)
     {
         _walkDepth++;
-        var record = _records.Count > 0 ? _records.Pop() : new QM_EVENTDATA((int)m_EventType, null);
         try
         {
             for (int i = 0; i < listObject.Count; i++)
             {
                 var listener = listObject[i];
                 if (ReferenceEquals(listener, Removed)) continue;
-                record.m_eventId = (int)m_EventType;
-                record.m_eventObject = payload;
-                listener.OnTriggerEvent(record);
+                listener.OnTriggerEvent(new QM_EVENTDATA((int)m_EventType, payload));
             }
         }
         finally
         {
-            record.m_eventObject = null;
-            _records.Push(record);
             if (--_walkDepth == 0 && _needsSweep)
             {
                 _needsSweep = false;
