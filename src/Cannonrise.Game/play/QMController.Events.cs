@@ -110,7 +110,7 @@ public partial class QMController
     void OnOverType(OverType over)
     {
         Role?.CrashDeath(over);
-        // The design and level-progression analytics have no sender in this build.
+        RunAnalytics.Death(over, m_mathchType);
     }
 
     public void e_ArriveLadderTarget(object? data)

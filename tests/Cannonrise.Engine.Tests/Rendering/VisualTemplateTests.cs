@@ -148,6 +148,7 @@ public sealed class VisualTemplateTests : TemplateTestBase
     [InlineData("""{ "type": "Wobble" }""", "\"Wobble\" is not a kind of AnimationTrack; expected one of \"ColorTrack\", \"SpriteFramesTrack\", \"TransformTrack\"")]
     [InlineData("""{ "type": "TransformTrack", "Channel": "Sideways" }""", "$.components[0].fields.States[0].Tracks[0].Channel: expected one of")]
     [InlineData("""{ "type": 3 }""", "$.components[0].fields.States[0].Tracks[0].type: expected the name of a [Serializable] class")]
+    [InlineData("""{ "Keys": [] }""", "$.components[0].fields.States[0].Tracks[0]: expected \"type\" naming a kind of AnimationTrack (\"ColorTrack\", \"SpriteFramesTrack\", \"TransformTrack\")")]
     public void A_bad_track_is_reported_where_it_stands(string track, string expected)
     {
         _content.Write("GamePrefab/GameEffect/bad.json",

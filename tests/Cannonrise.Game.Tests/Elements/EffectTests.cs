@@ -120,4 +120,22 @@ public sealed class EffectTests : IDisposable
         var loop = ElementTools.SwingRecord(0, 360, 90, 0);
         Assert.Equal((1, -360f), (loop.style, loop.to.Z));
     }
+
+    [Fact]
+    public void Slow_time_slows_the_animators_and_particles_of_the_course_and_gives_them_back()
+    {
+        var gas = _w.Spawn("GamePrefab/GamePre/GameObs/ObstaclePoisonGas", Vector3.Zero);
+        var saw = _w.Spawn("GamePrefab/GamePre/GameObs/ObstacleSaw", new Vector3(0, 3, 0));
+        var cannon = _w.Spawn("GamePrefab/GamePre/GameCannon/BoomStatic", new Vector3(0, 6, 0));
+        BuffController.Building(new GameObject("role"));
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_BuffRegister, BuffType.SlowTime);
+
+        Assert.Equal(BuffSlow.SlowFactor, gas.GetComponentInChildren<ParticleSystem>()!.SimulationSpeed);
+        Assert.Equal(BuffSlow.SlowFactor, saw.GetComponentInChildren<Animator>()!.Speed);
+        Assert.Equal(BuffSlow.SlowFactor, cannon.GetComponentInChildren<Animator>()!.Speed);
+
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_BuffCancellation, BuffType.SlowTime);
+        Assert.Equal(1f, saw.GetComponentInChildren<Animator>()!.Speed);
+        Assert.Equal(1f, cannon.GetComponentInChildren<Animator>()!.Speed);
+    }
 }
