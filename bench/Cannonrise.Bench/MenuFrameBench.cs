@@ -27,6 +27,7 @@ public class MenuFrameBench
     public const int Frames = 10_000;
 
     HeadlessHost _host = null!;
+    internal HeadlessHost Host => _host;
     CountingStorage _storage = null!;
     string _dir = null!;
 

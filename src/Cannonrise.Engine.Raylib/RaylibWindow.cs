@@ -62,6 +62,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
             Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max((mh - h) / 3, 0));
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Log.Info($"The window opens at {w} x {h} on a {mw} x {mh} screen.");
     }
 
     public int Width => Raylib.GetScreenWidth();

@@ -105,7 +105,10 @@ public sealed class ParticleSystem : Renderer
         if (PlayOnAwake && !_playing) Play();
     }
 
-    protected internal override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    /// <summary>How fast the system runs on its clock (1 normal); a run's slow time lowers it for the course.</summary>
+    [field: SerializeField] public float SimulationSpeed { get; set; } = 1f;
+
+    protected internal override void Update() => Simulate((UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * SimulationSpeed);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)

@@ -29,8 +29,9 @@ public abstract class ObstacleBase : ElementObject, IEventObject
 
     public virtual void OnTriggerEvent(object mValue)
     {
-        if (mValue is QM_EVENTDATA { m_eventId: (int)EventNameList.e_PausePlayer } record)
-            e_PausePlayer(record.m_eventObject);
+        if (mValue is not QM_EVENTDATA record) return;
+        if (record.m_eventId == (int)EventNameList.e_PausePlayer) e_PausePlayer(record.m_eventObject);
+        else if (record.m_eventId == (int)EventNameList.On_Refresh_SpeedSlow && GameObject.ActiveInHierarchy) ElementTime.Apply(GameObject);
     }
 
     public abstract void OnCollisionRegister(Collision collision);
@@ -47,7 +48,11 @@ public abstract class ObstacleBase : ElementObject, IEventObject
 
     protected override void OnDisable() => OnDeactivate();
 
-    protected override void OnDestroy() => EventRegistrar.Builder.RemoveObject(EventNameList.e_PausePlayer, this);
+    protected override void OnDestroy()
+    {
+        EventRegistrar.Builder.RemoveObject(EventNameList.e_PausePlayer, this);
+        EventRegistrar.Builder.RemoveObject(EventNameList.On_Refresh_SpeedSlow, this);
+    }
 
     /// <summary>Creation: gathers colliders and renderers, remembers the place, registers for pause.</summary>
     protected virtual void OnCreate()
@@ -56,6 +61,7 @@ public abstract class ObstacleBase : ElementObject, IEventObject
         m_renderers = GetComponentsInChildren<Renderer>(true);
         m_DefaultPosition = Transform.LocalPosition;
         EventRegistrar.Builder.RegistrarObject(EventNameList.e_PausePlayer, this);
+        EventRegistrar.Builder.RegistrarObject(EventNameList.On_Refresh_SpeedSlow, this);
     }
 
     /// <summary>First frame: hooks the contact hub of the first collider.</summary>
@@ -80,6 +86,7 @@ public abstract class ObstacleBase : ElementObject, IEventObject
         isPause = false;
         if (m_automatically) ResetToBeginning();
         Transform.LocalPosition = m_DefaultPosition;
+        ElementTime.Apply(GameObject);
         StartCoroutine(StartMotionAtEndOfFrame());
     }
 

@@ -42,7 +42,6 @@ public class ObstacleGold : ObstacleBase
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshDoubleGold, e_RefreshDoubleGold);
         e_RefreshDoubleGold(GetGameDataModule()?.IsDoubleGold ?? false);
         m_animators = new List<Animator>(GetComponentsInChildren<Animator>(true));
-        EventRegistrar.Builder.RegistrarObject(EventNameList.On_Refresh_SpeedSlow, this);
     }
 
     System.Collections.IEnumerator AddDoubleGoldLook()
@@ -55,7 +54,6 @@ public class ObstacleGold : ObstacleBase
     {
         base.OnDestroy();
         EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.e_RefreshDoubleGold, e_RefreshDoubleGold);
-        EventRegistrar.Builder.RemoveObject(EventNameList.On_Refresh_SpeedSlow, this);
         DespawnEffect();
     }
 
@@ -222,12 +220,6 @@ public class ObstacleGold : ObstacleBase
     public void On_Refresh_SpeedSlow(object? value)
     {
         if (GameObject.ActiveInHierarchy) SetAnimatorSpeeds();
-    }
-
-    public override void OnTriggerEvent(object mValue)
-    {
-        base.OnTriggerEvent(mValue);
-        if (mValue is QM_EVENTDATA { m_eventId: (int)EventNameList.On_Refresh_SpeedSlow } record) On_Refresh_SpeedSlow(record.m_eventObject);
     }
 
     // Sprint magnet: stars ahead of a sprinting role are drawn to the centre line.

@@ -24,7 +24,7 @@ public abstract partial class QMBoomAbstract
         isBeforBombShrink = true;
         var barrel = m_barrel != null ? m_barrel.Transform : Transform;
         m_BombEffect = ElementServices.SpawnEffect("Effect_Cannon", barrel, new Vector3(0f, 0f, -1f), 2f);
-        if (m_animator != null) m_animator.Speed = 2f * m_AnimatorSpeed;
+        SetAnimatorFactor(2f);
         PlayAnimation("Bomb");
         ElementServices.Raise(QM_EventType.CC_REFRESH_BOMB, 2f);
         CancelInvoke(nameof(BeforBombShrink));
@@ -34,7 +34,7 @@ public abstract partial class QMBoomAbstract
 
     public void changeAnimatorSpeed()
     {
-        if (m_animator != null) m_animator.Speed = 3f * m_AnimatorSpeed;
+        SetAnimatorFactor(3f);
     }
 
     /// <summary>The explosion: the barrel goes, the role dies.</summary>
@@ -42,7 +42,7 @@ public abstract partial class QMBoomAbstract
     {
         Log.Info("bomb name = " + GameObject.Name);
         Log.Info("BombShink");
-        if (m_animator != null) m_animator.Speed = m_AnimatorSpeed;
+        SetAnimatorFactor(1f);
         ElementServices.SpawnEffect("Effect_Boom", Transform, new Vector3(0f, 0f, -1f), 2f);
         if (m_barrel != null) m_barrel.SetActive(false);
         ModuleManager.GetGameController?.ShowRespawn(PlayerType.DEATH);
@@ -59,7 +59,7 @@ public abstract partial class QMBoomAbstract
         isBeforBombShrink = false;
         CancelInvoke(nameof(BeforBombShrink));
         CancelInvoke(nameof(BombShink));
-        if (m_animator != null) m_animator.Speed = m_AnimatorSpeed;
+        SetAnimatorFactor(1f);
         CancelInvoke(nameof(changeAnimatorSpeed));
     }
 
@@ -96,12 +96,18 @@ public abstract partial class QMBoomAbstract
     // Active cannons other than this one, in scene order.
     List<QMBoomAbstract> ActiveCannons()
     {
+        // The course lives in the scene kept across loads; cannons placed in the game scene count as well.
         var cannons = new List<QMBoomAbstract>();
-        foreach (var root in GameObject.Scene?.RootObjects ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>())
+        var own = GameObject.Scene;
+        var active = EngineRuntime.Current.Scenes.ActiveScene;
+        foreach (var scene in own == active || own is null ? new[] { active } : new[] { own, active })
         {
-            if (!root.ActiveInHierarchy) continue;
-            foreach (var cannon in root.GetComponentsInChildren<QMBoomAbstract>())
-                if (cannon != this && cannon.IsActiveAndEnabled) cannons.Add(cannon);
+            foreach (var root in scene.RootObjects)
+            {
+                if (!root.ActiveInHierarchy) continue;
+                foreach (var cannon in root.GetComponentsInChildren<QMBoomAbstract>())
+                    if (cannon != this && cannon.IsActiveAndEnabled) cannons.Add(cannon);
+            }
         }
         return cannons;
     }

@@ -23,7 +23,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     static readonly EventNameList[] RegisteredIds =
     {
         EventNameList.e_PlayerEMISSION, EventNameList.e_ArriveLadderTarget, EventNameList.On_RefreshSafeAnimation,
-        EventNameList.On_PauseCannon, EventNameList.OnPlayerDeath, EventNameList.e_PausePlayer,
+        EventNameList.On_PauseCannon, EventNameList.OnPlayerDeath, EventNameList.e_PausePlayer, EventNameList.On_Refresh_SpeedSlow,
     };
 
     [NonSerialized] public BoomType m_boomType = BoomType.EMPTY_TYPE;
@@ -86,6 +86,8 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         else if (this is not BoomRod) Log.Error(GameObject.Name + " collider is null");
         registrar.RegistrarObject(EventNameList.OnPlayerDeath, this);
         registrar.RegistrarObject(EventNameList.e_PausePlayer, this);
+        // Also slow time, so the cannon animates on the run's time.
+        registrar.RegistrarObject(EventNameList.On_Refresh_SpeedSlow, this);
         if (m_animator != null) m_AnimatorSpeed = m_animator.Speed;
     }
 
@@ -93,6 +95,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     {
         m_isOnTriggerProcess = false;
         m_isPause = false;
+        SetAnimatorFactor(1f);
         ResetData();
         if (m_barrel != null) m_barrel.SetActive(true);
         StartCoroutine(PerformAtEndOfFrame());
@@ -169,7 +172,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
                 if (GameObject.ActiveInHierarchy && EngineObject.Exists(m_EffectSafe)) m_EffectSafe!.PlayAni();
                 break;
             case EventNameList.On_Refresh_SpeedSlow:
-                if (m_animator != null) m_animator.Speed = m_AnimatorSpeed;
+                SetAnimatorFactor(_animatorFactor);
                 break;
         }
     }
@@ -296,6 +299,15 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         GameObject.SetActive(false);
         ElementServices.SpawnEffectAt(GetBoxEffect(), Transform.Position + EffectDepth, Transform.Parent, 2f);
         ElementServices.PlaySound("PackFolder/Sound/muxiangsui2_sound", 0.3f);
+    }
+
+    float _animatorFactor = 1f;
+
+    /// <summary>The animator at a multiple of its own speed, on the run's time.</summary>
+    protected void SetAnimatorFactor(float factor)
+    {
+        _animatorFactor = factor;
+        if (m_animator != null) m_animator.Speed = factor * m_AnimatorSpeed * QMController.speedMultiply;
     }
 
     public void PlayAnimation(string state)

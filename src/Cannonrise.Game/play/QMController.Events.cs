@@ -1,6 +1,8 @@
 using System.Globalization;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The framework events the game state forwards and the run's callback events.
@@ -110,7 +112,7 @@ public partial class QMController
     void OnOverType(OverType over)
     {
         Role?.CrashDeath(over);
-        // The design and level-progression analytics have no sender in this build.
+        RunAnalytics.Death(over, m_mathchType);
     }
 
     public void e_ArriveLadderTarget(object? data)

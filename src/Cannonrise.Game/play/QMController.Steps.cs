@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The steps of a run and the building and teardown of its sub-controllers.
@@ -60,10 +62,7 @@ public partial class QMController
 
     void EnterStartUp()
     {
-        if (m_mathchType == MatchType.Level)
-        {
-            // The level-progression analytics have no sender in this build; the facade below still hears the start.
-        }
+        if (m_mathchType == MatchType.Level) RunAnalytics.LevelStart();
         levelTime = 0f;
         m_timeInterval = new BoomTimeInterTool();
         if (Alive(selectScript) is { } stage) stage.Clear();
@@ -133,6 +132,7 @@ public partial class QMController
     {
         EffectController.Builder().CloseAllEffect();
         ModuleManager.GetLevelDataModule?.GetCurrentLevelElement()?.SaveData();
+        if (m_mathchType == MatchType.Level) RunAnalytics.LevelComplete();
         if (GameLauncher.instance?.isOpenLevelPoint == true)
             QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<LevelBoxDataModule>(DataNames.LevelBox)?.GetBoxReward(ModuleManager.GetLevelDataModule?.curLvl_Index ?? 0);
         EndReset();

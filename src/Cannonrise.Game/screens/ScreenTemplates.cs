@@ -15,12 +15,15 @@ public static class ScreenTemplates
         (UIView + WarningViewModule.TemplateName, WarningTemplate.Build),
         (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
         (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
+        (UIView + PlayViewModule.TemplateName, PlayTemplate.Build),
+        (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
     };
 
     public static void Register(ResourceStore store)
     {
         FlyEffectTemplates.Register(store);
         OverlayEffectTemplates.Register(store);
+        PlayEffectTemplates.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

@@ -142,7 +142,7 @@ public partial class NuvikAdManager
         m_OnInterstitialAdDismissed?.Invoke();
         m_IsWaitingInterstitialAdShown = false;
         RequestNextInterstitialAd();
-        ModuleAnalytics.Send("ads_interstitial");
+        AnalyticsService.NewDesignEvent("ads_interstitial");
     }
 
     void OnRewardedVideoLoaded(string unit)
@@ -183,7 +183,7 @@ public partial class NuvikAdManager
         OutputLog($"RewardVideoAd is closed, ID: {unit}");
         EndVideo();
         RequestNextRewardVideoAd();
-        ModuleAnalytics.Send("ads_video");
+        AnalyticsService.NewDesignEvent("ads_video");
     }
 
     /// <summary>Tells the caller whether the reward was earned, then clears the show's state.</summary>

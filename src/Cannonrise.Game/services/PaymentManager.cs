@@ -72,6 +72,7 @@ public static class PaymentManager
             ModuleScreens.ShowPrompt(1076);
         }
         EventDispatcher.Instance.InvokeTrigger(EventNameList.RechargeSucess, item.pointID);
+        AttributionService.SendPurchase(price, "USD", "Point_" + item.pointID.ToString(System.Globalization.CultureInfo.InvariantCulture), KochavaConfiguration.campaign);
         ModulePrefs.Setfloat(Key_PayUSD, GetPayNum() + price);
         ShopDataModule.CheckIapLVL();
     }

@@ -122,10 +122,33 @@ public sealed class VisualTemplateTests : TemplateTestBase
         Assert.Equal(7, Part<ParticleSystem>(copy, "burst").Bursts[0].Count);
     }
 
+    [Fact]
+    public void A_copy_of_a_running_effect_starts_afresh_with_its_settings()
+    {
+        AddSprites("spark", "spark2");
+        var live = EngineObject.Instantiate(LoadEffect());
+        _host.Step(30);
+        var ps = Part<ParticleSystem>(live, "burst");
+        var trail = Part<TrailRenderer>(live, "trail");
+        live.Transform.Position = new Vector3(3, 0, 0);
+        _host.Step(2);
+        Assert.True(ps.ParticleCount > 0 && trail.PointCount > 0);
+        Assert.Equal("idle", live.GetComponent<Animator>()!.CurrentStateName);
+
+        var copy = EngineObject.Instantiate(live);
+        Assert.Equal(0, Part<ParticleSystem>(copy, "burst").ParticleCount);
+        Assert.Equal(0, Part<TrailRenderer>(copy, "trail").PointCount);
+        Assert.Null(copy.GetComponent<Animator>()!.CurrentStateName);
+        _host.Step();
+        Assert.Equal("pop", copy.GetComponent<Animator>()!.CurrentStateName);   // its own default state, from the start
+        Assert.Equal(7, Part<ParticleSystem>(copy, "burst").ParticleCount);     // its own first burst
+    }
+
     [Theory]
     [InlineData("""{ "type": "Wobble" }""", "\"Wobble\" is not a kind of AnimationTrack; expected one of \"ColorTrack\", \"SpriteFramesTrack\", \"TransformTrack\"")]
     [InlineData("""{ "type": "TransformTrack", "Channel": "Sideways" }""", "$.components[0].fields.States[0].Tracks[0].Channel: expected one of")]
     [InlineData("""{ "type": 3 }""", "$.components[0].fields.States[0].Tracks[0].type: expected the name of a [Serializable] class")]
+    [InlineData("""{ "Keys": [] }""", "$.components[0].fields.States[0].Tracks[0]: expected \"type\" naming a kind of AnimationTrack (\"ColorTrack\", \"SpriteFramesTrack\", \"TransformTrack\")")]
     public void A_bad_track_is_reported_where_it_stands(string track, string expected)
     {
         _content.Write("GamePrefab/GameEffect/bad.json",

@@ -38,6 +38,51 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_callback_that_changes_the_list_while_it_runs_changes_the_next_click_not_this_one()
+    {
+        using var host = new HeadlessHost();
+        var (ui, b, _) = Make(host);
+        var calls = new List<string>();
+        Action? once = null, later = () => calls.Add("later");
+        once = () => { calls.Add("once"); b.OnClick.Remove(once!); b.OnClick.Add(later); };
+        b.OnClick.Add(once);
+        b.OnClick.Add(() => calls.Add("always"));
+
+        ui.Tap(Vector2.Zero);
+        Assert.Equal(new[] { "once", "always" }, calls);
+        ui.Tap(Vector2.Zero);
+        Assert.Equal(new[] { "once", "always", "always", "later" }, calls);
+    }
+
+    // A fade (a tween on the widget's alpha) and a button's state colours work on the same widget: the
+    // state sets the colour, the alpha stays the fade's.
+    [Theory]
+    [InlineData(UIButtonState.Pressed)]
+    [InlineData(UIButtonState.Hover)]
+    [InlineData(UIButtonState.Disabled)]
+    [InlineData(UIButtonState.Normal)]
+    public void A_state_colour_changes_the_widget_s_colour_but_keeps_its_alpha(UIButtonState state)
+    {
+        using var host = new HeadlessHost();
+        var (_, b, s) = Make(host);
+        b.HoverColor = new Color(0.9f, 0.8f, 0.1f);
+        s.Alpha = 0.4f;
+
+        b.SetState(state);
+        var expected = state switch
+        {
+            UIButtonState.Pressed => new Color(0.5f, 0.5f, 0.5f),
+            UIButtonState.Hover => new Color(0.9f, 0.8f, 0.1f),
+            UIButtonState.Disabled => new Color(0.2f, 0.2f, 0.2f),
+            _ => Color.White,
+        };
+        Assert.Equal(expected with { A = 0.4f }, s.Color);
+
+        b.SetState(UIButtonState.Normal);
+        Assert.Equal(Color.White with { A = 0.4f }, s.Color);
+    }
+
+    [Fact]
     public void A_throwing_callback_is_logged_and_the_rest_still_run()
     {
         using var host = new HeadlessHost();

@@ -96,6 +96,38 @@ public class DrawTests
         return go;
     }
 
+    // Ties: equal depths draw in the order the panels and widgets were enabled, later on top, whatever
+    // the order of their objects in the tree; a widget enabled again comes back on top of its equals.
+    [Fact]
+    public void Equal_depths_draw_in_the_order_they_were_enabled()
+    {
+        using var host = new HeadlessHost();
+        GameObject? early = null;
+        var (ui, list) = Scene(host, ui =>
+        {
+            var first = ui.Panel("first", 3);
+            var second = ui.Panel("second", 3);
+            // The second panel's sprite is enabled first, and the later of the first panel's two sits first in the tree.
+            Sprite(second.Transform, "s-late", 0, Vector2.Zero).GetComponent<UISprite>()!.Color = new Color(0.3f, 0, 0);
+            early = Sprite(first.Transform, "f-early", 0, Vector2.Zero);
+            early.GetComponent<UISprite>()!.Color = new Color(0.1f, 0, 0);
+            var late = Sprite(first.Transform, "f-late", 0, Vector2.Zero);
+            late.GetComponent<UISprite>()!.Color = new Color(0.2f, 0, 0);
+            late.Transform.SetAsFirstSibling();
+        });
+        float[] Reds(DrawList l) => l.Commands.ToArray().Where(c => c.Kind == DrawKind.Triangles)
+            .Select(c => l.Vertices[c.VertexStart].Color.R).ToArray();
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f }, Reds(list), new FloatClose());
+
+        var sprite = early!.GetComponent<UISprite>()!;
+        sprite.Enabled = false;
+        host.Step();
+        sprite.Enabled = true;
+        host.Step();
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Equal(new[] { 0.2f, 0.1f, 0.3f }, Reds(list), new FloatClose());
+    }
+
     [Fact]
     public void Panels_draw_by_depth_and_widgets_by_depth_within_them_with_clipping_around_a_clipped_panel()
     {

@@ -200,6 +200,25 @@ public sealed class EncryptedPrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_value_replaced_or_removed_behind_the_remembered_text_reads_fresh_and_long_texts_round_trip()
+    {
+        ModulePrefs.SetInt("i", 5);
+        Assert.Equal(5, ModulePrefs.GetInt("i", 0));
+        Prefs.SetString("i", SystemSafety.StringEncryptByDES("9", Key, IV));
+        Assert.Equal(9, ModulePrefs.GetInt("i", 0));
+        ModulePrefs.SetInt("i", 5);
+        Assert.Equal("5", Plain("i"));
+        Prefs.DeleteKey("i");
+        Assert.Equal(3, ModulePrefs.GetInt("i", 3));
+
+        var text = string.Concat(Enumerable.Repeat("long text é ", 40));
+        ModulePrefs.SetString("long", text);
+        Assert.Equal(text, Plain("long"));
+        ModulePrefs.ResetForTests();
+        Assert.Equal(text, ModulePrefs.GetString("long", ""));
+    }
+
+    [Fact]
     public void A_cipher_setting_of_the_wrong_length_falls_back_to_the_shipped_value()
     {
         Settings.Current.Set(ModulePrefs.KeySetting, "short");

@@ -45,5 +45,10 @@ public class VocabularyTests
         Assert.Equal("2018-05-10 00:00:00", GameDefine.ShopGiftExpiry);
         Assert.Equal(11, GameDefine.ShowAD_BoardCount);
         Assert.Equal(2, GameDefine.KVP_Props[PropType.Shield]);
+
+        // The map a reset hands out is a copy: changing it does not change the next reset's start value.
+        GameDefine.KVP_Props[PropType.Shield] = 98;
+        GameDefine.ResetForTests();
+        Assert.Equal(2, GameDefine.KVP_Props[PropType.Shield]);
     }
 }

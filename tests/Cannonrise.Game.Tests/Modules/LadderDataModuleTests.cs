@@ -248,6 +248,30 @@ public class LadderDataModuleTests
     }
 
     [Fact]
+    public void The_countdown_ticks_in_memory_and_reaches_the_store_once_a_minute_and_on_pause()
+    {
+        var (world, _) = Start();
+        using var _w = world;
+        var ladder = Ladder(world);
+        Clock(new DateTime(2026, 3, 10, 10, 0, 30));
+        int armed = ladder.RemainingTime;
+        string Stored() => Prefs.GetString("Prefs_remainingTime");
+        var storedAtArming = Stored();
+
+        for (int i = 0; i < 29; i++) EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, i);
+        Assert.Equal(armed - 29, ladder.RemainingTime);
+        Assert.Equal(storedAtArming, Stored());
+
+        // The minute mark is stored.
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, 30);
+        Assert.Equal(armed - 30, ModulePrefs.GetInt("Prefs_remainingTime", -1));
+
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, 31);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ApplicationPause, true);
+        Assert.Equal(armed - 31, ModulePrefs.GetInt("Prefs_remainingTime", -1));
+    }
+
+    [Fact]
     public void A_clock_answer_that_steps_back_never_lowers_an_opponents_score()
     {
         var (world, _) = Start(localNow: new DateTime(2026, 3, 10, 20, 0, 0));

@@ -5,8 +5,8 @@ using Cannonrise.Game.Tests.Startup;
 namespace Cannonrise.Game.Tests.Play;
 
 /// <summary>
-/// The real game started headless from a clean data folder, with the shipped tables and content, plus
-/// small course pieces built here for every map id the tables name that the content does not ship yet.
+/// The real game started headless from a clean data folder, with the shipped tables, content and pieces;
+/// a test may register pieces of its own under paths the content does not hold.
 /// Taps go through the input like a player's; time advances in frames.
 /// </summary>
 public sealed class PlayHarness : IDisposable
@@ -23,9 +23,6 @@ public sealed class PlayHarness : IDisposable
     {
         _world = new StartupWorld(null, null, shippedTables: true);
         _store = new ResourceStore(AppPaths.ContentDir);
-        foreach (var id in FixtureIds)
-            foreach (var theme in new[] { 1, 2 })
-                _store.RegisterTemplate(PiecePath(theme, id), b => CoursePieces.Straight(b, theme == 2));
         pieces?.Invoke(_store);
         ResourceStore.Current = _store;
         GameEntry.Configure(_world.Host.Runtime);
@@ -34,8 +31,6 @@ public sealed class PlayHarness : IDisposable
         Assert.IsType<GameState>(QM_Entity<GameApp>.GetEntity().CurrentState);
         Step(3);
     }
-
-    static readonly int[] FixtureIds = Enumerable.Range(1001, 24).Concat(new[] { 6001, 6002, 106001, 106002 }).ToArray();
 
     public static string PiecePath(int theme, int id) =>
         (theme == 1 ? CommonDefine.ResourcesPath_MapPath : CommonDefine.ResourcesPath_MapPath_1) + theme + "_map" + id;
@@ -68,7 +63,8 @@ public sealed class PlayHarness : IDisposable
             if (condition()) return;
             Step();
         }
-        Assert.True(condition(), "timed out waiting for " + what);
+        Assert.True(condition(), "timed out waiting for " + what + " (role " + (Role is { } r ? r.m_playerType + " at " + r.Transform.Position : "none")
+            + "; " + string.Join(" | ", RunLines.TakeLast(4)) + ")");
     }
 
     /// <summary>An endless run loaded and started from the main menu, the role seated on the first cannon.</summary>

@@ -23,8 +23,15 @@ internal static class SavedTypes
         }
         if (names.TryGetValue(name, out type))
             return type is null ? $"\"{name}\" names more than one {declared.Name}; use the full name" : null;
-        var known = names.Where(kv => kv.Value != null && !kv.Key.Contains('.')).Select(kv => $"\"{kv.Key}\"").OrderBy(x => x, StringComparer.Ordinal);
-        return $"\"{name}\" is not a kind of {declared.Name}; expected one of {string.Join(", ", known)}";
+        return $"\"{name}\" is not a kind of {declared.Name}; expected one of {KindsOf(declared)}";
+    }
+
+    /// <summary>The short names of the kinds of <paramref name="declared"/>, quoted, for messages.</summary>
+    public static string KindsOf(Type declared)
+    {
+        var names = ByDeclared.GetOrAdd(declared, static d => (AppDomain.CurrentDomain.GetAssemblies().Length, Scan(d))).Names;
+        var known = names.Where(kv => kv.Value != null && !kv.Key.Contains('.')).Select(kv => $"\"{kv.Key}\"").OrderBy(x => x, StringComparer.Ordinal).ToList();
+        return known.Count == 0 ? "none is known" : string.Join(", ", known);
     }
 
     static Dictionary<string, Type?> Scan(Type declared)

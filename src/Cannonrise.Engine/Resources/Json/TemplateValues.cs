@@ -120,7 +120,8 @@ internal sealed partial class TemplateReader
         {
             case FieldKind.Dynamic when type == typeof(object) && v.ValueKind is JsonValueKind.String or JsonValueKind.True or JsonValueKind.False or JsonValueKind.Number:
                 return TryLoose(v, jp, out value);
-            case FieldKind.Dynamic when v.ValueKind == JsonValueKind.Object && v.TryGetProperty(TypeKey, out _):
+            case FieldKind.Dynamic when v.ValueKind == JsonValueKind.Object && !v.TryGetProperty("ref", out _) && !v.TryGetProperty("asset", out _)
+                                        && (type != typeof(object) || v.TryGetProperty(TypeKey, out _)):
                 return TryTyped(v, type, jp, out value);
             case FieldKind.ObjectRef:
             case FieldKind.Dynamic:
@@ -280,7 +281,11 @@ internal sealed partial class TemplateReader
     {
         value = null;
         var tp = Child(jp, TypeKey);
-        var name = v.GetProperty(TypeKey);
+        if (!v.TryGetProperty(TypeKey, out var name))
+        {
+            Error(jp, $"expected \"{TypeKey}\" naming a kind of {declared.Name} ({SavedTypes.KindsOf(declared)}) and then its fields, or {{\"ref\": \"path/in/template\"}} or {{\"asset\": \"resource/path\"}}");
+            return false;
+        }
         if (name.ValueKind != JsonValueKind.String) return Fail(tp, name, $"the name of a [Serializable] class that is a {declared.Name}");
         var why = SavedTypes.Resolve(declared, name.GetString()!, out var type);
         if (why != null) { Error(tp, why); return false; }

@@ -6,35 +6,38 @@ namespace Cannonrise.Engine.UI;
 /// </summary>
 public sealed class CallbackList
 {
-    readonly List<Action> _items = new();
+    // Replaced whole on every change, never changed in place: a call in progress keeps walking the array it
+    // started with, so calling needs no copy (lists are called far more often than they change).
+    Action[] _items = Array.Empty<Action>();
 
-    public int Count => _items.Count;
+    public int Count => _items.Length;
     public IReadOnlyList<Action> Items => _items;
 
     /// <summary>Appends the callback unless it is already in the list.</summary>
     public void Add(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (!_items.Contains(callback)) _items.Add(callback);
+        if (!Contains(callback)) _items = [.. _items, callback];
     }
 
     /// <summary>Replaces the whole list with this one callback (none clears it).</summary>
-    public void Set(Action? callback)
+    public void Set(Action? callback) => _items = callback is null ? Array.Empty<Action>() : [callback];
+
+    public bool Remove(Action callback)
     {
-        _items.Clear();
-        if (callback != null) _items.Add(callback);
+        int i = Array.IndexOf(_items, callback);
+        if (i < 0) return false;
+        _items = [.. _items.AsSpan(0, i), .. _items.AsSpan(i + 1)];
+        return true;
     }
 
-    public bool Remove(Action callback) => _items.Remove(callback);
-    public void Clear() => _items.Clear();
-    public bool Contains(Action callback) => _items.Contains(callback);
+    public void Clear() => _items = Array.Empty<Action>();
+    public bool Contains(Action callback) => Array.IndexOf(_items, callback) >= 0;
 
     /// <summary>Calls every callback; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
-        if (_items.Count == 0) return;
-        var snapshot = _items.ToArray();
-        foreach (var cb in snapshot)
+        foreach (var cb in _items)
         {
             try { cb(); }
             catch (Exception ex) { Log.Exception(ex, "UI callback"); }

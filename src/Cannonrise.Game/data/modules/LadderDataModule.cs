@@ -47,6 +47,7 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshHistoryScore, e_RefreshHistoryScore);
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, OnRefreshTime);
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshBlinkOne, e_RefreshBlinkOne);
+        EventDispatcher.Instance.AddListenerTrigger(EventNameList.On_ApplicationPause, OnApplicationPause);
         dt = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), DeviceInfo.TimeZone);
         ladderElement = new LadderDataElement(LadderID);
         if (ModulePrefs.HasKey(Key_IsInit)) ReadRankingList();
@@ -94,7 +95,8 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
 
     public int LastSeason => lastSeason = ModulePrefs.GetInt(Key_LastSeason, 0);
     public int CurrentSeason => currentSeason = ModulePrefs.GetInt(Key_CurrentSeason, 0);
-    public int RemainingTime => remainingTime = ModulePrefs.GetInt(Key_RemainingTime, 0);
+    /// <summary>Seconds left in the season day: from the countdown once the clock has armed it, else as stored.</summary>
+    public int RemainingTime => isEnable ? remainingTime : remainingTime = ModulePrefs.GetInt(Key_RemainingTime, 0);
     public void SetLastSeason(int value) { lastSeason = value; ModulePrefs.SetInt(Key_LastSeason, value); }
     public void SetCurrentSeason(int value) { currentSeason = value; ModulePrefs.SetInt(Key_CurrentSeason, value); }
     public void SetRemainingTime(int value) { remainingTime = value; ModulePrefs.SetInt(Key_RemainingTime, value); }
@@ -163,14 +165,27 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         else if (stored < tempSeason) DoReport(tempSeason);
     }
 
+    /// <summary>How often the running countdown is stored: the first clock answer of each start sets it again anyway.</summary>
+    public const int CountdownStoreSeconds = 60;
+
+    // The countdown runs in memory and reaches the store once a minute (and on pause), instead of
+    // enciphering and saving a new value every second while the game sits in a menu.
     void e_RefreshBlinkOne(object? _)
     {
         if (!isEnable) return;
         int r = RemainingTime;
         if (r < 1) return;
         if (tempSeason == LastSeason) return;
-        SetRemainingTime(r - 1);
-        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, r - 1);
+        remainingTime = r - 1;
+        if (remainingTime % CountdownStoreSeconds == 0) SetRemainingTime(remainingTime);
+        // The boxed payload is made only for a screen that listens.
+        if (EventDispatcher.Instance.HasListenerTrigger(EventNameList.e_Ladder_PerSecond))
+            EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, remainingTime);
+    }
+
+    void OnApplicationPause(object? paused)
+    {
+        if (isEnable && paused is true) SetRemainingTime(remainingTime);
     }
 
     void e_RefreshHistoryScore(object? _)
@@ -287,12 +302,16 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
 
     static LadderPlayer MakeMe(int best) => new() { m_ID = LadderPlayer.PlayerID, m_Name = ModuleScreens.Text(1078), m_Score = best };
 
-    /// <summary>Highest first; equal scores keep their order (a stable sort).</summary>
+    /// <summary>Highest first; equal scores keep their order (a stable sort, in place: it runs on every clock answer).</summary>
     void SortPlayers()
     {
-        var sorted = listPlayer.OrderByDescending(p => p.m_Score).ToList();
-        listPlayer.Clear();
-        listPlayer.AddRange(sorted);
+        for (int i = 1; i < listPlayer.Count; i++)
+        {
+            var p = listPlayer[i];
+            int j = i - 1;
+            for (; j >= 0 && listPlayer[j].m_Score < p.m_Score; j--) listPlayer[j + 1] = listPlayer[j];
+            listPlayer[j + 1] = p;
+        }
     }
 
 }

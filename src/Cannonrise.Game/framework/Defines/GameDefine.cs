@@ -1,3 +1,4 @@
+using System.Reflection;
 using Cannonrise.Engine;
 
 namespace Cannonrise.Game;
@@ -251,36 +252,21 @@ public static class GameDefine
         [PropType.NONE] = 0,
     };
 
+    // The initialisers above are the one place each start value is written: they are read back here,
+    // after every other field (initialisers run in order), and a reset puts them back.
+    static readonly (FieldInfo Field, object? Value)[] StartValues = typeof(GameDefine)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => !f.IsInitOnly && !f.IsLiteral)
+        .Select(f => (f, Copy(f.GetValue(null))))
+        .ToArray();
+
+    static object? Copy(object? value) => value is Dictionary<PropType, int> map ? new Dictionary<PropType, int>(map) : value;
+
     static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
     /// <summary>Puts every class-wide value back to its start value.</summary>
     internal static void ResetForTests()
     {
-        MaxFatiguePoint = 10;
-        AutoRecoverPowerTime = 1200;
-        FatiguePoint_recovery = 1;
-        FatiguePoint_VideoReward = 1;
-        FatiguePoint_Default = 10;
-        UI_mainScrollPositionX_Min = -1100;
-        UI_mainScrollPositionX_Max = 2100;
-        UI_mainScrollPositionX_Min_1 = -100;
-        UI_mainScrollPositionX_Min_2 = -1100;
-        UI_mainScrollPositionX_Min_3 = -2100;
-        UI_mainScrollPositionX_Max_1 = 100;
-        UI_mainScrollPositionX_Max_2 = 1100;
-        UI_mainScrollPositionX_Max_3 = 2100;
-        field_MaxRespawnTimes = 99;
-        Ladder_StartEffect_Time = 2.0f;
-        ShopGiftExpiry = "2018-05-10 00:00:00";
-        ShowAD_1_1 = 2;
-        ShowAD_1_2 = 5;
-        ShowAD_1_3 = 8;
-        ShowAD_2_1 = 2;
-        ShowAD_2_2 = 5;
-        ShowAD_2_3 = 8;
-        ShowBanner_BoardCount = 5;
-        ShowAD_BoardCount = 11;
-        KVP_Props = NewKvpProps();
-        KVP_Props_Normal_Count = NewKvpPropsNormalCount();
+        foreach (var (field, value) in StartValues) field.SetValue(null, Copy(value));
     }
 }

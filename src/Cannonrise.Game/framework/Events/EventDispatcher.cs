@@ -71,6 +71,9 @@ public class EventDispatcher
     public void RemoveListenerTrigger(EventNameList id, EventHandler handler) => RemoveEventListener(RSEventType.eTriggerEvent, id, handler);
     public void RemoveListenerTriggerAll(EventNameList id) => RemoveEventListenerAll(RSEventType.eTriggerEvent, id);
 
+    /// <summary>Whether a raise of the id would reach anyone: callers skip building a payload nobody hears.</summary>
+    public bool HasListenerTrigger(EventNameList id) => EnableEventTrigger && eventList[RSEventType.eTriggerEvent].ContainsKey(id);
+
     public void InvokeTrigger(EventNameList id, object? data)
     {
         if (EnableEventTrigger) InvokeEvent(RSEventType.eTriggerEvent, id, data);

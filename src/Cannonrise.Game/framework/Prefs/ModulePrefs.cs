@@ -16,7 +16,23 @@ public static class ModulePrefs
 
     static string? _lastBadSetting;
 
-    public static void SetInt(string key, int value) => Write(key, value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// The deciphered text of each key as last read or written, with the stored text it came from: reading
+    /// an unchanged value deciphers nothing, and writing the value a key already holds enciphers nothing.
+    /// </summary>
+    sealed class Known { public string Cipher = ""; public string Plain = ""; }
+    static readonly Dictionary<string, Known> _known = new(StringComparer.Ordinal);
+    static Settings? _knownUnder;
+    static string? _knownKey, _knownIV;
+
+    public static void SetInt(string key, int value)
+    {
+        // A ticking value is often stored unchanged: compare before making its text.
+        Span<char> digits = stackalloc char[11];
+        if (value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture) && KnownPlain(key) is string known
+            && known.AsSpan().SequenceEqual(digits[..n])) return;
+        Write(key, value.ToString(CultureInfo.InvariantCulture));
+    }
 
     // "R" keeps every float exactly; older texts with fewer digits parse the same way.
     public static void Setfloat(string key, float value) => Write(key, value.ToString("R", CultureInfo.InvariantCulture));
@@ -37,7 +53,12 @@ public static class ModulePrefs
     /// <summary>The stored integer; a missing key stores and gives the default, a damaged value gives the default.</summary>
     public static int GetInt(string key, int defaultValue)
     {
-        var text = ReadOrStoreDefault(key, defaultValue.ToString(CultureInfo.InvariantCulture));
+        if (!Prefs.HasKey(key))
+        {
+            Write(key, defaultValue.ToString(CultureInfo.InvariantCulture));
+            return defaultValue;
+        }
+        var text = ReadStored(key);
         if (text is null) return defaultValue;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
         Log.Warning($"Preference '{key}' does not hold an integer; using {defaultValue}.");
@@ -89,9 +110,14 @@ public static class ModulePrefs
     /// <summary>The deciphered text of a present key, or null (with a warning) when it cannot be read.</summary>
     static string? ReadStored(string key)
     {
+        if (KnownPlain(key) is string known) return known;
         // A plain (non-text) entry answers null here.
         var stored = Prefs.GetString(key, null!);
-        if (stored is not null && SystemSafety.TryDecrypt(stored, CipherKey, CipherIV, out var plain)) return plain;
+        if (stored is not null && SystemSafety.TryDecrypt(stored, CipherKey, CipherIV, out var plain))
+        {
+            Remember(key, stored, plain);
+            return plain;
+        }
         Log.Warning($"Preference '{key}' could not be deciphered; using the default.");
         return null;
     }
@@ -99,13 +125,51 @@ public static class ModulePrefs
     /// <summary>Enciphers and stores; when enciphering fails the old value stays.</summary>
     static void Write(string key, string text)
     {
-        if (SystemSafety.TryEncrypt(text, CipherKey, CipherIV, out var cipher)) Prefs.SetString(key, cipher);
+        if (KnownPlain(key) is string known && known == text) return;
+        if (SystemSafety.TryEncrypt(text, CipherKey, CipherIV, out var cipher))
+        {
+            Prefs.SetString(key, cipher);
+            Remember(key, cipher, text);
+        }
         else Log.Error($"Preference '{key}' could not be enciphered; the stored value was kept.");
     }
 
-    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
+    /// <summary>The known plain text of a key, while the store still holds the text it was known from under the same cipher.</summary>
+    static string? KnownPlain(string key)
+    {
+        if (!KnownStillValid() || !_known.TryGetValue(key, out var k)) return null;
+        var stored = Prefs.GetString(key, null!);
+        return stored is not null && (ReferenceEquals(stored, k.Cipher) || stored == k.Cipher) ? k.Plain : null;
+    }
 
-    internal static void ResetForTests() => _lastBadSetting = null;
+    static void Remember(string key, string cipher, string plain)
+    {
+        if (!_known.TryGetValue(key, out var k)) _known[key] = k = new Known();
+        k.Cipher = cipher;
+        k.Plain = plain;
+    }
+
+    // Another settings object or cipher (a test, a changed key) makes every remembered text suspect.
+    static bool KnownStillValid()
+    {
+        var settings = Settings.Current;
+        string key = CipherKey, iv = CipherIV;
+        if (ReferenceEquals(settings, _knownUnder) && ReferenceEquals(_knownKey, key) && ReferenceEquals(_knownIV, iv)) return true;
+        _known.Clear();
+        _knownUnder = settings;
+        _knownKey = key;
+        _knownIV = iv;
+        return false;
+    }
+
+    internal static void ResetForTests()
+    {
+        _lastBadSetting = null;
+        _known.Clear();
+        _knownUnder = null;
+    }
+
+    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
     static string CipherKey => Setting(KeySetting, DefaultKey);
     static string CipherIV => Setting(IvSetting, DefaultIV);

@@ -47,7 +47,7 @@ public class GameLauncher : Component
         debugKeys = Settings.Current.GetBool(DebugKeysSetting, false);
         Log.Info("GameLauncher start");
         GameDataModule.GameStart();
-        ModuleAnalytics.Send(GameDataModule.GetGameStartTimes() < 2 ? "new_level1" : "stage_select");
+        AnalyticsService.NewDesignEvent(GameDataModule.GetGameStartTimes() < 2 ? "new_level1" : "stage_select");
         DontDestroyOnLoad(GameObject);
         if (m_uiRoot is null) Log.Error("显示层需要有UIRoot!");
         QM_Entity<QM_ViewSystemController>.GetEntity().SetUIRoot(m_uiRoot);

@@ -18,7 +18,7 @@ public static class StartupScenes
     {
         var root = UIRootWithCamera(clear: true);
         new GameObject("MapPrefabRoot");
-        new GameObject("EffectPrefabRoot");
+        SceneEffects();
 
         var display = StartupLook.BuildLoadingDisplay(root.Transform, "load", 0);
         var loadScene = display.Root.AddComponent<LoadScene>();
@@ -47,6 +47,14 @@ public static class StartupScenes
         component.logo = logoFade;
         component.load = display.Root;
         component.debug = LogSwitch;
+    }
+
+    /// <summary>The scene's named effects, taken over by scene 1 and registered by the effect pool.</summary>
+    static void SceneEffects()
+    {
+        var template = LoadController.Load<GameObject>(CommonDefine.ResourcesPath_Effect + "EffectPrefabRoot");
+        var root = template != null ? EngineObject.Instantiate(template) : new GameObject("EffectPrefabRoot");
+        root.Name = "EffectPrefabRoot";
     }
 
     /// <summary>Scene 1: launcher, pools, the world and UI cameras, the UI root and the preloader's display.</summary>
@@ -79,6 +87,9 @@ public static class StartupScenes
         new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
         new GameObject("ADBannerManager").AddComponent<ADBannerManager>();
         new GameObject(VideoServiceEvents.ReceiverName).AddComponent<VideoServiceEvents>();
+        new GameObject("NuvikAnalyticManager").AddComponent<NuvikAnalyticManager>();
+        // The one-second clock of the boxes and offers; the home screen starts it at its first opening.
+        new GameObject("BoxManager").AddComponent<BoxManager>();
 
         var display = StartupLook.BuildLoadingDisplay(uiRoot.Transform, "Loading", 0);
         display.Progress.Text = LoadScene.Percent(50);

@@ -55,7 +55,7 @@ public class FPS : Component
         isCompleted = true;
         isStart = false;
         string id = m_FPS < 30f ? GAEventType.FPS_0_30 : m_FPS < 50f ? GAEventType.FPS_30_50 : GAEventType.FPS_50_Up;
-        ModuleAnalytics.Send(id);
+        AnalyticsService.NewDesignEvent(id);
         Destroy(GameObject);
     }
 
