@@ -15,7 +15,6 @@ public static class PieceBuilder
     public const float SeatHeight = 0.7f;
     public const float TriggerRise = 0.2f;
     static readonly float[] WallRows = { -6f, -3f, 0f, 3f, 6f };
-    static readonly Dictionary<string, float> SwingMoveRange = new() { ["swingmove1"] = 0.8f, ["swingmove2"] = 1.1f, ["swingmove3"] = 1.4f };
 
     /// <summary>The aim of every cannon line, in degrees clockwise from straight up (null for kinds that aim by themselves).</summary>
     public static Dictionary<ElementSpec, float> Aims(PieceSpec piece)
@@ -113,8 +112,6 @@ public static class PieceBuilder
         if (e.Has("catch")) fields["isSprintCatchRole"] = true;
         var all = new JsonObject();
         if (fields.Count > 0) all[kind.Component!] = fields;
-        if (SwingMoveRange.TryGetValue(kind.Name, out var range))
-            all["TweenPosition"] = new JsonObject { ["from"] = Vec(e.X - range, e.Y), ["to"] = Vec(e.X + range, e.Y) };
         if (all.Count > 0) node["fields"] = all;
         return node;
     }
