@@ -19,7 +19,7 @@ public static class ReportTemplate
     public static GameObject Build(ResourceStore store) => new UINode("UIScoreUIView", layer: L)
     {
         new UIPanel(),
-        UIStyles.Scrim("bg"),
+        UIStyles.Scrim("bg", blocking: false),
         Balances(),
         new UINode("YouMade", layer: L)
         {
