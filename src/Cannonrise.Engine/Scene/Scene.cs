@@ -25,9 +25,7 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go)
     {
-        if (!_rootSet.Remove(go)) return;
-        // Objects made last usually go first: look from the end.
-        _roots.RemoveAt(_roots.LastIndexOf(go));
+        if (_rootSet.Remove(go)) _roots.Remove(go);
     }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
