@@ -45,7 +45,8 @@ public class EndlessPlayBench
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD));
         _host.Step(2);
         GameStartViewModule.MainUISpriteClick();
-        Play(600);
+        // Long enough that every piece of the waves has come out of the pool once: what follows is steady play.
+        Play(12_000);
     }
 
     [GlobalCleanup]

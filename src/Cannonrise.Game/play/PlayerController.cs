@@ -88,6 +88,9 @@ public partial class PlayerController : Component
     public Color deathColor1 = new(13f / 255f, 66f / 255f, 0f, 1f);
 
     Rigidbody? _body;
+    UITweener[] _tweens = Array.Empty<UITweener>();
+    // When the trail hides after settling; a launch before then keeps it (negative: nothing pending).
+    float _trailHideAt = -1f;
     readonly List<(EventNameList Id, EventDispatcher.EventHandler Handler)> _handlers = new();
 
     public QMBoomAbstract? CurrentCannonBase => m_currentCannonBase;
@@ -173,6 +176,7 @@ public partial class PlayerController : Component
         if (m_collider != null) m_colliderScale = m_collider.Size;
         m_renderers = GetComponentsInChildren<Renderer>(true);
         _body = GetComponentInChildren<Rigidbody>(true);
+        _tweens = GetComponents<UITweener>();
         var barrel = BarrelOf(m_currentCannonBase);
         if (barrel != null) m_startClamp = barrel.Position.Y;
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -321,11 +325,6 @@ public partial class PlayerController : Component
     {
         if (main_trail != null && main_trail.IsAlive) main_trail.SetActive(show);
     }
-
-    static void Raise(QM_EventType id, object? payload) =>
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(id, payload));
-
-    static void Trigger(EventNameList id, object? payload) => EventDispatcher.Instance.InvokeTrigger(id, payload);
 
     static readonly object s_true = true, s_false = false;
 

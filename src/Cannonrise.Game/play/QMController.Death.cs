@@ -1,6 +1,8 @@
 using System.Collections;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The death sequence, the respawn decision and the end of a run.

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The steps of a run and the building and teardown of its sub-controllers.

@@ -169,7 +169,9 @@ public partial class SceneController
             info.m_maps.Clear();
             if (info.m_mapBackground != null && info.m_mapBackground.IsAlive) Destroy(info.m_mapBackground);
         }
-        if (m_firestCannon != null && m_firestCannon.IsAlive) Destroy(m_firestCannon);
+        // A first cannon that belongs to a start piece goes back to the pool with it (the piece may already be
+        // there, recycled while the role climbed); only one made or moved out for the course is removed.
+        if (m_firestCannon != null && m_firestCannon.IsAlive && m_firestCannon.GetComponentInParent<MapElement>(true) is null) Destroy(m_firestCannon);
         LadderProgress_Destroy();
         StopListening();
         if (instance == this) instance = null;

@@ -78,12 +78,15 @@ public sealed class PlayHarness : IDisposable
         Until(() => Role != null && Role.m_playerType == PlayerType.EMISSION, 2f, "the endless start launch");
     }
 
-    /// <summary>Taps until the role sits in a cannon again, then returns that cannon.</summary>
+    /// <summary>Taps, once the shot is clear, until the role sits in a cannon again, then returns that cannon.</summary>
     public QMBoomAbstract LaunchToNext()
     {
         Until(() => Role is { m_playerType: PlayerType.LOAD, m_currentCannonBase: not null } && Run.GetOpController?.m_opListen.IsListen == true,
             3f, "the role seated and listening");
         var from = Role!.m_currentCannonBase!;
+        // The shipped pieces have swinging and moving cannons: wait for the aim, as a player does.
+        var aim = new CourseBot();
+        Until(() => aim.ShouldLaunch(Role!), 10f, "a clear shot");
         Tap(CourseTap);
         Until(() => Role is { m_playerType: PlayerType.LOAD } r && r.m_currentCannonBase != from, 3f, "the next cannon");
         return Role!.m_currentCannonBase!;

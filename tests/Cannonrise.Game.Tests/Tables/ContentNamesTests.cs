@@ -96,4 +96,27 @@ public class ContentNamesTests(ShippedTables shipped) : IClassFixture<ShippedTab
         var missing = paths.Where(p => !p.Known).Select(p => $"{p.File}: {p.Path}").Distinct().ToList();
         Assert.True(missing.Count == 0, "paths without a recipe: " + string.Join(", ", missing));
     }
+
+    static readonly Regex SpriteField = new("\"(?:SpriteName|[A-Za-z]*[sS]prite)\"\\s*:\\s*\"(?<name>[^\"]+)\"");
+    static readonly Regex SoundField = new("\"audioName\"\\s*:\\s*\"(?<name>[^\"]+)\"|\"PackFolder/Sound/(?<name>[A-Za-z0-9_]+)\"");
+    static readonly Regex SpriteInCode = new("\\b(?:SpriteName|Sprite|[A-Za-z]+Sprite)\\s*=\\s*\"(?<name>[A-Za-z0-9_]+)\"");
+
+    static IEnumerable<(string File, string Name)> Matches(string folder, string pattern, Regex regex) =>
+        Directory.EnumerateFiles(Path.Combine(RepoPaths.Root, folder), pattern, SearchOption.AllDirectories)
+            .SelectMany(f => regex.Matches(File.ReadAllText(f)).Select(m => (Path.GetRelativePath(RepoPaths.Root, f), m.Groups["name"].Value)));
+
+    [Fact]
+    public void Every_sprite_and_sound_the_templates_and_the_screens_name_has_a_recipe()
+    {
+        var sprites = Sprites;
+        var sounds = Sounds;
+        var wanted = Matches("content/GamePrefab", "*.json", SpriteField).Select(m => (m.File, m.Name, Known: sprites.Contains(m.Name)))
+            .Concat(Matches("content/GamePrefab", "*.json", SoundField).Select(m => (m.File, m.Name, Known: sounds.Contains(m.Name))))
+            .Concat(Matches("src/Cannonrise.Game", "*.cs", SpriteInCode).Select(m => (m.File, m.Name, Known: sprites.Contains(m.Name))))
+            .ToList();
+        Assert.Contains(wanted, w => w.Name == "cannon_still_barrel");
+        Assert.Contains(wanted, w => w.Name == "ui_panel" && w.File.EndsWith(".cs", StringComparison.Ordinal));
+        var missing = wanted.Where(w => !w.Known).Select(w => $"{w.File}: {w.Name}").Distinct().ToList();
+        Assert.True(missing.Count == 0, "names without a recipe: " + string.Join(", ", missing));
+    }
 }
