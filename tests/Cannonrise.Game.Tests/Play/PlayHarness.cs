@@ -92,6 +92,15 @@ public sealed class PlayHarness : IDisposable
         return Role!.m_currentCannonBase!;
     }
 
+    /// <summary>What the respawn screen does when the player accepts: it goes, the run's pieces go, the run respawns.</summary>
+    public void AcceptRespawn()
+    {
+        Run.RespawnDestroyController();
+        Step(5);
+        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.RESPAWN);
+        Run.DoRespawn();
+    }
+
     public static void ModuleWorldRaise(QM_EventType id, object? payload) =>
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(id, payload));
 
