@@ -83,7 +83,7 @@ static string BuiltContent()
 sealed class Finger(IInputBackend? inner) : IInputBackend
 {
     public bool Down;
-    public Vector2 At = new(360, 1180);
+    public Vector2 At = new(360, 760);
 
     public void Poll(ref RawInput raw)
     {
