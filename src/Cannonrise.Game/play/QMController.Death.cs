@@ -16,7 +16,9 @@ public partial class QMController
         Audio.StopSound();
         var role = Role;
         var barrel = PlayerController.BarrelOf(role?.m_currentCannonBase);
-        if (barrel != null) saveDistance += barrel.Position.Y;
+        // A chapter level is rebuilt around the cannon of the death, so the next life starts at this height
+        // already: the bank holds it once. An endless course starts again from the ground: it adds up.
+        if (barrel != null) saveDistance = m_mathchType == MatchType.Level ? barrel.Position.Y : saveDistance + barrel.Position.Y;
         saveScore = GetGameDataModule?.AllCount ?? 0f;
         RunLog.Death(this, role, dieType);
         StartCoroutine(YieldShowRespawn(dieType));

@@ -17,6 +17,7 @@ public static class ScreenTemplates
         (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
         (UIView + PlayViewModule.TemplateName, PlayTemplate.Build),
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
+        (ReportViewModule.TemplatePath, ReportTemplate.Build),
     };
 
     public static void Register(ResourceStore store)

@@ -11,8 +11,8 @@ namespace Cannonrise.Game.Tests.Play;
 /// </summary>
 public sealed class PlayHarness : IDisposable
 {
-    /// <summary>A canvas point below the in-run display, where a tap reaches the course.</summary>
-    public static readonly Vector2 CourseTap = new(360, 1180);
+    /// <summary>A canvas point in the middle of the screen, clear of the in-run display, where a tap reaches the course.</summary>
+    public static readonly Vector2 CourseTap = new(360, 760);
     /// <summary>The middle of the main menu's card.</summary>
     public static readonly Vector2 MenuTap = new(360, 640);
 
@@ -90,6 +90,15 @@ public sealed class PlayHarness : IDisposable
         Tap(CourseTap);
         Until(() => Role is { m_playerType: PlayerType.LOAD } r && r.m_currentCannonBase != from, 3f, "the next cannon");
         return Role!.m_currentCannonBase!;
+    }
+
+    /// <summary>What the respawn screen does when the player accepts: it goes, the run's pieces go, the run respawns.</summary>
+    public void AcceptRespawn()
+    {
+        Run.RespawnDestroyController();
+        Step(5);
+        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.RESPAWN);
+        Run.DoRespawn();
     }
 
     public static void ModuleWorldRaise(QM_EventType id, object? payload) =>

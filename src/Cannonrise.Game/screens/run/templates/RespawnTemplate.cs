@@ -46,16 +46,17 @@ public static class RespawnTemplate
         NotEnough(),
     }.Build(store);
 
-    static UINode Balances() => new("balances", 0, 580, layer: L)
+    /// <summary>The balances where the in-run display has them: stars top left, diamonds top right.</summary>
+    static UINode Balances() => new("balances", 0, 590, layer: L)
     {
-        UIStyles.Pill("starBg", 220, 72, 220, 0, depth: 2),
-        UIStyles.Icon("starIcon", 135, 0, RespawnViewModule.StarSprite, 64, depth: 3),
-        UIStyles.Number("starNum", 240, 0, "0", size: 40, width: 150, depth: 4),
-        new UINode("diamond", -220, 0, layer: L)
+        UIStyles.Pill("starBg", 210, 76, -230, 0, depth: 2),
+        UIStyles.Icon("starIcon", -305, 2, RespawnViewModule.StarSprite, 66, depth: 3),
+        UIStyles.Number("starNum", -205, 0, "0", size: 42, width: 140, depth: 4),
+        new UINode("diamond", 230, 0, layer: L)
         {
-            UIStyles.Pill("diamondBg", 220, 72, 0, 0, depth: 2),
-            UIStyles.Icon("diamondIcon", -85, 0, "jineng_zuanshi", 60, depth: 3),
-            UIStyles.Number("DiamondNum", 20, 0, "0", size: 40, width: 150, depth: 4),
+            UIStyles.Pill("diamondBg", 210, 76, 0, 0, depth: 2),
+            UIStyles.Icon("diamondIcon", -75, 2, "jineng_zuanshi", 60, depth: 3),
+            UIStyles.Number("DiamondNum", 25, 0, "0", size: 42, width: 140, depth: 4),
         },
     };
 
