@@ -25,6 +25,7 @@ public static class Previews
             Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
         },
         ["play"] = () => Views.OpenView(ViewNames.PLAY_VIEW),
+        ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 

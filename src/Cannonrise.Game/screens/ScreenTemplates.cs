@@ -15,6 +15,7 @@ public static class ScreenTemplates
         (UIView + WarningViewModule.TemplateName, WarningTemplate.Build),
         (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
         (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
+        (StoreDialog.TemplatePath, StoreDialogTemplate.Build),
         (UIView + PlayViewModule.TemplateName, PlayTemplate.Build),
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
     };
