@@ -24,7 +24,7 @@ public class EndlessPlayBench
     }
 
     public const int Frames = 10_000;
-    static readonly System.Numerics.Vector2 CourseTap = new(360, 1180);
+    static readonly System.Numerics.Vector2 CourseTap = new(360, 760);
 
     HeadlessHost _host = null!;
     int _cannons;

@@ -221,6 +221,14 @@ public static class PieceBuilder
     /// <summary>Soft shapes behind the course: day clouds, or night clouds and glints, placed by the piece id so each piece differs.</summary>
     static IEnumerable<JsonObject> Decoration(PieceSpec piece, int theme)
     {
+        // The theme's sky band behind the whole piece; it tiles, so the course reads as one climb.
+        var sky = Renderer(theme == 1 ? "course_day" : "course_night", 6.0f, 15.02f, -20);
+        yield return new JsonObject { ["name"] = "sky", ["transform"] = Place(0, 0), ["components"] = new JsonArray(sky) };
+        if (piece.Id == 1)
+        {
+            var hills = Renderer(theme == 1 ? "day_hills" : "night_hills", 6.0f, 2.34f, -15);
+            yield return new JsonObject { ["name"] = "hills", ["transform"] = Place(0, -HalfHeight + 1.17f), ["components"] = new JsonArray(hills) };
+        }
         var rnd = new Random(piece.Id * 7919 + theme);
         for (int i = 0; i < 2; i++)
         {
@@ -243,8 +251,8 @@ public static class PieceBuilder
         var first = piece.Elements.FirstOrDefault(e => ElementKinds.Get(e).Role == KindRole.Cannon);
         if (first is not null && first.Text("name") == "Fristcannon")
         {
-            var ledge = Renderer(theme == 1 ? "YellowStart" : "ledge_night", 4.6f, 0.9f, -4);
-            yield return new JsonObject { ["name"] = "startLedge", ["transform"] = Place(first.X, first.Y - 0.75f), ["components"] = new JsonArray(ledge) };
+            var ledge = Renderer(theme == 1 ? "YellowStart" : "ledge_night", 4.2f, 0.7f, -4);
+            yield return new JsonObject { ["name"] = "startLedge", ["transform"] = Place(first.X, first.Y - 1.05f), ["components"] = new JsonArray(ledge) };
         }
     }
 

@@ -25,6 +25,12 @@ public static class Previews
             Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
         },
         ["play"] = () => Views.OpenView(ViewNames.PLAY_VIEW),
+        ["report"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+        },
+        ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };

@@ -102,6 +102,9 @@ public partial class PlayerController : Component
     // ---- building ----
 
     /// <summary>Builds the role on a cannon from the one role template; an existing role goes first.</summary>
+    /// <summary>The sprite a role wears in play: "role_" and its id (the art has one per role of the role table).</summary>
+    public static string RoleLook(int roleId) => "role_" + roleId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static PlayerController? Building(QMBoomAbstract? cannonBase, int selectRoleId)
     {
         if (instance != null && instance.IsAlive) instance.DestroyLocal();
@@ -117,6 +120,8 @@ public partial class PlayerController : Component
         }
         var go = EngineObject.Instantiate(template);
         go.Name = RoleModel;
+        // Every role shares the model; its look is the role's own sprite.
+        if (go.Transform.Find("role/dadod")?.GameObject.GetComponent<SpriteRenderer>() is { } look) look.SpriteName = RoleLook(selectRoleId);
         var role = go.AddComponent<PlayerController>();
         instance = role;
         role.RegisterHandlers();

@@ -24,6 +24,7 @@ public sealed class BotPlayer(PlayHarness game)
     static readonly Regex DeathLine = new(@"^run: death (?<cause>.+?) in (?<piece>\S+) at y (?<y>-?[\d.]+)$");
     readonly CourseBot _bot = new();
     QMBoomAbstract? _seatedIn;
+    AdOverlay? _ad;
     int _logRead;
 
     public BotResult Result { get; } = new();
@@ -44,6 +45,14 @@ public sealed class BotPlayer(PlayHarness game)
 
     void StepOnce()
     {
+        // An ad between runs covers the screen: wait for its close button and close it, as a player does.
+        _ad ??= QM_Entity<QM_ViewSystemController>.GetEntity().m_UIRoot?.GetComponentInChildren<AdOverlay>(true);
+        if (_ad is { IsShowing: true })
+        {
+            if (_ad.closeButton is { ActiveSelf: true }) _ad.Close();
+            game.Step();
+            return;
+        }
         var role = game.Role;
         if (role is { m_playerType: PlayerType.LOAD, m_currentCannonBase: { } cannon } && game.Run.GetOpController?.m_opListen.IsListen == true)
         {

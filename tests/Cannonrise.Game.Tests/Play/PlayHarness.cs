@@ -11,8 +11,8 @@ namespace Cannonrise.Game.Tests.Play;
 /// </summary>
 public sealed class PlayHarness : IDisposable
 {
-    /// <summary>A canvas point below the in-run display, where a tap reaches the course.</summary>
-    public static readonly Vector2 CourseTap = new(360, 1180);
+    /// <summary>A canvas point in the middle of the screen, clear of the in-run display, where a tap reaches the course.</summary>
+    public static readonly Vector2 CourseTap = new(360, 760);
     /// <summary>The middle of the main menu's card.</summary>
     public static readonly Vector2 MenuTap = new(360, 640);
 

@@ -41,7 +41,7 @@ public class ContentNamesTests(ShippedTables shipped) : IClassFixture<ShippedTab
         foreach (var r in t.GetItem_AwardModelInstance().GetAllElements()) yield return ($"item {r.ID}", r.icon!);
         foreach (var r in t.GetLadder_LadderModelInstance().GetAllElements()) yield return ($"tier {r.ID}", r.icon!);
         foreach (var r in t.GetProps_DetailsModelInstance().GetAllElements()) yield return ($"prop {r.ID}", r.Icon!);
-        foreach (var r in t.GetRole_RoleModelInstance().GetAllElements()) yield return ($"role {r.ID}", r.icon!);
+        foreach (var r in t.GetRole_RoleModelInstance().GetAllElements()) { yield return ($"role {r.ID}", r.icon!); yield return ($"role {r.ID} in play", PlayerController.RoleLook(r.ID)); }
         foreach (var r in t.GetRole_skill_NormalModelInstance().GetAllElements()) yield return ($"skill {r.ID}", r.icon!);
         foreach (var r in t.GetRole_skill_SpecialModelInstance().GetAllElements()) yield return ($"special {r.ID}", r.icon!);
         foreach (var r in t.GetShop_ConfigModelInstance().GetAllElements()) yield return ($"shop item {r.ID}", r.icon!);

@@ -80,6 +80,7 @@ public static class StartupScenes
         launcherObject.AddComponent<UmengUtils>();
         var launcher = launcherObject.AddComponent<GameLauncher>();
         launcher.m_uiRoot = uiRoot;
+        LauncherSceneObjects.Build(launcher, uiRoot);
         launcherObject.AddComponent<LocalTime>();
         launcherObject.AddComponent<LocalCountry>();
 
