@@ -18,6 +18,7 @@ public static class ScreenTemplates
         (UIView + PlayViewModule.TemplateName, PlayTemplate.Build),
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
+        (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
     };
 
     public static void Register(ResourceStore store)
