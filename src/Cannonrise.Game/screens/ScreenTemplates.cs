@@ -15,9 +15,11 @@ public static class ScreenTemplates
         (UIView + WarningViewModule.TemplateName, WarningTemplate.Build),
         (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
         (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
+        (StoreDialog.TemplatePath, StoreDialogTemplate.Build),
         (UIView + PlayViewModule.TemplateName, PlayTemplate.Build),
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
+        (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
     };
 
     public static void Register(ResourceStore store)
