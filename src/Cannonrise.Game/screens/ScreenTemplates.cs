@@ -14,6 +14,7 @@ public static class ScreenTemplates
         (UIView + PromptViewModule.TemplateName, PromptTemplate.Build),
         (UIView + WarningViewModule.TemplateName, WarningTemplate.Build),
         (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
+        (UIView + RoleLockViewModule.TemplateName, RoleLockTemplate.Build),
         (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
     };
 
