@@ -7,8 +7,9 @@ namespace Cannonrise.Bench;
 /// <summary>
 /// One frame of a busy stretch of course, engine side and without a window: 200 sprites each playing an
 /// animator state (scale, colour and sprite frames), 300 live particles in three systems, 10 trails behind
-/// moving objects and 50 moving colliders (a quarter with bodies, so pairs begin and end), then the draw
-/// list filled. Everything is copied from templates, as the course does. Target: nothing allocated per frame.
+/// moving objects, 50 moving colliders (a quarter with bodies, so pairs begin and end) and 10 models switching
+/// named clips, then the draw list filled. Everything is copied from templates, as the course does.
+/// Target: nothing allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class BusyCourseFrameBench
@@ -20,6 +21,18 @@ public class BusyCourseFrameBench
         public void OnTriggerExit(Collider other) => Count++;
         public void OnCollisionEnter(Collision collision) => Count++;
         public void OnCollisionExit(Collision collision) => Count++;
+    }
+
+    // Box-like models switching clips by name, as the box screens do.
+    sealed class Replayer : Component
+    {
+        int _frames;
+        protected internal override void Update()
+        {
+            if (++_frames % 20 != 0) return;
+            var anim = GetComponent<LegacyAnimation>()!;
+            anim.Play(anim.IsPlaying("Open") ? "Ilde" : "Open");
+        }
     }
 
     sealed class Mover : Component
@@ -70,6 +83,21 @@ public class BusyCourseFrameBench
             s.Transform.Position = Anywhere(i * 0.001f);
             s.GetComponent<Animator>()!.Speed = 0.8f + (float)rng.NextDouble() * 0.4f;
         }
+
+        var chest = Template("chest", go =>
+        {
+            go.AddComponent<SpriteRenderer>().SpriteName = "star_3";
+            var anim = go.AddComponent<LegacyAnimation>();
+            anim.DefaultClip = "Ilde";
+            anim.AddClip(new AnimationClip("Ilde", 1f, loop: true)
+                .With(new TransformTrack(TransformChannel.Position, new(0, Vector3.Zero), new(0.5f, new Vector3(0, 0.1f, 0)), new(1, Vector3.Zero))));
+            anim.AddClip(new AnimationClip("Open", 0.5f)
+                .With(new TransformTrack(TransformChannel.Scale, new(0, Vector3.One), new(0.5f, new Vector3(1.3f, 1.3f, 1))))
+                .With(new TransformTrack(TransformChannel.Rotation, new(0, Vector3.Zero), new(0.5f, new Vector3(15, 0, 0))))
+                .With(new ColorTrack(null, new(0, Color.White), new(0.5f, new Color(1, 0.8f, 0.4f)))));
+            go.AddComponent<Replayer>();
+        });
+        for (int i = 0; i < 10; i++) EngineObject.Instantiate(chest).Transform.Position = Anywhere();
 
         var smoke = Template("smoke", go =>
         {

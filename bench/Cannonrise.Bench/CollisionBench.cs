@@ -126,6 +126,14 @@ public class CollisionBench
         _world.Step(0.02f);
     }
 
+    /// <summary>
+    /// A step and then the role's look ahead, as the game casts: after things moved, so the cast meets the
+    /// shapes as a step leaves them. The cast's own cost is this figure less <see cref="Step"/>'s.
+    /// </summary>
     [Benchmark]
-    public int RaycastAhead() => Physics.RaycastNonAlloc(_role.Position, Vector3.UnitY, _hits, 100f);
+    public int StepThenRaycastAhead()
+    {
+        Step();
+        return Physics.RaycastNonAlloc(_role.Position, Vector3.UnitY, _hits, 100f);
+    }
 }

@@ -24,7 +24,7 @@ public class EndlessPlayBench
     }
 
     public const int Frames = 10_000;
-    static readonly System.Numerics.Vector2 CourseTap = new(360, 1180);
+    static readonly System.Numerics.Vector2 CourseTap = new(360, 760);
 
     HeadlessHost _host = null!;
     int _cannons;
@@ -47,7 +47,8 @@ public class EndlessPlayBench
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
         QM_Entity<QM_ViewSystemController>.GetEntity().GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
-        Play(600);
+        // Long enough that every piece of the waves has come out of the pool once: what follows is steady play.
+        Play(12_000);
     }
 
     [GlobalCleanup]

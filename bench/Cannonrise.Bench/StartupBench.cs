@@ -1,30 +1,79 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Cannonrise.Engine;
 using Cannonrise.Game;
-using LocalModels;
 
 namespace Cannonrise.Bench;
 
 /// <summary>
-/// The whole start, headless, over an empty store: logo, scene load, the 122 preloads, every registration,
-/// up to the frame the game state is entered. Target: under 2 s of wall time.
-/// Runs in process so it reads the content built beside this program.
+/// The start as a player waits for it: a new process of the built game, headless, over an empty data
+/// folder, timed from launch to its log line that the game state is active (logo, scene load, the
+/// preloads, every registration). Target: under 2 s of wall time. Beside it, the same start again inside
+/// a warm process, which leaves out the runtime's own start, loading the code and the first JIT.
 /// </summary>
 [MemoryDiagnoser]
 [InProcess]
 public class StartupBench
 {
+    string _game = "";
+
     [GlobalSetup]
     public void Setup()
     {
-        var content = BuiltContent.Folder();
-        AppPaths.ContentDir = content;
-        // The shipped content lacks the course pieces the map pool warms up; their errors would flood the run.
+        AppPaths.ContentDir = BuiltContent.Folder();
+        _game = BuiltGame();
+        // The shipped content lacks the course pieces the map pool warms up; their errors would flood the warm runs.
         Log.Enabled = false;
     }
 
+    /// <summary>The headless game built beside this program's sources, in the same configuration.</summary>
+    static string BuiltGame()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        // bench/Cannonrise.Bench/bin/<configuration>/<framework>/ -> src/Cannonrise.Desktop/bin/<configuration>/<framework>/
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+        var dll = Path.Combine(root, "src", "Cannonrise.Desktop", "bin", configuration, framework, "Cannonrise.dll");
+        if (!File.Exists(dll)) throw new InvalidOperationException("the game is not built at " + dll);
+        return dll;
+    }
+
     [Benchmark]
-    public int StartToGameState()
+    public double ColdStartToGameState()
+    {
+        var data = Directory.CreateTempSubdirectory("cannonrise-bench-");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { _game, "--headless", "--frames", "5000", "--data-dir", data.FullName }) info.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var game = Process.Start(info)!;
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        try
+        {
+            string? line;
+            while ((line = game.StandardOutput.ReadLine()) != null)
+                if (line.Contains("The game state is active", StringComparison.Ordinal)) return clock.Elapsed.TotalMilliseconds;
+            throw new InvalidOperationException("the game ended before its game state was active");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit();
+            data.Delete(true);
+        }
+    }
+
+    /// <summary>Every class-wide value back to a fresh process's (the registry the tests use).</summary>
+    internal static void FreshProcess() => StaticState.ResetAll();
+
+    [Benchmark]
+    public int WarmRestartToGameState()
     {
         FreshProcess();
         using var host = new HeadlessHost();
@@ -39,29 +88,5 @@ public class StartupBench
         if (frames >= 2000) throw new InvalidOperationException("the game state was never entered");
         if (frames < 300) throw new InvalidOperationException($"the start skipped its sequence ({frames} frames)");
         return frames;
-    }
-
-    internal static void FreshProcess()
-    {
-        QM_Entity<QM_DataSystemController>.ResetForTests();
-        QM_Entity<QM_ViewSystemController>.ResetForTests();
-        QM_Entity<QM_EVENT_MANAGER>.ResetForTests();
-        QM_Entity<GameApp>.ResetForTests();
-        QM_Entity<LocalModelManager>.ResetForTests();
-        QM_ViewSystemController.m_viewLayerBaseDepth.Clear();
-        EventDispatcher.ResetForTests();
-        EventRegistrar.ResetForTests();
-        GameDefine.ResetForTests();
-        GameDataModule.ResetStatics();
-        ShopDataModule.ResetTiersForTests();
-        LocalTime.ResetForTests();
-        GameLauncher.ResetForTests();
-        LoadController.ResetForTests();
-        QM_CorController.ResetForTests();
-        QM_AudioController.ResetForTests();
-        EffectController.ResetForTests();
-        PoolManager.ResetForTests();
-        PoolMapJson.ResetForTests();
-        ResourceStore.ResetForTests();
     }
 }

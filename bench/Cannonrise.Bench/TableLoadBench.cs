@@ -6,25 +6,25 @@ using LocalModels;
 namespace Cannonrise.Bench;
 
 /// <summary>
-/// Loading every shipped table from its file, as the first requests after start-up do: read through the
-/// resource loader, every row parsed, every table indexed. Target: under 20 ms in all.
+/// Loading every shipped table from its file, as the first requests after start-up do: each file read from
+/// the content folder through a new resource store (a store keeps the bytes it has read, so reusing one
+/// timed only the parsing), every row parsed, every table indexed. Target: under 20 ms in all.
 /// Runs in process so it reads the tables built beside this program.
 /// </summary>
 [MemoryDiagnoser]
 [InProcess]
 public class TableLoadBench
 {
+    string _content = "";
+
     [GlobalSetup]
-    public void Setup()
-    {
-        var content = BuiltContent.Folder();
-        ResourceStore.Current = new ResourceStore(content);
-    }
+    public void Setup() => _content = BuiltContent.Folder();
 
     [Benchmark]
     public int LoadAllShippedTables()
     {
-        // A fresh cache and store each time, so every file is read and parsed again.
+        // A fresh store, loader cache and model each time, so every file is read and parsed again.
+        ResourceStore.Current = new ResourceStore(_content);
         LoadController.ResetForTests();
         var store = new LocalModelManager();
         var n = 0;

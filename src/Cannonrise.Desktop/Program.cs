@@ -30,7 +30,11 @@ if (AppPaths.ContentProblem(AppPaths.ContentDir) is string contentError)
     return ExitCodes.ContentMissing;
 }
 Log.AddSink(new ConsoleLogSink());
-Log.AddSink(new FileLogSink(AppPaths.LogFile));
+try { Log.AddSink(new FileLogSink(AppPaths.LogFile)); }
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Cannonrise: the log file {AppPaths.LogFile} cannot be written ({ex.Message.TrimEnd('.')}); logging to the console only.");
+}
 AnalyticsLog.Open(Path.Combine(AppPaths.DataDir, AnalyticsLog.FileName));
 
 Settings.Current = Settings.Load(Path.Combine(AppPaths.ContentDir, "settings.json"), AppPaths.UserSettingsFile, cl.Sets);

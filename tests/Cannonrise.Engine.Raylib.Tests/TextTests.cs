@@ -10,7 +10,7 @@ public class TextTests
     static TextStyle Style(float size = 32, float wrap = 0) => new(TextStyle.DefaultFont, size, Color.White, WrapWidth: wrap);
 
     static ushort[] Glyphs(string text) =>
-        TextLayout.Build(Stack.Value, text, Style()).Lines.SelectMany(l => l.Runs).SelectMany(r => r.Glyphs).ToArray();
+        ShapedText.Build(Stack.Value, text, Style()).Lines.SelectMany(l => l.Runs).SelectMany(r => r.Glyphs).ToArray();
 
     [Fact]
     public void Arabic_letters_join_into_their_contextual_forms()
@@ -27,7 +27,7 @@ public class TextTests
     [Fact]
     public void A_right_to_left_line_keeps_its_latin_run_reading_left_to_right()
     {
-        var layout = TextLayout.Build(Stack.Value, "مرحبا ABC", Style());
+        var layout = ShapedText.Build(Stack.Value, "مرحبا ABC", Style());
         var runs = layout.Lines.Single().Runs;
         Assert.Equal(2, runs.Count);
         // Read right to left, the Arabic comes first, so on screen the Latin run sits on the left.

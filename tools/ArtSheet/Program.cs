@@ -1,18 +1,24 @@
 using Cannonrise.Engine;
 using Cannonrise.Engine.RaylibBackend;
+using Cannonrise.Tools.ArtSheet;
 using SkiaSharp;
 
 // Draws every sprite recipe of content/Art onto one contact sheet, each on a day and a night tile,
 // so the art can be judged side by side. Usage: ArtSheet [--content DIR] [--atlas NAME ...] [--cell PX] OUT.png
+// With --piece RESOURCE[,RESOURCE...] (and --templates DIR for templates kept elsewhere) it draws course pieces instead.
 string? content = null, output = null;
 int cell = 150;
 var only = new HashSet<string>(StringComparer.Ordinal);
+string? piece = null;
+var templateDirs = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--content": content = args[++i]; break;
         case "--atlas": only.Add(args[++i]); break;
+        case "--piece": piece = args[++i]; break;
+        case "--templates": templateDirs.Add(args[++i]); break;
         case "--cell": cell = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         default: output = args[i]; break;
     }
@@ -24,6 +30,13 @@ Log.AddSink(new ConsoleLogSink());
 var palette = ArtPalette.Load(content);
 var day = Color(palette, "daySkyMid", "#8fd6ff");
 var night = Color(palette, "nightSkyMid", "#17215a");
+if (piece != null)
+{
+    var all = ContentArt.BuildAll(content).SelectMany(a => a.SpriteNames.Select(n => a.GetSprite(n)!)).ToDictionary(s => s.Name);
+    new PiecePreview(content, templateDirs, all).RenderSheet(piece.Split(','), output, 0.5f);
+    Console.WriteLine($"{piece} -> {output}");
+    return;
+}
 var sprites = new List<(string Atlas, Sprite Sprite)>();
 foreach (var atlas in ContentArt.BuildAll(content))
 {

@@ -19,6 +19,17 @@ public static class Previews
         },
         ["loading"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.OnLoadingView(),
         ["ad"] = () => Delay.SecondsRealtime(NuvikAdManager.Instance!, 1.5f, () => NuvikAdManager.Instance!.ShowRewardVideoAd(null, null)),
+        ["respawn"] = () =>
+        {
+            Views.OpenView(ViewNames.RESPAWN);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
+        ["play"] = () => Views.OpenView(ViewNames.PLAY_VIEW),
+        ["report"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+        },
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 

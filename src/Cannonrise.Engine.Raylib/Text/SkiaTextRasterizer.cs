@@ -32,7 +32,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         var key = (text, style);
         if (_images.TryGetValue(key, out var img)) return img.Size;
         if (_sizes.TryGetValue(key, out var size)) return size;
-        var layout = TextLayout.Build(_fonts, text, style);
+        var layout = ShapedText.Build(_fonts, text, style);
         size = new Vector2(MathF.Ceiling(layout.Width), layout.Height);
         if (_sizes.Count >= MaxMeasured) _sizes.Clear();
         _sizes[key] = size;
@@ -63,7 +63,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     TextImage Render(string text, TextStyle style)
     {
-        var layout = TextLayout.Build(_fonts, text, style);
+        var layout = ShapedText.Build(_fonts, text, style);
         var size = new Vector2(MathF.Ceiling(layout.Width), layout.Height);
         float outline = MathF.Max(0, style.OutlineWidth);
         var shadow = style.ShadowColor.A > 0 ? style.ShadowOffset : Vector2.Zero;
@@ -91,7 +91,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         Color = ToSk(c), IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = width * 2, StrokeJoin = SKStrokeJoin.Round,
     };
 
-    void DrawLayout(SKCanvas canvas, TextLayout layout, TextStyle style, float ox, float oy, SKPaint fill, SKPaint? stroke)
+    void DrawLayout(SKCanvas canvas, ShapedText layout, TextStyle style, float ox, float oy, SKPaint fill, SKPaint? stroke)
     {
         using (fill)
         using (stroke)
@@ -108,7 +108,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
                 foreach (var run in line.Runs)
                 {
                     if (run.Glyphs.Length == 0) continue;
-                    using var font = TextLayout.MakeFont(run.Face, style.Size);
+                    using var font = ShapedText.MakeFont(run.Face, style.Size);
                     using var builder = new SKTextBlobBuilder();
                     var pts = new SKPoint[run.Points.Length];
                     for (int i = 0; i < pts.Length; i++) pts[i] = new SKPoint(run.Points[i].X + run.X, run.Points[i].Y);

@@ -28,6 +28,7 @@ public sealed class EngineRuntime
     public static bool HasCurrent => _current != null;
 
     readonly List<Component?> _components = new();
+    readonly UpdateList _fixedUpdates = new(UpdateFlags.Fixed), _updates = new(UpdateFlags.Update), _lateUpdates = new(UpdateFlags.Late);
     readonly List<Component> _startQueue = new();
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
@@ -146,6 +147,9 @@ public sealed class EngineRuntime
         c.Flags = FlagsOf(c.GetType());
         c.RuntimeIndex = _components.Count;
         _components.Add(c);
+        if ((c.Flags & UpdateFlags.Fixed) != 0) _fixedUpdates.Add(c);
+        if ((c.Flags & UpdateFlags.Update) != 0) _updates.Add(c);
+        if ((c.Flags & UpdateFlags.Late) != 0) _lateUpdates.Add(c);
     }
 
     /// <summary>The object became active in the hierarchy: Awake once, then OnEnable if enabled.</summary>
@@ -285,6 +289,9 @@ public sealed class EngineRuntime
         _components[c.RuntimeIndex] = null;
         _nullSlots++;
         c.RuntimeIndex = -1;
+        _fixedUpdates.Remove(c);
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
     }
 
     void ProcessDestroyQueue()
@@ -308,6 +315,9 @@ public sealed class EngineRuntime
 
     void Compact()
     {
+        _fixedUpdates.Compact();
+        _updates.Compact();
+        _lateUpdates.Compact();
         if (_nullSlots == 0) return;
         int w = 0;
         for (int r = 0; r < _components.Count; r++)
@@ -350,7 +360,7 @@ public sealed class EngineRuntime
             TimeState.InFixedStep = true;
             try
             {
-                CallAll(UpdateFlags.Fixed);
+                CallAll(_fixedUpdates);
                 for (int i = 0; i < _physics.Count; i++)
                 {
                     try { _physics[i].Step(TimeState.FixedDelta); }
@@ -362,12 +372,12 @@ public sealed class EngineRuntime
         }
 
         RunStarts();
-        CallAll(UpdateFlags.Update);
+        CallAll(_updates);
         Routines.Run(RoutinePhase.Frame);
         Invokes.Run();
         Continuations.Run();
         RunDelayedDestroys();
-        CallAll(UpdateFlags.Late);
+        CallAll(_lateUpdates);
 
         try { Render?.Invoke(); }
         catch (Exception ex) { Log.Exception(ex, "render"); }
@@ -380,14 +390,15 @@ public sealed class EngineRuntime
         Store.Tick(Clock.RealTimeSeconds);
     }
 
-    void CallAll(UpdateFlags which)
+    void CallAll(UpdateList list)
     {
         // Components added during the pass are not started yet and are skipped by the Started test.
-        int n = _components.Count;
+        var which = list.Phase;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
-            if (c is null || (c.Flags & which) == 0 || !c.Started || c.StartQueued || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            var c = list[i];
+            if (c is null || !c.Started || c.StartQueued || !c.Enabled || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
             try
             {
                 switch (which)

@@ -51,7 +51,9 @@ public static class AppPaths
         {
             if (!Directory.Exists(dir)) return $"the content folder {dir} is missing; reinstall the game or build it again.";
             _ = Directory.EnumerateFileSystemEntries(dir).Any();
-            using (File.OpenRead(Path.Combine(dir, "settings.json"))) { }
+            var settings = Path.Combine(dir, "settings.json");
+            if (!File.Exists(settings)) return $"the content folder {dir} has no settings.json; reinstall the game or build it again.";
+            using (File.OpenRead(settings)) { }
             var tables = Path.Combine(dir, "PackFolder", "ExcelData");
             if (!Directory.Exists(tables) || !Directory.EnumerateFiles(tables).Any())
                 return $"the content folder {dir} has no tables in PackFolder/ExcelData; reinstall the game or build it again.";

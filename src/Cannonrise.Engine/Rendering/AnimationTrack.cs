@@ -10,6 +10,8 @@ public struct Keyframe<T>
     public T Value;
 
     public Keyframe(float time, T value) { Time = time; Value = value; }
+
+    public readonly void Deconstruct(out float time, out T value) { time = Time; value = Value; }
 }
 
 /// <summary>One animated property of a state or clip; sampled at a time into it.</summary>

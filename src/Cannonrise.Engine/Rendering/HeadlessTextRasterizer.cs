@@ -17,29 +17,31 @@ public sealed class HeadlessTextRasterizer : ITextRasterizer
     {
         if (string.IsNullOrEmpty(text) || style.Size <= 0) return Vector2.Zero;
         float lineHeight = style.Size * 1.2f * (style.LineSpacing <= 0 ? 1f : style.LineSpacing);
-        float widest = 0, line = 0, wordStartWidth = 0;
-        int lines = 1;
-        bool wrap = style.WrapWidth > 0;
-        foreach (var ch in text)
+        var widths = new Widths(text, style.Size);
+        var lines = _lines ??= new List<LineRange>();
+        LineBreaker.Break(text, style.WrapWidth, ref widths, lines);
+        float widest = 0;
+        foreach (var l in lines) widest = MathF.Max(widest, l.Width);
+        return new Vector2(MathF.Ceiling(widest), MathF.Ceiling(Math.Max(1, lines.Count) * lineHeight));
+    }
+
+    [ThreadStatic] static List<LineRange>? _lines;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, in TextStyle style)
+    {
+        float w = 0;
+        foreach (var c in text) w += CharWidth(c);
+        return w * style.Size;
+    }
+
+    readonly struct Widths(string text, float size) : ITextWidths
+    {
+        public float Width(int start, int length)
         {
-            if (ch == '\n') { widest = MathF.Max(widest, line); line = 0; wordStartWidth = 0; lines++; continue; }
-            var w = CharWidth(ch) * style.Size;
-            if (wrap && line + w > style.WrapWidth && line > 0)
-            {
-                // Break at the last space when there is one, else at this character.
-                bool wide = IsWide(ch);
-                float carry = wide || wordStartWidth <= 0 ? 0 : line - wordStartWidth;
-                widest = MathF.Max(widest, line - carry);
-                line = carry;
-                lines++;
-                wordStartWidth = 0;
-                if (ch == ' ') continue;
-            }
-            line += w;
-            if (ch == ' ' || IsWide(ch)) wordStartWidth = line;
+            float w = 0;
+            for (int i = start; i < start + length; i++) w += CharWidth(text[i]);
+            return w * size;
         }
-        widest = MathF.Max(widest, line);
-        return new Vector2(MathF.Ceiling(widest), MathF.Ceiling(lines * lineHeight));
     }
 
     public TextImage Rasterize(string text, in TextStyle style)

@@ -24,6 +24,13 @@ public interface ITextRasterizer
     /// <summary>The size of the text block (lines wrapped at the style's wrap width, '\n' breaks lines).</summary>
     Vector2 Measure(string text, in TextStyle style);
 
+    /// <summary>
+    /// The width of a piece of text on one line, for line breaking (widths of pieces add up to the line's).
+    /// A rasteriser that can measure without a copy of the text should say so here.
+    /// </summary>
+    float MeasureWidth(ReadOnlySpan<char> text, in TextStyle style) =>
+        text.IsEmpty ? 0f : Measure(new string(text), style with { WrapWidth = 0f }).X;
+
     /// <summary>The text as a texture (white-premultiplied RGBA); the same texture for the same text and style.</summary>
     TextImage Rasterize(string text, in TextStyle style);
 

@@ -35,14 +35,30 @@ public sealed class RenderWorld
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
+    // Where each renderer sits in the list. The list's order does not matter (drawing sorts, ties by
+    // registration order), so a removal moves the last renderer into the gap: no scan, no shifting.
+    readonly Dictionary<Renderer, int> _rendererSlots = new();
+
     internal void AddRenderer(Renderer r)
     {
-        if (_renderers.Contains(r)) return;
+        if (_rendererSlots.ContainsKey(r)) return;
         r.RegistrationOrder = _nextOrder++;
+        _rendererSlots[r] = _renderers.Count;
         _renderers.Add(r);
     }
 
-    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
+    internal void RemoveRenderer(Renderer r)
+    {
+        if (!_rendererSlots.Remove(r, out int slot)) return;
+        int last = _renderers.Count - 1;
+        if (slot != last)
+        {
+            var moved = _renderers[last];
+            _renderers[slot] = moved;
+            _rendererSlots[moved] = slot;
+        }
+        _renderers.RemoveAt(last);
+    }
 
     /// <summary>Fills <paramref name="list"/> with this frame's drawing.</summary>
     public void BuildFrame(DrawList list)

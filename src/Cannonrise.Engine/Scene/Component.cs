@@ -12,6 +12,8 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool EnabledCalled;
     internal int RuntimeIndex = -1;
+    // Places in the runtime's lists of the per-frame callbacks this component has.
+    internal int FixedSlot = -1, UpdateSlot = -1, LateSlot = -1;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -18,8 +18,16 @@ public sealed class Scene
     public IReadOnlyList<GameObject> RootObjects => _roots;
     public GameObject[] GetRootGameObjects() => _roots.Where(r => r.IsAlive).ToArray();
 
-    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // Membership by set, order by list: a scene switching hundreds of objects must not scan the list for each.
+    readonly HashSet<GameObject> _rootSet = new();
+
+    internal void AddRoot(GameObject go) { if (_rootSet.Add(go)) _roots.Add(go); }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        if (_rootSet.Remove(go)) _roots.Remove(go);
+    }
+
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
     internal void MoveRoot(GameObject go, int index)
     {

@@ -79,6 +79,8 @@ public abstract class ObstacleBase : ElementObject, IEventObject
     {
         if (!isInit)
         {
+            // A piece laid again before a collected or broken element's delayed switch-off keeps it whole.
+            CancelInvoke(nameof(DeactivateSelf));
             SetCollidersEnabled(true);
             SetRenderersEnabled(true);
         }

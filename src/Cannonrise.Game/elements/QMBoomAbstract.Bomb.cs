@@ -96,12 +96,18 @@ public abstract partial class QMBoomAbstract
     // Active cannons other than this one, in scene order.
     List<QMBoomAbstract> ActiveCannons()
     {
+        // The course lives in the scene kept across loads; cannons placed in the game scene count as well.
         var cannons = new List<QMBoomAbstract>();
-        foreach (var root in GameObject.Scene?.RootObjects ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>())
+        var own = GameObject.Scene;
+        var active = EngineRuntime.Current.Scenes.ActiveScene;
+        foreach (var scene in own == active || own is null ? new[] { active } : new[] { own, active })
         {
-            if (!root.ActiveInHierarchy) continue;
-            foreach (var cannon in root.GetComponentsInChildren<QMBoomAbstract>())
-                if (cannon != this && cannon.IsActiveAndEnabled) cannons.Add(cannon);
+            foreach (var root in scene.RootObjects)
+            {
+                if (!root.ActiveInHierarchy) continue;
+                foreach (var cannon in root.GetComponentsInChildren<QMBoomAbstract>())
+                    if (cannon != this && cannon.IsActiveAndEnabled) cannons.Add(cannon);
+            }
         }
         return cannons;
     }

@@ -14,6 +14,8 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     public static readonly Vector3 RoleSeat = new(0f, 0.7f, 0f);
     static readonly Vector3 MuzzlePoint = new(0f, 0.8f, 0f);
     static readonly Vector3 EffectDepth = new(0f, 0f, -1f);
+    // The safe base sits on the ground under the barrel's hinge.
+    static readonly Vector3 SafeBaseOffset = new(0f, -0.45f, 0.1f);
 
     static readonly string[] LaunchSounds =
     {
@@ -122,7 +124,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         if (data is null || !data.IsSafeCannon) yield break;
         ReturnSafeBase();
         var parent = m_barrel != null ? m_barrel.Transform : Transform;
-        var effect = ElementServices.SpawnEffect("Effect_dizuo", parent, Vector3.Zero, 0f);
+        var effect = ElementServices.SpawnEffect("Effect_dizuo", parent, SafeBaseOffset, 0f);
         m_EffectSafe = effect?.GameObject.GetComponent<Effect_Safe>();
         bool played = ModuleManager.GetGameController?.isPlaySafeCannon ?? false;
         m_EffectSafe?.OnInitSafe(!played);

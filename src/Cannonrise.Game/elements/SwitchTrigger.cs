@@ -107,6 +107,30 @@ public class SwitchTrigger : ObstacleBase
         Apply(startState);
     }
 
+    /// <summary>
+    /// A level-file piece: the switch drives, for each of its group numbers, the piece's first tween of
+    /// that trigger group, which becomes a "_selected" tween.
+    /// </summary>
+    public void TakeTweenGroups(Transform piece)
+    {
+        listTween.Clear();
+        var tweens = piece.GameObject.GetComponentsInChildren<UITweener>(true);
+        foreach (var entry in tweenTriggerGroups)
+        {
+            if (string.IsNullOrWhiteSpace(entry)) continue;
+            if (!int.TryParse(entry, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int group))
+            {
+                Log.Warning($"The switch {GameObject.Name} has a tween group \"{entry}\" that is not a number; it is skipped.");
+                continue;
+            }
+            var tween = Array.Find(tweens, t => t.triggerGroup == group);
+            if (tween is null) continue;
+            tween.triggerType = TweentriggerType._selected;
+            listTween.Add(tween);
+            Init(false);
+        }
+    }
+
     public override void OnCollisionRegister(Collision collision)
     {
         // The role is already on its way back: a second pass over the switch changes nothing.

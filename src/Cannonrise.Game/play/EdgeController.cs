@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 /// <summary>The deadly line kept at the height of the last cannon reached.</summary>
@@ -40,7 +42,7 @@ public class EdgeController : Component
         if (ModuleManager.GetGameDataModule?.IsEquipShield == true)
         {
             QM_AudioController.Instantiate.PlayEffectAudio("PackFolder/Sound/muxiangsui2_sound", 0.3f);
-            EventDispatcher.Instance.InvokeTrigger(EventNameList.Refresh_ShieldCrash, true);
+            Trigger(EventNameList.Refresh_ShieldCrash, true);
             return;
         }
         var role = PlayerController.instance;
@@ -49,7 +51,7 @@ public class EdgeController : Component
         RunLog.Cause = "edge";
         ModuleManager.GetGameController?.ShowRespawn(PlayerType.DEATH);
         SendDeathMessages(role);
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_OVERTYPE, OverType.CRASH_OVER));
+        Raise(QM_EventType.CC_REFRESH_OVERTYPE, OverType.CRASH_OVER);
     }
 
     static void SendDeathMessages(PlayerController role)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 /// <summary>Binds the touch reading of a run to the framework events that launch and steer the role.</summary>
@@ -20,9 +22,6 @@ public class GameHandlerController
         m_opListen.m_OnRocketDrag = OnRocketSlide;
         m_opListen.m_RotateCannon = OnRotateCannon;
     }
-
-    static void Raise(QM_EventType id, object? payload) =>
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(id, payload));
 
     /// <summary>A tap launches the role when it may launch and rides no rocket.</summary>
     public void OnClickStart(Vector3 point)

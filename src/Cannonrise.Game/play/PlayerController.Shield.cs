@@ -3,6 +3,8 @@ using System.Numerics;
 using Cannonrise.Engine;
 using Cannonrise.Engine.Tweens;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The shield's bounce back to a cannon, the death, and the mirror turns.
@@ -129,7 +131,7 @@ public partial class PlayerController
         else currMoveTowards = null;
         m_currentCannonBase = null;
         isShieldActive = true;
-        foreach (var tween in GetComponents<UITweener>())
+        foreach (var tween in _tweens)
         {
             tween.Enabled = true;
             tween.ResetToBeginning();

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The combo run of a sprint, the rocket ride, the jump to the next cannon and the skill sprint.
@@ -291,7 +293,7 @@ public partial class PlayerController
         isJumped = false;
         emissionPosition = Transform.Position;
         Trigger(EventNameList.e_PlayerEMISSION, null);
-        QM_CorController.RemoveCoroutine(QM_CoroutineType.DisableTrail);
+        CancelTrailHide();
         SetTrail(false);
         ActiveeMissionEffect(false, false);
         SetCollidersEnabled(true);

@@ -3,6 +3,8 @@ using System.Numerics;
 using Cannonrise.Engine;
 using Cannonrise.Engine.Tweens;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The state switch, sitting in a cannon, the launch and the flight.
@@ -73,7 +75,7 @@ public partial class PlayerController
         isReflecting = false;
         currObsReflex = null;
         if (run != null) run.isLadderUping = false;
-        foreach (var tween in GetComponents<UITweener>())
+        foreach (var tween in _tweens)
         {
             tween.Enabled = false;
             tween.ResetToBeginning();
@@ -91,7 +93,7 @@ public partial class PlayerController
         m_onUpdate = null;
         if (Exists(m_currentCannonBase)) SettleIn(m_currentCannonBase!, barrel);
         ActiveeMissionEffect(false, false);
-        QM_CorController.CoroutineInit(QM_CoroutineType.DisableTrail, YieldDisableTrail());
+        _trailHideAt = Time.GameTime + 0.3f;
         Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_true);
         Raise(QM_EventType.CC_REFRESH_CAMERATYPE, CameraType.LOOKCANNON);
         if (isJumpSucess) FinishJump();
@@ -145,10 +147,18 @@ public partial class PlayerController
         isLevelSprint = false;
     }
 
-    IEnumerator YieldDisableTrail()
+    // The trail hides 0.3 s of game time after settling, if the role is still in the cannon then.
+    protected override void Update()
     {
-        yield return new WaitForSeconds(0.3f);
-        if (this != null && IsAlive && m_playerType == PlayerType.LOAD) ShowTrail(false);
+        if (_trailHideAt < 0f || Time.GameTime < _trailHideAt) return;
+        _trailHideAt = -1f;
+        if (m_playerType == PlayerType.LOAD) ShowTrail(false);
+    }
+
+    void CancelTrailHide()
+    {
+        _trailHideAt = -1f;
+        QM_CorController.RemoveCoroutine(QM_CoroutineType.DisableTrail);
     }
 
     void TryStartTutorial(QMController? run)
@@ -179,7 +189,7 @@ public partial class PlayerController
         isReflecting = false;
         emissionPosition = Transform.Position;
         Trigger(EventNameList.e_PlayerEMISSION, null);
-        QM_CorController.RemoveCoroutine(QM_CoroutineType.DisableTrail);
+        CancelTrailHide();
         ShowTrail(true);
         SetCollidersEnabled(true);
         LeaveBarrel();

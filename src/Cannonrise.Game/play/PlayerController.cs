@@ -88,6 +88,9 @@ public partial class PlayerController : Component
     public Color deathColor1 = new(13f / 255f, 66f / 255f, 0f, 1f);
 
     Rigidbody? _body;
+    UITweener[] _tweens = Array.Empty<UITweener>();
+    // When the trail hides after settling; a launch before then keeps it (negative: nothing pending).
+    float _trailHideAt = -1f;
     readonly List<(EventNameList Id, EventDispatcher.EventHandler Handler)> _handlers = new();
 
     public QMBoomAbstract? CurrentCannonBase => m_currentCannonBase;
@@ -99,6 +102,9 @@ public partial class PlayerController : Component
     // ---- building ----
 
     /// <summary>Builds the role on a cannon from the one role template; an existing role goes first.</summary>
+    /// <summary>The sprite a role wears in play: "role_" and its id (the art has one per role of the role table).</summary>
+    public static string RoleLook(int roleId) => "role_" + roleId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static PlayerController? Building(QMBoomAbstract? cannonBase, int selectRoleId)
     {
         if (instance != null && instance.IsAlive) instance.DestroyLocal();
@@ -114,6 +120,8 @@ public partial class PlayerController : Component
         }
         var go = EngineObject.Instantiate(template);
         go.Name = RoleModel;
+        // Every role shares the model; its look is the role's own sprite.
+        if (go.Transform.Find("role/dadod")?.GameObject.GetComponent<SpriteRenderer>() is { } look) look.SpriteName = RoleLook(selectRoleId);
         var role = go.AddComponent<PlayerController>();
         instance = role;
         role.RegisterHandlers();
@@ -173,6 +181,7 @@ public partial class PlayerController : Component
         if (m_collider != null) m_colliderScale = m_collider.Size;
         m_renderers = GetComponentsInChildren<Renderer>(true);
         _body = GetComponentInChildren<Rigidbody>(true);
+        _tweens = GetComponents<UITweener>();
         var barrel = BarrelOf(m_currentCannonBase);
         if (barrel != null) m_startClamp = barrel.Position.Y;
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -321,11 +330,6 @@ public partial class PlayerController : Component
     {
         if (main_trail != null && main_trail.IsAlive) main_trail.SetActive(show);
     }
-
-    static void Raise(QM_EventType id, object? payload) =>
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(id, payload));
-
-    static void Trigger(EventNameList id, object? payload) => EventDispatcher.Instance.InvokeTrigger(id, payload);
 
     static readonly object s_true = true, s_false = false;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The death sequence, the respawn decision and the end of a run.
@@ -14,7 +16,9 @@ public partial class QMController
         Audio.StopSound();
         var role = Role;
         var barrel = PlayerController.BarrelOf(role?.m_currentCannonBase);
-        if (barrel != null) saveDistance += barrel.Position.Y;
+        // A chapter level is rebuilt around the cannon of the death, so the next life starts at this height
+        // already: the bank holds it once. An endless course starts again from the ground: it adds up.
+        if (barrel != null) saveDistance = m_mathchType == MatchType.Level ? barrel.Position.Y : saveDistance + barrel.Position.Y;
         saveScore = GetGameDataModule?.AllCount ?? 0f;
         RunLog.Death(this, role, dieType);
         StartCoroutine(YieldShowRespawn(dieType));

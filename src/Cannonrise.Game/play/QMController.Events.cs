@@ -1,6 +1,8 @@
 using System.Globalization;
 using Cannonrise.Engine;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 // The framework events the game state forwards and the run's callback events.

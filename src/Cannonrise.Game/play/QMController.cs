@@ -2,6 +2,8 @@ using System.Numerics;
 using Cannonrise.Engine;
 using LocalModels.Bean;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 /// <summary>The run controller: takes a run from building its course to its report.</summary>
@@ -71,7 +73,7 @@ public partial class QMController : Component
         set
         {
             arriveCannon = value;
-            EventDispatcher.Instance.InvokeTrigger(EventNameList.Refresh_ArriveCannon, value);
+            EventDispatcher.Instance.InvokeTrigger(EventNameList.Refresh_ArriveCannon, PlayEvents.Box(value));
         }
     }
 
@@ -138,11 +140,6 @@ public partial class QMController : Component
     }
 
     public QMBoomAbstract? GetNextCannonByPlayPos() => Alive(nextCannon);
-
-    static void Raise(QM_EventType id, object? payload) =>
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(id, payload));
-
-    static void Trigger(EventNameList id, object? payload) => EventDispatcher.Instance.InvokeTrigger(id, payload);
 
     static QM_AudioController Audio => QM_AudioController.Instantiate;
 

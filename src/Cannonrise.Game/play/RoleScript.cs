@@ -1,6 +1,8 @@
 using Cannonrise.Engine;
 using LocalModels.Bean;
 
+using static Cannonrise.Game.PlayEvents;
+
 namespace Cannonrise.Game;
 
 /// <summary>A display role on the role-select stage.</summary>
@@ -20,9 +22,6 @@ public class RoleScript : Component
         m_aniamtor = GetComponentInChildren<Animator>(true);
         m_roleLockType = lockType;
     }
-
-    static void Raise(QM_EventType id, object? payload) =>
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(id, payload));
 
     /// <summary>Tells the home screen whether the shown role can be played, unlocked or is locked.</summary>
     public void SelectedRole()

@@ -24,12 +24,16 @@ public static class RunLog
 
     static void Write(string text) => Log.Info(Prefix + text);
 
-    public static void Load(QMController c) => Write("load " + Kind(c));
+    // The lines are built only when someone reads the log.
+    static bool On => Log.Enabled;
 
-    public static void Start(QMController c) => Write("start " + Kind(c) + " role " + (ModuleManager.GetGameDataModule?.LastPlayRoleId ?? 0).ToString(Inv));
+    public static void Load(QMController c) { if (On) Write("load " + Kind(c)); }
+
+    public static void Start(QMController c) { if (On) Write("start " + Kind(c) + " role " + (ModuleManager.GetGameDataModule?.LastPlayRoleId ?? 0).ToString(Inv)); }
 
     public static void Cannon(QMController c, QMBoomAbstract cannon)
     {
+        if (!On) return;
         var piece = cannon.GetComponentInParent<MapElement>(true);
         // The count goes up right after the seat (event 28 follows 4), so the line gives the count this arrival makes.
         Write("cannon " + (c.ArriveCannon + 1).ToString(Inv) + " " + cannon.Name + " in " + (piece?.Name ?? "-") + " at y " + Height(cannon.Transform.Position.Y));
@@ -37,6 +41,7 @@ public static class RunLog
 
     public static void Death(QMController c, PlayerController? role, PlayerType dieType)
     {
+        if (!On) { Cause = null; return; }
         string cause = Cause
             ?? (dieType == PlayerType.Death_By_PoisonGas ? "gas"
             : role is { m_playerType: PlayerType.LOAD } ? "bomb"
@@ -46,22 +51,22 @@ public static class RunLog
         Write("death " + cause + " in " + (piece ?? "-") + " at y " + Height(role?.Transform.Position.Y ?? 0f));
     }
 
-    public static void Offer(QMController c, string what) => Write("respawn offer " + what);
+    public static void Offer(QMController c, string what) { if (On) Write("respawn offer " + what); }
 
-    public static void Respawn(QMController c) => Write("respawn " + Kind(c));
+    public static void Respawn(QMController c) { if (On) Write("respawn " + Kind(c)); }
 
-    public static void Goal(QMController c) => Write("goal level " + (ModuleManager.GetLevelDataModule?.curLvl_Index ?? 0).ToString(Inv));
+    public static void Goal(QMController c) { if (On) Write("goal level " + (ModuleManager.GetLevelDataModule?.curLvl_Index ?? 0).ToString(Inv)); }
 
     public static void Report(QMController c) =>
         Write("report " + Kind(c) + " score " + ((int)(ModuleManager.GetGameDataModule?.AllCount ?? 0f)).ToString(Inv));
 
-    public static void Sprint(PlayerController role) => Write("sprint at y " + Height(role.Transform.Position.Y));
+    public static void Sprint(PlayerController role) { if (On) Write("sprint at y " + Height(role.Transform.Position.Y)); }
 
-    public static void Rocket(PlayerController role, string what) => Write("rocket " + what + " at y " + Height(role.Transform.Position.Y));
+    public static void Rocket(PlayerController role, string what) { if (On) Write("rocket " + what + " at y " + Height(role.Transform.Position.Y)); }
 
-    public static void Jump(PlayerController role) => Write("jump at y " + Height(role.Transform.Position.Y));
+    public static void Jump(PlayerController role) { if (On) Write("jump at y " + Height(role.Transform.Position.Y)); }
 
-    public static void Mirror(PlayerController role) => Write("mirror at y " + Height(role.Transform.Position.Y));
+    public static void Mirror(PlayerController role) { if (On) Write("mirror at y " + Height(role.Transform.Position.Y)); }
 
-    public static void Shield(PlayerController role) => Write("shield at y " + Height(role.Transform.Position.Y));
+    public static void Shield(PlayerController role) { if (On) Write("shield at y " + Height(role.Transform.Position.Y)); }
 }

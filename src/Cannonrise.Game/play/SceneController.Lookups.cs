@@ -163,13 +163,17 @@ public partial class SceneController
     /// <summary>Recycles every live piece of both themes and removes the course with its first cannon.</summary>
     public void DestroyLocal()
     {
+        // A first cannon taken out of its piece (the endless stage) goes with the course; one still in its
+        // piece goes back to the pool with it.
+        if (m_firestCannon != null && m_firestCannon.IsAlive && m_firestCannon.GetComponentInParent<MapElement>(true) is null)
+            Destroy(m_firestCannon);
+        m_firestCannon = null;
         foreach (var info in themeDic.Values)
         {
             foreach (var piece in info.m_maps) Recycle(piece);
             info.m_maps.Clear();
             if (info.m_mapBackground != null && info.m_mapBackground.IsAlive) Destroy(info.m_mapBackground);
         }
-        if (m_firestCannon != null && m_firestCannon.IsAlive) Destroy(m_firestCannon);
         LadderProgress_Destroy();
         StopListening();
         if (instance == this) instance = null;

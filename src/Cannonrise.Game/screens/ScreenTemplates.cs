@@ -16,12 +16,17 @@ public static class ScreenTemplates
         (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
         (UIView + RoleLockViewModule.TemplateName, RoleLockTemplate.Build),
         (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
+        (UIView + PlayViewModule.TemplateName, PlayTemplate.Build),
+        (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
+        (ReportViewModule.TemplatePath, ReportTemplate.Build),
+        (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
     };
 
     public static void Register(ResourceStore store)
     {
         FlyEffectTemplates.Register(store);
         OverlayEffectTemplates.Register(store);
+        PlayEffectTemplates.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

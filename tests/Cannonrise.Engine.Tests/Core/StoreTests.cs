@@ -176,6 +176,39 @@ public class StoreTests
     }
 
     [Fact]
+    public void A_write_that_fails_on_the_writer_thread_is_reported_on_the_main_thread_and_retried()
+    {
+        var storage = new RefusingStorage();
+        using var capture = new LogCapture();
+        var store = new KeyValueStore(storage, writeInBackground: true);
+        store.SetInt("stars", 4);
+        double now = 0;
+        void TickUntil(Func<bool> done)
+        {
+            for (int i = 0; i < 2000 && !done(); i++) { now += 0.5; store.Tick(now); Thread.Sleep(1); }
+        }
+
+        TickUntil(() => store.FailedWrites > 0);
+        Assert.Equal(1, store.FailedWrites);
+        Assert.Contains(capture.Errors, e => e.Contains("disk full", StringComparison.Ordinal));
+
+        storage.Refuse = false;
+        TickUntil(() => storage.Saved.ContainsKey("stars"));
+        Assert.Equal(4, storage.Saved["stars"].Int);
+        store.Close();
+        Assert.Equal(0, store.FailedWrites);
+    }
+
+    [Fact]
+    public void The_folder_of_a_saved_file_can_be_flushed()
+    {
+        using var dir = new TempDir();
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        Assert.True(FolderSync.Flush(dir.Path));
+        Assert.False(FolderSync.Flush(dir.File("missing")));
+    }
+
+    [Fact]
     public void The_file_store_brings_back_what_was_saved()
     {
         using var dir = new TempDir();

@@ -163,4 +163,53 @@ public sealed class BuffTests : IDisposable
         GameRandom.UseSource(new Modules.ScriptedRandom(draw, 0));
         Assert.Equal(expected, _buffs.DoRandomProp());
     }
+
+    // The role model sits at the origin looking up; a wall's near face 2 units ahead.
+    BuffLine AimLine(string obstacle, float y)
+    {
+        var model = new GameObject("dadod");
+        _w.Role.m_aniamtor = model.AddComponent<Animator>();
+        _w.Role.m_playerType = PlayerType.LOAD;
+        _w.Spawn(obstacle, new System.Numerics.Vector3(0, y, 0));
+        BuffLine.BuffListen = true;
+        Start(BuffType.Line);
+        _w.Host.Step(2);
+        return (BuffLine)Running(BuffType.Line);
+    }
+
+    [Fact]
+    public void The_aim_line_stops_at_a_wall_in_front_of_the_role()
+    {
+        var line = AimLine("GamePrefab/GamePre/GameObs/ObstacleWall3", 2f + 0.375f);
+        Assert.Equal(new[] { true, true, false, false, false, false }, line.lineObjArray!.Select(d => d.LineObj!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_aim_line_hides_while_the_role_flies_and_ends_cleanly_with_or_without_its_dots()
+    {
+        var line = AimLine("GamePrefab/GamePre/GameObs/ObstacleWall3", 8f);
+        Assert.All(line.lineObjArray!, d => Assert.True(d.LineObj!.ActiveSelf));
+        _w.Role.m_playerType = PlayerType.EMISSION;
+        _w.Host.Step();
+        Assert.All(line.lineObjArray!, d => Assert.False(d.LineObj!.ActiveSelf));
+        var dots = line.lineObjArray!.Select(d => d.LineObj!).ToList();
+        End(BuffType.Line);
+        _w.Host.Step();
+        Assert.All(dots, d => Assert.False(d.IsAlive));
+        Assert.False(BuffLine.BuffListen);
+
+        Start(BuffType.Line);
+        End(BuffType.Line);
+        Assert.Empty(_buffs.buffList);
+    }
+
+    [Fact]
+    public void The_aim_line_bends_at_a_mirror()
+    {
+        var line = AimLine("GamePrefab/GamePre/GameObs/ObstacleReflex", 2.15f);
+        var dots = line.lineObjArray!;
+        Assert.All(dots, d => Assert.True(d.LineObj!.ActiveSelf));
+        // Past the mirror's face the dots come back down.
+        Assert.True(dots[^1].LineTrans!.Position.Y < 2f, "the last dot is reflected back: " + dots[^1].LineTrans!.Position);
+    }
 }

@@ -195,4 +195,18 @@ public sealed class CannonTests : IDisposable
     }
 
     static float Normalize(float a) => a > 180 ? a - 360 : a < -180 ? a + 360 : a;
+
+    [Fact]
+    public void The_finger_cannon_turns_only_on_the_drag_event_and_only_while_loaded()
+    {
+        var cannon = (BoomDriRotation)Cannon("GamePrefab/GamePre/GameCannon/BoomDriRotation", new Vector3(0, 2, 0));
+        _w.Host.Step();
+        void Drag() => Modules.ModuleWorld.Raise(QM_EventType.CC_Refresh_Rotate_Cannon, null);
+        Drag();
+        Assert.False(cannon.isRotate);
+        cannon.SwitchBoomType(BoomType.FULL_TYPE);
+        for (int i = 0; i < 30; i++) { Drag(); _w.Host.Step(); }
+        Assert.True(cannon.isRotate);
+        Assert.True(cannon.angle > 0);
+    }
 }

@@ -131,4 +131,19 @@ public sealed class ContactRuleTests : IDisposable
         _w.Host.Advance(0.6);
         Assert.Equal(1, _w.Kills);
     }
+
+    [Fact]
+    public void A_wall_hit_on_a_rocket_blows_the_rocket_up_and_ends_the_run_a_second_later_even_when_the_wall_goes_at_once()
+    {
+        var wall = _w.Spawn(Wall, new Vector3(0, 3, 0));
+        var rocket = new GameObject("Rocket");
+        _w.Role.main_Rocket = rocket;
+        _w.Role.m_playerType = PlayerType.RocketStay;
+        _w.Touch(new Vector3(0, 3.45f, 0));
+        Assert.False(rocket.ActiveSelf);
+        Assert.Equal(0, _w.Kills);
+        wall.SetActive(false);
+        _w.Host.Advance(1.05);
+        Assert.Equal(1, _w.Kills);
+    }
 }

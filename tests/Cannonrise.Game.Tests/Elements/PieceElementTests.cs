@@ -148,6 +148,35 @@ public sealed class PieceElementTests : IDisposable
         Assert.Contains(_w.Modules.Logs.Warnings, m => m.Contains("no safe cannon"));
     }
 
+    [Fact]
+    public void A_level_file_switch_drives_the_first_tween_of_each_of_its_groups()
+    {
+        var sw = Switch(SwitchType.Permanent, 0);
+        var a = Cannonrise.Engine.Tweens.TweenPosition.Begin(new GameObject("a"), 1, Vector3.UnitX);
+        a.triggerGroup = 2;
+        a.Transform.SetParent(_w.Piece.Transform, false);
+        var b = Cannonrise.Engine.Tweens.TweenPosition.Begin(new GameObject("b"), 1, Vector3.UnitX);
+        b.triggerGroup = 2;
+        b.Transform.SetParent(_w.Piece.Transform, false);
+        sw.tweenTriggerGroups = new List<string> { "2", "", "x", "9" };
+        sw.TakeTweenGroups(_w.Piece.Transform);
+        Assert.Equal(new[] { a }, sw.listTween);
+        Assert.Equal(Cannonrise.Engine.Tweens.TweentriggerType._selected, a.triggerType);
+        Assert.Contains(_w.Modules.Logs.Warnings, m => m.Contains("\"x\""));
+    }
+
+    [Fact]
+    public void A_star_collected_just_before_its_piece_is_laid_again_stays_in_the_new_piece()
+    {
+        var star = _w.Spawn(Obs + "Gold", new Vector3(0, 3, 0)).GetComponent<ObstacleGold>()!;
+        _w.Touch(new Vector3(0, 3, 0));
+        _w.LeaveRole();
+        _w.Piece.SetActive(false);
+        _w.Piece.SetActive(true);
+        _w.Host.Advance(2.5);
+        Assert.True(star.GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("RocketEnter", PlayerType.RocketReady)]
     [InlineData("RocketExit", PlayerType.RocketExit)]

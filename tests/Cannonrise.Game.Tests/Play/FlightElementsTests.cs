@@ -63,9 +63,7 @@ public sealed class FlightElementsTests : IDisposable
         Assert.Equal(1, _game.Run.RespawnTimes);
         Assert.Same(wave, _game.Run.saveCurrMapData);
 
-        _game.Run.RespawnDestroyController();
-        _game.Step(5);
-        _game.Run.DoRespawn();
+        _game.AcceptRespawn();
         _game.Until(() => _game.Role is { m_playerType: PlayerType.EMISSION }, 2f, "the respawn launch");
         var course = _game.Course;
         Assert.EndsWith("_map6000", course.m_maps[0].Name);

@@ -11,8 +11,10 @@ namespace Cannonrise.Game.Tests.Play;
 /// </summary>
 public sealed class PlayHarness : IDisposable
 {
-    /// <summary>A canvas point below the in-run display, where a tap reaches the course.</summary>
-    public static readonly Vector2 CourseTap = new(360, 1180);
+    /// <summary>A canvas point in the middle of the screen, clear of the in-run display, where a tap reaches the course.</summary>
+    public static readonly Vector2 CourseTap = new(360, 760);
+    /// <summary>The middle of the main menu's card.</summary>
+    public static readonly Vector2 MenuTap = new(360, 640);
 
     readonly StartupWorld _world;
     readonly ResourceStore _store;
@@ -79,15 +81,27 @@ public sealed class PlayHarness : IDisposable
         Until(() => Role != null && Role.m_playerType == PlayerType.EMISSION, 2f, "the endless start launch");
     }
 
-    /// <summary>Taps until the role sits in a cannon again, then returns that cannon.</summary>
+    /// <summary>Taps, once the shot is clear, until the role sits in a cannon again, then returns that cannon.</summary>
     public QMBoomAbstract LaunchToNext()
     {
         Until(() => Role is { m_playerType: PlayerType.LOAD, m_currentCannonBase: not null } && Run.GetOpController?.m_opListen.IsListen == true,
             3f, "the role seated and listening");
         var from = Role!.m_currentCannonBase!;
+        // The shipped pieces have swinging and moving cannons: wait for the aim, as a player does.
+        var aim = new CourseBot();
+        Until(() => aim.ShouldLaunch(Role!), 10f, "a clear shot");
         Tap(CourseTap);
         Until(() => Role is { m_playerType: PlayerType.LOAD } r && r.m_currentCannonBase != from, 3f, "the next cannon");
         return Role!.m_currentCannonBase!;
+    }
+
+    /// <summary>What the respawn screen does when the player accepts: it goes, the run's pieces go, the run respawns.</summary>
+    public void AcceptRespawn()
+    {
+        Run.RespawnDestroyController();
+        Step(5);
+        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.RESPAWN);
+        Run.DoRespawn();
     }
 
     public static void ModuleWorldRaise(QM_EventType id, object? payload) =>

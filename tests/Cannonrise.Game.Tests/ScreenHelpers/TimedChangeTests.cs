@@ -91,6 +91,27 @@ public sealed class TimedChangeTests : ScreenHelperFixture
         Assert.Equal(0, Count(ViewTools.changeAlphaSpriteDic, sprite));
     }
 
+    // The maps hold only sprites with a change running: a finished one leaves, and so does one destroyed
+    // while its change was cut off from outside, once the next change starts anywhere.
+    [Fact]
+    public void Finished_and_destroyed_sprites_leave_the_maps()
+    {
+        var done = Sprite(alpha: 0f);
+        ViewTools.ChangeAlpha(done, 0f, 1f, true, 0.2f, 0f);
+        Host.Advance(0.4);
+        Assert.False(ViewTools.changeAlphaSpriteDic.ContainsKey(done));
+
+        var gone = Sprite(fill: 0f);
+        ViewTools.ChangeFill(gone, 0f, 1f, true, 1f, 0f);
+        Host.Advance(0.2);
+        QM_CorController.RemoveCoroutine(QM_CoroutineType.ChangeFillProcess);
+        EngineObject.DestroyImmediate(gone.GameObject);
+        Assert.True(ViewTools.changeFillSpriteDic.ContainsKey(gone));
+
+        ViewTools.ChangeAlpha(Sprite(alpha: 0f), 0f, 1f, true, 1f, 0f);
+        Assert.False(ViewTools.changeFillSpriteDic.ContainsKey(gone));
+    }
+
     [Fact]
     public void Three_quick_fill_calls_leave_only_the_last_running()
     {

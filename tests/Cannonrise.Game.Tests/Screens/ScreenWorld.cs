@@ -53,6 +53,18 @@ public sealed class ScreenWorld : IDisposable
     public static List<string> SoundsPlayed() =>
         Audio.Requests.Where(r => r.Kind == AudioRequestKind.PlayEffect).Select(r => r.Clip!).ToList();
 
+    /// <summary>The launcher's scene objects (the report's tree) made as the game scene makes them, and the game state entered.</summary>
+    public QMController EnterGame()
+    {
+        var launcherObject = new GameObject("GameLauncher");
+        launcherObject.SetActive(false);
+        var launcher = launcherObject.AddComponent<GameLauncher>();
+        GameLauncher.instance = launcher;
+        LauncherSceneObjects.Build(launcher, UIRoot);
+        QM_Entity<GameApp>.GetEntity().ActiveState(StateNames.GAME);
+        return ModuleManager.GetGameController!;
+    }
+
     public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>Advances game time by about the seconds given, in 1/60 s frames.</summary>

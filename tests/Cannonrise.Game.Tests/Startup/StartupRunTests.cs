@@ -5,9 +5,6 @@ namespace Cannonrise.Game.Tests.Startup;
 /// <summary>The executable's start, headless, from a clean data folder to the active game state.</summary>
 public sealed class StartupRunTests : IDisposable
 {
-    // The course pieces the map pool warms up; the shipped content does not hold them yet.
-    static readonly string[] WarmUpPieces = { "1_map6001", "1_map6002", "1_map106002", "1_map106001" };
-
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "cannonrise-start-" + Guid.NewGuid().ToString("N"));
     readonly StartupWorld _world;
 
@@ -15,10 +12,7 @@ public sealed class StartupRunTests : IDisposable
     {
         Directory.CreateDirectory(_dataDir);
         _world = new StartupWorld(null, new FileStorage(Path.Combine(_dataDir, "prefs.json")), shippedTables: true);
-        var store = new ResourceStore(AppPaths.ContentDir);
-        foreach (var piece in WarmUpPieces)
-            store.RegisterTemplate(CommonDefine.ResourcesPath_MapPath + piece, _ => { });
-        ResourceStore.Current = store;
+        ResourceStore.Current = new ResourceStore(AppPaths.ContentDir);
         GameEntry.Configure(_world.Host.Runtime);
     }
 

@@ -161,10 +161,12 @@ public class ContentCheckTests(ShippedTables shipped) : IClassFixture<ShippedTab
         var documented = MapPiecesInReadme();
         var undocumented = pieces.Where(p => !documented.Contains(p.Id)).ToList();
         Assert.True(undocumented.Count == 0, "map ids not listed in content/README.md: " + string.Join(", ", undocumented.Distinct()));
-        // Once the course pieces are authored, every id must have its piece.
-        var folder = Path.Combine(RepoPaths.Root, "content/GamePrefab/GamePre/MapPoint_1");
-        if (Directory.Exists(folder))
-            Assert.All(pieces.Select(p => p.Id).Distinct(), id => Assert.True(File.Exists(Path.Combine(folder, $"1_map{id}.json")), $"no piece 1_map{id}"));
+        // Every id has its piece in both themes: an endless run plays the current theme's pieces.
+        foreach (var (theme, folder) in new[] { (1, "MapPoint_1"), (2, "Point_2") })
+        {
+            var dir = Path.Combine(RepoPaths.Root, "content/GamePrefab/GamePre", folder);
+            Assert.All(pieces.Select(p => p.Id).Distinct(), id => Assert.True(File.Exists(Path.Combine(dir, $"{theme}_map{id}.json")), $"no piece {theme}_map{id}"));
+        }
     }
 
     static int[][] Groups(params string?[] lists) => lists.Select(l => Ints(l, ';')).ToArray();

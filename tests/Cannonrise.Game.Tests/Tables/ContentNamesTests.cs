@@ -41,7 +41,7 @@ public class ContentNamesTests(ShippedTables shipped) : IClassFixture<ShippedTab
         foreach (var r in t.GetItem_AwardModelInstance().GetAllElements()) yield return ($"item {r.ID}", r.icon!);
         foreach (var r in t.GetLadder_LadderModelInstance().GetAllElements()) yield return ($"tier {r.ID}", r.icon!);
         foreach (var r in t.GetProps_DetailsModelInstance().GetAllElements()) yield return ($"prop {r.ID}", r.Icon!);
-        foreach (var r in t.GetRole_RoleModelInstance().GetAllElements()) yield return ($"role {r.ID}", r.icon!);
+        foreach (var r in t.GetRole_RoleModelInstance().GetAllElements()) { yield return ($"role {r.ID}", r.icon!); yield return ($"role {r.ID} in play", PlayerController.RoleLook(r.ID)); }
         foreach (var r in t.GetRole_skill_NormalModelInstance().GetAllElements()) yield return ($"skill {r.ID}", r.icon!);
         foreach (var r in t.GetRole_skill_SpecialModelInstance().GetAllElements()) yield return ($"special {r.ID}", r.icon!);
         foreach (var r in t.GetShop_ConfigModelInstance().GetAllElements()) yield return ($"shop item {r.ID}", r.icon!);
@@ -95,5 +95,28 @@ public class ContentNamesTests(ShippedTables shipped) : IClassFixture<ShippedTab
         Assert.Contains(paths, p => p.Path == "die");
         var missing = paths.Where(p => !p.Known).Select(p => $"{p.File}: {p.Path}").Distinct().ToList();
         Assert.True(missing.Count == 0, "paths without a recipe: " + string.Join(", ", missing));
+    }
+
+    static readonly Regex SpriteField = new("\"(?:SpriteName|[A-Za-z]*[sS]prite)\"\\s*:\\s*\"(?<name>[^\"]+)\"");
+    static readonly Regex SoundField = new("\"audioName\"\\s*:\\s*\"(?<name>[^\"]+)\"|\"PackFolder/Sound/(?<name>[A-Za-z0-9_]+)\"");
+    static readonly Regex SpriteInCode = new("\\b(?:SpriteName|Sprite|[A-Za-z]+Sprite)\\s*=\\s*\"(?<name>[A-Za-z0-9_]+)\"");
+
+    static IEnumerable<(string File, string Name)> Matches(string folder, string pattern, Regex regex) =>
+        Directory.EnumerateFiles(Path.Combine(RepoPaths.Root, folder), pattern, SearchOption.AllDirectories)
+            .SelectMany(f => regex.Matches(File.ReadAllText(f)).Select(m => (Path.GetRelativePath(RepoPaths.Root, f), m.Groups["name"].Value)));
+
+    [Fact]
+    public void Every_sprite_and_sound_the_templates_and_the_screens_name_has_a_recipe()
+    {
+        var sprites = Sprites;
+        var sounds = Sounds;
+        var wanted = Matches("content/GamePrefab", "*.json", SpriteField).Select(m => (m.File, m.Name, Known: sprites.Contains(m.Name)))
+            .Concat(Matches("content/GamePrefab", "*.json", SoundField).Select(m => (m.File, m.Name, Known: sounds.Contains(m.Name))))
+            .Concat(Matches("src/Cannonrise.Game", "*.cs", SpriteInCode).Select(m => (m.File, m.Name, Known: sprites.Contains(m.Name))))
+            .ToList();
+        Assert.Contains(wanted, w => w.Name == "cannon_still_barrel");
+        Assert.Contains(wanted, w => w.Name == "ui_panel" && w.File.EndsWith(".cs", StringComparison.Ordinal));
+        var missing = wanted.Where(w => !w.Known).Select(w => $"{w.File}: {w.Name}").Distinct().ToList();
+        Assert.True(missing.Count == 0, "names without a recipe: " + string.Join(", ", missing));
     }
 }

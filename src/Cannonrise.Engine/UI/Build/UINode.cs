@@ -47,7 +47,10 @@ public sealed class UINode : IEnumerable
 
     public void Add(Component component) => _components.Add(component);
     public void Add(UINode child) => _children.Add(child);
-    /// <summary>Runs on the finished tree's root: the place to connect objects to each other.</summary>
+    /// <summary>
+    /// Runs once the whole tree is finished, with this node's own object (the root for the root node):
+    /// the place to connect objects to each other.
+    /// </summary>
     public void Add(Action<GameObject> wire) => _wires.Add(wire);
 
     IEnumerator IEnumerable.GetEnumerator() => _children.GetEnumerator();
@@ -72,7 +75,8 @@ public sealed class UINode : IEnumerable
             else
                 b.Child(child.Name, child.Describe);
         }
-        foreach (var w in _wires) b.Wire(w);
+        var self = b.Object;
+        foreach (var w in _wires) b.Wire(_ => w(self));
         if (!Active) b.Active(false);
     }
 }

@@ -15,118 +15,106 @@ public sealed class TextLine
     public string Text => string.Concat(Runs.Select(r => r.Text));
 }
 
-/// <summary>Text broken into lines of coloured runs at a font size.</summary>
+/// <summary>
+/// Text broken into lines of coloured runs at a font size. A label lays its text out again into the same
+/// object when the text changes, so a layout read from a label holds until the label next changes.
+/// </summary>
 public sealed class TextLayout
 {
     public List<TextLine> Lines { get; } = new();
-    public int FontSize { get; init; }
-    public float LineHeight { get; init; }
+    public int FontSize { get; internal set; }
+    public float LineHeight { get; internal set; }
     public Vector2 PrintedSize { get; set; }
     /// <summary>False when clamping had to drop lines.</summary>
     public bool Complete { get; set; } = true;
     public string Text => string.Join("\n", Lines.Select(l => l.Text));
+
+    // Kept between layouts so that laying out again makes no garbage.
+    internal char[] Chars = Array.Empty<char>();
+    internal Color[] Colors = Array.Empty<Color>();
+    internal readonly List<LineRange> Ranges = new();
+    internal readonly Stack<TextLine> SpareLines = new();
+    internal readonly List<TextRun> OldRuns = new();
 }
 
 /// <summary>
-/// Breaks marked-up text into lines that fit a width: at spaces, between East Asian characters, and
-/// inside a word only when the word alone is too wide. Widths come from the text rasteriser.
+/// Breaks marked-up text into lines that fit a width, by the one rule of <see cref="LineBreaker"/>, with
+/// widths from the text rasteriser: one pass, each word measured once, no text copied but the runs'.
 /// </summary>
 public static class TextLayoutEngine
 {
-    public static TextLayout Layout(IReadOnlyList<TextSpan> spans, ITextRasterizer measurer, string font, int fontSize, float maxWidth, float spacingY = 0f)
+    readonly struct Widths(ITextRasterizer measurer, TextStyle style, char[] chars) : ITextWidths
+    {
+        public float Width(int start, int length) => measurer.MeasureWidth(chars.AsSpan(start, length), style);
+    }
+
+    /// <summary>Lays <paramref name="text"/> out, into <paramref name="into"/> when given (its lines are reused).</summary>
+    public static TextLayout Layout(string text, bool encoding, ITextRasterizer measurer, string font, int fontSize, float maxWidth, float spacingY = 0f, TextLayout? into = null)
     {
         var style = new TextStyle(font, fontSize, Color.White);
+        var layout = into ?? new TextLayout();
         float lineHeight = measurer.Measure("A", style).Y + spacingY;
-        var layout = new TextLayout { FontSize = fontSize, LineHeight = lineHeight };
-
-        // Flatten to characters with a colour each.
-        var chars = new List<(char C, Color Color)>();
-        foreach (var s in spans) foreach (var ch in s.Text) chars.Add((ch, s.Color));
-
-        var line = new List<(char C, Color Color)>();
-        float widest = 0f;
-        int i = 0;
-        bool wrap = maxWidth > 0f && !float.IsInfinity(maxWidth);
-        float Width(List<(char C, Color Color)> cs, int start, int count) =>
-            count <= 0 ? 0f : measurer.Measure(new string(cs.Skip(start).Take(count).Select(x => x.C).ToArray()), style).X;
-
-        void Emit()
+        layout.FontSize = fontSize;
+        layout.LineHeight = lineHeight;
+        layout.Complete = true;
+        layout.OldRuns.Clear();
+        foreach (var old in layout.Lines)
         {
-            // Trailing spaces do not count at a break.
-            int n = line.Count;
-            while (n > 0 && line[n - 1].C == ' ') n--;
-            var l = new TextLine { Top = layout.Lines.Count * lineHeight };
-            var text = new string(line.Take(n).Select(x => x.C).ToArray());
-            l.RightToLeft = IsRightToLeft(text);
-            l.Width = Width(line, 0, n);
-            int runStart = 0;
-            for (int k = 1; k <= n; k++)
+            layout.OldRuns.AddRange(old.Runs);
+            old.Runs.Clear();
+            layout.SpareLines.Push(old);
+        }
+        layout.Lines.Clear();
+
+        int n = TextMarkup.Flatten(text, encoding, ref layout.Chars, ref layout.Colors);
+        var chars = layout.Chars.AsSpan(0, n);
+        // The text itself serves as the run text when markup took nothing out of it.
+        bool plain = n == text.Length;
+        var widths = new Widths(measurer, style, layout.Chars);
+        LineBreaker.Break(chars, maxWidth, ref widths, layout.Ranges);
+
+        float widest = 0f;
+        foreach (var range in layout.Ranges)
+        {
+            var l = layout.SpareLines.Count > 0 ? layout.SpareLines.Pop() : new TextLine();
+            l.Top = layout.Lines.Count * lineHeight;
+            var lineChars = chars.Slice(range.Start, range.Length);
+            l.RightToLeft = IsRightToLeft(lineChars);
+            l.Width = range.Width;
+            float x = 0f;
+            int runStart = range.Start, end = range.Start + range.Length;
+            for (int k = runStart + 1; k <= end; k++)
             {
-                if (k < n && line[k].Color == line[runStart].Color) continue;
-                float x = Width(line, 0, runStart), w = Width(line, runStart, k - runStart);
-                if (l.RightToLeft) x = l.Width - x - w;
-                l.Runs.Add(new TextRun(text.Substring(runStart, k - runStart), line[runStart].Color, x, w));
+                if (k < end && layout.Colors[k] == layout.Colors[runStart]) continue;
+                var piece = chars[runStart..k];
+                float w = k == end && runStart == range.Start ? range.Width : widths.Width(runStart, k - runStart);
+                float at = l.RightToLeft ? l.Width - x - w : x;
+                l.Runs.Add(new TextRun(RunText(layout, text, plain, n, runStart, piece), layout.Colors[runStart], at, w));
+                x += w;
                 runStart = k;
             }
             widest = Math.Max(widest, l.Width);
             layout.Lines.Add(l);
-            line.Clear();
         }
-
-        bool afterWrap = false;
-        while (i < chars.Count)
-        {
-            var c = chars[i].C;
-            if (c == '\n') { Emit(); afterWrap = false; i++; continue; }
-            if (c == '\r') { i++; continue; }
-            if (c == ' ')
-            {
-                // Spaces never force a break; the ones a break lands on are dropped.
-                if (!afterWrap) line.Add(chars[i]);
-                i++;
-                continue;
-            }
-            // The next unit: one East Asian character, or a whole word.
-            int end = i + 1;
-            if (!IsBreakAnywhere(c))
-                while (end < chars.Count && chars[end].C is not (' ' or '\n' or '\r') && !IsBreakAnywhere(chars[end].C)) end++;
-            var unit = chars.GetRange(i, end - i);
-            var candidate = new List<(char C, Color Color)>(line);
-            candidate.AddRange(unit);
-            if (!wrap || Width(candidate, 0, candidate.Count) <= maxWidth)
-            {
-                line = candidate;
-                i = end;
-                afterWrap = false;
-                continue;
-            }
-            if (line.Any(x => x.C != ' '))
-            {
-                Emit();
-                afterWrap = true;
-                continue;
-            }
-            // A word wider than the whole line: as many characters as fit, at least one.
-            line.Clear();
-            int take = 1;
-            while (take < unit.Count && Width(unit, 0, take + 1) <= maxWidth) take++;
-            line.AddRange(unit.Take(take));
-            i += take;
-            Emit();
-            afterWrap = true;
-        }
-        if (line.Count > 0 || (chars.Count > 0 && chars[^1].C == '\n')) Emit();
+        layout.OldRuns.Clear();
         layout.PrintedSize = new Vector2(MathF.Ceiling(widest), MathF.Ceiling(layout.Lines.Count * lineHeight - (layout.Lines.Count > 0 ? spacingY : 0)));
         return layout;
     }
 
+    // A run's text without a new string where one already says it: the whole text, or the same run last time.
+    static string RunText(TextLayout layout, string text, bool plain, int length, int start, ReadOnlySpan<char> piece)
+    {
+        if (plain && start == 0 && piece.Length == length) return text;
+        foreach (var old in layout.OldRuns)
+            if (old.Text.AsSpan().SequenceEqual(piece)) return old.Text;
+        return new string(piece);
+    }
+
     /// <summary>Scripts written without spaces between words break between any two characters.</summary>
-    public static bool IsBreakAnywhere(char c) =>
-        c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF'
-            or >= '\uFF00' and <= '\uFFEF' or >= '\u3000' and <= '\u303F' or >= '\u0E00' and <= '\u0E7F';
+    public static bool IsBreakAnywhere(char c) => LineBreaker.IsBreakAnywhere(c);
 
     /// <summary>Whether the first letter with a direction is Hebrew or Arabic.</summary>
-    public static bool IsRightToLeft(string text)
+    public static bool IsRightToLeft(ReadOnlySpan<char> text)
     {
         foreach (var c in text)
         {

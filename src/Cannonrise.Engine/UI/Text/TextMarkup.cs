@@ -14,23 +14,66 @@ public static class TextMarkup
         var spans = new List<TextSpan>();
         if (string.IsNullOrEmpty(text)) return spans;
         if (!encoding) { spans.Add(new TextSpan(text, Color.White)); return spans; }
-        var stack = new List<Color> { Color.White };
-        var sb = new System.Text.StringBuilder();
-        int i = 0;
+        char[] chars = Array.Empty<char>();
+        Color[] colors = Array.Empty<Color>();
+        int n = Flatten(text, true, ref chars, ref colors);
+        int start = 0;
+        for (int k = 1; k <= n; k++)
+        {
+            if (k < n && colors[k] == colors[start]) continue;
+            spans.Add(new TextSpan(new string(chars, start, k - start), colors[start]));
+            start = k;
+        }
+        return spans;
+    }
+
+    /// <summary>
+    /// The text without its markup, one colour per character, into buffers that grow as needed and are
+    /// kept by the caller (a label lays out again without garbage); answers the number of characters.
+    /// </summary>
+    public static int Flatten(string text, bool encoding, ref char[] chars, ref Color[] colors)
+    {
+        if (chars.Length < text.Length) chars = new char[text.Length];
+        if (colors.Length < text.Length) colors = new Color[text.Length];
+        var colour = Color.White;
+        if (!encoding || text.IndexOf('[') < 0)
+        {
+            text.CopyTo(chars);
+            colors.AsSpan(0, text.Length).Fill(colour);
+            return text.Length;
+        }
+        Span<Color> stackStore = stackalloc Color[16];
+        var stack = new ColourStack(stackStore);
+        int n = 0, i = 0;
         while (i < text.Length)
         {
             if (text[i] == '[' && TryParseSymbol(text, i, out var consumed))
             {
-                if (sb.Length > 0) { spans.Add(new TextSpan(sb.ToString(), stack[^1])); sb.Clear(); }
-                ApplySymbol(text.AsSpan(i + 1, consumed - 2), stack);
+                ApplySymbol(text.AsSpan(i + 1, consumed - 2), ref stack);
                 i += consumed;
                 continue;
             }
-            sb.Append(text[i]);
+            chars[n] = text[i];
+            colors[n] = stack.Top;
+            n++;
             i++;
         }
-        if (sb.Length > 0) spans.Add(new TextSpan(sb.ToString(), stack[^1]));
-        return Merge(spans);
+        return n;
+    }
+
+    // The colours in force, innermost last; the white at the bottom never goes. Deep nesting past the
+    // fixed store keeps the innermost colours.
+    ref struct ColourStack(Span<Color> store)
+    {
+        readonly Span<Color> _store = store;
+        int _count = 0;
+        public readonly Color Top => _count == 0 ? Color.White : _store[_count - 1];
+        public void Push(Color c)
+        {
+            if (_count == _store.Length) { _store[1..].CopyTo(_store); _count--; }
+            _store[_count++] = c;
+        }
+        public void Pop() { if (_count > 0) _count--; }
     }
 
     static bool TryParseSymbol(string text, int at, out int length)
@@ -44,16 +87,16 @@ public static class TextMarkup
         return ok;
     }
 
-    static void ApplySymbol(ReadOnlySpan<char> inner, List<Color> stack)
+    static void ApplySymbol(ReadOnlySpan<char> inner, ref ColourStack stack)
     {
         if (inner is "-")
         {
-            if (stack.Count > 1) stack.RemoveAt(stack.Count - 1);
+            stack.Pop();
             return;
         }
         Color.TryParseHex(inner, out var c);
-        if (inner.Length == 6) c = c with { A = stack[^1].A };
-        stack.Add(c);
+        if (inner.Length == 6) c = c with { A = stack.Top.A };
+        stack.Push(c);
     }
 
     static bool IsHex(ReadOnlySpan<char> s)
@@ -61,17 +104,6 @@ public static class TextMarkup
         foreach (var ch in s)
             if (!char.IsAsciiHexDigit(ch)) return false;
         return true;
-    }
-
-    static List<TextSpan> Merge(List<TextSpan> spans)
-    {
-        var merged = new List<TextSpan>(spans.Count);
-        foreach (var s in spans)
-        {
-            if (merged.Count > 0 && merged[^1].Color == s.Color) merged[^1] = merged[^1] with { Text = merged[^1].Text + s.Text };
-            else merged.Add(s);
-        }
-        return merged;
     }
 
     /// <summary>The text without its colour markup.</summary>

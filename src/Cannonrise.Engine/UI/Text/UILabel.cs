@@ -43,6 +43,7 @@ public sealed class UILabel : UIWidget
         {
             var key = (_text, FontSize, Width, Height, Overflow, MaxLineCount, SpacingY, Font, SupportEncoding, Measurer);
             if (_layout != null && key == _layoutKey) return _layout;
+            _layout ??= new TextLayout();
             _layout = Process();
             _layoutKey = (_text, FontSize, Width, Height, Overflow, MaxLineCount, SpacingY, Font, SupportEncoding, Measurer);
             return _layout;
@@ -57,34 +58,41 @@ public sealed class UILabel : UIWidget
 
     TextLayout Process()
     {
-        var spans = TextMarkup.Parse(_text, SupportEncoding);
         var m = Measurer;
+        // The label's own layout object is laid out again in place: a changing score makes no garbage.
+        TextLayout At(int size, float width) => TextLayoutEngine.Layout(_text, SupportEncoding, m, Font, size, width, SpacingY, _layout);
         switch (Overflow)
         {
             case UILabelOverflow.ResizeFreely:
             {
-                var l = Limit(TextLayoutEngine.Layout(spans, m, Font, FontSize, 0f, SpacingY));
+                var l = Limit(At(FontSize, 0f));
                 Width = (int)MathF.Ceiling(l.PrintedSize.X);
                 Height = (int)MathF.Ceiling(Math.Max(l.PrintedSize.Y, l.LineHeight));
                 return l;
             }
             case UILabelOverflow.ResizeHeight:
             {
-                var l = Limit(TextLayoutEngine.Layout(spans, m, Font, FontSize, Width, SpacingY));
+                var l = Limit(At(FontSize, Width));
                 Height = (int)MathF.Ceiling(Math.Max(l.PrintedSize.Y, l.LineHeight));
                 return l;
             }
             case UILabelOverflow.ClampContent:
-                return Clamp(Limit(TextLayoutEngine.Layout(spans, m, Font, FontSize, Width, SpacingY)));
+                return Clamp(Limit(At(FontSize, Width)));
             default:
             {
-                TextLayout? l = null;
-                for (int size = FontSize; size >= 1; size--)
+                // The largest size that fits, by halving: a smaller size never needs more room.
+                bool Fits(TextLayout l) => l.PrintedSize.Y <= Height + 0.01f && l.Complete;
+                var l = Limit(At(FontSize, Width));
+                if (Fits(l) || FontSize <= 1) return l;
+                int lo = 1, hi = FontSize - 1, best = 1;
+                while (lo <= hi)
                 {
-                    l = Limit(TextLayoutEngine.Layout(spans, m, Font, size, Width, SpacingY));
-                    if (l.PrintedSize.Y <= Height + 0.01f && l.Complete) return l;
+                    int mid = (lo + hi) / 2;
+                    if (Fits(Limit(At(mid, Width)))) { best = mid; lo = mid + 1; }
+                    else hi = mid - 1;
                 }
-                return l!;
+                l = _layout!;
+                return l.FontSize == best && Fits(l) ? l : Limit(At(best, Width));
             }
         }
     }
@@ -157,7 +165,7 @@ public sealed class UILabel : UIWidget
     public override void MakePixelPerfect()
     {
         base.MakePixelPerfect();
-        var l = TextLayoutEngine.Layout(TextMarkup.Parse(_text, SupportEncoding), Measurer, Font, FontSize, 0f, SpacingY);
+        var l = TextLayoutEngine.Layout(_text, SupportEncoding, Measurer, Font, FontSize, 0f, SpacingY);
         Width = (int)MathF.Ceiling(l.PrintedSize.X);
         Height = (int)MathF.Ceiling(Math.Max(l.PrintedSize.Y, l.LineHeight));
     }

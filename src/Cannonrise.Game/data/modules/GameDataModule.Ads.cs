@@ -201,7 +201,7 @@ public partial class GameDataModule
     /// <summary>False while the tips pop-up is showing, so the theme carousel ignores swipes under it.</summary>
     public bool IsSliderEffect()
     {
-        var tips = TipsUIViewModule.Self;
+        var tips = ModuleScreens.TipsRoot;
         return !(EngineObject.Exists(tips) && tips!.ActiveSelf);
     }
 

@@ -169,9 +169,15 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
         m_allcount = baseScore + doubleCount;
         if (isDoubleScore) doubleCount += baseScore - saveCount;
         saveCount = baseScore;
-        Raise(QM_EventType.CC_REFRESH_SCORE, null);
-        Trigger(EventNameList.e_UpdateAllCount, m_allcount);
+        // The score changes every physics step of a flight: one record and one box serve every change.
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(s_scoreChanged);
+        s_allCountBox ??= m_allcount;
+        System.Runtime.CompilerServices.Unsafe.Unbox<float>(s_allCountBox) = m_allcount;
+        Trigger(EventNameList.e_UpdateAllCount, s_allCountBox);
     }
+
+    static readonly QM_EVENTDATA s_scoreChanged = new(QM_EventType.CC_REFRESH_SCORE, null);
+    static object? s_allCountBox;
 
     public void InitDoubleCount()
     {

@@ -13,6 +13,12 @@ public static class ModuleScreens
     public static Action<string>? OpenHandler;
     public static Action<string>? CloseHandler;
 
+    /// <summary>The tip pop-up's root once the pop-up has built it (the theme carousel pauses its swipes while it shows).</summary>
+    public static GameObject? TipsRoot { get; set; }
+
+    /// <summary>The role pieces waiting for the wheel's tips pop-up.</summary>
+    public static TurntableTipsRewards TurntableTips { get; } = new();
+
     public static void ShowPrompt(int textId)
     {
         if (PromptHandler != null) PromptHandler(textId);
@@ -41,5 +47,7 @@ public static class ModuleScreens
         PromptHandler = null;
         OpenHandler = null;
         CloseHandler = null;
+        TurntableTips.Clear();
+        TipsRoot = null;
     }
 }

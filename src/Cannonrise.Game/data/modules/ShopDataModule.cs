@@ -172,15 +172,13 @@ public partial class ShopDataModule : QM_DATA_INTERFACE
             {
                 case AwardType.Rolepiece:
                     var record = new TurnReward { num = rw.num, spriteName = item.icon ?? "", type = item.type };
-                    TurntableTipsViewModule.reward = ModuleManager.GetTurntableDataModule?.GetReward(1);
-                    TurntableTipsViewModule.Reward = record;
-                    TurntableTipsViewModule.listReward.Add(record);
+                    ModuleScreens.TurntableTips.Add(ModuleManager.GetTurntableDataModule?.GetReward(1), record);
                     break;
                 case AwardType.Star: stars += rw.num; break;
                 case AwardType.Diamonds: diamonds += rw.num; break;
             }
         }
-        if (TurntableTipsViewModule.listReward.Count > 0) ModuleScreens.Open(ViewNames.TurntableTipsViewModule);
+        if (ModuleScreens.TurntableTips.All.Count > 0) ModuleScreens.Open(ViewNames.TurntableTipsViewModule);
         if (credited > 0) ModuleScreens.ShowPrompt(1076);
         if (stars != 0) EventDispatcher.Instance.InvokeTrigger(EventNameList.OnRefreshStar_Get, stars);
         if (diamonds != 0) EventDispatcher.Instance.InvokeTrigger(EventNameList.OnRefreshDiamon_Get, diamonds);

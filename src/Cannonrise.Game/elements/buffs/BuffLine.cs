@@ -29,7 +29,8 @@ public class BuffLine : BuffBase
     public QMBoomAbstract? cannonScript;
     public ObstacleWall? obstacleWallScript;
     public ObstacleReflex? reflexScript;
-    public RaycastHit[] rayHits = Array.Empty<RaycastHit>();
+    // One buffer for every frame's ray; the nearest hits are enough to find where the line stops.
+    public RaycastHit[] rayHits = new RaycastHit[8];
     public GameObject? lineOneObj;
     public bool isObstacle;
     public bool isReflex;
@@ -69,10 +70,11 @@ public class BuffLine : BuffBase
         var first = origin + lineDir;
         for (int i = 0; i < lineObjArray.Length; i++)
             lineObjArray[i].LineTrans!.Position = i == 0 ? first : first + lineDir * (i * lineInterval);
-        rayHits = Physics.RaycastAll(origin, lineDir, lineDistance);
+        int count = Physics.RaycastNonAlloc(origin, lineDir, rayHits, lineDistance);
         RaycastHit? stop = null;
-        foreach (var hit in rayHits)
+        for (int h = 0; h < count; h++)
         {
+            var hit = rayHits[h];
             emptyPointObj!.Position = hit.Point;
             emptyPointObj.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(hit.Normal.Y, hit.Normal.X));
             lineDirReflexObj!.Position = hit.Point;

@@ -3,7 +3,7 @@ using Cannonrise.Engine;
 namespace Cannonrise.Game;
 
 /// <summary>The ladder goal marker: the role reaching it starts the ladder-up sequence.</summary>
-public class Effect_LadderTarget : Component, ICollisionEnter, ITriggerEnter
+public class Effect_LadderTarget : Component, ICollisionEnter
 {
     public string effect_Name = "lizi";
     public GameObject? Group_Info;
@@ -27,15 +27,7 @@ public class Effect_LadderTarget : Component, ICollisionEnter, ITriggerEnter
         if (boxCollider != null) boxCollider.Enabled = true;
     }
 
-    public void OnCollisionEnter(Collision collision) => Arrive();
-
-    // The role carries a body, so a trigger marker reports it the same way.
-    public void OnTriggerEnter(Collider other)
-    {
-        if (other.AttachedRigidbody != null && other.AttachedRigidbody.GameObject.GetComponent<PlayerController>() != null) Arrive();
-    }
-
-    void Arrive()
+    public void OnCollisionEnter(Collision collision)
     {
         if (boxCollider != null) boxCollider.Enabled = false;
         mObj?.SetActive(true);

@@ -80,7 +80,7 @@ public static class StartupScenes
         launcherObject.AddComponent<UmengUtils>();
         var launcher = launcherObject.AddComponent<GameLauncher>();
         launcher.m_uiRoot = uiRoot;
-        launcher.mainUI = SceneScreen(MainUITemplate.Build(ResourceStore.Current), MainUITemplate.RootName, uiRoot);
+        LauncherSceneObjects.Build(launcher, uiRoot);
         launcherObject.AddComponent<LocalTime>();
         launcherObject.AddComponent<LocalCountry>();
 
@@ -99,16 +99,6 @@ public static class StartupScenes
         loading.debug = LogSwitch;
         loading.lblProgress = display.Progress;
         loading.uiprogressbar = display.Bar;
-    }
-
-    /// <summary>A screen's widget tree placed in the scene under the UI root, hidden until its screen first opens.</summary>
-    static GameObject SceneScreen(GameObject prototype, string name, GameObject uiRoot)
-    {
-        var live = (GameObject)EngineObject.Instantiate(prototype);
-        live.Name = name;
-        live.Transform.SetParent(uiRoot.Transform, false);
-        live.SetActive(false);
-        return live;
     }
 
     static GameObject Layered(string name, Transform parent)

@@ -22,20 +22,9 @@ public static partial class ViewTools
         QM_CorController.CoroutineInit(QM_CoroutineType.ShowChangeProcee, CountUp(label, start, end, time, delayTime));
     }
 
-    static IEnumerator CountUp(UILabel label, int start, int end, float time, float delayTime)
-    {
-        yield return FirstWait(delayTime);
-        float t = 0f;
-        while (true)
-        {
-            if (!label.IsAlive) yield break;
-            t += Time.DeltaTime;
-            float f = Fraction(t, time);
-            label.Text = ((long)(start + ((double)end - start) * f)).ToString(CultureInfo.InvariantCulture);
-            if (f >= 1f) yield break;
-            yield return null;
-        }
-    }
+    static IEnumerator CountUp(UILabel label, int start, int end, float time, float delayTime) =>
+        Timed(time, delayTime, () => label.IsAlive,
+            f => label.Text = ((long)(start + ((double)end - start) * f)).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Fades the sprite's alpha; the latest call on a sprite takes over from earlier ones.</summary>
     public static void ChangeAlpha(UISprite? sprite, float start, float end, bool isRestart, float time, float delay)
@@ -63,41 +52,64 @@ public static partial class ViewTools
 
     // The routines behind each count. A routine stopped from outside (its host destroyed by a scene change)
     // never counts itself out, which would leave its sprite deaf to every later call; so the count is
-    // taken again from the routines still running before each new one starts.
+    // taken again from the routines still running before each new one starts. An entry goes when its last
+    // routine ends, and entries of sprites that are gone are swept out, so the maps hold no dead sprites.
     static readonly Dictionary<(Dictionary<UISprite, int> Map, UISprite Sprite), List<Coroutine>> RunningFor = new();
+    static readonly List<(Dictionary<UISprite, int> Map, UISprite Sprite)> Gone = new();
 
     static void Begin(Dictionary<UISprite, int> counts, QM_CoroutineType kind, UISprite sprite, float start, float end,
         float time, float delay, Action<UISprite, float> apply)
     {
+        SweepGone();
         if (!RunningFor.TryGetValue((counts, sprite), out var running)) RunningFor[(counts, sprite)] = running = new List<Coroutine>();
         running.RemoveAll(static c => c.IsDone);
         counts[sprite] = running.Count + 1;
-        running.Add(QM_CorController.CoroutineInit(kind, LatestWins(counts, sprite, start, end, time, delay, apply)));
+        // A newer call on the sprite (or the sprite gone) ends this one; each routine counts itself out once.
+        var routine = Timed(time, delay,
+            () => sprite.IsAlive && counts.TryGetValue(sprite, out var n) && n < 2,
+            f => apply(sprite, start + (end - start) * f),
+            () => CountOut(counts, sprite));
+        running.Add(QM_CorController.CoroutineInit(kind, routine));
     }
 
-    static IEnumerator LatestWins(Dictionary<UISprite, int> counts, UISprite sprite, float start, float end,
-        float time, float delay, Action<UISprite, float> apply)
+    static void CountOut(Dictionary<UISprite, int> counts, UISprite sprite)
+    {
+        if (!counts.TryGetValue(sprite, out var n)) return;
+        if (n > 1) { counts[sprite] = n - 1; return; }
+        counts.Remove(sprite);
+        RunningFor.Remove((counts, sprite));
+    }
+
+    static void SweepGone()
+    {
+        foreach (var (key, running) in RunningFor)
+            if (!key.Sprite.IsAlive || running.TrueForAll(static c => c.IsDone)) Gone.Add(key);
+        foreach (var key in Gone)
+        {
+            RunningFor.Remove(key);
+            key.Map.Remove(key.Sprite);
+        }
+        Gone.Clear();
+    }
+
+    /// <summary>
+    /// The one timed loop of these changes: after the delay (and never in the frame it starts), each frame
+    /// applies the fraction of the time passed, until it reaches 1 or <paramref name="goOn"/> says stop;
+    /// <paramref name="ended"/> runs once either way.
+    /// </summary>
+    static IEnumerator Timed(float time, float delay, Func<bool> goOn, Action<float> apply, Action? ended = null)
     {
         yield return FirstWait(delay);
         float t = 0f;
-        while (true)
+        while (goOn())
         {
-            // A newer call on the sprite (or the sprite gone) ends this one; each routine counts itself out once.
-            if (counts[sprite] >= 2 || !sprite.IsAlive)
-            {
-                counts[sprite]--;
-                yield break;
-            }
             t += Time.DeltaTime;
             float f = Fraction(t, time);
-            apply(sprite, start + (end - start) * f);
-            if (f >= 1f)
-            {
-                counts[sprite]--;
-                yield break;
-            }
+            apply(f);
+            if (f >= 1f) break;
             yield return null;
         }
+        ended?.Invoke();
     }
 
     /// <summary>Animates the widget's width and height from the start size to the end size.</summary>
@@ -108,22 +120,13 @@ public static partial class ViewTools
         QM_CorController.CoroutineInit(QM_CoroutineType.ChangeAlphaProcess, Resize(widget, startSize, endSize, time, delay));
     }
 
-    static IEnumerator Resize(UIWidget widget, Vector2 startSize, Vector2 endSize, float time, float delay)
-    {
-        yield return FirstWait(delay);
-        float t = 0f;
-        while (true)
+    static IEnumerator Resize(UIWidget widget, Vector2 startSize, Vector2 endSize, float time, float delay) =>
+        Timed(time, delay, () => widget.IsAlive, f =>
         {
-            if (!widget.IsAlive) yield break;
-            t += Time.DeltaTime;
-            float f = Fraction(t, time);
             var size = Vector2.Lerp(startSize, endSize, f);
             widget.Width = (int)size.X;
             widget.Height = (int)size.Y;
-            if (f >= 1f) yield break;
-            yield return null;
-        }
-    }
+        });
 
     // The first step always comes in a later frame, so a routine started this frame never steps before
     // the older routines of the same sprite have seen it.

@@ -57,7 +57,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         if (root is null || !root.IsAlive)
         {
             // Without the scene object (a scene built elsewhere) the screen still works on its own copy.
-            Log.Error("GameStartViewModule: the launcher holds no mainUI; building the home screen's own tree.");
+            Log.Warning("GameStartViewModule: the launcher holds no mainUI; building the home screen's own tree.");
             root = (GameObject)EngineObject.Instantiate(MainUITemplate.Build(ResourceStore.Current));
             root.Name = MainUITemplate.RootName;
         }

@@ -10,13 +10,9 @@ public partial class TipsUIViewModule : QM_VIEW_INTERFACE
     public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
 
     /// <summary>The pop-up's root once it has been built; the theme carousel pauses its swipes while it shows.</summary>
-    public static GameObject? Self { get; private set; }
+    public static GameObject? Self { get => ModuleScreens.TipsRoot; private set => ModuleScreens.TipsRoot = value; }
 
     public GameObject ViewInit() => Self = ScreenFrame.Build(GetName(), "Tip");
-
-    static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
-
-    internal static void ResetForTests() => Self = null;
 
     public void ViewDestory() { }
 

@@ -37,12 +37,19 @@ public static class UIStyles
     /// <summary>A screen's root: its panel at the given authored depth.</summary>
     public static UINode Root(string name, int depth = 0) => new(name, layer: Layer) { new UIPanel { Depth = depth } };
 
-    /// <summary>The dim that covers the whole screen behind a pop-up and swallows taps meant for what lies below.</summary>
-    public static UINode Scrim(string name = "Scrim", int depth = 0) => new(name, layer: Layer)
+    /// <summary>
+    /// The dim that covers the whole screen behind a pop-up; a blocking one swallows the taps meant for
+    /// what lies below (a screen that stands over the course without stopping it leaves them through).
+    /// </summary>
+    public static UINode Scrim(string name = "Scrim", int depth = 0, bool blocking = true)
     {
-        new UISprite { SpriteName = WhiteSprite, Width = UIRoot.DefaultWidth, Height = UIRoot.DefaultHeight, Depth = depth, Color = UIPalette.Scrim },
-        new UIHitBox(),
-    };
+        var node = new UINode(name, layer: Layer)
+        {
+            new UISprite { SpriteName = WhiteSprite, Width = UIRoot.DefaultWidth, Height = UIRoot.DefaultHeight, Depth = depth, Color = UIPalette.Scrim },
+        };
+        if (blocking) node.Add(new UIHitBox());
+        return node;
+    }
 
     /// <summary>The large rounded pane a screen stands on.</summary>
     public static UINode Panel(string name, int width, int height, float x = 0, float y = 0, int depth = 0) =>

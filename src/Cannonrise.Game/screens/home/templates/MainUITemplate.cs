@@ -13,6 +13,7 @@ namespace Cannonrise.Game;
 public static class MainUITemplate
 {
     public const string RootName = "MainUI";
+    public const string TemplatePath = ScreenTemplates.UIView + RootName;
     public const int TitleTextId = 4600, EndlessTextId = 4601;
     public const int PageWidth = 720;
 

@@ -1,5 +1,7 @@
 namespace Cannonrise.Game;
 
+// The main menu's tabs are shared words: the player data keeps the tab shown and the tabs' unlocks, so
+// this part of the menu screen's class lives beside the other definitions, where data modules may use it.
 public partial class GameStartViewModule
 {
     /// <summary>The main menu's tabs; a member's name is also part of its tab's unlock key.</summary>

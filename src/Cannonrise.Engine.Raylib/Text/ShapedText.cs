@@ -6,11 +6,11 @@ using SkiaSharp;
 namespace Cannonrise.Engine.RaylibBackend;
 
 /// <summary>
-/// Shapes and lays out one text: splits it into runs by font face and direction, shapes each run
-/// with HarfBuzz, wraps lines at spaces (or between East Asian characters) and orders runs right to left
-/// on lines that start with Arabic.
+/// One text shaped for drawing: split into runs by font face and direction, each run shaped with HarfBuzz,
+/// lines broken by the game's one rule (<see cref="LineBreaker"/>, with shaped widths) and runs ordered
+/// right to left on lines that start with Arabic.
 /// </summary>
-sealed class TextLayout
+sealed class ShapedText
 {
     public sealed class Run
     {
@@ -33,11 +33,11 @@ sealed class TextLayout
     public float Ascent;
     public float Height => Lines.Count * LineHeight;
 
-    public static TextLayout Build(FontStack stack, string text, in TextStyle style)
+    public static ShapedText Build(FontStack stack, string text, in TextStyle style)
     {
         var faces = stack.For(style.Font);
         text = ReplaceLoneSurrogates(text);
-        var layout = new TextLayout();
+        var layout = new ShapedText();
         using var metricsFont = MakeFont(faces[0], style.Size);
         var m = metricsFont.Metrics;
         float natural = -m.Ascent + m.Descent;
@@ -72,47 +72,17 @@ sealed class TextLayout
     static IEnumerable<string> Wrap(IReadOnlyList<FontStack.Face> faces, string paragraph, TextStyle style)
     {
         if (style.WrapWidth <= 0 || paragraph.Length == 0) { yield return paragraph; yield break; }
-        var units = BreakUnits(paragraph);
-        var line = new StringBuilder();
-        foreach (var unit in units)
-        {
-            var candidate = line.ToString() + unit;
-            if (line.Length > 0 && ShapeLine(faces, candidate.TrimEnd(), style.Size).Width > style.WrapWidth)
-            {
-                yield return line.ToString().TrimEnd();
-                line.Clear();
-                line.Append(unit.TrimStart());
-            }
-            else line.Append(unit);
-        }
-        if (line.Length > 0) yield return line.ToString().TrimEnd();
+        var widths = new ShapedWidths(faces, paragraph, style.Size);
+        var lines = new List<LineRange>();
+        LineBreaker.Break(paragraph, style.WrapWidth, ref widths, lines);
+        foreach (var l in lines) yield return paragraph.Substring(l.Start, l.Length);
     }
 
-    /// <summary>Words with their trailing spaces; each East Asian character is a unit of its own.</summary>
-    static List<string> BreakUnits(string s)
+    // Each piece shaped on its own: a word's width, once, rather than its whole line's again for every word.
+    readonly struct ShapedWidths(IReadOnlyList<FontStack.Face> faces, string text, float size) : ITextWidths
     {
-        var units = new List<string>();
-        var cur = new StringBuilder();
-        var e = StringInfo.GetTextElementEnumerator(s);
-        while (e.MoveNext())
-        {
-            var el = (string)e.Current;
-            int cp = char.ConvertToUtf32(el, 0);
-            if (IsWide(cp))
-            {
-                if (cur.Length > 0) { units.Add(cur.ToString()); cur.Clear(); }
-                units.Add(el);
-                continue;
-            }
-            if (cur.Length > 0 && el != " " && cur[^1] == ' ') { units.Add(cur.ToString()); cur.Clear(); }
-            cur.Append(el);
-        }
-        if (cur.Length > 0) units.Add(cur.ToString());
-        return units;
+        public float Width(int start, int length) => ShapeLine(faces, text.Substring(start, length), size).Width;
     }
-
-    public static bool IsWide(int cp) =>
-        cp is >= 0x1100 and <= 0x11FF or >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFF60 or >= 0x20000 and <= 0x2FFFF;
 
     static bool IsRtl(int cp) => cp is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
 

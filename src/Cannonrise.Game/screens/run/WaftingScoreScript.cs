@@ -1,0 +1,59 @@
+using System.Numerics;
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>A floating score label: follows the star it came from on screen for 3 seconds, or until the star is gone.</summary>
+public class WaftingScoreScript : Component
+{
+    public const string TemplatePath = ScreenTemplates.UIView + "UIWaftingScoreLabel";
+
+    [NonSerialized] public WaftingScoreData? m_data;
+    [NonSerialized] public Transform? m_parent;
+    public float m_showTime = 3f;
+
+    /// <summary>A label from its template under the parent, placed over the record's target at once.</summary>
+    public static WaftingScoreScript? Builder(Transform parent, WaftingScoreData data)
+    {
+        var template = LoadController.Load<GameObject>(TemplatePath);
+        if (template is null)
+        {
+            Log.Error($"WaftingScoreScript: no template at '{TemplatePath}'.");
+            return null;
+        }
+        var go = EngineObject.Instantiate(template);
+        var label = go.AddComponent<WaftingScoreScript>();
+        label.m_data = data;
+        label.m_parent = parent;
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalScale = Vector3.One;
+        label.RefreshPosition();
+        return label;
+    }
+
+    protected override void Start() => Destroy(GameObject, m_showTime);
+
+    protected override void Update() => RefreshPosition();
+
+    public void RefreshPosition()
+    {
+        if (m_data is null) return;
+        if (m_data.m_target is not { IsAlive: true } target)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        var game = ModuleManager.GetGameController?.m_cameraController?.m_camera;
+        var ui = GameLauncher.instance?.uiCamera;
+        if (game is null || ui is null) return;
+        Transform.Position = PositionBy3DWorldPosition(game, ui, target.Transform.Position);
+    }
+
+    /// <summary>The point of the UI world over a point of the game world.</summary>
+    public static Vector3 PositionBy3DWorldPosition(Camera mainCamera, Camera uiCamera, Vector3 p)
+    {
+        var screen = mainCamera.WorldToScreenPoint(p);
+        var world = uiCamera.ScreenToWorldPoint(screen);
+        return world with { Z = 0f };
+    }
+}

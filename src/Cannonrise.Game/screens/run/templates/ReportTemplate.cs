@@ -1,0 +1,148 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.Tweens;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game;
+
+/// <summary>
+/// "GamePrefab/UIView/UIScoreUIView": the report's tree, which the start-up scene copies into the
+/// launcher's <see cref="GameLauncher.scoreUI"/>. A banner (level cleared or try again), the result card
+/// (score and bests of an endless run with the ladder standing, or the level's name and progress), the
+/// new-best stamp with fireworks, and the ways on: Home, Next, Restart.
+/// </summary>
+public static class ReportTemplate
+{
+    public const int HomeTextId = 4520, NextTextId = 4521, RestartTextId = 4522, ClearedTextId = 4523, TryAgainTextId = 28, LadderTextId = 4525;
+    static int L => UIStyles.Layer;
+
+    public static GameObject Build(ResourceStore store) => new UINode("UIScoreUIView", layer: L)
+    {
+        new UIPanel(),
+        UIStyles.Scrim("bg", blocking: false),
+        Balances(),
+        new UINode("YouMade", layer: L)
+        {
+            new TweenScale { from = new Vector3(0.7f, 0.7f, 1f), to = Vector3.One, duration = 0.35f, method = UITweener.Method.BounceOut, Enabled = false },
+            Banner("pic_congratulations", ClearedTextId, UIPalette.Primary),
+            Banner("pic_TryAgain", TryAgainTextId, UIPalette.Secondary),
+            UIStyles.Panel("card", 640, 640, 0, 60, depth: 1),
+            Endless(),
+            Level(),
+            Stamp(),
+            Fireworks(),
+        },
+        UIStyles.SecondaryButton("btn_Home", -170, -400, 280, HomeTextId, "lbl_Home"),
+        UIStyles.PrimaryButton("btn_Next", 170, -400, 280, NextTextId, "lbl_Next"),
+        UIStyles.PrimaryButton("Restart", 170, -400, 280, RestartTextId, "lbl_Restart"),
+        new UINode("group_ShareDiamond", 0, -520, layer: L, active: false)
+        {
+            UIStyles.Pill("bg", 460, 70, 0, 0, depth: 2),
+            UIStyles.Icon("icon", -190, 0, "jineng_zuanshi", 50, depth: 3),
+            UIStyles.Text("ShareButtonLabel", 20, 0, size: 30, width: 360, color: UIPalette.White, depth: 3),
+        },
+        new UINode("Diamond_Tween", layer: L),
+    }.Build(store);
+
+    static UINode Balances() => new("balances", 0, 590, layer: L)
+    {
+        UIStyles.Pill("starBg", 220, 76, -220, 0, depth: 2),
+        UIStyles.Icon("starIcon", -300, 2, "Stars", 66, depth: 3),
+        UIStyles.Number("starNum", -200, 0, "0", size: 42, width: 150, depth: 4),
+        UIStyles.Pill("diamondBg", 220, 76, 220, 0, depth: 2),
+        UIStyles.Icon("diamondIcon", 145, 2, "jineng_zuanshi", 60, depth: 3),
+        UIStyles.Number("diamonNum", 245, 0, "0", size: 42, width: 150, depth: 4),
+    };
+
+    static UINode Banner(string name, int textId, Color colour) => new(name, 0, 420, layer: L)
+    {
+        new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 560, Height = 120, Depth = 3, Color = colour },
+        UIStyles.Title("lbl", 0, 4, textId, width: 520, size: 56, depth: 4),
+    };
+
+    static UINode Endless() => new("InfiniteMode", 0, 60, layer: L)
+    {
+        new UINode("Score", 0, 250, layer: L) { UIStyles.OutlinedLabel("", 36, 400, 50, UIPalette.MutedText, UIPalette.White, 4) },
+        UIStyles.Number("ScoreNumber", 0, 170, "0", size: 120, width: 560),
+        new UINode("Best", -120, 80, layer: L) { UIStyles.OutlinedLabel("", 34, 220, 50, UIPalette.MutedText, UIPalette.White, 4, UILabelAlignment.Right) },
+        UIStyles.Number("BestNumber", 110, 80, "0", size: 44, width: 200, color: UIPalette.Gold, alignment: UILabelAlignment.Left),
+        UIStyles.Text("max_ScoreNumber", 0, 30, size: 26, color: UIPalette.MutedText),
+        Ladder(),
+    };
+
+    /// <summary>The ladder standing: place, score and zone arrow before the run, and after it when the zone changed.</summary>
+    static UINode Ladder() => new("Group_Ladder_Info", 0, -130, layer: L)
+    {
+        UIStyles.Card("ladderCard", 560, 200, 0, 0, depth: 2),
+        UIStyles.Text("lbl_Ladder", -150, 70, LadderTextId, size: 26, width: 200, color: UIPalette.MutedText),
+        new UINode("BG_Ladder4", -200, -10, layer: L) { new UISprite { SpriteName = "ladder_badge_1", Width = 100, Height = 100, Depth = 3 } },
+        UIStyles.Number("BG_Ladder3", -200, -10, "", size: 34, width: 90, depth: 4),
+        Standing("group_Ladder_Info_Current", "lbl_LadderRanking_Current", "lbl_LadderScore_Current", "pic_Ladder_Type_Current", 0, true),
+        Standing("group_Ladder_Info_Next", "lbl_LadderRanking_Next", "lbl_LadderScore_Next", "pic_Ladder_Type_Next", 0, false),
+        Pulse(3, "lbl_LadderRanking_Current"),
+        Pulse(4, "lbl_LadderScore_Current"),
+    };
+
+    static UINode Standing(string name, string rank, string score, string arrow, float x, bool current)
+    {
+        var node = new UINode(name, x, -10, layer: L, active: current)
+        {
+            UIStyles.Number(rank, -30, 10, "1", size: 60, width: 110, alignment: UILabelAlignment.Right),
+            UIStyles.Number(rank + " (1)", 50, 20, "st", size: 28, width: 50, alignment: UILabelAlignment.Left),
+            UIStyles.Number(score, 130, -10, "0", size: 36, width: 120, color: UIPalette.Gold),
+            new UINode(arrow, 215, 10, layer: L) { new UISprite { SpriteName = "paihangUI_jianbiao2", Width = 56, Height = 56, Depth = 4 } },
+        };
+        // A change of zone (group 1 up, group 2 down) moves the old standing aside and slides the new one in.
+        for (int group = 1; group <= 2; group++)
+            node.Add(new TweenPosition
+            {
+                from = current ? new Vector3(x, -10, 0) : new Vector3(x + 220, -70, 0), to = current ? new Vector3(x, 38, 0) : new Vector3(x, -58, 0),
+                duration = 0.5f, method = UITweener.Method.EaseOut, triggerType = TweentriggerType._onRefresh, triggerGroup = group,
+                tweenGroup = group, Enabled = false,
+            });
+        return node;
+    }
+
+    /// <summary>A pop on a number that changed, in the trigger group the report plays for it.</summary>
+    static Action<GameObject> Pulse(int group, string path) => root =>
+    {
+        var t = root.Transform.Find("group_Ladder_Info_Current/" + path)!.GameObject;
+        var pop = t.AddComponent<TweenScale>();
+        pop.from = new Vector3(1.4f, 1.4f, 1f);
+        pop.to = Vector3.One;
+        pop.duration = 0.4f;
+        pop.method = UITweener.Method.BounceOut;
+        pop.triggerType = TweentriggerType._onRefresh;
+        pop.triggerGroup = group;
+        pop.Enabled = false;
+    };
+
+    static UINode Level() => new("LevelMode", 0, 60, layer: L)
+    {
+        UIStyles.Text("lbl_ProssText_ChapterName", 0, 200, size: 40, width: 560),
+        UIStyles.Badge("levelBadge", 0, 80, 130),
+        UIStyles.Number("lbl_ProssText_LevelName", 0, 82, "1", size: 64, width: 120, depth: 6),
+        UIStyles.Number("lbl_ProssText_Pross", 0, -80, "0%", size: 110, width: 420, color: UIPalette.Gold),
+    };
+
+    static UINode Stamp() => new("newbest", 190, 280, layer: L, active: false)
+    {
+        new TweenScale { from = new Vector3(2.2f, 2.2f, 1f), to = Vector3.One, duration = 0.3f, delay = 0.3f, method = UITweener.Method.EaseIn, triggerType = TweentriggerType._onOpen },
+        new UISprite { SpriteName = UIStyles.BadgeSprite, Width = 170, Height = 170, Depth = 8 },
+        new UINode("lbl", 0, 0, layer: L, rotation: -14) { UIStyles.OutlinedLabel("", 32, 160, 90, UIPalette.White, UIPalette.DangerDark, 9) },
+    };
+
+    static UINode Fireworks() => new("Effect_lihua", 0, 200, layer: L, active: false)
+    {
+        Burst("burst_1", -220, 140, 0f),
+        Burst("burst_2", 230, 180, 0.25f),
+        Burst("burst_3", 0, 300, 0.5f),
+    };
+
+    static UINode Burst(string name, float x, float y, float delay) => new(name, x, y, layer: L)
+    {
+        new UISprite { SpriteName = "ui_rays", Width = 220, Height = 220, Depth = 7, Color = UIPalette.Gold },
+        new TweenScale { from = new Vector3(0.2f, 0.2f, 1f), to = new Vector3(1.2f, 1.2f, 1f), delay = delay, duration = 0.9f, style = UITweener.Style.Loop, method = UITweener.Method.EaseOut },
+        new TweenAlpha { from = 1f, to = 0f, delay = delay, duration = 0.9f, style = UITweener.Style.Loop, method = UITweener.Method.EaseIn },
+    };
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.Tweens;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game;
+
+/// <summary>
+/// "GamePrefab/UIView/UIRespawnUIView": the respawn offer. A card over a dim: the title, the score, the
+/// points still missing to the season best, the countdown ring, and below it the star and video offers
+/// side by side (or the free skill respawn), then skip.
+/// </summary>
+public static class RespawnTemplate
+{
+    public const int ReviveTextId = 4510, SkipTextId = 4511, SkillTextId = 4512, StatCaptionTextId = 4513, NotEnoughStarsTextId = 22;
+
+    static int L => UIStyles.Layer;
+
+    public static GameObject Build(ResourceStore store) => new UINode(RespawnViewModule.TemplateName, layer: L)
+    {
+        new UIPanel(),
+        new UINode("BG", layer: L)
+        {
+            new UISprite { SpriteName = UIStyles.WhiteSprite, Width = UIRoot.DefaultWidth, Height = UIRoot.DefaultHeight, Color = UIPalette.Scrim },
+            new UIHitBox(),
+            new UIButton(),
+        },
+        Balances(),
+        new UINode("Pic_Respawn", 0, 70, layer: L)
+        {
+            new UISprite { SpriteName = UIStyles.PanelSprite, Type = UISpriteType.Sliced, Width = 640, Height = 860, Depth = 1 },
+            new TweenScale { from = new Vector3(0.6f, 0.6f, 1f), to = Vector3.One, duration = 0.3f, method = UITweener.Method.BounceOut, Enabled = false },
+            new TweenPosition { from = new Vector3(0, 70, 0), to = new Vector3(0, 82, 0), duration = 1.4f, style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
+            UIStyles.Title("lbl_TryAgain", 0, 360, 0, size: 60),
+            UIStyles.Number("lbl_Score", 0, 250, "0", size: 96, width: 520),
+            UIStyles.Text("lbl_Hint", 0, 185, size: 28),
+            UIStyles.Number("lbl_Stat", -150, 175, "", size: 40, width: 150, color: UIPalette.Gold, alignment: UILabelAlignment.Right),
+            UIStyles.Text("lbl_StatCaption", 90, 175, StatCaptionTextId, size: 28, width: 320, alignment: UILabelAlignment.Left),
+            Countdown(),
+            StarOffer(),
+            VideoOffer(),
+            SkillOffer(),
+            UIStyles.Text("lbl_Above", 0, -410, size: 24),
+        },
+        Skip(),
+        NotEnough(),
+    }.Build(store);
+
+    static UINode Balances() => new("balances", 0, 580, layer: L)
+    {
+        UIStyles.Pill("starBg", 220, 72, 220, 0, depth: 2),
+        UIStyles.Icon("starIcon", 135, 0, RespawnViewModule.StarSprite, 64, depth: 3),
+        UIStyles.Number("starNum", 240, 0, "0", size: 40, width: 150, depth: 4),
+        new UINode("diamond", -220, 0, layer: L)
+        {
+            UIStyles.Pill("diamondBg", 220, 72, 0, 0, depth: 2),
+            UIStyles.Icon("diamondIcon", -85, 0, "jineng_zuanshi", 60, depth: 3),
+            UIStyles.Number("DiamondNum", 20, 0, "0", size: 40, width: 150, depth: 4),
+        },
+    };
+
+    static UINode Countdown() => new("countdown", 0, 20, layer: L)
+    {
+        new UISprite { SpriteName = "ui_ring_track", Width = 230, Height = 230, Depth = 2 },
+        new UINode("timeSprite", layer: L)
+        {
+            new UISprite { SpriteName = "ui_ring", Width = 230, Height = 230, Depth = 3, Type = UISpriteType.Filled, FillDirection = UIFillDirection.Radial360, FillAmount = 1f },
+        },
+        new UINode("lbl_RespawnTime", 0, 4, layer: L)
+        {
+            UIStyles.OutlinedLabel("7", 110, 200, 130, UIPalette.White, UIPalette.Ink, 5),
+            new TweenScale
+            {
+                from = new Vector3(1.15f, 1.15f, 1f), to = Vector3.One, duration = 1f, style = UITweener.Style.Loop,
+                method = UITweener.Method.EaseOut, triggerType = TweentriggerType._onRefresh, Enabled = false,
+            },
+        },
+        new UINode("bar", 0, -150, layer: L)
+        {
+            new UISprite { SpriteName = UIStyles.BarTrackSprite, Type = UISpriteType.Sliced, Width = 420, Height = 26, Depth = 2 },
+            new UINode("timeSprite1", layer: L)
+            {
+                new UISprite { SpriteName = UIStyles.WhiteSprite, Type = UISpriteType.Filled, FillDirection = UIFillDirection.Horizontal, Width = 404, Height = 14, Depth = 3, FillAmount = 1f, Color = UIPalette.Gold },
+            },
+        },
+    };
+
+    static UINode StarOffer() => new UINode("Btn_Gold", RespawnViewModule.GoldWithVideoX, -240, layer: L)
+    {
+        new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 240, Height = 120, Depth = 3 },
+        new UIHitBox(),
+        new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
+        UIStyles.ClickBounce(),
+        UIStyles.Icon("sprite_icon_Gold", -70, 4, RespawnViewModule.StarSprite, 64, depth: 5),
+        UIStyles.Number("lbl_Gold", 30, 4, "-100", size: 46, width: 150, depth: 5),
+    };
+
+    static UINode VideoOffer() => new UINode("Btn_AD", -RespawnViewModule.GoldWithVideoX, -240, layer: L)
+    {
+        new UISprite { SpriteName = UIStyles.SecondarySprite, Type = UISpriteType.Sliced, Width = 240, Height = 120, Depth = 3 },
+        new UIHitBox(),
+        new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
+        UIStyles.ClickBounce(),
+        UIStyles.Icon("icon", -78, 4, "ui_icon_video", 64, depth: 5),
+        UIStyles.Number("lbl_Video", 30, 4, "", size: 38, width: 160, depth: 5, textId: ReviveTextId),
+    };
+
+    static UINode SkillOffer() => new UINode("Btn_Skill", 0, -240, layer: L, active: false)
+    {
+        new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 420, Height = 120, Depth = 3 },
+        new UIHitBox(),
+        new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
+        UIStyles.ClickBounce(),
+        UIStyles.Icon("icon", -150, 4, "ui_icon_skill", 68, depth: 5),
+        UIStyles.Number("lbl_Skill", 30, 4, "", size: 40, width: 300, depth: 5, textId: SkillTextId),
+    };
+
+    static UINode Skip() => new UINode("Btn_Skip", 0, -470, layer: L)
+    {
+        new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 300, Height = 80, Depth = 3 },
+        new UIHitBox(),
+        new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
+        new TweenScale { from = Vector3.Zero, to = Vector3.One, delay = 1.5f, duration = 0.3f, method = UITweener.Method.BounceOut, Enabled = false },
+        UIStyles.Text("lbl_Skip", 0, 2, SkipTextId, size: 32, width: 280, color: UIPalette.MutedText, depth: 4),
+    };
+
+    static UINode NotEnough() => new UINode("lbl_NotGold", 0, -80, layer: L, active: false)
+    {
+        UIStyles.OutlinedLabel("", 44, 560, 70, UIPalette.Danger, UIPalette.White, 10),
+        new LanguageLabel { LanguageID = NotEnoughStarsTextId },
+        new TweenAlpha { from = 1f, to = 0f, delay = 0.8f, duration = 0.6f, Enabled = false },
+        new TweenPosition { from = new Vector3(0, -80, 0), to = new Vector3(0, 40, 0), duration = 1.4f, method = UITweener.Method.EaseOut, Enabled = false },
+        UIStyles.Icon("star_NotGold", -250, 0, RespawnViewModule.StarSprite, 56, depth: 11),
+    };
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game.Tests.Play;
+
+/// <summary>The respawn decision, the chapter-level rebuild and what carries over from one life to the next.</summary>
+public sealed class RespawnRulesTests : IDisposable
+{
+    readonly PlayHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
+
+    void StartLevel()
+    {
+        _game.Tap(PlayHarness.MenuTap);
+        _game.Until(() => _game.Run.GetOpController?.m_opListen.IsListen == true, 1f, "input on");
+    }
+
+    /// <summary>Kills the role where it sits, as an exploding cannon does, and lets the death sequence decide.</summary>
+    void DieAndDecide()
+    {
+        _game.Run.ShowRespawn(PlayerType.DEATH);
+        _game.Seconds(1.8f);
+    }
+
+    [Theory]
+    // score, level progress at death, deaths without an offer before → offer shown
+    [InlineData(9f, 0.15f, 0, false)]
+    [InlineData(9f, 0.16f, 0, true)]
+    [InlineData(12f, 0.05f, 0, false)]
+    [InlineData(12f, 0.05f, 1, true)]
+    [InlineData(20f, 0f, 0, true)]
+    public void A_chapter_level_offers_a_respawn_by_score_progress_and_the_every_second_death_rule(float score, float progress, int flag, bool offered)
+    {
+        StartLevel();
+        _game.Run.RespawnFlag = flag;
+        _game.Data.Distance = score * 3f;
+        var role = _game.Role!;
+        // The death height gives the progress: the level is 60 long.
+        role.Transform.SetParent(null, true);
+        role.Transform.Position = new Vector3(0f, progress * _game.Course.levelMeters, role.Transform.Position.Z);
+        role.m_currentCannonBase = null;
+        DieAndDecide();
+        Assert.Equal(offered, Views.IsOpened(ViewNames.RESPAWN));
+        Assert.Equal(!offered, Views.IsOpened(ViewNames.REPORT_VIEW));
+        Assert.Equal(offered ? 1 : 0, _game.Run.RespawnTimes);
+        Assert.Equal(offered ? 0 : flag + 1, _game.Run.RespawnFlag);
+    }
+
+    [Fact]
+    public void An_endless_run_always_offers_and_the_star_price_counts_the_offers_of_the_run()
+    {
+        _game.StartEndless();
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD }, 2f, "the first arrival");
+        DieAndDecide();
+        var screen = Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!;
+        Assert.True(Views.IsOpened(ViewNames.RESPAWN));
+        Assert.Equal(RespawnViewModule.StartPrice, screen.const_GoldRespawn);
+        Assert.Contains(_game.RunLines, l => l == "run: respawn offer offer 0");
+        Assert.Contains(_game.RunLines, l => l.StartsWith("run: death bomb", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_chapter_level_rebuilt_after_a_death_in_its_first_piece_starts_from_the_start_piece()
+    {
+        StartLevel();
+        var first = _game.LaunchToNext();
+        Assert.Equal(0, _game.Role!.m_currentElementName);
+        _game.Data.Distance = 90f;
+        DieAndDecide();
+        Assert.True(Views.IsOpened(ViewNames.RESPAWN));
+        _game.AcceptRespawn();
+        _game.Step(3);
+        Assert.DoesNotContain(_game.Logs.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
+        var course = _game.Course;
+        Assert.EndsWith("_map1", course.m_maps[0].Name);
+        Assert.Equal(0f, course.m_maps[0].Position.Y);
+        var role = _game.Role!;
+        Assert.Equal(first.Name, role.m_currentCannonBase!.Name);
+        Assert.Equal(first.Transform.Position.Y, role.m_currentCannonBase.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_chapter_level_banks_the_height_reached_once_however_many_lives_it_takes()
+    {
+        StartLevel();
+        for (int life = 0; life < 3; life++)
+        {
+            var cannon = _game.LaunchToNext();
+            float height = cannon.m_barrel!.Transform.Position.Y;
+            _game.Data.Distance = 90f;
+            DieAndDecide();
+            // The rebuilt course starts at this height already, so the bank holds it once, not summed.
+            Assert.Equal(height, _game.Run.saveDistance);
+            _game.AcceptRespawn();
+            _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD } r && r.Transform.Parent != null, 2f, "the role seated again");
+            Assert.Equal(cannon.Name, _game.Role!.m_currentCannonBase!.Name);
+            // Seated again, the distance is the height of the cannon above the first one.
+            Assert.Equal(height - _game.Role.m_startClamp + _game.Run.saveDistance, _game.Data.Distance, 3);
+            Assert.True(_game.Data.Distance < height + 1f, "the distance is not counted twice");
+        }
+    }
+
+    [Fact]
+    public void A_pooled_piece_keeps_one_star_effect_and_a_new_endless_run_gets_a_whole_first_cannon()
+    {
+        _game.StartEndless();
+        var first = _game.Course.GetFirstCannon();
+        Assert.NotNull(first.GetComponent<BoomStatic>());
+        Assert.NotNull(first.GetComponent<SelectRoleBehaviourScript>());
+        _game.Run.DoOver();
+        _game.Step(20);
+        Assert.False(first.IsAlive, "the first cannon went with its course");
+
+        _game.StartEndless();
+        var again = _game.Course.GetFirstCannon();
+        Assert.NotSame(first, again);
+        Assert.NotNull(again.GetComponent<BoomStatic>());
+        Assert.NotNull(_game.Role);
+        foreach (var piece in _game.Course.m_maps)
+            Assert.Equal(1, Enumerable.Range(0, piece.ChildCount).Count(i => piece.GetChild(i).Name == SceneController.StarEffectName));
+    }
+}

@@ -1,0 +1,141 @@
+using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game.Tests.Screens;
+
+public sealed class ReportScreenTests : IDisposable
+{
+    readonly ScreenWorld _w = new();
+    readonly QMController _run;
+
+    public ReportScreenTests()
+    {
+        _run = _w.EnterGame();
+        _w.Step(2);
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    static GameDataModule Data => ModuleManager.GetGameDataModule!;
+    static bool IsOpen(string view) => ScreenWorld.Views.IsOpened(view);
+
+    GameObject OpenReport(MatchType match, float score = 0f, GameType type = GameType.OVER)
+    {
+        _run.m_mathchType = match;
+        _run.m_gameType = type;
+        Data.Distance = score * 3f / Data.Dis_Rate;
+        ScreenWorld.Audio.ClearRequests();
+        return _w.Open(ViewNames.REPORT_VIEW);
+    }
+
+    static string Text(GameObject root, string name) => ViewTools.collectAllGameObjects(root)[name].GetComponent<UILabel>()!.Text;
+    static bool Shown(GameObject root, string name) => ViewTools.collectAllGameObjects(root)[name].ActiveSelf;
+
+    [Fact]
+    public void The_report_is_the_launchers_scene_object_and_holds_every_name_it_looks_up()
+    {
+        var root = OpenReport(MatchType.Infinite);
+        Assert.Same(GameLauncher.instance!.scoreUI, root);
+        Assert.Empty(ScreenWorld.Missing(root, ("Score", null), ("newbest", null), ("ScoreNumber", typeof(UILabel)), ("BestNumber", typeof(UILabel)),
+            ("Restart", typeof(UISprite)), ("btn_Home", typeof(UIButton)), ("btn_Next", typeof(UIButton)), ("Best", typeof(UILabel)),
+            ("ShareButtonLabel", typeof(UILabel)), ("Effect_lihua", null), ("lbl_LadderRanking_Current (1)", typeof(UILabel)),
+            ("lbl_LadderRanking_Next (1)", typeof(UILabel)), ("starNum", typeof(UILabel)), ("diamonNum", typeof(UILabel)),
+            ("lbl_ProssText_ChapterName", typeof(UILabel)), ("lbl_ProssText_LevelName", typeof(UILabel)), ("lbl_ProssText_Pross", typeof(UILabel)),
+            ("BG_Ladder3", typeof(UILabel)), ("BG_Ladder4", typeof(UISprite)), ("group_Ladder_Info_Current", null),
+            ("lbl_LadderRanking_Current", typeof(UILabel)), ("lbl_LadderScore_Current", typeof(UILabel)), ("pic_Ladder_Type_Current", typeof(UISprite)),
+            ("group_ShareDiamond", null), ("group_Ladder_Info_Next", null), ("lbl_LadderRanking_Next", typeof(UILabel)),
+            ("lbl_LadderScore_Next", typeof(UILabel)), ("pic_Ladder_Type_Next", typeof(UISprite)), ("Group_Ladder_Info", null),
+            ("max_ScoreNumber", typeof(UILabel)), ("InfiniteMode", null), ("LevelMode", null), ("pic_congratulations", typeof(UISprite)),
+            ("pic_TryAgain", typeof(UISprite)), ("YouMade", null), ("Diamond_Tween", null)));
+        Assert.Equal(LanguageManager.GetInfoByID(7), ViewTools.collectAllGameObjects(root)["Score"].GetComponentInChildren<UILabel>()!.Text);
+        Assert.DoesNotContain(_w.Logs.Errors, e => e.Contains("UIView") || e.Contains("Report"));
+    }
+
+    [Fact]
+    public void A_new_all_time_best_is_stored_and_stamped_with_its_two_sounds_and_the_next_report_is_plain()
+    {
+        var root = OpenReport(MatchType.Infinite, 57.9f);
+        Assert.Equal(57, Data.GetMaxScore());
+        Assert.Equal(57, Data.HistoryScore());
+        Assert.False(Data.isMaxScore);
+        Assert.True(Shown(root, "newbest") && Shown(root, "Effect_lihua"));
+        Assert.Equal("57", Text(root, "ScoreNumber"));
+        Assert.Contains("NewBestWave_sound", ScreenWorld.SoundsPlayed());
+        Assert.DoesNotContain("Newbestgaizhang_sound", ScreenWorld.SoundsPlayed());
+        _w.Run(0.35f);
+        Assert.Contains("Newbestgaizhang_sound", ScreenWorld.SoundsPlayed());
+
+        ScreenWorld.Views.CloseView(ViewNames.REPORT_VIEW);
+        root = OpenReport(MatchType.Infinite, 20f);
+        Assert.False(Shown(root, "newbest") || Shown(root, "Effect_lihua"));
+        Assert.Contains("Vask_Report_sound", ScreenWorld.SoundsPlayed());
+        Assert.Equal(57, Data.GetMaxScore());
+        Assert.Equal(LanguageManager.GetInfoByID(1033) + "57", Text(root, "max_ScoreNumber"));
+    }
+
+    [Fact]
+    public void A_chapter_level_keeps_both_bests_but_counts_the_run_and_the_game()
+    {
+        int runs = Data.BoardCount, games = GameDataModule.GetGameTimes();
+        var root = OpenReport(MatchType.Level, 80f);
+        Assert.Equal(0, Data.GetMaxScore());
+        Assert.Equal(0, Data.HistoryScore());
+        Assert.Equal(runs + 1, Data.BoardCount);
+        Assert.Equal(games + 1, GameDataModule.GetGameTimes());
+        Assert.Equal(1, Data.tempBoardCount);
+        Assert.True(Shown(root, "LevelMode"));
+        Assert.False(Shown(root, "InfiniteMode"));
+    }
+
+    [Fact]
+    public void A_cleared_level_shows_its_banner_and_reads_one_hundred_percent()
+    {
+        var root = OpenReport(MatchType.Level, 30f, GameType.ENDING);
+        Assert.Equal("100%", Text(root, "lbl_ProssText_Pross"));
+        Assert.True(Shown(root, "pic_congratulations"));
+        Assert.False(Shown(root, "pic_TryAgain") || Shown(root, "Restart"));
+    }
+
+    [Theory]
+    [InlineData("btn_Home")]
+    [InlineData("Restart")]
+    public void Before_the_first_level_is_cleared_home_and_restart_only_go_back_to_the_menu(string button)
+    {
+        var root = OpenReport(MatchType.Level);
+        var started = new List<int>();
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventRegister(QM_EventType.CC_START_GAME, new Probe(e => started.Add(e.m_eventId)));
+        ScreenWorld.Click(root, button);
+        Assert.False(IsOpen(ViewNames.REPORT_VIEW));
+        // The menu opened (and, with the first level not cleared, went straight on into it).
+        Assert.True(ScreenWorld.Views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
+        Assert.Empty(started);
+    }
+
+    [Theory]
+    [InlineData("btn_Home", MatchType.Infinite, GameType.OVER)]
+    [InlineData("Restart", MatchType.Infinite, GameType.OVER)]
+    [InlineData("Restart", MatchType.Level, GameType.OVER)]
+    [InlineData("btn_Next", MatchType.Level, GameType.ENDING)]
+    public void Every_way_out_resets_the_run_kind_and_asks_for_the_next_run(string button, MatchType match, GameType type)
+    {
+        var levels = ModuleManager.GetLevelDataModule!;
+        levels.SaveLevelID(levels.GetLevelDataElement(1, 1)!.data.ID);
+        var root = OpenReport(match, 10f, type);
+        var steps = new List<QM_EventType>();
+        var probe = new Probe(e => steps.Add((QM_EventType)e.m_eventId));
+        var bus = QM_Entity<QM_EVENT_MANAGER>.GetEntity();
+        bus.EventRegister(QM_EventType.CC_START_GAME, probe);
+        bus.EventRegister(QM_EventType.CC_REFRESH_GAMETYPE, probe);
+        ScreenWorld.Click(root, button);
+        Assert.False(IsOpen(ViewNames.REPORT_VIEW));
+        Assert.Equal(MatchType.Infinite, _run.m_mathchType);
+        Assert.Contains(QM_EventType.CC_REFRESH_GAMETYPE, steps);
+        if (button == "Restart" && match == MatchType.Infinite)
+            Assert.Equal(new[] { QM_EventType.CC_REFRESH_GAMETYPE, QM_EventType.CC_START_GAME }, steps.TakeLast(2));
+    }
+
+    sealed class Probe(Action<QM_EVENTDATA> on) : QM_EVENT_EXECUTE
+    {
+        public void OperateEvent(QM_EVENTDATA e) => on(e);
+    }
+}
