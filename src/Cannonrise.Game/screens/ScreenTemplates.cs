@@ -20,6 +20,7 @@ public static class ScreenTemplates
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
+        (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
     };
 
     public static void Register(ResourceStore store)

@@ -28,6 +28,11 @@ public class LauncherTests
     public void The_box_test_key_works_only_with_the_setting(bool debugKeys, Key key, bool boxOpen)
     {
         using var world = World(debugKeys);
+        // The box screen builds its tree from its template and shows its box through a render camera.
+        ComponentRegistry.RegisterAssembly(typeof(GameEntry).Assembly);
+        var store = new ResourceStore(AppPaths.ContentDir);
+        ResourceStore.Current = store;
+        ScreenTemplates.Register(store);
         Launch(world);
         world.Host.Input.TapKey(key);
         world.Host.Step();
