@@ -16,6 +16,7 @@ public static class ScreenTemplates
         (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
         (UIView + RoleLockViewModule.TemplateName, RoleLockTemplate.Build),
         (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
+        (StoreDialog.TemplatePath, StoreDialogTemplate.Build),
         (UIView + PlayViewModule.TemplateName, PlayTemplate.Build),
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
