@@ -45,7 +45,9 @@ public class EndlessPlayBench
         run.DestroyController();
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD));
         _host.Step(2);
-        GameStartViewModule.MainUISpriteClick();
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
+        QM_Entity<QM_ViewSystemController>.GetEntity().GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
         // Long enough that every piece of the waves has come out of the pool once: what follows is steady play.
         Play(12_000);
     }

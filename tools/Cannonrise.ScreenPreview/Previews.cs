@@ -31,6 +31,7 @@ public static class Previews
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
+        ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 
