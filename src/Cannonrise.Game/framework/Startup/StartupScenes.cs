@@ -92,6 +92,7 @@ public static class StartupScenes
         var payment = new GameObject("PaymentManager");
         payment.AddComponent<PaymentManager>();
         payment.AddComponent<Purchaser>();
+        new GameObject("WWW_Add").AddComponent<WWW_Add>();
         // The one-second clock of the boxes and offers; the home screen starts it at its first opening.
         new GameObject("BoxManager").AddComponent<BoxManager>();
 
