@@ -23,6 +23,8 @@ public static class ScreenTemplates
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
+        (ShopTemplate.TemplatePath, ShopTemplate.Build),
+        (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
     };
 
     public static void Register(ResourceStore store)
@@ -30,6 +32,7 @@ public static class ScreenTemplates
         FlyEffectTemplates.Register(store);
         OverlayEffectTemplates.Register(store);
         PlayEffectTemplates.Register(store);
+        SurprisTemplate.RegisterEffects(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }
