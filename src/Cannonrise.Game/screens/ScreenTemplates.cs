@@ -19,6 +19,9 @@ public static class ScreenTemplates
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
+        (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
+        (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
+        (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
     };
 
     public static void Register(ResourceStore store)

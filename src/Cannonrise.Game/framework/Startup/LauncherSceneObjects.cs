@@ -12,6 +12,7 @@ public static class LauncherSceneObjects
     public static readonly (string Template, Action<GameLauncher, GameObject> Assign)[] Trees =
     {
         (ReportViewModule.TemplatePath, (l, go) => l.scoreUI = go),
+        (LevelViewModule.TemplatePath, (l, go) => l.levelUI = go),
     };
 
     public static void Build(GameLauncher launcher, GameObject uiRoot)
