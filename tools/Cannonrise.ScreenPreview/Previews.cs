@@ -37,6 +37,7 @@ public static class Previews
             Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, 1100, 0));
         },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
+        ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 

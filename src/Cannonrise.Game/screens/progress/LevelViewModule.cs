@@ -40,11 +40,7 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
     static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static LevelDataModule? Levels => ModuleManager.GetLevelDataModule;
 
-    /// <summary>Where the home screen wants the map to sit while it is open; none leaves it where it is.</summary>
-    public static Func<Transform?>? ChapterPanel;
-    /// <summary>The depth of the home screen's page list, which the map sits just below.</summary>
-    public static Func<int?>? HomeScrollDepth;
-    static readonly bool JoinedStaticState = StaticState.Join(() => { ChapterPanel = null; HomeScrollDepth = null; });
+    static GameStartViewModule? Home => Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW);
 
     public string GetName() => ViewNames.LvlUI;
     public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
@@ -58,6 +54,12 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
     public GameObject ViewInit()
     {
         m_gameobject = GameLauncher.instance?.levelUI;
+        if (m_gameobject is null && LoadController.Load<GameObject>(TemplatePath) is { } prototype)
+        {
+            // A launcher without the scene object (a test scene) gets the tree from its template, under the UI root.
+            m_gameobject = EngineObject.Instantiate(prototype, Views.m_UIRoot?.Transform);
+            if (GameLauncher.instance != null) GameLauncher.instance.levelUI = m_gameobject;
+        }
         if (m_gameobject is null)
         {
             Log.Error("LevelViewModule: the launcher holds no level map tree.");
@@ -85,9 +87,9 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         ChapterLVLItem.isSelect = false;
         EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ChangeChapter, 0);
         if (Levels != null) Levels.isSelectingLVL = true;
-        if (ChapterPanel?.Invoke() is { } parent && m_gameobject != null)
+        if (Home?.GetChapterView() is { } parent && m_gameobject != null)
         {
-            m_gameobject.Transform.SetParent(parent, false);
+            m_gameobject.Transform.SetParent(parent.Transform, false);
             m_gameobject.Transform.LocalPosition = Vector3.Zero;
             m_gameobject.Transform.LocalRotation = Quaternion.Identity;
             m_gameobject.Transform.LocalScale = Vector3.One;
@@ -115,7 +117,7 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
     {
         yield return null;
         var panel = m_gameobject?.GetComponent<UIPanel>();
-        if (panel != null && HomeScrollDepth?.Invoke() is int depth) panel.Depth = depth - 10;
+        if (panel != null && Home is { } home) panel.Depth = home.GetPanelDepath_m_MainScrollView() - 10;
     }
 
     public void ViewClose()

@@ -64,8 +64,10 @@ public sealed class LevelMapTests : IDisposable
     public void The_second_page_shows_levels_thirteen_on_and_hides_nodes_past_the_last_level()
     {
         var pages = OpenMap();
-        Assert.Equal("13", Node(pages[1], 1).lvlNum!.Text);
-        Assert.True(Node(pages[1], 12).GameObject.ActiveSelf);
         Assert.Equal(24, ModuleManager.GetLevelDataModule!.ltl.Count);
+        Assert.Equal("13", Node(pages[1], 1).lvlNum!.Text);
+        Assert.Equal("14", Node(pages[1], 2).lvlNum!.Text);
+        Assert.False(Node(pages[1], 3).GameObject.ActiveSelf);
+        Assert.False(Node(pages[1], 12).GameObject.ActiveSelf);
     }
 }
