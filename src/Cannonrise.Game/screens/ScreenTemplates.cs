@@ -22,6 +22,7 @@ public static class ScreenTemplates
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
+        (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
     };
 
     public static void Register(ResourceStore store)
