@@ -30,12 +30,8 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
-        ["levels"] = () => Views.OpenView(ViewNames.LvlUI),
-        ["levels2"] = () =>
-        {
-            Views.OpenView(ViewNames.LvlUI);
-            Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, 1100, 0));
-        },
+        ["levels"] = () => OpenLevelMap(0f),
+        ["levels2"] = () => OpenLevelMap(1300f),
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
@@ -48,6 +44,23 @@ public static class Previews
     {
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
         Views.OpenView(view);
+    }
+
+    /// <summary>The home screen with the level map after the first levels were cleared, scrolled up by the distance.</summary>
+    static void OpenLevelMap(float scroll)
+    {
+        var levels = ModuleManager.GetLevelDataModule!;
+        foreach (var (index, score) in new[] { (1, 120), (2, 80) })
+        {
+            var level = levels.GetLevelDataElement(1, index)!;
+            level.score = score;
+            level.SaveData();
+        }
+        levels.RefreshNextLevelID();
+        Views.CloseView(ViewNames.PLAY_VIEW);
+        Views.OpenView(ViewNames.GAME_START_VIEW);
+        if (scroll != 0f)
+            Delay.Frames(GameLauncher.instance!, 5, () => Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, scroll, 0)));
     }
 
     public static IReadOnlyCollection<string> Names => Open_.Keys;
