@@ -32,6 +32,14 @@ public static class Previews
         },
         ["levels"] = () => OpenLevelMap(0f),
         ["levels2"] = () => OpenLevelMap(1300f),
+        ["prelevel"] = () => { OpenLevelMap(0f); CustomspassViewModule.Show(null, 3); },
+        ["prelevel-props"] = () =>
+        {
+            OpenLevelMap(0f);
+            GameLauncher.instance!.isOpenCrown = false;
+            PropsDataModule.GetInstance!.SetPropCount(PropType.JumpCannon1, 2);
+            CustomspassViewModule.Show(null, 3);
+        },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
