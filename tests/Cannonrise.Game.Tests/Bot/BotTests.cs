@@ -48,6 +48,8 @@ public sealed class BotTests(ITestOutputHelper output)
 
     static void StartLevel(PlayHarness game, int chapter, int index)
     {
+        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
+        if (views.IsOpened(ViewNames.REPORT_VIEW)) views.CloseView(ViewNames.REPORT_VIEW);
         var levels = ModuleManager.GetLevelDataModule!;
         levels.curChapter = chapter;
         levels.curLvl_Index = index;
