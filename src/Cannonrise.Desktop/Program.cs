@@ -85,7 +85,7 @@ static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
     var frames = cl.Frames ?? 600;
     var wall = System.Diagnostics.Stopwatch.StartNew();
     int? stateFrame = null;
-    for (int i = 1; i <= frames; i++)
+    for (int i = 1; i <= frames && !host.Runtime.QuitRequested; i++)
     {
         host.Step();
         if (stateFrame is null && QM_Entity<GameApp>.GetEntity().CurrentState != null)

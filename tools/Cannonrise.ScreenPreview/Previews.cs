@@ -30,6 +30,8 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
+        ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
+        ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 

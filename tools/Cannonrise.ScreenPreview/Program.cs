@@ -23,7 +23,9 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (screen is null || !Previews.Names.Contains(screen)) { Console.Error.WriteLine($"--screen one of {string.Join(", ", Previews.Names)}"); return 2; }
+var taps = new ScriptedInput();
+var scenario = screen != null && RunScenario.Stops.Contains(screen) ? new RunScenario(screen, taps) : null;
+if (screen is null || (!Previews.Names.Contains(screen) && scenario is null)) { Console.Error.WriteLine($"--screen one of {string.Join(", ", Previews.Names.Concat(RunScenario.Stops))}"); return 2; }
 if (RaylibWindow.MissingDisplayReason() is string why) { Console.Error.WriteLine(why); return RaylibHost.ExitNoDisplay; }
 
 AppPaths.DataDir = dataDir;
@@ -36,6 +38,7 @@ runtime.Store = new KeyValueStore(new FileStorage(AppPaths.PrefsFile));
 runtime.MakeCurrent();
 using var host = RaylibHost.TryCreate(runtime, AppPaths.ContentDir, out var error);
 if (host is null) { Console.Error.WriteLine(error); return RaylibHost.ExitNoDisplay; }
+if (scenario != null) runtime.Input.Backend = taps;
 GameEntry.Configure(runtime);
 GameEntry.Start(runtime);
 
@@ -45,7 +48,13 @@ return host.Run(null, shot, n =>
     if (openedAt is null && QM_Entity<GameApp>.GetEntity().CurrentState != null)
     {
         openedAt = n;
-        Previews.Open(screen);
+        if (scenario is null) Previews.Open(screen);
+    }
+    if (scenario != null && openedAt != null)
+    {
+        scenario.Frame(n);
+        if (scenario.Done) runtime.Quit();
+        return;
     }
     if (openedAt is int o && n == o + after)
     {

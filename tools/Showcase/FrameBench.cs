@@ -33,31 +33,38 @@ static class FrameBench
     }
 
     /// <summary>
-    /// The engine's frame and the plain Raylib program's, side by side in one window: rounds of each in
-    /// turn, so a busy machine slows both alike. Prints both medians and their ratio.
+    /// The engine's frame and the plain Raylib program's, side by side in one window: short rounds of each
+    /// in turn, so a busy machine slows both alike, and the ratio is taken round by round. Prints both
+    /// medians and the median of the rounds' ratios.
     /// </summary>
-    public static int Compare(RaylibHost host, int frames, int rounds = 3)
+    public static int Compare(RaylibHost host, int frames, int rounds = 9)
     {
         Build(host.Runtime);
         host.Window.SetTargetFps(0);
         using var plain = new PlainBench(host.Runtime.Rendering, host.Text, SpriteNames, ParticleSprite, Values, LabelStyle);
+        // Both warmed up once (caches, JIT, text images); then each round skips only its first frames.
+        EngineFrames(host, Warmup, 0);
+        plain.Run(Warmup, 0);
         var engine = new List<double>();
         var raw = new List<double>();
+        var ratios = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            engine.Add(EngineFrames(host, frames));
-            raw.Add(plain.Run(frames, Warmup));
+            double e = EngineFrames(host, frames, RoundWarmup), p = plain.Run(frames, RoundWarmup);
+            engine.Add(e); raw.Add(p); ratios.Add(e / p);
         }
-        engine.Sort(); raw.Sort();
-        double e = engine[rounds / 2], p = raw[rounds / 2];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
-        Console.WriteLine($"software GL threads: {threads}; {rounds} rounds of {frames} frames each ({Warmup} warm-up)");
-        Console.WriteLine($"engine frame: {e:0.00} ms   plain Raylib frame: {p:0.00} ms   engine / plain: {e / p:0.00}");
+        Console.WriteLine($"software GL threads: {threads}; {rounds} rounds of {frames} frames of each");
+        Console.WriteLine($"engine frame: {Median(engine):0.00} ms   plain Raylib frame: {Median(raw):0.00} ms   engine / plain (median of the rounds): {Median(ratios):0.00}");
         return 0;
     }
 
+    const int RoundWarmup = 10;
+
+    static double Median(List<double> v) { v.Sort(); return v[v.Count / 2]; }
+
     // The host's own loop ends the runtime when it returns, so the rounds drive the frames here, timed as it times them.
-    static double EngineFrames(RaylibHost host, int frames)
+    static double EngineFrames(RaylibHost host, int frames, int warmup)
     {
         var times = new List<double>(frames);
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -70,7 +77,7 @@ static class FrameBench
             last = now;
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             host.Runtime.Tick(dt);
-            if (n >= Warmup) times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (n >= warmup) times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         times.Sort();
         return times[times.Count / 2];

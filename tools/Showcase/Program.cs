@@ -29,7 +29,7 @@ using var host = RaylibHost.TryCreate(runtime, contentDir, out var error, 540, 9
 if (host == null) { Console.Error.WriteLine($"Cannonrise.Showcase: {error}"); return RaylibHost.ExitNoDisplay; }
 
 if (bench) return FrameBench.Run(host, frames ?? 600);
-if (compare) return FrameBench.Compare(host, frames ?? 400);
+if (compare) return FrameBench.Compare(host, frames ?? 150);
 
 var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "sample-lines.txt"))
     .Where(l => l.Contains('\t')).Select(l => (l[..l.IndexOf('\t')], l[(l.IndexOf('\t') + 1)..])).ToList();

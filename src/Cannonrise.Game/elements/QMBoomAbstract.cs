@@ -14,6 +14,8 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     public static readonly Vector3 RoleSeat = new(0f, 0.7f, 0f);
     static readonly Vector3 MuzzlePoint = new(0f, 0.8f, 0f);
     static readonly Vector3 EffectDepth = new(0f, 0f, -1f);
+    // The safe base sits on the ground under the barrel's hinge.
+    static readonly Vector3 SafeBaseOffset = new(0f, -0.45f, 0.1f);
 
     static readonly string[] LaunchSounds =
     {
@@ -44,6 +46,8 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     public bool m_storageCapacity;
     [NonSerialized] public bool isInvokeBomb;
     [NonSerialized] public bool isBeforBombShrink;
+    /// <summary>The cannon test tool, once the debug-cannon switch has added it.</summary>
+    [NonSerialized] public BoomDebug? debugCannon;
 
     public override ElementObjectType GetElementType() => ElementObjectType.Cannon;
 
@@ -122,7 +126,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         if (data is null || !data.IsSafeCannon) yield break;
         ReturnSafeBase();
         var parent = m_barrel != null ? m_barrel.Transform : Transform;
-        var effect = ElementServices.SpawnEffect("Effect_dizuo", parent, Vector3.Zero, 0f);
+        var effect = ElementServices.SpawnEffect("Effect_dizuo", parent, SafeBaseOffset, 0f);
         m_EffectSafe = effect?.GameObject.GetComponent<Effect_Safe>();
         bool played = ModuleManager.GetGameController?.isPlaySafeCannon ?? false;
         m_EffectSafe?.OnInitSafe(!played);
@@ -224,6 +228,11 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
 
     public virtual void OnFull()
     {
+        if (GameLauncher.instance is { isDebugCannon: true })
+        {
+            if (EngineObject.Exists(debugCannon)) debugCannon!.cantUpdate = false;
+            else debugCannon = GameObject.AddComponent<BoomDebug>();
+        }
         if (m_triggerController != null) m_triggerController.IsListen = false;
         if (m_storageCapacity) PlayAnimation("xuli");
         else
@@ -245,6 +254,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
 
     public virtual void OnLaunch()
     {
+        StopDebugCannon();
         if (m_triggerController != null) m_triggerController.IsListen = false;
         StartCoroutine(ListenAgainAfterLaunch());
         if (m_storageCapacity) PlayAnimation("xulifashe");
@@ -271,6 +281,12 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         yield return new WaitForSeconds(0.1f);
         clear();
         if (m_triggerController != null) m_triggerController.IsListen = true;
+    }
+
+    /// <summary>The test tool stops firing (the role has left or the cannon has exploded).</summary>
+    protected void StopDebugCannon()
+    {
+        if (GameLauncher.instance is { isDebugCannon: true } && EngineObject.Exists(debugCannon)) debugCannon!.cantUpdate = true;
     }
 
     /// <summary>A physical contact with a cannon does nothing.</summary>

@@ -221,7 +221,11 @@ public partial class QMController
     public void InitController()
     {
         var main = Camera.Main;
-        if (main != null) m_cameraController = CameraController.Builder(main);
+        if (main != null)
+        {
+            m_cameraController = CameraController.Builder(main);
+            RunBackdrop.Apply(main, m_mathchType);
+        }
         m_opController = new GameHandlerController();
         m_edgeController = EdgeController.Builder();
     }

@@ -52,7 +52,7 @@ public sealed class EffectTests : IDisposable
     [Fact]
     public void A_shield_fragment_flies_off_and_returns_to_the_pool_far_from_the_role()
     {
-        var fragment = PoolManager.instance!.poolEffect!.DoSpawn("Effect_Shield06", null)!;
+        var fragment = PoolManager.instance!.poolEffect!.DoSpawn("Effect_Shield05", null)!;
         var shield = fragment.GameObject.GetComponent<Effect_Shield>()!;
         var role = new GameObject("role").Transform;
         shield.SetEffect(role, new Vector3(1, 1, 0));

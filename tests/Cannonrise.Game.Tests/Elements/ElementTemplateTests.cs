@@ -69,4 +69,22 @@ public sealed class ElementTemplateTests : IDisposable
         foreach (var (p, kind) in PreloadList.Entries.Where(e => e.Kind is PreloadKind.Cannon or PreloadKind.Obstacle))
             Assert.True((kind == PreloadKind.Cannon ? ResourceStore.Current.Load<QMBoomAbstract>(p) : (object?)ResourceStore.Current.Load<ObstacleBase>(p)) != null, p);
     }
+
+    [Fact]
+    public void Every_sprite_an_element_or_effect_shows_has_an_art_recipe()
+    {
+        var recipes = Directory.GetFiles(Path.Combine(Content, "Art"), "*.json")
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), "\"name\":\\s*\"([^\"]+)\"").Select(m => m.Groups[1].Value))
+            .ToHashSet(StringComparer.Ordinal);
+        var shown = new SortedSet<string>(StringComparer.Ordinal) { SwitchTrigger.TextureOn[(SwitchTrigger.TextureOn.LastIndexOf('/') + 1)..] };
+        var folders = new[] { "GamePrefab/GamePre/GameCannon", "GamePrefab/GamePre/GameObs", "GamePrefab/GamePre/OtherObj", "GamePrefab/GameEffect" };
+        foreach (var path in folders.SelectMany(TemplatesUnder))
+        {
+            var template = ResourceStore.Current.Load<GameObject>(path)!;
+            foreach (var r in template.GetComponentsInChildren<SpriteRenderer>(true)) if (r.SpriteName != null) shown.Add(r.SpriteName);
+            foreach (var p in template.GetComponentsInChildren<ParticleSystem>(true)) if (p.SpriteName != null) shown.Add(p.SpriteName);
+        }
+        Assert.Contains("cannon_still_barrel", shown);
+        Assert.DoesNotContain(shown, n => !recipes.Contains(n));
+    }
 }

@@ -11,8 +11,8 @@ namespace Cannonrise.Game.Tests.Play;
 /// </summary>
 public sealed class PlayHarness : IDisposable
 {
-    /// <summary>A canvas point below the in-run display, where a tap reaches the course.</summary>
-    public static readonly Vector2 CourseTap = new(360, 1180);
+    /// <summary>A canvas point in the middle of the screen, clear of the in-run display, where a tap reaches the course.</summary>
+    public static readonly Vector2 CourseTap = new(360, 760);
     /// <summary>The middle of the main menu's card.</summary>
     public static readonly Vector2 MenuTap = new(360, 640);
 
@@ -31,9 +31,6 @@ public sealed class PlayHarness : IDisposable
         Assert.IsType<GameState>(QM_Entity<GameApp>.GetEntity().CurrentState);
         Step(3);
     }
-
-    public static string PiecePath(int theme, int id) =>
-        (theme == 1 ? CommonDefine.ResourcesPath_MapPath : CommonDefine.ResourcesPath_MapPath_1) + theme + "_map" + id;
 
     public HeadlessHost Host => _world.Host;
     public CaptureLogSink Logs => _world.Logs;
@@ -74,7 +71,10 @@ public sealed class PlayHarness : IDisposable
         Run.DestroyController();
         ModuleWorldRaise(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD);
         Step(2);
-        GameStartViewModule.MainUISpriteClick();
+        // The ladder's two tutorial boards would hold the first endless start.
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
+        QM_Entity<QM_ViewSystemController>.GetEntity().GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
         Until(() => Role != null && Role.m_playerType == PlayerType.EMISSION, 2f, "the endless start launch");
     }
 

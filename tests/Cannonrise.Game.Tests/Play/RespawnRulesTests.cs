@@ -22,6 +22,8 @@ public sealed class RespawnRulesTests : IDisposable
     void DieAndDecide()
     {
         _game.Run.ShowRespawn(PlayerType.DEATH);
+        // The death sequence's first step runs inside the call: the role is dead before it returns.
+        Assert.Equal(PlayerType.DEATH, _game.Role?.m_playerType);
         _game.Seconds(1.8f);
     }
 

@@ -88,6 +88,8 @@ public sealed class PlayDisplayTests : IDisposable
         var panel = Part("WaftingPanel").Transform;
         Assert.Equal(1, panel.ChildCount);
         var label = panel.GetChild(0).GameObject;
+        _w.Step();
+        Assert.Equal("+2", label.GetComponentInChildren<UILabel>()!.Text);
         EngineObject.Destroy(star);
         _w.Step(2);
         Assert.False(label.IsAlive);     // its star is gone, so the label goes at once

@@ -21,6 +21,7 @@ public sealed class ScreenWorld : IDisposable
         ExitViewModule.ResetForTests();
         UIPalette.ResetForTests();
         PromptViewModule.con = null;
+        ComponentRegistry.RegisterAssembly(typeof(GameEntry).Assembly);
         Store = new ResourceStore(AppPaths.ContentDir);
         Store.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
         ResourceStore.Current = Store;

@@ -57,3 +57,14 @@ public class WaftingScoreScript : Component
         return world with { Z = 0f };
     }
 }
+
+/// <summary>The floating label template's own part: shows the stars its record gained as "+n".</summary>
+public class WaftingScoreText : Component
+{
+    protected override void Start()
+    {
+        var data = GetComponentInParent<WaftingScoreScript>()?.m_data;
+        if (data is null || string.IsNullOrEmpty(data.m_text)) return;
+        if (GetComponent<Cannonrise.Engine.UI.UILabel>() is { } label) label.Text = "+" + data.m_text;
+    }
+}

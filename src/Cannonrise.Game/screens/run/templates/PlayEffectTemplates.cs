@@ -17,12 +17,13 @@ public static class PlayEffectTemplates
         store.RegisterTemplate(CommonDefine.ResourcesPath_Effect + PlayViewModule.ArriveRocketEffect, () => ArriveRocket().Build(store));
     }
 
-    /// <summary>A gold "+" over a collected star that rises and fades; the record's text is not written onto it.</summary>
+    /// <summary>A gold "+n" over a collected star that rises and fades; the template's own part reads the stars gained.</summary>
     static UINode WaftingLabel() => new("UIWaftingScoreLabel", layer: L)
     {
         new UINode("lift", layer: L)
         {
-            UIStyles.OutlinedLabel("+", 52, 80, 64, UIPalette.Gold, UIPalette.Ink, 20),
+            UIStyles.OutlinedLabel("+", 52, 120, 64, UIPalette.Gold, UIPalette.Ink, 20),
+            new WaftingScoreText(),
             new TweenPosition { from = Vector3.Zero, to = new Vector3(0, 90, 0), duration = 0.9f, method = UITweener.Method.EaseOut },
             new TweenAlpha { from = 1f, to = 0f, delay = 0.4f, duration = 0.5f },
         },

@@ -46,16 +46,17 @@ public static class RespawnTemplate
         NotEnough(),
     }.Build(store);
 
-    static UINode Balances() => new("balances", 0, 580, layer: L)
+    /// <summary>The balances where the in-run display has them: stars top left, diamonds top right.</summary>
+    static UINode Balances() => new("balances", 0, 590, layer: L)
     {
-        UIStyles.Pill("starBg", 220, 72, 220, 0, depth: 2),
-        UIStyles.Icon("starIcon", 135, 0, RespawnViewModule.StarSprite, 64, depth: 3),
-        UIStyles.Number("starNum", 240, 0, "0", size: 40, width: 150, depth: 4),
-        new UINode("diamond", -220, 0, layer: L)
+        UIStyles.Pill("starBg", 210, 76, -230, 0, depth: 2),
+        UIStyles.Icon("starIcon", -305, 2, RespawnViewModule.StarSprite, 66, depth: 3),
+        UIStyles.Number("starNum", -205, 0, "0", size: 42, width: 140, depth: 4),
+        new UINode("diamond", 230, 0, layer: L)
         {
-            UIStyles.Pill("diamondBg", 220, 72, 0, 0, depth: 2),
-            UIStyles.Icon("diamondIcon", -85, 0, "jineng_zuanshi", 60, depth: 3),
-            UIStyles.Number("DiamondNum", 20, 0, "0", size: 40, width: 150, depth: 4),
+            UIStyles.Pill("diamondBg", 210, 76, 0, 0, depth: 2),
+            UIStyles.Icon("diamondIcon", -75, 2, "jineng_zuanshi", 60, depth: 3),
+            UIStyles.Number("DiamondNum", 25, 0, "0", size: 42, width: 140, depth: 4),
         },
     };
 
@@ -85,35 +86,31 @@ public static class RespawnTemplate
         },
     };
 
-    static UINode StarOffer() => new UINode("Btn_Gold", RespawnViewModule.GoldWithVideoX, -240, layer: L)
-    {
-        new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 240, Height = 120, Depth = 3 },
-        new UIHitBox(),
-        new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
-        UIStyles.ClickBounce(),
+    static UINode StarOffer() => Offer("Btn_Gold", RespawnViewModule.GoldWithVideoX, UIStyles.PrimarySprite, 240, true,
         UIStyles.Icon("sprite_icon_Gold", -70, 4, RespawnViewModule.StarSprite, 64, depth: 5),
-        UIStyles.Number("lbl_Gold", 30, 4, "-100", size: 46, width: 150, depth: 5),
-    };
+        UIStyles.Number("lbl_Gold", 30, 4, "-100", size: 46, width: 150, depth: 5));
 
-    static UINode VideoOffer() => new UINode("Btn_AD", -RespawnViewModule.GoldWithVideoX, -240, layer: L)
-    {
-        new UISprite { SpriteName = UIStyles.SecondarySprite, Type = UISpriteType.Sliced, Width = 240, Height = 120, Depth = 3 },
-        new UIHitBox(),
-        new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
-        UIStyles.ClickBounce(),
+    static UINode VideoOffer() => Offer("Btn_AD", -RespawnViewModule.GoldWithVideoX, UIStyles.SecondarySprite, 240, true,
         UIStyles.Icon("icon", -78, 4, "ui_icon_video", 64, depth: 5),
-        UIStyles.Number("lbl_Video", 30, 4, "", size: 38, width: 160, depth: 5, textId: ReviveTextId),
-    };
+        UIStyles.Number("lbl_Video", 30, 4, "", size: 38, width: 160, depth: 5, textId: ReviveTextId));
 
-    static UINode SkillOffer() => new UINode("Btn_Skill", 0, -240, layer: L, active: false)
-    {
-        new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 420, Height = 120, Depth = 3 },
-        new UIHitBox(),
-        new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
-        UIStyles.ClickBounce(),
+    static UINode SkillOffer() => Offer("Btn_Skill", 0, UIStyles.PrimarySprite, 420, false,
         UIStyles.Icon("icon", -150, 4, "ui_icon_skill", 68, depth: 5),
-        UIStyles.Number("lbl_Skill", 30, 4, "", size: 40, width: 300, depth: 5, textId: SkillTextId),
-    };
+        UIStyles.Number("lbl_Skill", 30, 4, "", size: 40, width: 300, depth: 5, textId: SkillTextId));
+
+    /// <summary>A large offer button on the card's lower row with its icon and caption.</summary>
+    static UINode Offer(string name, float x, string sprite, int width, bool active, params UINode[] parts)
+    {
+        var node = new UINode(name, x, -240, layer: L, active: active)
+        {
+            new UISprite { SpriteName = sprite, Type = UISpriteType.Sliced, Width = width, Height = 120, Depth = 3 },
+            new UIHitBox(),
+            new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
+            UIStyles.ClickBounce(),
+        };
+        foreach (var part in parts) node.Add(part);
+        return node;
+    }
 
     static UINode Skip() => new UINode("Btn_Skip", 0, -470, layer: L)
     {
