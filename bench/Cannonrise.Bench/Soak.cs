@@ -172,6 +172,9 @@ public static class Soak
         run.DestroyController();
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD));
         host.Step(2);
-        GameStartViewModule.MainUISpriteClick();
+        // The ladder's two tutorial boards would hold the first endless start.
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
+        views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
     }
 }
