@@ -19,6 +19,7 @@ public static class ScreenTemplates
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
+        (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
     };
 
     public static void Register(ResourceStore store)
@@ -26,6 +27,7 @@ public static class ScreenTemplates
         FlyEffectTemplates.Register(store);
         OverlayEffectTemplates.Register(store);
         PlayEffectTemplates.Register(store);
+        LadderRowTemplates.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }
