@@ -12,6 +12,29 @@ public class TextTests
     static ushort[] Glyphs(string text) =>
         ShapedText.Build(Stack.Value, text, Style()).Lines.SelectMany(l => l.Runs).SelectMany(r => r.Glyphs).ToArray();
 
+    // Line breaking adds up the widths of pieces; they must agree with the width of the whole line.
+    [Theory]
+    [InlineData("Fire the cannon and rise!")]
+    [InlineData("发射大炮，一路向上！")]
+    [InlineData("Feuere die Kanone ab")]
+    public void Widths_of_pieces_measured_without_copies_add_up_to_the_line_s_width(string text)
+    {
+        using var r = new SkiaTextRasterizer(Stack.Value);
+        var words = text.Split(' ');
+        float sum = 0;
+        int at = 0;
+        foreach (var w in words)
+        {
+            int len = Math.Min(w.Length + 1, text.Length - at);   // the word with its space
+            sum += r.MeasureWidth(text.AsSpan(at, len), Style());
+            at += len;
+        }
+        // Within a pixel: the whole line's measure is rounded up to whole pixels, and kerning across a space is nil.
+        float whole = r.Measure(text, Style()).X;
+        Assert.InRange(sum, whole - 1f, whole + 0.01f);
+        Assert.Equal(r.MeasureWidth(text, Style()), r.MeasureWidth(text.ToCharArray(), Style()));
+    }
+
     [Fact]
     public void Arabic_letters_join_into_their_contextual_forms()
     {

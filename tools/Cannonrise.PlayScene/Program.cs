@@ -35,7 +35,10 @@ return host.Run(3600, shot, _ =>
             step = 1; wait = 0;
             break;
         case 1 when ++wait > 60:
-            GameStartViewModule.MainUISpriteClick();
+            // The ladder's tutorial boards would hold the first endless start.
+            ModuleManager.GetLadderDataModule?.SetLadderTask_isDone(1, true);
+            ModuleManager.GetLadderDataModule?.SetLadderTask_isDone(2, true);
+            QM_Entity<QM_ViewSystemController>.GetEntity().GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)?.InfiniteStartGame();
             step = 2;
             break;
         case 2 when role is { m_playerType: PlayerType.LOAD, m_currentCannonBase: { } cannon } && cannon.m_barrel != null

@@ -48,8 +48,18 @@ public static class Previews
             ladder.SetShowRewardLadderID(1);
             Views.OpenView(ViewNames.LadderUI);
         },
+        ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
+        ["settings"] = () => Views.OpenView(ViewNames.SETTING),
+        ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
+        ["settings-ja"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.JAPANESE),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
+
+    static void OpenInLanguage(string view, LanguageType language)
+    {
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
+        Views.OpenView(view);
+    }
 
     public static IReadOnlyCollection<string> Names => Open_.Keys;
 

@@ -56,7 +56,10 @@ public sealed class RunScenario(string stop, ScriptedInput input)
                 _waitUntil = n + 2;
                 break;
             case 1:
-                GameStartViewModule.MainUISpriteClick();
+                // The ladder's tutorial boards would hold the first endless start.
+                ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
+                ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
+                Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
                 ModuleManager.GetGameDataModule!.SetStarCount(260);
                 _stage = 2;
                 _waitUntil = n + 150;

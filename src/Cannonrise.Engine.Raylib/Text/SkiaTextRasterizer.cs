@@ -39,6 +39,24 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         return size;
     }
 
+    // Widths of words for line breaking, per style, looked up by the word's characters without a copy: a
+    // label laid out again (a score changing every frame) shapes and copies only the words it has not seen.
+    readonly Dictionary<TextStyle, Dictionary<string, float>> _widths = new();
+
+    public float MeasureWidth(ReadOnlySpan<char> text, in TextStyle style)
+    {
+        if (text.IsEmpty || style.Size <= 0) return 0f;
+        var key = style with { WrapWidth = 0f };
+        if (!_widths.TryGetValue(key, out var map)) _widths[key] = map = new Dictionary<string, float>(StringComparer.Ordinal);
+        var lookup = map.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(text, out var width)) return width;
+        var word = new string(text);
+        width = ShapedText.Build(_fonts, word, key).Width;
+        if (map.Count >= MaxMeasured) map.Clear();
+        map[word] = width;
+        return width;
+    }
+
     public TextImage Rasterize(string text, in TextStyle style)
     {
         var key = (text, style);

@@ -122,17 +122,37 @@ public partial class SceneController : Component
     Transform? Place(int mapId, MapData record, bool isRespawn)
     {
         var pool = PoolManager.instance?.poolMap;
-        if (GameLauncher.instance?.jsonMapTest == true && Array.IndexOf(PooledAlways, mapId) < 0)
-            Log.Warning("Level files are not read in this build; map " + mapId.ToString(CultureInfo.InvariantCulture) + " comes from its template.");
-        var piece = pool?.DoSpawn(PieceName(mapId), Transform, (int)curTheme);
-        if (piece is null) return null;
-        piece.GameObject.GetComponent<MapElement>()?.DoAddChild(isRespawn);
+        var piece = GameLauncher.instance?.jsonMapTest == true && Array.IndexOf(PooledAlways, mapId) < 0
+            ? FromLevelFile(mapId, isRespawn)
+            : null;
+        if (piece is null)
+        {
+            piece = pool?.DoSpawn(PieceName(mapId), Transform, (int)curTheme);
+            if (piece is null) return null;
+            piece.GameObject.GetComponent<MapElement>()?.DoAddChild(isRespawn);
+        }
         piece.SetParent(Transform, false);
         piece.LocalPosition = new Vector3(0f, PieceHeight * m_count, 0f);
         mapDataDic[piece.GameObject] = record;
         m_count++;
         m_maps.Add(piece);
         return piece;
+    }
+
+    // A level file that does not build is reported, and the piece comes from its template instead.
+    Transform? FromLevelFile(int mapId, bool isRespawn)
+    {
+        try
+        {
+            var root = MapJsonController.Instance.CreateMap((int)curTheme, mapId, isRespawn);
+            root.AddComponent<LevelFilePiece>();
+            return root.Transform;
+        }
+        catch (LevelFileException ex)
+        {
+            Log.Error(ex.Message + " Map " + mapId.ToString(CultureInfo.InvariantCulture) + " comes from its template.");
+            return null;
+        }
     }
 
     string PieceName(int mapId) => string.Format(CultureInfo.InvariantCulture, "{0}_map{1}", (int)curTheme, mapId);
@@ -182,6 +202,11 @@ public partial class SceneController : Component
     void Recycle(Transform piece)
     {
         if (!piece.IsAlive) return;
+        if (piece.GameObject.GetComponent<LevelFilePiece>() != null)
+        {
+            LevelFilePiece.RecoverPoolMap(piece);
+            return;
+        }
         var pool = PoolManager.instance?.poolMap;
         piece.GameObject.GetComponent<MapElement>()?.OnRecovery();
         // A start piece whose first cannon the build took is not whole any more: a later run gets a fresh one.

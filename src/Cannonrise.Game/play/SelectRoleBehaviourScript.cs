@@ -55,6 +55,8 @@ public class SelectRoleBehaviourScript : Component
                 var display = EngineObject.Instantiate(cannonTemplate);
                 display.Transform.SetParent(holder.Transform, false);
                 display.Transform.LocalPosition = Vector3.Zero;
+                // A display cannon only shows the role: it must not catch one coming back to the first cannon.
+                foreach (var c in display.GetComponentsInChildren<Collider>(true)) c.Enabled = false;
                 if (display.GetComponent<BoomStatic>() is { } still)
                 {
                     still.m_barrel?.SetActive(false);

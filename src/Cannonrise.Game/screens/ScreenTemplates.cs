@@ -14,12 +14,16 @@ public static class ScreenTemplates
         (UIView + PromptViewModule.TemplateName, PromptTemplate.Build),
         (UIView + WarningViewModule.TemplateName, WarningTemplate.Build),
         (UIView + ColliderViewModule.TemplateName, ColliderTemplate.Build),
+        (UIView + RoleLockViewModule.TemplateName, RoleLockTemplate.Build),
         (AdOverlay.TemplatePath, AdOverlayTemplate.Build),
+        (StoreDialog.TemplatePath, StoreDialogTemplate.Build),
         (UIView + PlayViewModule.TemplateName, PlayTemplate.Build),
         (UIView + RespawnViewModule.TemplateName, RespawnTemplate.Build),
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
+        (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
+        (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
     };
 
     public static void Register(ResourceStore store)

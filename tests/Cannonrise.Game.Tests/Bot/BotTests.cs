@@ -51,9 +51,8 @@ public sealed class BotTests(ITestOutputHelper output)
         var levels = ModuleManager.GetLevelDataModule!;
         levels.curChapter = chapter;
         levels.curLvl_Index = index;
-        // The level map's way in: the level is entered, then started from the menu.
+        // The level map's way in: entering the level starts it.
         levels.RestartCurLvl();
         game.Step(2);
-        GameStartViewModule.MainUISpriteClick();
     }
 }

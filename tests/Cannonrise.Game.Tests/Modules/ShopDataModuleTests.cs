@@ -15,13 +15,14 @@ public class ShopDataModuleTests
         .Set("Shop_Config",
             TableSet.ShopConfig(10, 3, 3, 10.5f, "3"),
             TableSet.ShopConfig(11, 2, 2, 5f, "1|2"),
-            TableSet.ShopConfig(12, 1, 1, 0f, "3"),
+            TableSet.ShopConfig(12, 1, 1, 0f, "3", pointId: 1),
             TableSet.ShopConfig(13, 1, 4, 0f, "3"),
             TableSet.ShopConfig(14, 1, 3, 0f, "1,0|3,5"),
             TableSet.ShopConfig(15, 1, 3, 0f, "9"),
             TableSet.ShopConfig(16, 1, 3, 0f, "4"),
             TableSet.ShopConfig(17, 3, 3, 10f, "3"),
             TableSet.ShopConfig(18, 1, 3, 0f, "1,0|3,0"))
+        .Set("Shop_Point", TableSet.ShopPoint(1, "p.099", 0.99f))
         .Set("Turntable_table", new object[] { 1, "", 6, 1, 10, 0, 0, "wheel1", "" });
 
     static (ModuleWorld World, ShopDataModule Shop, GameDataModule Game) Start()
@@ -31,7 +32,9 @@ public class ShopDataModuleTests
         world.Add(new RoleDataModule());
         world.Add(new TurntableDataModule());
         world.WatchScreens();
-        return (world, world.Add(new ShopDataModule()), game);
+        var shop = world.Add(new ShopDataModule());
+        Services.StoreObjects.Add(world.Host);
+        return (world, shop, game);
     }
 
     [Theory]

@@ -53,8 +53,11 @@ public sealed class TableSet
     public static object[] Item(int id, int type, int roleId, int nameIndex, string icon, string describe = "") =>
         new object[] { id, describe, type, roleId, nameIndex, icon };
 
-    public static object[] ShopConfig(int id, int type, int getWay, float cost, string rewardId, string icon = "") =>
-        new object[] { id, "", 0, 0, type, getWay, cost, 0, rewardId, 0, icon, 0 };
+    public static object[] ShopConfig(int id, int type, int getWay, float cost, string rewardId, string icon = "", int pointId = 0) =>
+        new object[] { id, "", 0, 0, type, getWay, cost, pointId, rewardId, 0, icon, 0 };
+
+    public static object[] ShopPoint(int id, string product, float price, float priceAll = -1f, int priceIndex = 0) =>
+        new object[] { id, "", product, product, price, priceIndex, priceAll < 0 ? price : priceAll };
 
     public static object[] ShopReward(int id, int itemId, int num) => new object[] { id, "", itemId, num };
 

@@ -100,6 +100,8 @@ public sealed class CameraAndTouchTests : IDisposable
         GameHandlerEvent.isRocketStay = true;
         var factors = new List<float>();
         _game.Run.GetOpController.m_opListen.m_OnRocketDrag = (_, f) => factors.Add(f);
+        // The level is started, so the touch would also launch the role; only the steering is under test.
+        _game.Run.GetOpController.m_opListen.m_onClickStart = null;
         _game.Host.Input.PointerDown(new Vector2(600, 700));
         _game.Step(160);
         _game.Host.Input.PointerUp();

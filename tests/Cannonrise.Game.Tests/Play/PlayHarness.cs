@@ -32,9 +32,6 @@ public sealed class PlayHarness : IDisposable
         Step(3);
     }
 
-    public static string PiecePath(int theme, int id) =>
-        (theme == 1 ? CommonDefine.ResourcesPath_MapPath : CommonDefine.ResourcesPath_MapPath_1) + theme + "_map" + id;
-
     public HeadlessHost Host => _world.Host;
     public CaptureLogSink Logs => _world.Logs;
     public QMController Run => ModuleManager.GetGameController!;
@@ -74,7 +71,10 @@ public sealed class PlayHarness : IDisposable
         Run.DestroyController();
         ModuleWorldRaise(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD);
         Step(2);
-        GameStartViewModule.MainUISpriteClick();
+        // The ladder's two tutorial boards would hold the first endless start.
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
+        QM_Entity<QM_ViewSystemController>.GetEntity().GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
         Until(() => Role != null && Role.m_playerType == PlayerType.EMISSION, 2f, "the endless start launch");
     }
 

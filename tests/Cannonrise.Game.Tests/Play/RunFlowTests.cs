@@ -15,7 +15,8 @@ public sealed class RunFlowTests : IDisposable
     {
         var run = _game.Run;
         Assert.Equal(MatchType.Level, run.m_mathchType);
-        Assert.Equal(GameType.LOAD, run.m_gameType);
+        // Entering the level from the home screen runs its start at once: the role waits for the first tap.
+        Assert.Equal(GameType.STARUP, run.m_gameType);
         var role = Assert.IsType<PlayerController>(_game.Role);
         Assert.Equal(SceneController.FirstCannonName, role.m_currentCannonBase!.Name);
         Assert.Equal(PlayerType.LOAD, role.m_playerType);
@@ -27,7 +28,6 @@ public sealed class RunFlowTests : IDisposable
     [Fact]
     public void Taps_carry_the_role_from_cannon_to_cannon_and_the_death_edge_follows()
     {
-        _game.Tap(PlayHarness.MenuTap);
         Assert.Equal(GameType.STARUP, _game.Run.m_gameType);
         var second = _game.LaunchToNext();
         Assert.Equal("cannon2", second.Name);
@@ -46,7 +46,6 @@ public sealed class RunFlowTests : IDisposable
     [Fact]
     public void A_second_tap_in_flight_launches_once()
     {
-        _game.Tap(PlayHarness.MenuTap);
         _game.Until(() => _game.Run.GetOpController?.m_opListen.IsListen == true, 1f, "input on");
         var first = _game.Role!.m_currentCannonBase;
         _game.Tap(PlayHarness.CourseTap);

@@ -106,7 +106,8 @@ public sealed class ReportScreenTests : IDisposable
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventRegister(QM_EventType.CC_START_GAME, new Probe(e => started.Add(e.m_eventId)));
         ScreenWorld.Click(root, button);
         Assert.False(IsOpen(ViewNames.REPORT_VIEW));
-        Assert.True(IsOpen(ViewNames.GAME_START_VIEW));
+        // The menu opened (and, with the first level not cleared, went straight on into it).
+        Assert.True(ScreenWorld.Views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
         Assert.Empty(started);
     }
 

@@ -87,7 +87,8 @@ public sealed class RespawnOfferTests : IDisposable
         _w.Step(11);
         Assert.Equal(paid, _raised.Contains("OnRespawn"));
         Assert.Equal(!paid, IsOpen);
-        Assert.Equal(paid, ScreenWorld.Views.IsOpened(ViewNames.GAME_START_VIEW));
+        // The menu opened (and, with the first level not cleared, went straight on into it).
+        Assert.Equal(paid, ScreenWorld.Views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
     }
 
     [Fact]

@@ -109,7 +109,8 @@ public sealed class WarningOverlayTests : IDisposable
         int item = 1;
         Action<bool>? storeAnswer = null;
         PaymentManager.ConfirmHandler = (_, _, answer) => storeAnswer = answer;
-        PaymentManager.BuyShopItem(item);
+        Services.StoreObjects.Add(_w.Host);
+        PaymentManager.Instance!.BuyShopItem(item);
         Assert.True(PaymentManager.IsPurchasing);
 
         _view.OnLoadingView();

@@ -150,14 +150,17 @@ public class LauncherTests
         Assert.Equal(18, GameState.ForwardedEvents.Distinct().Count());
         Assert.All(GameState.ForwardedEvents, id => Assert.Contains(state, bus.GetByKey((int)id)!));
         Assert.All(handlers, id => Assert.Contains(trigger[id].GetInvocationList(), d => d.Target == controller));
-        Assert.True(StartupWorld.Views.IsOpened(ViewNames.GAME_START_VIEW));
+        // The home screen opened and, on a new save, went straight on into level 1.
+        Assert.True(StartupWorld.Views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
+        Assert.True(StartupWorld.Views.IsOpened(ViewNames.PLAY_VIEW));
         Assert.True(StartupWorld.Views.IsOpened(ViewNames.WarningViewModule));
 
         state.StateMachineExit();
         world.Host.Step();
         Assert.False(controller.IsAlive);
         Assert.All(GameState.ForwardedEvents, id => Assert.DoesNotContain(state, bus.GetByKey((int)id) ?? new()));
-        Assert.All(handlers, id => Assert.False(trigger.ContainsKey(id)));
+        // The home screen keeps its own listener on the chapter entry for the whole process; the controller's are gone.
+        Assert.All(handlers, id => Assert.True(!trigger.TryGetValue(id, out var h) || h.GetInvocationList().All(d => d.Target != controller)));
 
         // Entering again wires a new controller once, not the old one twice.
         state.StateMachineEnter();

@@ -61,7 +61,9 @@ public sealed class StartupRunTests : IDisposable
 
         Assert.Empty(_world.Logs.Errors);
         var views = StartupWorld.Views;
-        Assert.True(views.IsOpened(ViewNames.GAME_START_VIEW));
+        // The home screen opened and, on a new save, went straight on into level 1.
+        Assert.True(views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
+        Assert.True(views.IsOpened(ViewNames.PLAY_VIEW));
         Assert.True(views.IsOpened(ViewNames.WarningViewModule));
         // The overlay stays open over the menu but draws nothing until a tip or cover is put on it.
         Assert.Empty(views.m_panelRoots[ViewNames.WarningViewModule].GetComponentsInChildren<Cannonrise.Engine.UI.UIWidget>());
@@ -125,7 +127,9 @@ public sealed class StartupRunTests : IDisposable
         Assert.Equal(new[] { StateNames.GAME }, App.GetAllKeys());
         // Every screen opens from its own widget tree.
         foreach (var key in screens) views.OpenView(key);
-        Assert.All(screens, key => Assert.True(views.IsOpened(key), key));
+        // All but the home screen, which on a new save goes on into level 1 as it opens.
+        Assert.All(screens.Where(k => k != ViewNames.GAME_START_VIEW), key => Assert.True(views.IsOpened(key), key));
+        Assert.True(views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
         Assert.Empty(_world.Logs.Errors);
     }
 

@@ -72,7 +72,8 @@ public partial class ShopDataModule : QM_DATA_INTERFACE
                 if (!Charge(-(int)item.cost, CurrencyType.Diamonds)) return;
                 break;
             case WayMoney:
-                PaymentManager.BuyShopItem(ID);
+                if (PaymentManager.Instance is { } payment) payment.BuyShopItem(ID);
+                else Log.Warning($"ShopDataModule: no payment manager; item {Dec(ID)} cannot be bought with money.");
                 return;
             default:
                 return;

@@ -11,6 +11,8 @@ namespace Cannonrise.Game;
 public class GameLauncher : Component
 {
     public const string DebugKeysSetting = "debugKeys";
+    public const string JsonMapTestSetting = "jsonMapTest";
+    public const string DebugCannonSetting = "debugCannon";
     const float QuitTimeInterval = 15f;
 
     public static GameLauncher? instance;
@@ -39,7 +41,9 @@ public class GameLauncher : Component
     {
         instance = this;
         uiCamera = GetComponentInChildren<Camera>(true);
-        isDebugCannon = false;
+        // Both test switches are settings, off in the shipped game; the pools read the level-file one at their start.
+        isDebugCannon = Settings.Current.GetBool(DebugCannonSetting, false);
+        jsonMapTest = Settings.Current.GetBool(JsonMapTestSetting, false);
     }
 
     protected override void Start()

@@ -12,6 +12,7 @@ public static class LauncherSceneObjects
     public static readonly (string Template, Action<GameLauncher, GameObject> Assign)[] Trees =
     {
         (ReportViewModule.TemplatePath, (l, go) => l.scoreUI = go),
+        (MainUITemplate.TemplatePath, (l, go) => l.mainUI = go),
     };
 
     public static void Build(GameLauncher launcher, GameObject uiRoot)

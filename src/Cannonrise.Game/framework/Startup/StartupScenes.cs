@@ -89,6 +89,10 @@ public static class StartupScenes
         new GameObject("ADBannerManager").AddComponent<ADBannerManager>();
         new GameObject(VideoServiceEvents.ReceiverName).AddComponent<VideoServiceEvents>();
         new GameObject("NuvikAnalyticManager").AddComponent<NuvikAnalyticManager>();
+        var payment = new GameObject("PaymentManager");
+        payment.AddComponent<PaymentManager>();
+        payment.AddComponent<Purchaser>();
+        new GameObject("WWW_Add").AddComponent<WWW_Add>();
         // The one-second clock of the boxes and offers; the home screen starts it at its first opening.
         new GameObject("BoxManager").AddComponent<BoxManager>();
 

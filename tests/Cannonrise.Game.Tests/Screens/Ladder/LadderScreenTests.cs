@@ -124,7 +124,7 @@ public sealed class LadderScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_result_without_a_box_only_closes_the_window_and_close_goes_home()
+    public void A_result_without_a_box_only_closes_the_window()
     {
         Ladder.SetShowRewardID(2);
         Ladder.SetShowRewardType((int)LadderReportType.Stay);
@@ -135,6 +135,5 @@ public sealed class LadderScreenTests : IDisposable
         Assert.Equal(-1, Ladder.ShowRewardType);
         ScreenWorld.Click(root, "Rank_Btn_Close");
         Assert.False(ScreenWorld.Views.IsOpened(ViewNames.LadderUI));
-        Assert.True(ScreenWorld.Views.IsOpened(ViewNames.GAME_START_VIEW));
     }
 }

@@ -6,7 +6,7 @@ namespace Cannonrise.Game;
 /// <summary>The ladder list's pooled rows: a zone bar with its reward, and one place of the league.</summary>
 public static class LadderRowTemplates
 {
-    public const int DownBarTextId = 4804;
+    public const int DownBarTextId = 5604;
     const int W = LadderTemplate.ListWidth - 20, H = LadderTemplate.RowStep - 6;
     static int L => UIStyles.Layer;
 

@@ -12,7 +12,7 @@ namespace Cannonrise.Game;
 /// </summary>
 public static class LadderTemplate
 {
-    public const int ResultTitleTextId = 4800, PromotedTextId = 4801, StayedTextId = 4802, DroppedTextId = 4803, ReceiveTextId = 4;
+    public const int ResultTitleTextId = 5600, PromotedTextId = 5601, StayedTextId = 5602, DroppedTextId = 5603, ReceiveTextId = 4;
     public const int ListWidth = 620, ListHeight = 1010, RowStep = 56;
     static int L => UIStyles.Layer;
 

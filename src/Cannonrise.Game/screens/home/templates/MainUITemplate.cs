@@ -1,0 +1,180 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.Tweens;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game;
+
+/// <summary>
+/// The home screen's widget tree, the launcher's <c>mainUI</c> scene object: the counters along the top,
+/// the title, the pager of five tab pages (the Main page carries the run start, the cards and the
+/// role-stage controls, the role itself stands on its stage in the world between them), and the tab bar.
+/// </summary>
+public static class MainUITemplate
+{
+    public const string RootName = "MainUI";
+    public const string TemplatePath = ScreenTemplates.UIView + RootName;
+    public const int TitleTextId = 4600, EndlessTextId = 4601;
+    public const int PageWidth = 720;
+
+    static int L => UIStyles.Layer;
+
+    /// <summary>The page names in pager order, as the tab bar orders the tabs: the tab states' names.</summary>
+    public static readonly string[] Pages = { "view_Store", "view_Role", "view_Main", "view_Theme", "view_Options" };
+
+    /// <summary>
+    /// Where the Main page sits on the pager: the world camera stands at x −8 less 0.008 of the pager's
+    /// offset, so a Main page 1000 px along puts the camera over the role's stage at x 0.
+    /// </summary>
+    public const float MainPageX = 1000f;
+
+    public static GameObject Build(ResourceStore? store = null) => new UINode(RootName, layer: L)
+    {
+        new UIPanel { Depth = 0 },
+        Pager(),
+        TopBar(),
+        new UINode("TITLE", 0, 455, layer: L)
+        {
+            UIStyles.OutlinedLabel("", 92, 660, 120, UIPalette.TitleText, UIPalette.TitleOutline, 6),
+            new LanguageLabel { LanguageID = TitleTextId },
+            new TweenScale { from = new Vector3(0.97f, 0.97f, 1f), to = new Vector3(1.03f, 1.03f, 1f), duration = 1.6f,
+                style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
+        },
+        MainUITabs.TabBar(),
+        new UINode("FunBtns", 0, -470, layer: L, active: false),
+        MainUITabs.Wire,
+    }.Build(store);
+
+    /// <summary>Stars, diamonds and energy in pills on the left and middle; settings and rating on the right.</summary>
+    static UINode TopBar() => new UINode("Group_Top", layer: L)
+    {
+        new UINode("AnchorTopLeft", -250, 585, layer: L)
+        {
+            Counter("StarCounter", 0, "starNum", "star", "star_gold", withScaleTween: true),
+            Counter("DiamondCounter", 205, "DiamondNum", "icon_diamond", "gem_blue", withScaleTween: false),
+            new UINode("btn_Fatigue", 410, 0, layer: L)
+            {
+                new UISprite { SpriteName = UIStyles.PillSprite, Type = UISpriteType.Sliced, Width = 180, Height = 68, Depth = 2 },
+                new UIHitBox(), new UIButton(), UIStyles.ClickBounce(),
+                UIStyles.Icon("icon", -62, 2, "ui_icon_energy", 60, depth: 4),
+                UIStyles.Number("FatigueNum", 20, 0, "10/10", size: 38, width: 120, depth: 5),
+                UIStyles.Number("lbl_FatigueTime", 20, -48, "", size: 24, width: 140, depth: 5),
+            },
+            new UINode("VideoButton", 0, -90, layer: L, active: false)
+            {
+                new UISprite { SpriteName = "ui_icon_video", Width = 72, Height = 72, Depth = 4 },
+                new UIHitBox(), new UIButton(), UIStyles.ClickBounce(),
+                UIStyles.Number("AddStarLabel", 70, 0, "+100", size: 30, width: 120, color: UIPalette.Gold, depth: 5),
+            },
+        },
+        new UINode("AnchorTopRight", 310, 585, layer: L)
+        {
+            UIStyles.ButtonBase("Opition", "ui_icon_settings", 0, 0, 72, 72, depth: 4),
+            UIStyles.ButtonBase("RATE", "ui_icon_rate", 0, -86, 72, 72, depth: 4),
+        },
+    };
+
+    static UINode Counter(string name, float x, string label, string iconName, string sprite, bool withScaleTween)
+    {
+        var icon = UIStyles.Icon(iconName, -64, 2, sprite, 62, depth: 4);
+        if (withScaleTween)
+            icon.Add(new TweenScale { from = new Vector3(1.35f, 1.35f, 1f), to = Vector3.One, duration = 0.35f,
+                method = UITweener.Method.BounceOut, Enabled = false });
+        return new UINode(name, x, 0, layer: L)
+        {
+            new UISprite { SpriteName = UIStyles.PillSprite, Type = UISpriteType.Sliced, Width = 190, Height = 68, Depth = 2 },
+            icon,
+            UIStyles.Number(label, 22, 0, "0", size: 40, width: 130, depth: 5),
+        };
+    }
+
+    /// <summary>The pager: five pages side by side in a grid that centres on a page; only the Main page has widgets of its own.</summary>
+    static UINode Pager()
+    {
+        int main = Array.IndexOf(Pages, "view_Main");
+        var grid = new UINode("UIGrid_Main", MainPageX - main * PageWidth, 0, layer: L)
+        {
+            new UIGrid { Arrangement = GridArrangement.Horizontal, CellWidth = PageWidth, CellHeight = UIRoot.DefaultHeight, Pivot = UIPivot.TopLeft, HideInactive = false },
+            new UICenterOnChild(),
+        };
+        for (int i = 0; i < Pages.Length; i++) grid.Add(i == main ? MainPage() : new UINode(Pages[i], i * PageWidth, 0, layer: L));
+        // Authored already centred on the Main page, so the first opening does not slide the pages in.
+        return new UINode("UIScrollView_Main", -MainPageX, 0, layer: L)
+        {
+            new UIPanel { Depth = 1, ClipOffset = new Vector2(MainPageX, 0) },
+            new UIScrollView { Movement = ScrollMovement.Horizontal, RestrictWithinPanel = false },
+            grid,
+        };
+    }
+
+    /// <summary>
+    /// The Main page: its whole-page tap surface (off while the home screen shows), the role-stage
+    /// background, the cards, the chapter panel and the start button.
+    /// </summary>
+    static UINode MainPage() => new UINode("view_Main", Array.IndexOf(Pages, "view_Main") * PageWidth, 0, layer: L)
+    {
+        // The tap surface and the role-stage background: see-through, over the whole page.
+        // A plain widget: it draws nothing, and a widget's alpha would carry to everything on the page.
+        new UIWidget { Width = UIRoot.DefaultWidth, Height = UIRoot.DefaultHeight, Depth = 0 },
+        new UIHitBox(),
+        new UIDragScrollView { Enabled = false },
+        new UINode("WindowBackground", layer: L)
+        {
+            new UIWidget { Width = UIRoot.DefaultWidth, Height = 700, Depth = 1 },
+            new UIHitBox(),
+        },
+        MainUICards.Ladder(),
+        MainUICards.NextDay(),
+        MainUICards.RoleStage(),
+        MainUICards.Chests(),
+        Chapter(),
+        StartButton(),
+        new UINode("group_Main_Turntable", -290, 330, layer: L, active: false)
+        {
+            UIStyles.ButtonBase("btn_Turntable", "ui_icon_gift", 0, 0, 80, 80, depth: 4),
+            UIStyles.Number("lbl_Turntable_Left", 0, -50, "", size: 24, width: 120),
+            UIStyles.Number("lbl_Turntable_Time", 0, 50, "", size: 24, width: 120),
+        },
+        new UINode("group_Main_Sale", 290, 330, layer: L, active: false)
+        {
+            UIStyles.ButtonBase("btn_Sale", "ui_icon_gift", 0, 0, 80, 80, depth: 4),
+            UIStyles.Number("lbl_Sale_Time", 0, -50, "", size: 24, width: 140),
+        },
+    };
+
+    static UINode StartButton()
+    {
+        var node = UIStyles.PrimaryButton("Btn_InfiniteStart", 0, -455, 460, EndlessTextId, "lbl_InfiniteStart");
+        node.Add(UIStyles.Icon("icon_play", -170, 4, "ui_icon_play", 60, depth: 5));
+        node.Add(new TweenScale { from = Vector3.One, to = new Vector3(1.05f, 1.05f, 1f), duration = 0.8f,
+            style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut });
+        return node;
+    }
+
+    /// <summary>The chapter panel: the level map sits in it; arrows, the chapter's name and one dot per chapter.</summary>
+    static UINode Chapter()
+    {
+        var dots = new UINode("Sign_Points", 0, -38, layer: L)
+        {
+            new UIGrid { Arrangement = GridArrangement.Horizontal, CellWidth = 34, CellHeight = 30, Pivot = UIPivot.Center },
+        };
+        for (int n = 1; n <= 4; n++)
+        {
+            string name = "Chapter_Sign_P_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            dots.Add(new UINode(name, layer: L)
+            {
+                new UISprite { SpriteName = "ui_dot", Width = 22, Height = 22, Depth = 4 },
+                UIStyles.Icon(name + "_1", 0, 0, "ui_dot_on", 24, depth: 5, active: false),
+            });
+        }
+        return new UINode("Panel_Chapter", 0, -332, layer: L)
+        {
+            new UIPanel { Depth = 2 },
+            UIStyles.Card("bg", 520, 124, depth: 1),
+            UIStyles.ButtonBase("Chapter_Button_Left", "ui_arrow_left", -220, 0, 64, 64, depth: 4),
+            UIStyles.ButtonBase("Chapter_Button_Right", "ui_arrow_right", 220, 0, 64, 64, depth: 4),
+            UIStyles.Text("Chapter_Desc", 0, 14, size: 38, width: 360),
+            dots,
+        };
+    }
+}
