@@ -11,7 +11,7 @@ namespace Cannonrise.Bench;
 /// <summary>
 /// 10,000 frames of endless play with the shipped tables and pieces: a bot taps whenever the role sits in
 /// a cannon and listens, so the role climbs, the course loads ahead and recycles behind, the camera
-/// follows. The figures to watch are the time per 10,000 frames and the garbage they make (0 B is the aim).
+/// follows; a crash is respawned as the respawn screen would. The figures to watch are the time per 10,000 frames and the garbage they make (0 B is the aim).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(InProcessMonitoring))]
@@ -27,7 +27,8 @@ public class EndlessPlayBench
     static readonly System.Numerics.Vector2 CourseTap = new(360, 760);
 
     HeadlessHost _host = null!;
-    int _cannons;
+    int _cannons, _respawns;
+    int _respawnAt = -1;
 
     [GlobalSetup]
     public void Setup()
@@ -54,15 +55,29 @@ public class EndlessPlayBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {_cannons} taps, role at y {PlayerController.instance?.Transform.Position.Y ?? 0f:0}");
+        Console.WriteLine($"// {_cannons} taps, {_respawns} respawns, role at y {PlayerController.instance?.Transform.Position.Y ?? 0f:0}");
         _host.Dispose();
     }
 
     void Play(int frames)
     {
         bool down = false;
+        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
         for (int i = 0; i < frames; i++)
         {
+            // A crash ends in the respawn offer: the bot takes it as the respawn screen would.
+            if (_respawnAt < 0 && views.IsOpened(ViewNames.RESPAWN))
+            {
+                ModuleManager.GetGameController?.RespawnDestroyController();
+                _respawnAt = 5;
+            }
+            else if (_respawnAt > 0 && --_respawnAt == 0)
+            {
+                views.CloseView(ViewNames.RESPAWN);
+                ModuleManager.GetGameController?.DoRespawn();
+                _respawnAt = -1;
+                _respawns++;
+            }
             if (down) { _host.Input.PointerUp(); down = false; }
             else if (PlayerController.instance is { m_playerType: PlayerType.LOAD } role && role.m_currentCannonBase != null
                 && ModuleManager.GetGameController?.GetOpController?.m_opListen.IsListen == true)

@@ -49,6 +49,7 @@ public abstract partial class QMBoomAbstract
         ElementServices.SendDeathAnalytics("2");
         ElementServices.Raise(QM_EventType.CC_REFRESH_OVERTYPE, OverType.DELAY_OVER);
         CancelInvoke(nameof(BombShink));
+        StopDebugCannon();
     }
 
     /// <summary>Cancels a pending bomb and restores the animator's speed.</summary>

@@ -46,6 +46,8 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     public bool m_storageCapacity;
     [NonSerialized] public bool isInvokeBomb;
     [NonSerialized] public bool isBeforBombShrink;
+    /// <summary>The cannon test tool, once the debug-cannon switch has added it.</summary>
+    [NonSerialized] public BoomDebug? debugCannon;
 
     public override ElementObjectType GetElementType() => ElementObjectType.Cannon;
 
@@ -226,6 +228,11 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
 
     public virtual void OnFull()
     {
+        if (GameLauncher.instance is { isDebugCannon: true })
+        {
+            if (EngineObject.Exists(debugCannon)) debugCannon!.cantUpdate = false;
+            else debugCannon = GameObject.AddComponent<BoomDebug>();
+        }
         if (m_triggerController != null) m_triggerController.IsListen = false;
         if (m_storageCapacity) PlayAnimation("xuli");
         else
@@ -247,6 +254,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
 
     public virtual void OnLaunch()
     {
+        StopDebugCannon();
         if (m_triggerController != null) m_triggerController.IsListen = false;
         StartCoroutine(ListenAgainAfterLaunch());
         if (m_storageCapacity) PlayAnimation("xulifashe");
@@ -273,6 +281,12 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         yield return new WaitForSeconds(0.1f);
         clear();
         if (m_triggerController != null) m_triggerController.IsListen = true;
+    }
+
+    /// <summary>The test tool stops firing (the role has left or the cannon has exploded).</summary>
+    protected void StopDebugCannon()
+    {
+        if (GameLauncher.instance is { isDebugCannon: true } && EngineObject.Exists(debugCannon)) debugCannon!.cantUpdate = true;
     }
 
     /// <summary>A physical contact with a cannon does nothing.</summary>

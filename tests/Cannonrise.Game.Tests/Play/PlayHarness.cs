@@ -32,9 +32,6 @@ public sealed class PlayHarness : IDisposable
         Step(3);
     }
 
-    public static string PiecePath(int theme, int id) =>
-        (theme == 1 ? CommonDefine.ResourcesPath_MapPath : CommonDefine.ResourcesPath_MapPath_1) + theme + "_map" + id;
-
     public HeadlessHost Host => _world.Host;
     public CaptureLogSink Logs => _world.Logs;
     public QMController Run => ModuleManager.GetGameController!;

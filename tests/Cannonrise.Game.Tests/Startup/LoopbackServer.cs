@@ -15,6 +15,10 @@ public sealed class LoopbackServer : IDisposable
     int _requests;
 
     public LoopbackServer(Func<string> body, bool hold = false, string? contentType = null)
+        : this(_ => body(), hold, contentType) { }
+
+    /// <summary>Answers each path (with its query) with the route's body; a null body is a 404.</summary>
+    public LoopbackServer(Func<string, string?> route, bool hold = false, string? contentType = null)
     {
         int port = FreePort();
         Url = $"http://127.0.0.1:{port}/";
@@ -34,7 +38,9 @@ public sealed class LoopbackServer : IDisposable
                     await _release.Task;
                     try
                     {
-                        var bytes = Encoding.UTF8.GetBytes(body());
+                        var text = route(ctx.Request.Url!.PathAndQuery);
+                        if (text is null) ctx.Response.StatusCode = 404;
+                        var bytes = Encoding.UTF8.GetBytes(text ?? "");
                         if (contentType != null) ctx.Response.Headers["Content-Type"] = contentType;
                         ctx.Response.ContentLength64 = bytes.Length;
                         await ctx.Response.OutputStream.WriteAsync(bytes);

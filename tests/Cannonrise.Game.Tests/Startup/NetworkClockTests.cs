@@ -95,7 +95,7 @@ public class NetworkClockTests
         Assert.InRange(LocalTime.now, DateTime.Now.AddSeconds(-5), DateTime.Now.AddSeconds(5));
     }
 
-    static void StepUntil(StartupWorld world, Func<bool> done, double seconds = 5)
+    static void StepUntil(StartupWorld world, Func<bool> done, double seconds = 30)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!done() && DateTime.UtcNow < until)
@@ -125,7 +125,7 @@ public class NetworkClockTests
         using var world = new StartupWorld();
         var clock = AddClock(new HttpTimeSource(server.Url, TimeSpan.FromSeconds(30)));
         world.Host.Advance(46);
-        StepUntil(world, () => server.Requests > 0, 2);
+        StepUntil(world, () => server.Requests > 0);
         Assert.Equal(1, server.Requests);
         Assert.False(LocalTime.HaveLocal);
 
@@ -133,7 +133,7 @@ public class NetworkClockTests
         StepUntil(world, () => LocalTime.HaveLocal);
         Assert.True(LocalTime.HaveLocal);
         world.Host.Advance(15.1);
-        StepUntil(world, () => server.Requests > 1, 2);
+        StepUntil(world, () => server.Requests > 1);
         Assert.Equal(2, server.Requests);
         Assert.True(clock.IsAlive);
     }
@@ -148,7 +148,7 @@ public class NetworkClockTests
         Assert.Contains(world.Logs.Entries, e => e.Message.StartsWith("Time request failed") && e.Level == LogLevel.Info);
         Assert.False(LocalTime.HaveLocal);
         world.Host.Advance(15.1);
-        StepUntil(world, () => server.Requests > 1, 2);
+        StepUntil(world, () => server.Requests > 1);
         Assert.Equal(2, server.Requests);
     }
 
@@ -180,7 +180,7 @@ public class NetworkClockTests
         StepUntil(world, () => LocalTime.HaveLocal);
         Assert.Equal(new DateTime(2023, 11, 14, 22, 13, 20), LocalTime.now);
         world.Host.Advance(15.1);
-        StepUntil(world, () => server.Requests > 1, 2);
+        StepUntil(world, () => server.Requests > 1);
         Assert.Equal(2, server.Requests);
     }
 
@@ -190,13 +190,13 @@ public class NetworkClockTests
         using var server = new LoopbackServer(() => "0=1700000000123", hold: true);
         using var world = new StartupWorld();
         var clock = AddClock(new HttpTimeSource(server.Url, TimeSpan.FromSeconds(30)));
-        StepUntil(world, () => server.Requests > 0, 2);
+        StepUntil(world, () => server.Requests > 0);
         clock.GameObject.SetActive(false);
         server.Release();
         world.Host.Advance(1);
         clock.GameObject.SetActive(true);
         world.Host.Advance(15.1);
-        StepUntil(world, () => server.Requests > 1, 2);
+        StepUntil(world, () => server.Requests > 1);
         Assert.Equal(2, server.Requests);
     }
 

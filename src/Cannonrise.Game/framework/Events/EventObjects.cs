@@ -25,12 +25,31 @@ public class EventObjects
     {
         int i = listObject.IndexOf(listener);
         if (i < 0) return;
+        if (listObject.IndexOf(listener, i + 1) < 0) _records.Remove(listener);
         if (_walkDepth > 0)
         {
             listObject[i] = Removed;
             _needsSweep = true;
         }
         else listObject.RemoveAt(i);
+    }
+
+    // Each listener keeps one record of this id, refilled at every raise: a launch reaches every pooled
+    // cannon, and a new record each made garbage at every tap. A raise inside a raise (a listener raising
+    // the same id again) hands out new records, so the outer listener's record is not changed under it.
+    readonly Dictionary<IEventObject, QM_EVENTDATA> _records = new(ReferenceEqualityComparer.Instance);
+
+    QM_EVENTDATA RecordFor(IEventObject listener, object? payload)
+    {
+        if (_walkDepth > 1) return new QM_EVENTDATA((int)m_EventType, payload);
+        if (!_records.TryGetValue(listener, out var record))
+        {
+            record = new QM_EVENTDATA((int)m_EventType, null);
+            _records[listener] = record;
+        }
+        record.m_eventId = (int)m_EventType;
+        record.m_eventObject = payload;
+        return record;
     }
 
     /// <summary>
@@ -46,7 +65,7 @@ public class EventObjects
             {
                 var listener = listObject[i];
                 if (ReferenceEquals(listener, Removed)) continue;
-                listener.OnTriggerEvent(new QM_EVENTDATA((int)m_EventType, payload));
+                listener.OnTriggerEvent(RecordFor(listener, payload));
             }
         }
         finally
