@@ -23,6 +23,9 @@ public static class ScreenTemplates
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
+        (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
+        (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
+        (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
     };
 
     public static void Register(ResourceStore store)
