@@ -30,10 +30,25 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
+        ["levels"] = () => Views.OpenView(ViewNames.LvlUI),
+        ["levels2"] = () =>
+        {
+            Views.OpenView(ViewNames.LvlUI);
+            Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, 1100, 0));
+        },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
+        ["settings"] = () => Views.OpenView(ViewNames.SETTING),
+        ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
+        ["settings-ja"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.JAPANESE),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
+
+    static void OpenInLanguage(string view, LanguageType language)
+    {
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
+        Views.OpenView(view);
+    }
 
     public static IReadOnlyCollection<string> Names => Open_.Keys;
 

@@ -22,6 +22,10 @@ public static class ScreenTemplates
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
+        (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
+        (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
+        (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
+        (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
     };
 
     public static void Register(ResourceStore store)

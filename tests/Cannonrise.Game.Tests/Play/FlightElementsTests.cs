@@ -102,7 +102,8 @@ public sealed class FlightElementsTests : IDisposable
         _game.Data.SetIsEquipShield(true);
         // A mirror tilted across the line turns the role; a wall stands on the new line.
         var before = role.m_currentCannonBase!.m_barrel!.Transform.Up;
-        var mirror = Put("GamePrefab/GamePre/GameObs/ObstacleReflex", Ahead(role, 2.5f), 45f);
+        // Nearer than the next cannon of the start piece, which stands 2.6 on.
+        var mirror = Put("GamePrefab/GamePre/GameObs/ObstacleReflex", Ahead(role, 1.8f), 45f);
         Launch();
         _game.Until(() => role.isReflecting, 1f, "the mirror");
         Assert.True(mirror.GetComponent<ObstacleReflex>() == role.currentReflex, "turned by " + role.currentReflex?.Name);

@@ -1,0 +1,6 @@
+using Cannonrise.Engine;
+
+namespace Cannonrise.Game;
+
+/// <summary>A marker of the demo scene; it does nothing.</summary>
+public class TestBox : Component { }
