@@ -13,6 +13,7 @@ public static class LauncherSceneObjects
     {
         (ReportViewModule.TemplatePath, (l, go) => l.scoreUI = go),
         (MainUITemplate.TemplatePath, (l, go) => l.mainUI = go),
+        (LevelViewModule.TemplatePath, (l, go) => l.levelUI = go),
     };
 
     public static void Build(GameLauncher launcher, GameObject uiRoot)
