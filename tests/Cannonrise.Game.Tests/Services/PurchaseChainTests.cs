@@ -209,5 +209,46 @@ public sealed class PurchaseChainTests : IDisposable
         Assert.Equal(330, Game.GetDiamond());
     }
 
+    [Fact]
+    public void A_pay_button_in_a_template_buys_its_item_and_owns_the_fly_effect()
+    {
+        var button = (GameObject)EngineObject.Instantiate(UIStyles.PrimaryButton("btn_Pay", 0, 0, 200, 0, "lbl").Build(_w.Store), _w.UIRoot.Transform);
+        button.Name = "btn_Pay";
+        var pay = button.AddComponent<PaySelf>();
+        pay.shopConfigID = Diamonds330;
+        button.GetComponent<UIButton>()!.OnClick.Add(() => throw new InvalidOperationException("the template's own handler must be replaced"));
+        button.SetActive(false);
+        button.SetActive(true);
+
+        ScreenWorld.Click(button, "btn_Pay");
+        Assert.True(Dialog.IsAsking);
+        Assert.Equal(typeof(PaySelf), ViewTools.lastFlyForType);
+    }
+
+    [Fact]
+    public void A_purchase_before_the_store_is_up_fails_and_starts_the_store_again()
+    {
+        Purchaser.ResetForTests();
+        Purchaser.instance = _payment.GetComponent<Purchaser>();
+        Shop.BuyItem(Diamonds330);
+        Assert.False(PaymentManager.IsPurchasing);
+        Assert.Null(ScreenWorld.Views.m_UIRoot!.GetComponentInChildren<StoreDialog>(true));
+        _w.Step();
+        Assert.True(Purchaser.IsInitialized());
+        Shop.BuyItem(Diamonds330);
+        Assert.True(Dialog.IsAsking);
+    }
+
+    [Fact]
+    public void The_second_store_front_end_never_completes_a_purchase_it_cannot_credit()
+    {
+        var nuvik = new GameObject("NuvikIAPManager").AddComponent<NuvikIAPManager>();
+        _w.Step();
+        Assert.True(nuvik.IsInitialized());
+        PaymentManager.ConfirmHandler = (_, _, answer) => answer(true);
+        nuvik.BuyProductID(NuvikIAPManager.PRODUCT_ID_NOADS, null);
+        Assert.Contains(NuvikIAPManager.PRODUCT_ID_NOADS, Prefs.GetString(LocalStore.PendingKey, "[]"));
+    }
+
     static StoreProduct StoreProduct(string id) => new(new ProductDefinition(id, StoreProductType.Consumable));
 }
