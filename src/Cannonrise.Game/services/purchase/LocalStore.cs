@@ -184,10 +184,14 @@ public sealed class LocalStore
 
     static List<JsonNode?> ReadPending()
     {
-        try { return JsonNode.Parse(Prefs.GetString(PendingKey, "[]")) is JsonArray a ? a.Select(n => n?.DeepClone()).ToList() : new(); }
+        string stored = Prefs.GetString(PendingKey, "[]");
+        try { return JsonNode.Parse(stored) is JsonArray a ? a.Select(n => n?.DeepClone()).ToList() : new(); }
         catch (JsonException e)
         {
-            Log.Error($"LocalStore: the pending purchases do not read ({e.Message}); none are delivered.");
+            // Kept aside, not written over: those are purchases someone paid for.
+            Prefs.SetString(PendingKey + ".damaged", stored);
+            Prefs.SetString(PendingKey, "[]");
+            Log.Error($"LocalStore: the pending purchases do not read ({e.Message}); kept aside as {PendingKey}.damaged, none are delivered.");
             return new();
         }
     }
