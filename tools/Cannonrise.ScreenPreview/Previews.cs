@@ -41,6 +41,23 @@ public static class Previews
             CustomspassViewModule.Show(null, 3);
         },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
+        ["ladder"] = () =>
+        {
+            var ladder = ModuleManager.GetLadderDataModule!;
+            for (int i = 0; i < ladder.listPlayer.Count; i++) ladder.listPlayer[i].m_Score = 260 - 14 * i;
+            Views.OpenView(ViewNames.LadderUI);
+            EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshLadderRanking, ladder.listPlayer);
+            EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, 5 * 3600 + 17 * 60 + 42);
+        },
+        ["ladder-result"] = () =>
+        {
+            var ladder = ModuleManager.GetLadderDataModule!;
+            ladder.SetLadderID(2);
+            ladder.SetShowRewardID(1);
+            ladder.SetShowRewardType((int)LadderReportType.Up);
+            ladder.SetShowRewardLadderID(1);
+            Views.OpenView(ViewNames.LadderUI);
+        },
         ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
         ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
