@@ -1,5 +1,11 @@
 using BenchmarkDotNet.Running;
 
 if (args.Length > 0 && args[0] == "--alloc-probe") { Cannonrise.Bench.AllocProbe.Run(); return; }
+// The soak: the course bot plays endless runs for an hour of game time (or the minutes given).
+if (args.Length > 0 && args[0] == "--soak")
+{
+    Cannonrise.Bench.Soak.Run(args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f);
+    return;
+}
 // Pick benchmarks with --filter, e.g. dotnet run -c Release --project bench/Cannonrise.Bench -- --filter '*Frame*'
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json.Nodes;
 
 namespace Cannonrise.Tools.Pieces;
@@ -14,6 +15,8 @@ public static class PieceBuilder
     public const float WallX = 2.6f;
     public const float SeatHeight = 0.7f;
     public const float TriggerRise = 0.2f;
+    /// <summary>Half the thickness of a mirror's collider (0.3 × 1.01 across its face).</summary>
+    public const float MirrorHalfThickness = 0.15f;
     static readonly float[] WallRows = { -6f, -3f, 0f, 3f, 6f };
 
     /// <summary>The aim of every cannon line, in degrees clockwise from straight up (null for kinds that aim by themselves).</summary>
@@ -31,9 +34,62 @@ public static class PieceBuilder
                 else aims[c] = 0;
             }
             else if (aim == "up") aims[c] = 0;
+            else if (Named(piece, aim) is { } mark)
+            {
+                // At the middle of a mirror's face: a reflector turns the role off its long face only there
+                // (off its ends elsewhere), so the aim is the face's middle, not the mirror's centre behind it.
+                var point = new Vector2(mark.X, mark.Y);
+                if (mark.Kind == "mirror" && MirrorTurn(piece, mark) is float turn)
+                {
+                    var up = new Vector2(-MathF.Sin(turn * MathF.PI / 180f), MathF.Cos(turn * MathF.PI / 180f));
+                    if (Vector2.Dot(up, new Vector2(c.X - mark.X, c.Y - mark.Y)) < 0) up = -up;
+                    point += up * MirrorHalfThickness;
+                }
+                aims[c] = MathF.Round(MathF.Atan2(point.X - c.X, point.Y - c.Y) * 180f / MathF.PI, 1);
+            }
             else aims[c] = c.Number("aim", 0);
         }
         return aims;
+    }
+
+    /// <summary>Every element's name in the piece: its "name=" or the kind and its count ("cannon3", "wall2_1").</summary>
+    public static Dictionary<ElementSpec, string> Names(PieceSpec piece)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var names = new Dictionary<ElementSpec, string>();
+        foreach (var e in piece.Elements)
+        {
+            var kind = ElementKinds.Get(e);
+            var prefix = kind.Role == KindRole.Cannon ? "cannon" : kind.Name;
+            counts[prefix] = counts.GetValueOrDefault(prefix) + 1;
+            var numbered = char.IsDigit(prefix[^1]) ? $"{prefix}_{counts[prefix]}" : $"{prefix}{counts[prefix]}";
+            names[e] = e.Text("name") ?? (kind.Role == KindRole.Marker ? "respawnPoint" : numbered);
+        }
+        return names;
+    }
+
+    static ElementSpec? Named(PieceSpec piece, string name) =>
+        Names(piece).Where(kv => kv.Value == name).Select(kv => kv.Key).FirstOrDefault();
+
+    /// <summary>
+    /// The turn of a mirror with "bounce=<cannon>": its long face set square to the bisector of the way in
+    /// (from the cannon that aims at it) and the way out (to the cannon it bounces to).
+    /// </summary>
+    public static float? MirrorTurn(PieceSpec piece, ElementSpec mirror)
+    {
+        if (mirror.Text("bounce") is not { } to) return null;
+        var names = Names(piece);
+        var target = Named(piece, to) ?? throw new PieceSpecException($"line {mirror.Line}: no element named {to}");
+        var from = piece.Elements.FirstOrDefault(e => e.Text("aim") == names[mirror])
+            ?? throw new PieceSpecException($"line {mirror.Line}: no cannon aims at {names[mirror]}");
+        var inDir = Vector2.Normalize(new Vector2(mirror.X - from.X, mirror.Y - from.Y));
+        var outDir = Vector2.Normalize(new Vector2(target.X - mirror.X, target.Y + TriggerRise - mirror.Y));
+        var normal = outDir - inDir;
+        // A face turned half a turn is the same face: keep the turn within a quarter turn either way.
+        float turn = MathF.Atan2(normal.Y, normal.X) * 180f / MathF.PI - 90f;
+        while (turn > 90f) turn -= 180f;
+        while (turn <= -90f) turn += 180f;
+        return MathF.Round(turn, 1);
     }
 
     public static float AimAt(ElementSpec from, ElementSpec to) =>
@@ -49,16 +105,7 @@ public static class PieceBuilder
             for (int i = 0; i < WallRows.Length; i++)
                 children.Add(Copy($"{side}{i + 1}", "GamePrefab/GamePre/GameObs/" + side, x, WallRows[i]));
 
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var names = new Dictionary<ElementSpec, string>();
-        foreach (var e in piece.Elements)
-        {
-            var kind = ElementKinds.Get(e);
-            var prefix = kind.Role == KindRole.Cannon ? "cannon" : kind.Name;
-            counts[prefix] = counts.GetValueOrDefault(prefix) + 1;
-            var numbered = char.IsDigit(prefix[^1]) ? $"{prefix}_{counts[prefix]}" : $"{prefix}{counts[prefix]}";
-            names[e] = e.Text("name") ?? (kind.Role == KindRole.Marker ? "respawnPoint" : numbered);
-        }
+        var names = Names(piece);
         foreach (var e in piece.Elements)
         {
             var kind = ElementKinds.Get(e);
@@ -76,7 +123,7 @@ public static class PieceBuilder
                     children.Add(new JsonObject { ["name"] = "respawnPoint", ["transform"] = Place(e.X, e.Y) });
                     break;
                 default:
-                    children.Add(ElementCopy(e, kind, names[e], names));
+                    children.Add(ElementCopy(piece, e, kind, names[e], names));
                     break;
             }
         }
@@ -116,9 +163,9 @@ public static class PieceBuilder
         return node;
     }
 
-    static JsonObject ElementCopy(ElementSpec e, ElementKind kind, string name, Dictionary<ElementSpec, string> names)
+    static JsonObject ElementCopy(PieceSpec piece, ElementSpec e, ElementKind kind, string name, Dictionary<ElementSpec, string> names)
     {
-        var node = Copy(name, kind.Template, e.X, e.Y, e.Number("rot", 0), e.Has("scale") ? e.Number("scale", 1) : null);
+        var node = Copy(name, kind.Template, e.X, e.Y, MirrorTurn(piece, e) ?? e.Number("rot", 0), e.Has("scale") ? e.Number("scale", 1) : null);
         var fields = new JsonObject();
         switch (kind.Name)
         {

@@ -159,6 +159,9 @@ public partial class PlayerController : Component
     {
         foreach (var (id, handler) in _handlers) EventDispatcher.Instance.RemoveListenerTrigger(id, handler);
         _handlers.Clear();
+        // The shield's end effect stands apart from the role and is returned by a routine of the role, which stops here.
+        Despawn(effect_Shield_End);
+        effect_Shield_End = null;
         if (GameObject.IsAlive)
         {
             Transform.SetParent(null, true);

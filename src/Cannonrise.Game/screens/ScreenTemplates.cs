@@ -22,9 +22,14 @@ public static class ScreenTemplates
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
+        (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
+        (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
+        (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
+        (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
+        (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
     };
 
     public static void Register(ResourceStore store)
@@ -33,6 +38,7 @@ public static class ScreenTemplates
         OverlayEffectTemplates.Register(store);
         PlayEffectTemplates.Register(store);
         SurprisTemplate.RegisterEffects(store);
+        LadderRowTemplates.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

@@ -24,6 +24,8 @@ public sealed class BotTests(ITestOutputHelper output)
                 cleared = bot.PlayUntil(() => bot.Result.Goals > goals || game.Role is { m_playerType: PlayerType.DEATH }, 120f) && bot.Result.Goals > goals;
                 // The run ends in its report; the next one starts after it, as from the report screen.
                 bot.PlayUntil(() => bot.LogCount("run: report") > reports, 20f);
+                // A player reads the report (and closes the ad after it) before the next level.
+                bot.PlayUntil(() => false, 2f);
             }
             if (!cleared) failed.Add(index);
         }
@@ -48,6 +50,8 @@ public sealed class BotTests(ITestOutputHelper output)
 
     static void StartLevel(PlayHarness game, int chapter, int index)
     {
+        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
+        if (views.IsOpened(ViewNames.REPORT_VIEW)) views.CloseView(ViewNames.REPORT_VIEW);
         var levels = ModuleManager.GetLevelDataModule!;
         levels.curChapter = chapter;
         levels.curLvl_Index = index;

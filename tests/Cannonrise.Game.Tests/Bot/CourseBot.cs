@@ -15,9 +15,14 @@ public sealed class CourseBot
     const float Reach = 40f;
     const int MaxBounces = 3;
 
-    readonly Dictionary<Collider, Vector2> _lastCentres = new();
+    readonly Dictionary<Collider, (Vector2 Centre, float At)> _lastCentres = new();
     readonly Dictionary<Collider, Vector2> _velocities = new();
     readonly RaycastHit[] _hits = new RaycastHit[64];
+
+    /// <summary>Why the last decision went as it did (for a soak's or a test's report).</summary>
+    public string Reason { get; private set; } = "";
+
+    Collider? _blocker;
 
     /// <summary>How long the bot has waited in the current cannon, in frames.</summary>
     public int WaitedFrames { get; private set; }
@@ -29,18 +34,34 @@ public sealed class CourseBot
         WaitedFrames++;
         var cannon = role.m_currentCannonBase;
         if (cannon is null) return false;
+        // The first look in a cannon only learns how things move.
+        if (WaitedFrames < 3) { Reason = "looking"; return false; }
         // Straight-up cannons of the stage and rods: the role flies along its own up axis in every case.
         var from = new Vector2(role.Transform.Position.X, role.Transform.Position.Y);
         var dir = Vector2.Normalize(new Vector2(role.Transform.Up.X, role.Transform.Up.Y));
         var side = new Vector2(-dir.Y, dir.X);
         // The middle of the role decides where it goes; its edges only have to clear deadly things.
-        if (Trace(from, dir, cannon, role, out var path, out var target) is not Outcome.Reaches) return false;
+        if (Trace(from, dir, cannon, role, out var path, out var target) is var outcome and not Outcome.Reaches) { Reason = "line " + outcome + " " + target?.GameObject.Name; return false; }
+        // The role's sides up to where its middle turns or lands: a mirror turns the whole role at its middle.
+        float firstLeg = Vector2.Distance(path[0].A, path[0].B);
         foreach (var offset in new[] { -RoleHalfWidth, RoleHalfWidth })
-            if (Trace(from + side * offset, dir, cannon, role, out _, out var edgeTarget) is Outcome.Dies && edgeTarget != target) return false;
-        return ClearOfMovers(path, role) && TargetStaysOnLine(path, target);
+            if (DeadlyWithin(from + side * offset, dir, firstLeg, role) is { } edge) { Reason = "edge " + edge.GameObject.Name; return false; }
+        if (!ClearOfMovers(path, role)) { Reason = "mover " + _blocker?.GameObject.Name + " " + (_blocker != null ? _velocities[_blocker].ToString() : ""); return false; }
+        if (!TargetStaysOnLine(path, target)) { Reason = "target moves"; return false; }
+        Reason = "shot";
+        return true;
     }
 
     public void NewCannon() => WaitedFrames = 0;
+
+    /// <summary>Closes a simulated ad once it offers its close button, as a player does; true when one was closed.</summary>
+    public static bool DismissAd()
+    {
+        if (GameObject.Find("UIAdOverlay")?.GetComponent<AdOverlay>() is not { IsShowing: true } ad) return false;
+        if (ad.closeButton is not { ActiveInHierarchy: true }) return false;
+        ad.Close();
+        return true;
+    }
 
     enum Outcome { Reaches, Dies, Lost }
 
@@ -89,6 +110,18 @@ public sealed class CourseBot
         return Outcome.Lost;
     }
 
+    Collider? DeadlyWithin(Vector2 from, Vector2 dir, float length, PlayerController role)
+    {
+        int n = Physics.RaycastNonAlloc(new Vector3(from, 0), new Vector3(dir, 0), _hits, length);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _hits[i].Collider;
+            if (c.GameObject.GetComponentInParent<PlayerController>() == role) continue;
+            if (Classify(c, null!) == Kind.Deadly) return c;
+        }
+        return null;
+    }
+
     enum Kind { Pass, Goal, Deadly, Mirror }
 
     static Kind Classify(Collider c, QMBoomAbstract current)
@@ -110,14 +143,28 @@ public sealed class CourseBot
     /// <summary>Each deadly collider's motion since the last frame, so its place at a later moment can be guessed.</summary>
     void TrackMotion()
     {
+        _velocities.Clear();
+        // Only what is on the course now is remembered, so pieces long gone are not held on to.
+        var seen = new HashSet<Collider>();
         foreach (var c in DeadlyColliders())
         {
+            seen.Add(c);
             var (min, max) = c.Bounds;
             var centre = (min + max) / 2;
-            if (_lastCentres.TryGetValue(c, out var last)) _velocities[c] = (centre - last) / MathF.Max(Time.DeltaTime, 1e-4f);
-            _lastCentres[c] = centre;
+            // A jump faster than anything on the course moves is a pooled piece placed anew, not motion.
+            // Motion over the time since the last look (the bot looks only while seated, so a look may be
+            // the first after a flight); too old a look says nothing about how fast a thing moves now.
+            float now = Time.GameTime;
+            if (_lastCentres.TryGetValue(c, out var last) && now - last.At is > 1e-4f and < 0.1f
+                && (centre - last.Centre) / (now - last.At) is var v && v.Length() < MaxHazardSpeed)
+                _velocities[c] = v;
+            _lastCentres[c] = (centre, now);
         }
+        foreach (var gone in _lastCentres.Keys.Where(k => !seen.Contains(k)).ToList()) _lastCentres.Remove(gone);
+        foreach (var gone in _lastTargetPositions.Keys.Where(k => !k.IsAlive || !k.GameObject.ActiveInHierarchy).ToList()) _lastTargetPositions.Remove(gone);
     }
+
+    const float MaxHazardSpeed = 15f;
 
     static IEnumerable<Collider> DeadlyColliders()
     {
@@ -141,7 +188,7 @@ public sealed class CourseBot
                 float when = (travelled + len * t) / FlightSpeed;
                 var shift = v * when;
                 var margin = new Vector2(RoleHalfWidth + 0.15f + v.Length() * 0.06f);
-                if (SegmentHitsBox(a, b, min + shift - margin, max + shift + margin)) return false;
+                if (SegmentHitsBox(a, b, min + shift - margin, max + shift + margin)) { _blocker = c; return false; }
                 travelled += len;
             }
         }
@@ -159,8 +206,11 @@ public sealed class CourseBot
         float flight = path.Sum(p => Vector2.Distance(p.A, p.B)) / FlightSpeed;
         // A cannon on a rail: judge it by its motion over the last frame.
         var now = new Vector2(owner.Transform.Position.X, owner.Transform.Position.Y);
-        var moved = _lastTargetPositions.TryGetValue(owner, out var before) ? (now - before) / MathF.Max(Time.DeltaTime, 1e-4f) : Vector2.Zero;
-        _lastTargetPositions[owner] = now;
+        float at = Time.GameTime;
+        var moved = _lastTargetPositions.TryGetValue(owner, out var before) && at - before.At is > 1e-4f and < 0.1f
+            ? (now - before.Position) / (at - before.At) : Vector2.Zero;
+        if (moved.Length() > MaxHazardSpeed) moved = Vector2.Zero;
+        _lastTargetPositions[owner] = (now, at);
         var later = centre + moved * flight;
         var dir = Vector2.Normalize(last.B - last.A);
         var off = later - last.A;
@@ -168,7 +218,7 @@ public sealed class CourseBot
         return across < (max.X - min.X) / 2 * 0.8f;
     }
 
-    readonly Dictionary<QMBoomAbstract, Vector2> _lastTargetPositions = new();
+    readonly Dictionary<QMBoomAbstract, (Vector2 Position, float At)> _lastTargetPositions = new();
 
     static bool SegmentHitsBox(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
     {

@@ -89,7 +89,7 @@ public sealed class CannonTestToolTests : IDisposable
     }
 
     [Fact]
-    public void A_report_with_no_closed_window_shows_zero_and_the_tool_fires_again_at_the_next_loading()
+    public void A_shot_crossing_after_the_launch_shows_zero_carries_no_one_and_the_tool_fires_again_at_the_next_loading()
     {
         Switch = true;
         var (from, to) = TwoCannons();
@@ -99,11 +99,9 @@ public sealed class CannonTestToolTests : IDisposable
         _w.Host.Step(20);
         var tool = from.debugCannon!;
         Assert.Equal("0", tool.lbl!.Text);
-        Assert.Equal(1, ArrivalsAt(to));
-        // The shot carried the role on, so firing goes on until the next launch.
-        Assert.False(tool.cantUpdate);
-        from.SwitchBoomType(BoomType.LAUNCH_TYPE);
-        _w.Host.Step((int)(BoomDebugBullet.Lifetime * 60) + 5);
+        // It crossed after the launch: it is counted, but carries no one and does not start the firing again.
+        Assert.Equal(0, ArrivalsAt(to));
+        Assert.True(tool.cantUpdate);
         Assert.Equal(0, ShotsOut);
 
         from.SwitchBoomType(BoomType.FULL_TYPE);

@@ -250,6 +250,20 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void Closing_puts_the_main_tab_back_where_it_rests_and_sets_every_tab_down()
+    {
+        _h.Open();
+        var group = Named("Group_btn_Main").Transform;
+        var rest = group.LocalPosition;
+        group.LocalPosition = rest + new System.Numerics.Vector3(0, 40, 0);
+        ScreenWorld.Views.CloseView(ViewNames.GAME_START_VIEW);
+        Assert.Equal(rest, group.LocalPosition);
+        Assert.Equal(System.Numerics.Vector3.One, Named("btn_Main").Transform.LocalScale);
+        Assert.Equal("New State", Named("Group_btn_Store").GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal(0, ModuleManager.GetGameDataModule!.MainUIState);
+    }
+
+    [Fact]
     public void The_page_tap_surface_takes_no_taps_while_the_home_screen_shows()
     {
         _h.Open();

@@ -58,9 +58,10 @@ public class BoomDebug : Component
     {
         record.isCruss = isCross;
         if (listDB.Count > 0 && listDB[^1] == record) BuildReport();
-        if (isCross)
+        // A shot still flying when the role was launched (or the cannon exploded) carries no one and does not
+        // start the firing again: the role is no longer in this cannon.
+        if (isCross && !cantUpdate)
         {
-            cantUpdate = false;
             bullet.acceptCB?.TestAccept();
             cannonBase?.clear();
             foreach (var flying in bulls) ElementServices.Despawn(flying);

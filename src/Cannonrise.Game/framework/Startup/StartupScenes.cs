@@ -93,6 +93,13 @@ public static class StartupScenes
         payment.AddComponent<PaymentManager>();
         payment.AddComponent<Purchaser>();
         new GameObject("WWW_Add").AddComponent<WWW_Add>();
+        new GameObject("NuvikIAPManager").AddComponent<NuvikIAPManager>();
+        new GameObject(nameof(StoreKitManager)).AddComponent<StoreKitManager>();
+        var social = new GameObject("FBMessage");
+        social.AddComponent<FBMessage>();
+        social.AddComponent<FBRanking>();
+        social.AddComponent<ShareUtils>();
+        new GameObject("NotifiyManager").AddComponent<NotifiyManager>();
         // The one-second clock of the boxes and offers; the home screen starts it at its first opening.
         new GameObject("BoxManager").AddComponent<BoxManager>();
 

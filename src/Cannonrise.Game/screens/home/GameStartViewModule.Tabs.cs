@@ -47,6 +47,7 @@ public partial class GameStartViewModule
             if (go.GetComponent<TweenScale>() is { } ts) _tabScaleTweens[key] = ts;
         }
         m_btnMain = Obj("btn_Main")?.Transform;
+        if (m_btnMain?.Parent is { } mainGroup) _btnMainRest = mainGroup.LocalPosition;
 
         btnFunDic.Clear();
         foreach (var (item, state) in new[] { ("_role", ViewState.view_Role), ("_store", ViewState.view_Store), ("_theme", ViewState.view_Theme), ("_option", ViewState.view_Options) })

@@ -31,6 +31,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
     UIPanel? m_mainScrollPanel;
     UICenterOnChild? m_center;
     Transform? m_btnMain;
+    System.Numerics.Vector3 _btnMainRest;
 
     static QM_EVENT_MANAGER Bus => QM_Entity<QM_EVENT_MANAGER>.GetEntity();
     static GameDataModule? Data => ModuleManager.GetGameDataModule;
@@ -216,7 +217,8 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         if (m_btnMain != null && m_btnMain.IsAlive)
         {
             m_btnMain.LocalScale = System.Numerics.Vector3.One;
-            if (m_btnMain.Parent is { } parent) parent.LocalPosition = new System.Numerics.Vector3(0f, 88.98438f, 0f) with { X = parent.LocalPosition.X };
+            // The tab's group goes back where the tree has it at rest (its place in this layout).
+            if (m_btnMain.Parent is { } parent) parent.LocalPosition = _btnMainRest;
         }
         GameDataModule.isCanShowBanner = true;
         foreach (var info in mainBtnStateDic.Values) info.ar?.Play("New State");

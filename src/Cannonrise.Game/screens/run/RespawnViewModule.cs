@@ -219,7 +219,7 @@ public partial class RespawnViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
 
     static void Report(string id) => ModuleAnalytics.Send(id);
 
-    static void DesignEvent(string id) => ModuleAnalytics.Send(id);
+    static void DesignEvent(string id) => AnalyticsService.NewDesignEvent(id);
 
     void StartCountdown()
     {

@@ -52,11 +52,39 @@ public static class SocialClient
         answer(new SocialResult("", NotLoggedIn));
     }
 
-    public static void Graph(string method, string path, Action<SocialResult> answer)
+    public static void Graph(string method, string path, Action<SocialResult> answer, IReadOnlyDictionary<string, string>? form = null)
     {
         Log.Info($"social graph {method} {path}: {NotLoggedIn}");
         answer(new SocialResult("", NotLoggedIn));
     }
+
+    /// <summary>
+    /// Posts to the player's feed: the desktop's feed is the data folder. The post is written to
+    /// <see cref="ShareFile"/> (beside the screenshot when there is one) and answered as posted.
+    /// </summary>
+    public static void FeedShare(string link, string linkName, string caption, string description, string? picture, Action<SocialResult> answer)
+    {
+        string path = Path.Combine(AppPaths.DataDir, ShareFile);
+        try
+        {
+            var text = string.Join("\n",
+                "Cannonrise share",
+                "time: " + EngineRuntime.Current.Clock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC",
+                "link: " + link, "name: " + linkName, "caption: " + caption, "description: " + description,
+                "picture: " + (string.IsNullOrEmpty(picture) ? "none" : picture)) + "\n";
+            File.WriteAllText(path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Share could not be written to {ShareFile}: {e.Message}");
+            answer(new SocialResult("", e.Message));
+            return;
+        }
+        AnalyticsLog.Write(ServiceName, "share", "feed", ("link", link), ("picture", picture ?? ""));
+        answer(new SocialResult("{\"id\":\"local_" + EngineRuntime.Current.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) + "\"}"));
+    }
+
+    public const string ShareFile = "Share.txt";
 
     public static void LogAppEvent(string name, float? valueToSum, params (string Key, string Value)[] parameters)
     {

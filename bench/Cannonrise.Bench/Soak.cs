@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Cannonrise.Engine;
+using Cannonrise.Game;
+using Cannonrise.Game.Tests.Play;
+
+namespace Cannonrise.Bench;
+
+/// <summary>
+/// The soak: the course bot plays endless run after endless run, headless, for an hour of game time
+/// (or the minutes given). Every game minute it samples the working set and the pools; at the end it
+/// prints the errors logged (exceptions included), the working set after the first minute, the pool
+/// counts and what the runs came to. Run it with `--soak [minutes]`.
+/// </summary>
+public static class Soak
+{
+    const float FrameSeconds = 1f / 60f;
+    // The middle of the course: clear of the display's counters above and the prop buttons below.
+    static readonly System.Numerics.Vector2 CourseTap = new(360, 760);
+    static readonly Regex DeathLine = new(@"^run: death (?<cause>.+?) in (?<piece>\S+)");
+
+    sealed class Sink : ILogSink
+    {
+        public readonly List<string> Errors = new();
+        public readonly List<string> RunLines = new();
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) Errors.Add(message);
+            else if (message.StartsWith(RunLog.Prefix, StringComparison.Ordinal)) RunLines.Add(message);
+        }
+    }
+
+    public static void Run(float minutes)
+    {
+        AppPaths.ContentDir = BuiltContent.Folder();
+        StartupBench.FreshProcess();
+        var sink = new Sink();
+        Log.AddSink(sink);
+        using var host = new HeadlessHost();
+        GameEntry.Configure(host.Runtime);
+        GameEntry.Start(host.Runtime);
+        for (int i = 0; i < 2000 && QM_Entity<GameApp>.GetEntity().CurrentState is null; i++) host.Step();
+        if (ModuleManager.GetGameController is null) throw new InvalidOperationException("the game state was never entered");
+
+        long frames = (long)(minutes * 60 / FrameSeconds);
+        var bot = new CourseBot();
+        QMBoomAbstract? seatedIn = null;
+        int runs = 0, handled = 0, cannons = 0, ads = 0;
+        float best = 0, height = 0, total = 0, idle = 0;
+        var deaths = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var deathPieces = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var stalls = new List<string>();
+        var samples = new List<(int Minute, long WorkingSet, long Managed, int Pooled, int Live)>();
+        var wall = Stopwatch.StartNew();
+        StartEndless(host);
+        runs++;
+        for (long f = 0; f < frames; f++)
+        {
+            if (CourseBot.DismissAd()) ads++;
+            var role = PlayerController.instance is { IsAlive: true } r ? r : null;
+            var run = ModuleManager.GetGameController!;
+            if (role is { m_playerType: PlayerType.LOAD, m_currentCannonBase: { } cannon } && run.GetOpController?.m_opListen.IsListen == true)
+            {
+                if (cannon != seatedIn) { seatedIn = cannon; bot.NewCannon(); }
+                bool shoot = bot.ShouldLaunch(role);
+                if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1" && bot.WaitedFrames == 600) {
+                    var vs = QM_Entity<QM_ViewSystemController>.GetEntity();
+                    Console.WriteLine($"DEBUG waiting in {cannon.Name} of {cannon.GetComponentInParent<MapElement>()?.Name}: {bot.Reason} canEmit={role.IsCanEmission()} views={string.Join(",", vs.m_panelRoots.Keys.Where(vs.IsOpened))} hovered={Cannonrise.Engine.UI.UICamera.HoveredObject?.Name}/{Cannonrise.Engine.UI.UICamera.HoveredObject?.Transform.Parent?.Name}");
+                }
+                if (shoot) { host.Input.PointerDown(CourseTap); host.Step(); host.Input.PointerUp(); f++; }
+            }
+            host.Step();
+            idle += FrameSeconds;
+            if (role != null) height = MathF.Max(height, role.Transform.Position.Y);
+
+            bool ended = false;
+            for (; handled < sink.RunLines.Count; handled++)
+            {
+                var line = sink.RunLines[handled];
+                if (line.StartsWith("run: cannon ", StringComparison.Ordinal)) { cannons++; idle = 0; }
+                else if (DeathLine.Match(line) is { Success: true } m)
+                {
+                    var cause = Regex.Replace(m.Groups["cause"].Value, @"[\d_]+$|\s*\(Clone\)", "");
+                    deaths[cause] = deaths.GetValueOrDefault(cause) + 1;
+                    var at = m.Groups["piece"].Value;
+                    if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1")
+                    {
+                        var rp = PlayerController.instance?.Transform.Position ?? default;
+                        Console.WriteLine($"DEBUG {line} (role at {rp}, last seat {seatedIn?.Name} at {seatedIn?.Transform.Position}, {bot.Reason})");
+                        foreach (var c in SceneController.instance?.GetComponentsInChildren<Collider>() ?? Array.Empty<Collider>())
+                        {
+                            var (mn, mx) = c.Bounds;
+                            if (mn.X - 0.8f < rp.X && rp.X < mx.X + 0.8f && mn.Y - 0.8f < rp.Y && rp.Y < mx.Y + 0.8f)
+                                Console.WriteLine($"   near {c.GameObject.Name}/{c.Transform.Parent?.Name} bounds {mn}..{mx} trigger {c.IsTrigger}");
+                        }
+                    }
+                    if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1" && seatedIn != null)
+                    {
+                        var rr = PlayerController.instance;
+                        Console.WriteLine($"DEBUG bomb: {seatedIn.Name} at {seatedIn.Transform.Position} role {rr?.Transform.Position} up {rr?.Transform.Up} parent {seatedIn.Transform.Parent?.Name}");
+                        if (rr != null)
+                            foreach (var hit in Physics.RaycastAll(rr.Transform.Position, rr.Transform.Up, 20f))
+                                Console.WriteLine($"   hit {hit.Collider.GameObject.Name} (parent {hit.Collider.Transform.Parent?.Name}) at {hit.Distance:0.00} trigger {hit.Collider.IsTrigger}");
+                    }
+                    deathPieces[at] = deathPieces.GetValueOrDefault(at) + 1;
+                }
+                else if (line.StartsWith("run: report", StringComparison.Ordinal)) ended = true;
+            }
+            // Read lines are dropped, so the soak's own bookkeeping does not grow.
+            sink.RunLines.Clear();
+            handled = 0;
+            // A run ends in its report; a run that stalls for a minute (nothing reached) is ended too.
+            if (ended || idle > 60f)
+            {
+                if (!ended) stalls.Add(seatedIn?.GetComponentInParent<MapElement>(true)?.Name + "/" + seatedIn?.Name + " " + role?.m_playerType);
+                best = MathF.Max(best, height);
+                total += height;
+                height = 0;
+                idle = 0;
+                seatedIn = null;
+                // The report screen finishes opening first, as a player would wait for it.
+                host.Step(60);
+                f += 60;
+                StartEndless(host);
+                runs++;
+            }
+            if ((f + 1) % (long)(60 / FrameSeconds) == 0)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                var pools = PoolManager.instance;
+                int pooled = 0;
+                foreach (var pool in new object?[] { pools?.poolMap, pools?.poolEffect })
+                    if (pool?.GetType().GetField("dicPool")?.GetValue(pool) is System.Collections.IDictionary d)
+                        foreach (System.Collections.IList list in d.Values) pooled += list.Count;
+                int live = host.Runtime.Scenes.ActiveScene.RootObjects.Count();
+                samples.Add(((int)((f + 1) * FrameSeconds / 60), Process.GetCurrentProcess().WorkingSet64, GC.GetTotalMemory(false), pooled, live));
+            }
+        }
+        best = MathF.Max(best, height);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"soak: {minutes} min of game time in {wall.Elapsed.TotalSeconds:0} s of wall time, {runs} endless runs, {cannons} cannons reached, {ads} ads closed"));
+        Console.WriteLine(string.Create(inv, $"height: best {best:0.0}, mean {(runs > 1 ? total / (runs - 1) : best):0.0} over the finished runs"));
+        Console.WriteLine("deaths: " + (deaths.Count == 0 ? "none" : string.Join(", ", deaths.Select(kv => kv.Key + " " + kv.Value))));
+        Console.WriteLine("deaths by piece: " + string.Join(", ", deathPieces.Select(kv => kv.Key + " " + kv.Value)));
+        Console.WriteLine($"runs stalled (ended after a minute without a cannon): {stalls.Count}" + (stalls.Count > 0 ? " at " + string.Join(", ", stalls.Distinct()) : ""));
+        Console.WriteLine($"errors logged: {sink.Errors.Count}");
+        foreach (var e in sink.Errors.Distinct().Take(10)) Console.WriteLine("  " + e.Split('\n')[0]);
+        var steady = samples.Where(s => s.Minute > 1).ToList();
+        if (steady.Count > 0)
+        {
+            long lo = steady.Min(s => s.WorkingSet), hi = steady.Max(s => s.WorkingSet);
+            Console.WriteLine(string.Create(inv, $"working set after minute 1: {lo / 1048576.0:0.0} to {hi / 1048576.0:0.0} MiB ({(hi - lo) * 100.0 / lo:0.0} % spread); managed heap {steady.Min(s => s.Managed) / 1048576.0:0.0} to {steady.Max(s => s.Managed) / 1048576.0:0.0} MiB"));
+            Console.WriteLine($"pooled objects: {steady.Min(s => s.Pooled)} to {steady.Max(s => s.Pooled)}; scene roots: {steady.Min(s => s.Live)} to {steady.Max(s => s.Live)}");
+        }
+        foreach (var s in samples.Where(s => s.Minute % 10 == 0 || s.Minute <= 2))
+            Console.WriteLine(string.Create(inv, $"  minute {s.Minute}: working set {s.WorkingSet / 1048576.0:0.0} MiB, managed {s.Managed / 1048576.0:0.0} MiB, pooled {s.Pooled}, scene roots {s.Live}"));
+        var roots = host.Runtime.Scenes.ActiveScene.RootObjects.GroupBy(o => o.Name).Where(g => g.Count() > 1).Select(g => g.Key + " x" + g.Count());
+        Console.WriteLine("scene roots named more than once: " + string.Join(", ", roots));
+        Log.RemoveSink(sink);
+    }
+
+    static void StartEndless(HeadlessHost host)
+    {
+        // Out of the report (and a respawn offer left open) as its Home button does, then into a new endless run.
+        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
+        foreach (var view in new[] { ViewNames.REPORT_VIEW, ViewNames.RESPAWN })
+            if (views.IsOpened(view)) views.CloseView(view);
+        var run = ModuleManager.GetGameController!;
+        run.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+        run.DestroyController();
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD));
+        host.Step(2);
+        // The ladder's two tutorial boards would hold the first endless start.
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
+        views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
+    }
+}

@@ -1,0 +1,73 @@
+using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game.Tests.Screens.Progress;
+
+public sealed class LevelMapTests : IDisposable
+{
+    readonly ScreenWorld _w = new();
+
+    public LevelMapTests() => _w.EnterGame();
+
+    public void Dispose() => _w.Dispose();
+
+    static LevelViewModule Map => ScreenWorld.Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!;
+
+    LevelItemModule[] OpenMap()
+    {
+        ScreenWorld.Views.OpenView(ViewNames.LvlUI);
+        _w.Step(2);
+        return Map.m_sg!.itemTrans.Select(t => t!.GameObject.GetComponent<LevelItemModule>()!).ToArray();
+    }
+
+    static ChapterLVLItem Node(LevelItemModule page, int i) =>
+        page.Transform.Find($"Flip/lvl_1_{i}")!.GameObject.GetComponentInChildren<ChapterLVLItem>(true)!;
+
+    [Fact]
+    public void The_map_tree_and_its_pages_have_every_name_the_map_looks_up()
+    {
+        var pages = OpenMap();
+        Assert.Empty(ScreenWorld.Missing(Map.m_gameobject!, ("chapter_1", typeof(UIScrollView)), ("chapter_2", typeof(UIPanel)),
+            ("ScrollGrid", typeof(ScrollGrid)), ("Grid", typeof(UIGrid)), ("LevelBg", typeof(UITexture))));
+        var names = new List<(string, Type?)> { ("BG_1", typeof(UITexture)), ("BG_2", null), ("BG_Up", null), ("DownCloud", null), ("UpCloud", null),
+            ("Container_PathItem", null), ("bg_1 (4)", null), ("bg_1 (5)", null) };
+        for (int i = 1; i <= 12; i++)
+        {
+            names.Add(($"lvl_1_{i}", typeof(Level_PathItem)));
+            for (int k = 1; k <= 3; k++) names.Add(($"bg_lu_an_{i}_{k}", typeof(UIButton)));
+        }
+        Assert.Empty(ScreenWorld.Missing(pages[0].GameObject, names.ToArray()));
+        Assert.Equal(LevelViewModule.PageHeight, Map.m_sg!.size.Y + Map.m_sg.space);
+        Assert.Equal(new[] { 0, 1 }, pages.Select(p => p.m_Index));
+    }
+
+    [Fact]
+    public void Clearing_level_one_unlocks_level_two_on_the_map()
+    {
+        var pages = OpenMap();
+        var two = Node(pages[0], 2);
+        Assert.Equal("2", two.lvlNum!.Text);
+        Assert.False(two.btn!.GetComponent<UIHitBox>()!.Enabled);
+        ScreenWorld.Views.CloseView(ViewNames.LvlUI);
+
+        ModuleManager.GetLevelDataModule!.GetLevelDataElement(1, 1)!.SaveData();
+        pages = OpenMap();
+        two = Node(pages[0], 2);
+        Assert.True(two.btn!.GetComponent<UIHitBox>()!.Enabled);
+        Assert.True(two.stateList.Single(s => s._levelState == Level_State.Locking).Object!.ActiveSelf);
+        Assert.True(two.CurrentLevel!.ActiveSelf);
+        Assert.False(Node(pages[0], 1).CurrentLevel!.ActiveSelf);
+        Assert.True(Node(pages[0], 1).stateList.Single(s => s._levelState == Level_State.UnLocked).Object!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_second_page_shows_levels_thirteen_on_and_hides_nodes_past_the_last_level()
+    {
+        var pages = OpenMap();
+        Assert.Equal(24, ModuleManager.GetLevelDataModule!.ltl.Count);
+        Assert.Equal("13", Node(pages[1], 1).lvlNum!.Text);
+        Assert.Equal("14", Node(pages[1], 2).lvlNum!.Text);
+        Assert.False(Node(pages[1], 3).GameObject.ActiveSelf);
+        Assert.False(Node(pages[1], 12).GameObject.ActiveSelf);
+    }
+}
