@@ -22,7 +22,9 @@ public static class ScreenTemplates
         (ReportViewModule.TemplatePath, ReportTemplate.Build),
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
+        (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
+        (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
         (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
         (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
@@ -33,6 +35,7 @@ public static class ScreenTemplates
         FlyEffectTemplates.Register(store);
         OverlayEffectTemplates.Register(store);
         PlayEffectTemplates.Register(store);
+        LadderRowTemplates.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

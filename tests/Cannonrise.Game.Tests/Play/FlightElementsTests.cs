@@ -181,4 +181,36 @@ public sealed class FlightElementsTests : IDisposable
         Assert.True(role.IsCanEmission());
         Assert.Contains(_game.RunLines, l => l.StartsWith("run: sprint", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_thin_wall_is_met_even_by_a_role_that_steps_past_it_whole()
+    {
+        var role = SeatedEndless();
+        // Aimed off to the side, clear of the cannons above, at 1.2 units a physics step: more than the role
+        // and the wall together. From the seat at 0.7 the steps land at 1.9 and 3.1 along the aim, neither
+        // touching a wall at 2.5 across it: only the sweep between the two steps meets it.
+        var cannon = role.m_currentCannonBase!;
+        cannon.SetCurrentAngle(20f);
+        cannon.ResetData();
+        role.m_emissionSpeed = 60f;
+        var wall = Put("GamePrefab/GamePre/GameObs/ObstacleWall1", Ahead(role, 2.5f), -20f, new Vector3(6f, 0.02f, 1f));
+        Launch();
+        _game.Until(() => role.m_playerType == PlayerType.DEATH, 1f, "the crash");
+        // Killed at the step that crossed the wall, not further on by something else.
+        Assert.True(role.deathPostion_y < wall.Transform.Position.Y + 0.9f, $"died at y {role.deathPostion_y}, the wall is at {wall.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void Every_cannon_hears_the_launch_before_the_current_one_fires()
+    {
+        var role = SeatedEndless();
+        var cannon = role.m_currentCannonBase!;
+        BoomType? stateWhenHeard = null;
+        EventDispatcher.EventHandler heard = _ => stateWhenHeard ??= cannon.m_boomType;
+        EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_PlayerEMISSION, heard);
+        Launch();
+        EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.e_PlayerEMISSION, heard);
+        Assert.Equal(BoomType.FULL_TYPE, stateWhenHeard);
+        Assert.Equal(BoomType.LAUNCH_TYPE, cannon.m_boomType);
+    }
 }

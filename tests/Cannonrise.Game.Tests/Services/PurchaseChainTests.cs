@@ -187,6 +187,34 @@ public sealed class PurchaseChainTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_handed_over_after_the_tier_changed_still_credits_the_item_asked_for()
+    {
+        // Tier: point 1 (0.99) sells as 1.99, so the 1.99 product is asked for; the game stops before crediting.
+        ShopDataModule.InitIapLevelData(new List<IAPElement> { new() { index = 1, points_old = new() { 0.99f }, points = new() { 1.99f } } });
+        PaymentManager.ConfirmHandler = (_, _, answer) => { EngineObject.DestroyImmediate(_payment.GameObject); answer(true); };
+        Shop.BuyItem(11);
+        Assert.Contains("com.cannonrise.pack.199", Prefs.GetString(LocalStore.PendingKey, "[]"));
+
+        // The next start has no tiers yet when the store hands the purchase over.
+        ShopDataModule.InitIapLevelData(new List<IAPElement>());
+        Purchaser.ResetForTests();
+        PaymentManager.ConfirmHandler = null;
+        StoreObjects.Add(_w.Host);
+        Assert.Equal(60, Game.GetDiamond());
+        Assert.Equal(1.99f, PaymentManager.GetPayNum(), 3);
+    }
+
+    [Fact]
+    public void Damaged_pending_purchases_are_kept_aside_not_written_over()
+    {
+        Prefs.SetString(LocalStore.PendingKey, "[{broken");
+        PaymentManager.ConfirmHandler = (_, _, answer) => answer(true);
+        Shop.BuyItem(Diamonds330);
+        Assert.Equal(330, Game.GetDiamond());
+        Assert.Equal("[{broken", Prefs.GetString(LocalStore.PendingKey + ".damaged", ""));
+    }
+
+    [Fact]
     public void A_store_that_never_answers_gives_the_purchase_up_after_the_time_out()
     {
         PaymentManager.ConfirmHandler = (_, _, _) => { };
@@ -207,6 +235,47 @@ public sealed class PurchaseChainTests : IDisposable
         Assert.True(PaymentManager.IsPurchasing);
         ScreenWorld.Click(Dialog.GameObject, "btn_StoreBuy");
         Assert.Equal(330, Game.GetDiamond());
+    }
+
+    [Fact]
+    public void A_pay_button_in_a_template_buys_its_item_and_owns_the_fly_effect()
+    {
+        var button = (GameObject)EngineObject.Instantiate(UIStyles.PrimaryButton("btn_Pay", 0, 0, 200, 0, "lbl").Build(_w.Store), _w.UIRoot.Transform);
+        button.Name = "btn_Pay";
+        var pay = button.AddComponent<PaySelf>();
+        pay.shopConfigID = Diamonds330;
+        button.GetComponent<UIButton>()!.OnClick.Add(() => throw new InvalidOperationException("the template's own handler must be replaced"));
+        button.SetActive(false);
+        button.SetActive(true);
+
+        ScreenWorld.Click(button, "btn_Pay");
+        Assert.True(Dialog.IsAsking);
+        Assert.Equal(typeof(PaySelf), ViewTools.lastFlyForType);
+    }
+
+    [Fact]
+    public void A_purchase_before_the_store_is_up_fails_and_starts_the_store_again()
+    {
+        Purchaser.ResetForTests();
+        Purchaser.instance = _payment.GetComponent<Purchaser>();
+        Shop.BuyItem(Diamonds330);
+        Assert.False(PaymentManager.IsPurchasing);
+        Assert.Null(ScreenWorld.Views.m_UIRoot!.GetComponentInChildren<StoreDialog>(true));
+        _w.Step();
+        Assert.True(Purchaser.IsInitialized());
+        Shop.BuyItem(Diamonds330);
+        Assert.True(Dialog.IsAsking);
+    }
+
+    [Fact]
+    public void The_second_store_front_end_never_completes_a_purchase_it_cannot_credit()
+    {
+        var nuvik = new GameObject("NuvikIAPManager").AddComponent<NuvikIAPManager>();
+        _w.Step();
+        Assert.True(nuvik.IsInitialized());
+        PaymentManager.ConfirmHandler = (_, _, answer) => answer(true);
+        nuvik.BuyProductID(NuvikIAPManager.PRODUCT_ID_NOADS, null);
+        Assert.Contains(NuvikIAPManager.PRODUCT_ID_NOADS, Prefs.GetString(LocalStore.PendingKey, "[]"));
     }
 
     static StoreProduct StoreProduct(string id) => new(new ProductDefinition(id, StoreProductType.Consumable));
