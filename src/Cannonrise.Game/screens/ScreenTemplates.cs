@@ -24,6 +24,7 @@ public static class ScreenTemplates
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
+        (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
         (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
         (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
