@@ -59,6 +59,7 @@ public static class Previews
             Views.OpenView(ViewNames.LadderUI);
         },
         ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
+        ["share"] = () => ShareUtils.m_builder!.OnShareImage(0),
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
         ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
         ["settings-ja"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.JAPANESE),
