@@ -26,6 +26,8 @@ public static class ScreenTemplates
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
+        (RoleTemplate.TemplatePath, RoleTemplate.Build),
+        (RoleItemModule.TemplatePath, RoleItemTemplate.Build),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
         (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
