@@ -36,6 +36,8 @@ public class EndlessPlayBench
         AppPaths.ContentDir = BuiltContent.Folder();
         Log.Enabled = false;
         StartupBench.FreshProcess();
+        // The same waves and columns every time, so runs of the benchmark compare.
+        GameRandom.Seed(20261226);
         _host = new HeadlessHost();
         GameEntry.Configure(_host.Runtime);
         GameEntry.Start(_host.Runtime);

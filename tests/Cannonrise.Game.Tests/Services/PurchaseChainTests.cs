@@ -89,9 +89,11 @@ public sealed class PurchaseChainTests : IDisposable
         Assert.Equal(44, raised.Of(EventNameList.RechargeSucess).Single());
         Assert.False(GameDataModule.IsShowRemoveAD());
 
-        // The non-consumable is not sold twice: the store refuses, nothing more is credited.
+        // The non-consumable is not sold twice: the store refuses, nothing more is credited, and the cover goes at once.
+        var overlay = _w.Open(ViewNames.WarningViewModule);
         int diamonds = Game.GetDiamond();
         Shop.BuyItem(RemoveAdsBundle);
+        Assert.False(ViewTools.collectAllGameObjects(overlay)["Group_Loading"].ActiveInHierarchy);
         Assert.False(Dialog.IsAsking);
         Assert.False(PaymentManager.IsPurchasing);
         Assert.Equal(diamonds, Game.GetDiamond());
@@ -184,6 +186,34 @@ public sealed class PurchaseChainTests : IDisposable
         StoreObjects.Add(_w.Host);
         Assert.Equal(330, Game.GetDiamond());
         Assert.Equal("[]", Prefs.GetString(LocalStore.PendingKey, "[]"));
+    }
+
+    [Fact]
+    public void A_purchase_handed_over_after_the_tier_changed_still_credits_the_item_asked_for()
+    {
+        // Tier: point 1 (0.99) sells as 1.99, so the 1.99 product is asked for; the game stops before crediting.
+        ShopDataModule.InitIapLevelData(new List<IAPElement> { new() { index = 1, points_old = new() { 0.99f }, points = new() { 1.99f } } });
+        PaymentManager.ConfirmHandler = (_, _, answer) => { EngineObject.DestroyImmediate(_payment.GameObject); answer(true); };
+        Shop.BuyItem(11);
+        Assert.Contains("com.cannonrise.pack.199", Prefs.GetString(LocalStore.PendingKey, "[]"));
+
+        // The next start has no tiers yet when the store hands the purchase over.
+        ShopDataModule.InitIapLevelData(new List<IAPElement>());
+        Purchaser.ResetForTests();
+        PaymentManager.ConfirmHandler = null;
+        StoreObjects.Add(_w.Host);
+        Assert.Equal(60, Game.GetDiamond());
+        Assert.Equal(1.99f, PaymentManager.GetPayNum(), 3);
+    }
+
+    [Fact]
+    public void Damaged_pending_purchases_are_kept_aside_not_written_over()
+    {
+        Prefs.SetString(LocalStore.PendingKey, "[{broken");
+        PaymentManager.ConfirmHandler = (_, _, answer) => answer(true);
+        Shop.BuyItem(Diamonds330);
+        Assert.Equal(330, Game.GetDiamond());
+        Assert.Equal("[{broken", Prefs.GetString(LocalStore.PendingKey + ".damaged", ""));
     }
 
     [Fact]

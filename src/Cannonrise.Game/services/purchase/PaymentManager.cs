@@ -13,10 +13,12 @@ public class PaymentManager : Component
     public const string Key_PayUSD = "Pay_USD_";
     /// <summary>The store transactions already credited, so a purchase delivered again is not credited twice.</summary>
     public const string Key_Credited = "Pay_Credited_";
+    /// <summary>The products asked of the store for each item, so a purchase handed over after a tier change still matches.</summary>
+    public const string Key_Asked = "Pay_Asked_";
     /// <summary>Real seconds to wait for the store to answer or show its window before the purchase is given up.</summary>
     public const string AnswerTimeoutSetting = "storeAnswerSeconds";
     public const float DefaultAnswerTimeout = 30f;
-    const int CreditedKept = 50;
+    const int ListKept = 50;
 
     /// <summary>Purchases are possible; nothing clears it.</summary>
     public static bool isOnPay = true;
@@ -80,7 +82,10 @@ public class PaymentManager : Component
             Warning?.CancellLoadingView();
             return;
         }
+        RememberAsked(itemID, productId);
         purchaser.BuyProductID(productId, itemID);
+        // Refused on the spot (not sold, already owned): the cover goes at once rather than timing out with "try again".
+        if (!isPaying) Warning?.CancellLoadingView();
     }
 
     /// <summary>The store product of a price point as the current tier sells it.</summary>
@@ -92,13 +97,24 @@ public class PaymentManager : Component
         return mapped?.androidIDs ?? point.androidIDs ?? "";
     }
 
-    /// <summary>The store products a shop item may be paid with: its tier's product and its own.</summary>
+    /// <summary>The store products a shop item may be paid with: its tier's product, its own, and those asked for it before.</summary>
     internal IEnumerable<string> ProductsOf(Shop_Config item)
     {
         var point = ShopDataModule.GetShopPointByID(item.pointID);
         if (point == null) yield break;
         yield return GetPoint(point);
         if (!string.IsNullOrEmpty(point.androidIDs)) yield return point.androidIDs;
+        string prefix = Dec(item.ID) + "=";
+        foreach (var asked in ReadList(Key_Asked)) if (asked.StartsWith(prefix, StringComparison.Ordinal)) yield return asked[prefix.Length..];
+    }
+
+    static void RememberAsked(int itemID, string productId)
+    {
+        string entry = Dec(itemID) + "=" + productId;
+        var list = ReadList(Key_Asked);
+        list.Remove(entry);
+        list.Add(entry);
+        WriteList(Key_Asked, list);
     }
 
     /// <summary>Credits a purchase of the shop item at its tier price.</summary>
@@ -126,7 +142,7 @@ public class PaymentManager : Component
         Log.Info("buy success ......... ID : " + Dec(pointId));
         shop.GetShopRewrd(shop.GetShopRewards(item.rewardID ?? ""));
         shop.CompleteShopPurchase(itemID);
-        if (pointId == 7 || pointId == 44)
+        if (RemovesAds(pointId))
         {
             ModuleManager.GetGameDataModule?.RemoveADSucess();
             ModuleScreens.ShowPrompt(1076);
@@ -177,6 +193,9 @@ public class PaymentManager : Component
 
     public void RestoreBuy() { }
 
+    /// <summary>The two price points whose purchase removes the ads.</summary>
+    public static bool RemovesAds(int pointId) => pointId is 7 or 44;
+
     public void OnRestoreSucess(string text) => isRestoring = false;
 
     public void OnRestoreFinish(string text)
@@ -211,18 +230,23 @@ public class PaymentManager : Component
         Instance.isPaying = false;
     }
 
-    internal bool WasCredited(string transaction) => ReadCredited().Contains(transaction);
+    internal bool WasCredited(string transaction) => ReadList(Key_Credited).Contains(transaction);
 
     internal void MarkCredited(string transaction)
     {
-        var list = ReadCredited();
+        var list = ReadList(Key_Credited);
         list.Add(transaction);
-        if (list.Count > CreditedKept) list.RemoveRange(0, list.Count - CreditedKept);
-        ModulePrefs.SetString(Key_Credited, string.Join(";", list));
+        WriteList(Key_Credited, list);
     }
 
-    static List<string> ReadCredited() =>
-        ModulePrefs.GetString(Key_Credited, "").Split(';', StringSplitOptions.RemoveEmptyEntries).ToList();
+    static List<string> ReadList(string key) =>
+        ModulePrefs.GetString(key, "").Split(';', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+    static void WriteList(string key, List<string> list)
+    {
+        if (list.Count > ListKept) list.RemoveRange(0, list.Count - ListKept);
+        ModulePrefs.SetString(key, string.Join(";", list));
+    }
 
     void StartTimeout()
     {
