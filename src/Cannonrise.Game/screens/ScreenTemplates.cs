@@ -25,6 +25,8 @@ public static class ScreenTemplates
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
+        (UIView + CustomspassVideoViewModule.TemplateName, PropDialogTemplates.BuildVideo),
+        (UIView + Customspass_2ViewModule.TemplateName, PropDialogTemplates.BuildPack),
         (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
         (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
         (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
