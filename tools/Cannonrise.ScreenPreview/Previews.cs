@@ -40,6 +40,22 @@ public static class Previews
             PropsDataModule.GetInstance!.SetPropCount(PropType.JumpCannon1, 2);
             CustomspassViewModule.Show(null, 3);
         },
+        ["report-offers"] = () =>
+        {
+            // Past the runs before the gift cycle, with the first gift's interval over.
+            var data = ModuleManager.GetGameDataModule!;
+            data.BoardCount = 5;
+            ModuleManager.GetExcelDataModule!.IsOpenTimePackage = true;
+            Prefs.SetString(ReadExcelDataModule.Key_LastLoginTime, DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddDays(-1)));
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+        },
+        ["report-board"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+            Views.GetViewModule<ReportViewModule>(ViewNames.REPORT_VIEW)!.RefreshGroupEmpty(0);
+        },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["ladder"] = () =>
         {
@@ -63,8 +79,26 @@ public static class Previews
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
         ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
         ["settings-ja"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.JAPANESE),
+        // Run once on a data folder so the next preview on it opens the home screen instead of level 1.
+        ["clear-first-level"] = () =>
+        {
+            var levels = ModuleManager.GetLevelDataModule!;
+            levels.SaveLevelID(levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID);
+        },
+        ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
+
+    /// <summary>Unlocks a home tab and taps it, as a player who has reached it would.</summary>
+    static void OpenHomeTab(GameStartViewModule.ViewState tab, string button, Action<GameStartViewModule> click)
+    {
+        GameDataModule.UnlockMainBtn(tab);
+        var home = GameLauncher.instance!.mainUI!;
+        var module = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!;
+        module.RefreshBtnFuns();
+        ViewTools.collectAllGameObjects(home)[button].GetComponent<Cannonrise.Engine.UI.UIToggle>()!.Set(true);
+        click(module);
+    }
 
     static void OpenInLanguage(string view, LanguageType language)
     {
