@@ -24,6 +24,11 @@ public static class ScreenTemplates
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
+        (ShopTemplate.TemplatePath, ShopTemplate.Build),
+        (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
+        (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
+        (UIView + CustomspassVideoViewModule.TemplateName, PropDialogTemplates.BuildVideo),
+        (UIView + Customspass_2ViewModule.TemplateName, PropDialogTemplates.BuildPack),
         (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
         (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
         (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
@@ -34,6 +39,7 @@ public static class ScreenTemplates
         FlyEffectTemplates.Register(store);
         OverlayEffectTemplates.Register(store);
         PlayEffectTemplates.Register(store);
+        SurprisTemplate.RegisterEffects(store);
         LadderRowTemplates.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
