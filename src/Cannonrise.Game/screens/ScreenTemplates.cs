@@ -28,6 +28,8 @@ public static class ScreenTemplates
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
+        (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
+        (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
         (UIView + CustomspassVideoViewModule.TemplateName, PropDialogTemplates.BuildVideo),
         (UIView + Customspass_2ViewModule.TemplateName, PropDialogTemplates.BuildPack),
         (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
