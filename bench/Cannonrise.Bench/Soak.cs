@@ -136,6 +136,14 @@ public static class Soak
                         foreach (System.Collections.IList list in d.Values) pooled += list.Count;
                 int live = host.Runtime.Scenes.ActiveScene.RootObjects.Count();
                 samples.Add(((int)((f + 1) * FrameSeconds / 60), Process.GetCurrentProcess().WorkingSet64, GC.GetTotalMemory(false), pooled, live));
+                if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1")
+                {
+                    int handlers = EventDispatcher.Instance.eventList.Values.Sum(d => d.Values.Sum(h => h?.GetInvocationList().Length ?? 0));
+                    int registrants = QM_Entity<QM_EVENT_MANAGER>.GetEntity().GetType().GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+                        .Select(fi => fi.GetValue(QM_Entity<QM_EVENT_MANAGER>.GetEntity())).OfType<System.Collections.IDictionary>().Sum(d => d.Values.OfType<System.Collections.ICollection>().Sum(c => c.Count));
+                    int objects = host.Runtime.Scenes.ActiveScene.RootObjects.Sum(r => r.GetComponentsInChildren<Transform>(true).Length);
+                    Console.WriteLine($"DEBUG minute {samples[^1].Minute}: callback handlers {handlers}, framework receivers {registrants}, scene objects {objects}, managed {samples[^1].Managed / 1048576.0:0.0} MiB");
+                }
             }
         }
         best = MathF.Max(best, height);

@@ -30,11 +30,31 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
-        ["levels"] = () => Views.OpenView(ViewNames.LvlUI),
-        ["levels2"] = () =>
+        ["levels"] = () => OpenLevelMap(0f),
+        ["levels2"] = () => OpenLevelMap(1300f),
+        ["prelevel"] = () => { OpenLevelMap(0f); CustomspassViewModule.Show(null, 3); },
+        ["prelevel-props"] = () =>
         {
-            Views.OpenView(ViewNames.LvlUI);
-            Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, 1100, 0));
+            OpenLevelMap(0f);
+            GameLauncher.instance!.isOpenCrown = false;
+            PropsDataModule.GetInstance!.SetPropCount(PropType.JumpCannon1, 2);
+            CustomspassViewModule.Show(null, 3);
+        },
+        ["report-offers"] = () =>
+        {
+            // Past the runs before the gift cycle, with the first gift's interval over.
+            var data = ModuleManager.GetGameDataModule!;
+            data.BoardCount = 5;
+            ModuleManager.GetExcelDataModule!.IsOpenTimePackage = true;
+            Prefs.SetString(ReadExcelDataModule.Key_LastLoginTime, DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddDays(-1)));
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+        },
+        ["report-board"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+            Views.GetViewModule<ReportViewModule>(ViewNames.REPORT_VIEW)!.RefreshGroupEmpty(0);
         },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["ladder"] = () =>
@@ -55,16 +75,52 @@ public static class Previews
             Views.OpenView(ViewNames.LadderUI);
         },
         ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
+        ["share"] = () => ShareUtils.m_builder!.OnShareImage(0),
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
         ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
         ["settings-ja"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.JAPANESE),
+        // Run once on a data folder so the next preview on it opens the home screen instead of level 1.
+        ["clear-first-level"] = () =>
+        {
+            var levels = ModuleManager.GetLevelDataModule!;
+            levels.SaveLevelID(levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID);
+        },
+        ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
+
+    /// <summary>Unlocks a home tab and taps it, as a player who has reached it would.</summary>
+    static void OpenHomeTab(GameStartViewModule.ViewState tab, string button, Action<GameStartViewModule> click)
+    {
+        GameDataModule.UnlockMainBtn(tab);
+        var home = GameLauncher.instance!.mainUI!;
+        var module = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!;
+        module.RefreshBtnFuns();
+        ViewTools.collectAllGameObjects(home)[button].GetComponent<Cannonrise.Engine.UI.UIToggle>()!.Set(true);
+        click(module);
+    }
 
     static void OpenInLanguage(string view, LanguageType language)
     {
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
         Views.OpenView(view);
+    }
+
+    /// <summary>The home screen with the level map after the first levels were cleared, scrolled up by the distance.</summary>
+    static void OpenLevelMap(float scroll)
+    {
+        var levels = ModuleManager.GetLevelDataModule!;
+        foreach (var (index, score) in new[] { (1, 120), (2, 80) })
+        {
+            var level = levels.GetLevelDataElement(1, index)!;
+            level.score = score;
+            level.SaveData();
+        }
+        levels.RefreshNextLevelID();
+        Views.CloseView(ViewNames.PLAY_VIEW);
+        Views.OpenView(ViewNames.GAME_START_VIEW);
+        if (scroll != 0f)
+            Delay.Frames(GameLauncher.instance!, 5, () => Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, scroll, 0)));
     }
 
     public static IReadOnlyCollection<string> Names => Open_.Keys;

@@ -23,7 +23,15 @@ public static class ScreenTemplates
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
+        (UIView + TurntableTipsViewModule.TemplateName, TurntableTipsTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
+        (ShopTemplate.TemplatePath, ShopTemplate.Build),
+        (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
+        (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
+        (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
+        (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
+        (UIView + CustomspassVideoViewModule.TemplateName, PropDialogTemplates.BuildVideo),
+        (UIView + Customspass_2ViewModule.TemplateName, PropDialogTemplates.BuildPack),
         (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
         (LevelMapTemplates.PoolFolder + ScrollGrid.ItemTemplate, LevelMapTemplates.BuildPage),
         (LevelMapTemplates.PoolFolder + LevelItemModule.NodeTemplate, LevelMapTemplates.BuildNode),
@@ -34,7 +42,9 @@ public static class ScreenTemplates
         FlyEffectTemplates.Register(store);
         OverlayEffectTemplates.Register(store);
         PlayEffectTemplates.Register(store);
+        SurprisTemplate.RegisterEffects(store);
         LadderRowTemplates.Register(store);
+        TurntableTipsTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

@@ -13,6 +13,7 @@ public static class LauncherSceneObjects
     {
         (ReportViewModule.TemplatePath, (l, go) => l.scoreUI = go),
         (MainUITemplate.TemplatePath, (l, go) => l.mainUI = go),
+        (ShopTemplate.TemplatePath, (l, go) => l.shopUI = go),
         (LevelViewModule.TemplatePath, (l, go) => l.levelUI = go),
     };
 

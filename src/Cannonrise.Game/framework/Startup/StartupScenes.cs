@@ -88,7 +88,10 @@ public static class StartupScenes
         new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
         new GameObject("ADBannerManager").AddComponent<ADBannerManager>();
         new GameObject(VideoServiceEvents.ReceiverName).AddComponent<VideoServiceEvents>();
-        new GameObject("NuvikAnalyticManager").AddComponent<NuvikAnalyticManager>();
+        var analytics = new GameObject("NuvikAnalyticManager");
+        analytics.AddComponent<NuvikAnalyticManager>();
+        analytics.AddComponent<FlurryTools>();
+        analytics.AddComponent<Dplus>();
         var payment = new GameObject("PaymentManager");
         payment.AddComponent<PaymentManager>();
         payment.AddComponent<Purchaser>();

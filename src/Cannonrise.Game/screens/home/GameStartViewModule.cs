@@ -197,9 +197,23 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
     {
         for (int i = 0; i < 3; i++) yield return null;
         // The chest column would be built here; it stays hidden in this game.
+        RaiseChapterInfo();
         yield return null;
         foreach (var name in TabNames)
             if (Sprite(name) is { } s) s.Width = MainUITabs.TabWidth;
+    }
+
+    /// <summary>
+    /// The level map opens after the home screen, so the registry stacks its panels above the home screen's;
+    /// the chapter's name, arrows and dots go back on top of it.
+    /// </summary>
+    void RaiseChapterInfo()
+    {
+        if (Obj("ChapterInfo")?.GetComponent<UIPanel>() is not { } info || m_panelChapter is null) return;
+        int top = info.Depth;
+        foreach (var panel in m_panelChapter.GetComponentsInChildren<UIPanel>(true))
+            if (panel != info) top = Math.Max(top, panel.Depth + 1);
+        info.Depth = top;
     }
 
     System.Collections.IEnumerator HideBannerLater()

@@ -93,6 +93,8 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
             m_gameobject.Transform.LocalPosition = Vector3.Zero;
             m_gameobject.Transform.LocalRotation = Quaternion.Identity;
             m_gameobject.Transform.LocalScale = Vector3.One;
+            // The home screen's chapter panel is a card off the screen's centre; the map fills the screen.
+            if (Views.m_UIRoot is { } uiRoot) m_gameobject.Transform.Position = uiRoot.Transform.Position;
         }
         QM_CorController.CoroutineInit(QM_CoroutineType.Change_Theme, SetDepthNextFrame());
         RefreshMenu();
@@ -101,6 +103,8 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
             panelChapter_1.Depth = 0;
             if (panelChapter_2 != null) panelChapter_2.Depth = 0;
         }
+        // The sky stays below the page list, whatever depth the screen registry gave the map.
+        if (ScreenTree.Get<UIPanel>(m_gameobjectDic, "LevelBg") is { } sky && panelChapter_1 != null) sky.Depth = panelChapter_1.Depth - 1;
         ShowPages();
     }
 

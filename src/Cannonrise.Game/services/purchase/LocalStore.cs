@@ -25,8 +25,8 @@ public sealed class LocalStore
     readonly Dictionary<string, StoreProduct> _products = new(StringComparer.Ordinal);
     StoreProduct? _asking;
 
-    /// <summary>Names what is bought for the dialog: the product and the payload give a title and an icon sprite.</summary>
-    public Func<StoreProduct, string, (string Title, string Icon)>? Describe { get; set; }
+    /// <summary>Names what is bought for the dialog: the product and the payload give a title, an icon sprite and the price text.</summary>
+    public Func<StoreProduct, string, (string Title, string Icon, string Price)>? Describe { get; set; }
 
     LocalStore(IStoreListener listener, EngineObject host, IEnumerable<ProductDefinition> products)
     {
@@ -83,9 +83,9 @@ public sealed class LocalStore
                 hook(int.TryParse(payload, NumberStyles.None, CultureInfo.InvariantCulture, out var item) ? item : 0, (float)product.definition.price, Answer);
                 return;
             }
-            var (title, icon) = Describe?.Invoke(product, payload) ?? (product.storeSpecificId, "");
+            var (title, icon, price) = Describe?.Invoke(product, payload) ?? (product.storeSpecificId, "", product.definition.priceText);
             var dialog = StoreDialog.Create() ?? throw new InvalidOperationException("the store's dialog cannot be shown");
-            dialog.Ask(title, icon, product.definition.priceText, Answer);
+            dialog.Ask(title, icon, price, Answer);
             PaymentManager.Instance?.OnStoreAsking();
         }
         catch (Exception e)

@@ -84,6 +84,8 @@ public class PaymentManager : Component
         }
         RememberAsked(itemID, productId);
         purchaser.BuyProductID(productId, itemID);
+        // Refused on the spot (not sold, already owned): the cover goes at once rather than timing out with "try again".
+        if (!isPaying) Warning?.CancellLoadingView();
     }
 
     /// <summary>The store product of a price point as the current tier sells it.</summary>
@@ -140,7 +142,7 @@ public class PaymentManager : Component
         Log.Info("buy success ......... ID : " + Dec(pointId));
         shop.GetShopRewrd(shop.GetShopRewards(item.rewardID ?? ""));
         shop.CompleteShopPurchase(itemID);
-        if (pointId == 7 || pointId == 44)
+        if (RemovesAds(pointId))
         {
             ModuleManager.GetGameDataModule?.RemoveADSucess();
             ModuleScreens.ShowPrompt(1076);
@@ -190,6 +192,9 @@ public class PaymentManager : Component
     public static void SavePayNum(float price) => ModulePrefs.Setfloat(Key_PayUSD, GetPayNum() + price);
 
     public void RestoreBuy() { }
+
+    /// <summary>The two price points whose purchase removes the ads.</summary>
+    public static bool RemovesAds(int pointId) => pointId is 7 or 44;
 
     public void OnRestoreSucess(string text) => isRestoring = false;
 

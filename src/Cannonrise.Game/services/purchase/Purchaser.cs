@@ -139,12 +139,14 @@ public class Purchaser : Component, IStoreListener
     static float? PriceOf(string productId) =>
         ShopDataModule.GetAllSP().FirstOrDefault(p => p.androidIDs == productId)?.priceAll;
 
-    /// <summary>The dialog's title and picture: the shop item named by the payload.</summary>
-    static (string, string) Describe(StoreProduct product, string payload)
+    /// <summary>The dialog's title and picture (the shop item named by the payload) and the product's price in the current language.</summary>
+    static (string, string, string) Describe(StoreProduct product, string payload)
     {
+        var point = ShopDataModule.GetAllSP().FirstOrDefault(p => p.androidIDs == product.storeSpecificId);
+        string price = point is { priceIndex: not 0 } ? LanguageManager.GetInfoByID(point.priceIndex) : product.definition.priceText;
         var item = int.TryParse(payload, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
             ? ModuleManager.GetShopDataModule?.GetShopConfigByID(id) : null;
-        if (item == null) return (product.storeSpecificId, "");
-        return (item.nameIndex != 0 ? LanguageManager.GetInfoByID(item.nameIndex) : item.describe ?? "", item.icon ?? "");
+        if (item == null) return (product.storeSpecificId, "", price);
+        return (item.nameIndex != 0 ? LanguageManager.GetInfoByID(item.nameIndex) : item.describe ?? "", item.icon ?? "", price);
     }
 }

@@ -151,8 +151,8 @@ public static class MainUITemplate
         return node;
     }
 
-    /// <summary>The chapter panel: the level map sits in it; arrows, the chapter's name and one dot per chapter.</summary>
-    static UINode Chapter()
+    /// <summary>The chapter's name, its arrows and one dot per chapter, over the chapter panel and the map in it.</summary>
+    static UINode ChapterInfo()
     {
         var dots = new UINode("Sign_Points", 0, -38, layer: L)
         {
@@ -167,14 +167,30 @@ public static class MainUITemplate
                 UIStyles.Icon(name + "_1", 0, 0, "ui_dot_on", 24, depth: 5, active: false),
             });
         }
-        return new UINode("Panel_Chapter", 0, -332, layer: L)
+        // Far above the other panels in the chapter panel: the level map opens after the home screen, so its
+        // own panels are stacked above the home screen's.
+        return new UINode("ChapterInfo", layer: L)
         {
-            new UIPanel { Depth = 2 },
-            UIStyles.Card("bg", 520, 124, depth: 1),
+            new UIPanel { Depth = 500 },
+            UIStyles.Pill("namePill", 380, 64, 0, 14, depth: 1),
             UIStyles.ButtonBase("Chapter_Button_Left", "ui_arrow_left", -220, 0, 64, 64, depth: 4),
             UIStyles.ButtonBase("Chapter_Button_Right", "ui_arrow_right", 220, 0, 64, 64, depth: 4),
-            UIStyles.Text("Chapter_Desc", 0, 14, size: 38, width: 360),
+            UIStyles.Number("Chapter_Desc", 0, 14, "", size: 38, width: 360, depth: 3),
             dots,
+        };
+    }
+
+    const float ChapterY = -332f;
+
+    /// <summary>The chapter panel: the level map places itself in it, and it shows the map through the card's window.</summary>
+    static UINode Chapter()
+    {
+        // The level map places itself in this panel; the panel shows it only through the card's window.
+        return new UINode("Panel_Chapter", 0, ChapterY, layer: L)
+        {
+            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, 0, 540, 140), ClipSoftness = new Vector2(8, 8) },
+            UIStyles.Card("bg", 520, 124, depth: 1),
+            ChapterInfo(),
         };
     }
 }

@@ -21,8 +21,9 @@ public static class LevelMapTemplates
     static int L => UIStyles.Layer;
 
     /// <summary>Node i (1 to 12) of a page climbs from the bottom in a wide zig-zag.</summary>
-    public static Vector2 NodePosition(int i) =>
-        new(200f * MathF.Sin((i - 1) * MathF.PI / 3f), -600f + (i - 1) * 112f);
+    public static Vector2 NodePosition(int i) => new(NodeX[(i - 1) % NodeX.Length], -600f + (i - 1) * 112f);
+
+    static readonly float[] NodeX = { 0, 170, 205, 60, -140, -205, -80, 110, 205, 90, -110, -190 };
 
     public static GameObject BuildMap(ResourceStore store) => new UINode("UILevelView", layer: L)
     {
@@ -67,8 +68,7 @@ public static class LevelMapTemplates
     {
         var flip = new UINode("Flip", layer: L, rotation: 180f)
         {
-            // A texture draws after the sprites of its panel, so the page picture has a panel of its own below.
-            new UINode("BG_1", layer: L) { new UIPanel { Depth = -1 }, new UITexture { Width = PageWidth, Height = PageHeight, Depth = 0 } },
+            new UINode("BG_1", layer: L) { new UITexture { Width = PageWidth, Height = PageHeight, Depth = 0 } },
             new UINode("BG_2", 0, -PageHeight / 2f + 90, layer: L)
             {
                 new UISprite { SpriteName = "YellowStart", Width = PageWidth + 40, Height = 200, Depth = 1 },
@@ -145,11 +145,14 @@ public static class LevelMapTemplates
             new TweenScale { from = new Vector3(0.85f, 0.85f, 1f), to = new Vector3(1.1f, 1.1f, 1f), duration = 0.8f, style = UITweener.Style.PingPong },
         },
         new UINode("mark_Normal", layer: L),
-        State("state_lock", "lvl_node_lock"),
+        new UINode("state_lock", layer: L, active: false)
+        {
+            new UISprite { SpriteName = "lvl_node_lock", Width = NodeSize, Height = NodeSize, Depth = 6 },
+            UIStyles.Icon("lockIcon", 42, 42, "ui_icon_lock", 40, depth: 9),
+        },
         State("state_open", "lvl_node_open"),
         State("state_done", "lvl_node_done"),
         new UINode("lvlNum", 0, 4, layer: L) { UIStyles.OutlinedLabel("1", 54, NodeSize, 70, UIPalette.White, UIPalette.Ink, 8) },
-        UIStyles.Icon("lockIcon", 0, -44, "ui_icon_lock", 40, depth: 9),
         new UINode("stars", 0, -66, layer: L)
         {
             Star("starBg1", -38, 8, false), Star("starBg2", 0, 0, false), Star("starBg3", 38, 8, false),

@@ -33,14 +33,17 @@ public static class ReportTemplate
             Stamp(),
             Fireworks(),
         },
-        UIStyles.SecondaryButton("btn_Home", -170, -400, 280, HomeTextId, "lbl_Home"),
-        UIStyles.PrimaryButton("btn_Next", 170, -400, 280, NextTextId, "lbl_Next"),
-        UIStyles.PrimaryButton("Restart", 170, -400, 280, RestartTextId, "lbl_Restart"),
-        new UINode("group_ShareDiamond", 0, -520, layer: L, active: false)
+        UIStyles.SecondaryButton("btn_Home", -170, -548, 280, HomeTextId, "lbl_Home"),
+        UIStyles.PrimaryButton("btn_Next", 170, -548, 280, NextTextId, "lbl_Next"),
+        UIStyles.PrimaryButton("Restart", 170, -548, 280, RestartTextId, "lbl_Restart"),
+        ReportOffersTemplate.Offers(),
+        ReportOffersTemplate.Hidden(),
+        // The share tag sits on the share button: sharing today still pays diamonds.
+        new UINode("group_ShareDiamond", 170, ReportOffersTemplate.OfferY + 62, layer: L, active: false)
         {
-            UIStyles.Pill("bg", 460, 70, 0, 0, depth: 2),
-            UIStyles.Icon("icon", -190, 0, "jineng_zuanshi", 50, depth: 3),
-            UIStyles.Text("ShareButtonLabel", 20, 0, size: 30, width: 360, color: UIPalette.White, depth: 3),
+            UIStyles.Pill("bg", 170, 46, 0, 0, depth: 5),
+            UIStyles.Icon("icon", -62, 0, "jineng_zuanshi", 36, depth: 6),
+            UIStyles.Text("ShareButtonLabel", 14, 0, size: 24, width: 120, color: UIPalette.White, depth: 6),
         },
         new UINode("Diamond_Tween", layer: L),
     }.Build(store);
