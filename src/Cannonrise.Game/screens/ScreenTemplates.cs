@@ -23,6 +23,7 @@ public static class ScreenTemplates
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
+        (UIView + TurntableTipsViewModule.TemplateName, TurntableTipsTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
@@ -43,6 +44,7 @@ public static class ScreenTemplates
         PlayEffectTemplates.Register(store);
         SurprisTemplate.RegisterEffects(store);
         LadderRowTemplates.Register(store);
+        TurntableTipsTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }
