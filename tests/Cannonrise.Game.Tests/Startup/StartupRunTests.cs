@@ -127,8 +127,10 @@ public sealed class StartupRunTests : IDisposable
         Assert.Equal(new[] { StateNames.GAME }, App.GetAllKeys());
         // Every screen opens from its own widget tree.
         foreach (var key in screens) views.OpenView(key);
-        // All but the home screen, which on a new save goes on into level 1 as it opens.
-        Assert.All(screens.Where(k => k != ViewNames.GAME_START_VIEW), key => Assert.True(views.IsOpened(key), key));
+        // All but the home screen, which on a new save goes on into level 1 as it opens, and the reward
+        // pop-up, which closes at once with nothing to show.
+        var closeThemselves = new[] { ViewNames.GAME_START_VIEW, ViewNames.TurntableTipsViewModule };
+        Assert.All(screens.Where(k => !closeThemselves.Contains(k)), key => Assert.True(views.IsOpened(key), key));
         Assert.True(views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
         Assert.Empty(_world.Logs.Errors);
     }
