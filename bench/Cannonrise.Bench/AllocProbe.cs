@@ -1,21 +1,48 @@
+using System.Diagnostics.Tracing;
+
 namespace Cannonrise.Bench;
 
 /// <summary>
-/// Where the menu's garbage comes from: steps the menu of <see cref="MenuFrameBench"/> frame by frame and
-/// prints each frame that allocated on the main thread, then a tally by size (run with --alloc-probe).
+/// Where a frame's garbage comes from: steps the menu of <see cref="MenuFrameBench"/> (or, with `play` or
+/// `steady`, the runs of <see cref="EndlessPlayBench"/> / <see cref="SteadyPlayBench"/>) frame by frame
+/// and prints each frame that allocated on the main thread, a tally by size, then the types the runtime's
+/// allocation samples (one about every 100 KB) name (run with --alloc-probe [play|steady]). With PROBE_LOG=1
+/// a run's deaths are printed too (the log's own strings then count as well).
 /// </summary>
 static class AllocProbe
 {
-    public static void Run(int frames = 6000)
+    public static void Run(string? what = null)
     {
-        var bench = new MenuFrameBench();
-        bench.Setup();
+        switch (what)
+        {
+            case "play": Probe(new EndlessPlayBench(), PlayHarness.Frames); break;
+            case "steady": Probe(new SteadyPlayBench(), PlayHarness.Frames); break;
+            default:
+                var menu = new MenuFrameBench();
+                menu.Setup();
+                Tally(6000, () => menu.Host.Step(), null);
+                menu.Cleanup();
+                break;
+        }
+    }
+
+    static void Probe(PlayHarness run, int frames)
+    {
+        run.Setup();
+        if (Environment.GetEnvironmentVariable("PROBE_LOG") == "1") { Cannonrise.Engine.Log.Enabled = true; Cannonrise.Engine.Log.AddSink(new Deaths()); }
+        using var samples = new AllocationSamples();
+        Tally(frames, run.Frame, samples);
+        run.Cleanup();
+    }
+
+    static void Tally(int frames, Action step, AllocationSamples? samples)
+    {
         long total = 0;
         var bySize = new SortedDictionary<long, int>();
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            bench.Host.Step();
+            step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes == 0) continue;
             total += bytes;
@@ -24,6 +51,33 @@ static class AllocProbe
         }
         Console.WriteLine($"main thread: {total} B in {frames} frames ({(double)total / frames:0.00} B a frame); frames that allocated, by size:");
         foreach (var (size, count) in bySize) Console.WriteLine($"  {size} B x{count}");
-        bench.Cleanup();
+        if (samples is null) return;
+        Console.WriteLine("allocation samples by type:");
+        foreach (var (type, count) in samples.ByType.OrderByDescending(p => p.Value)) Console.WriteLine($"  {count,5} {type}");
+    }
+
+    sealed class Deaths : Cannonrise.Engine.ILogSink
+    {
+        public void Write(Cannonrise.Engine.LogLevel level, string message) { if (message.StartsWith("run: death", StringComparison.Ordinal)) Console.WriteLine(message); }
+    }
+
+    /// <summary>The runtime's allocation ticks, counted by the type that crossed each 100 KB mark.</summary>
+    sealed class AllocationSamples : EventListener
+    {
+        public readonly Dictionary<string, int> ByType = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!e.EventName!.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null) return;
+            int at = e.PayloadNames.IndexOf("TypeName");
+            if (at < 0) return;
+            var type = e.Payload![at] as string ?? "?";
+            lock (ByType) ByType[type] = ByType.GetValueOrDefault(type) + 1;
+        }
     }
 }

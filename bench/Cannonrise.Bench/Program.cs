@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
 
-if (args.Length > 0 && args[0] == "--alloc-probe") { Cannonrise.Bench.AllocProbe.Run(); return; }
+if (args.Length > 0 && args[0] == "--alloc-probe") { Cannonrise.Bench.AllocProbe.Run(args.Length > 1 ? args[1] : null); return; }
 // The soak: the course bot plays endless runs for an hour of game time (or the minutes given).
 if (args.Length > 0 && args[0] == "--soak")
 {

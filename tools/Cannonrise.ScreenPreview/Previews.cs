@@ -40,6 +40,22 @@ public static class Previews
             PropsDataModule.GetInstance!.SetPropCount(PropType.JumpCannon1, 2);
             CustomspassViewModule.Show(null, 3);
         },
+        ["report-offers"] = () =>
+        {
+            // Past the runs before the gift cycle, with the first gift's interval over.
+            var data = ModuleManager.GetGameDataModule!;
+            data.BoardCount = 5;
+            ModuleManager.GetExcelDataModule!.IsOpenTimePackage = true;
+            Prefs.SetString(ReadExcelDataModule.Key_LastLoginTime, DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddDays(-1)));
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+        },
+        ["report-board"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+            Views.GetViewModule<ReportViewModule>(ViewNames.REPORT_VIEW)!.RefreshGroupEmpty(0);
+        },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["ladder"] = () =>
         {

@@ -12,7 +12,8 @@ public abstract partial class QMBoomAbstract
     {
         if (isInvokeBomb) return;
         float time = GetGameDataModule()?.getConfigData()?.beforBombShrinkTime ?? 0f;
-        Log.Info("beforBombShrinkTime:" + time.ToString(CultureInfo.InvariantCulture));
+        // Built only when someone reads the log: this runs at every seat.
+        if (Log.Enabled) Log.Info("beforBombShrinkTime:" + time.ToString(CultureInfo.InvariantCulture));
         Invoke(nameof(BeforBombShrink), time);
         isInvokeBomb = true;
     }

@@ -89,9 +89,11 @@ public sealed class PurchaseChainTests : IDisposable
         Assert.Equal(44, raised.Of(EventNameList.RechargeSucess).Single());
         Assert.False(GameDataModule.IsShowRemoveAD());
 
-        // The non-consumable is not sold twice: the store refuses, nothing more is credited.
+        // The non-consumable is not sold twice: the store refuses, nothing more is credited, and the cover goes at once.
+        var overlay = _w.Open(ViewNames.WarningViewModule);
         int diamonds = Game.GetDiamond();
         Shop.BuyItem(RemoveAdsBundle);
+        Assert.False(ViewTools.collectAllGameObjects(overlay)["Group_Loading"].ActiveInHierarchy);
         Assert.False(Dialog.IsAsking);
         Assert.False(PaymentManager.IsPurchasing);
         Assert.Equal(diamonds, Game.GetDiamond());

@@ -69,6 +69,9 @@ public partial class LevelItemModule : Component
         if (node is null) return;
         var level = Levels?.GetLevelDataElement(1, index);
         node.GameObject.SetActive(level != null);
+        // Past the last level the page shows sky: no node and no road out of it.
+        if (path != null)
+            foreach (var item in path.ItemList) ViewTools.setGameObjectActive(item.Sprite_Icon?.GameObject, level != null);
         if (level is null) return;
         node.DoInit(level);
         if (node.btn != null)

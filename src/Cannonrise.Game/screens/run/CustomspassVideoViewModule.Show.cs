@@ -23,6 +23,10 @@ public partial class CustomspassVideoViewModule
         shortfall = mShortfall;
         callback = mCallback;
         propType = mType;
-        QM_Entity<QM_ViewSystemController>.GetEntity().OpenView(ViewNames.CustomspassUI_Video);
+        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
+        views.OpenView(ViewNames.CustomspassUI_Video);
+        if (views.GetViewModule<CustomspassVideoViewModule>(ViewNames.CustomspassUI_Video) is not { } dialog) return;
+        dialog.RefreshMenu(mTitle, mDescribe, mIcon, mShortfall, mType);
+        dialog.callBack = mCallback;
     }
 }

@@ -51,14 +51,17 @@ public partial class PlayViewModule
     /// <summary>A bool goes to every button; a running buff with a bool to the buttons of its prop; anything else is ignored.</summary>
     void OnPropState(object? payload)
     {
+        // Plain loops: this runs at every seat and launch, where a closure per call would be garbage.
         switch (payload)
         {
             case bool active:
-                ForProps(p => p.OnPropEvent(active));
+                foreach (var p in PropList)
+                    if (p.IsAlive) p.OnPropEvent(active);
                 break;
             case KeyValuePair<BuffBase, bool> pair:
                 var kind = PropsDataModule.SwitchProp(pair.Key.buffType);
-                ForProps(p => { if (p.PType == kind) p.OnUsingEvent(pair.Value); });
+                foreach (var p in PropList)
+                    if (p.IsAlive && p.PType == kind) p.OnUsingEvent(pair.Value);
                 break;
         }
     }

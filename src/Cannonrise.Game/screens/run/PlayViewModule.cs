@@ -29,6 +29,7 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     public UIPanel? Group_LadderInfoPanel;
 
     public readonly List<Play_PropItem> PropList = new();
+    int _shownScore = -1;
     public List<BuffBase> listBuffBase = new();
     public readonly List<Transform> listBuffItem = new();
     public float tempProcess;
@@ -131,7 +132,8 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         float score = Data?.AllCount ?? 0f;
         var tier = Tier;
         int target = tier?.instantScore ?? 0;
-        ScreenTree.SetText(ScoreLabel, Dec((int)score));
+        _shownScore = (int)score;
+        ScreenTree.SetText(ScoreLabel, Dec(_shownScore));
         ScreenTree.SetText(lbl_LadderTargetScore, Dec(target));
         ScreenTree.SetText(StarNum, Dec(Data?.StarCount ?? 0));
         ScreenTree.SetText(DiamondNum, Dec(Data?.GetDiamond() ?? 0));
@@ -211,7 +213,11 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         switch ((QM_EventType)e.m_eventId)
         {
             case QM_EventType.CC_REFRESH_SCORE:
-                ScreenTree.SetText(ScoreLabel, Dec((int)(Data?.AllCount ?? 0f)));
+                // Every physics step of a flight reports the score; the text is built only when the shown number changes.
+                int shown = (int)(Data?.AllCount ?? 0f);
+                if (shown == _shownScore) break;
+                _shownScore = shown;
+                ScreenTree.SetText(ScoreLabel, Dec(shown));
                 break;
             case QM_EventType.CC_REFRESH_WAFTINGSCORE when e.m_eventObject is WaftingScoreData data && WaftingPanel != null:
                 WaftingScoreScript.Builder(WaftingPanel.Transform, data);

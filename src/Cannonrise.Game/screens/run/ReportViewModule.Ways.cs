@@ -101,6 +101,7 @@ public partial class ReportViewModule
 
     public void OnClick_btn_Home()
     {
+        if (BoxOfferHolds()) { ModuleAnalytics.Send(GAEventType.UI_Tap_ScoreHome); return; }
         if (OnRestartGame()) Raise(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD);
         else return;
         ModuleAnalytics.Send(GAEventType.UI_Tap_ScoreHome);
@@ -108,6 +109,7 @@ public partial class ReportViewModule
 
     public void onClickNext()
     {
+        if (BoxOfferHolds()) { ModuleAnalytics.Send(GAEventType.UI_Tap_ScoreRestart); return; }
         var levels = Levels;
         int index = levels?.curLvl_Index ?? 1;
         OnRestartGame();
@@ -122,6 +124,7 @@ public partial class ReportViewModule
 
     public void onClickRestart()
     {
+        if (BoxOfferHolds()) { ModuleAnalytics.Send(GAEventType.UI_Tap_ScoreRestart); return; }
         bool level = !IsEndless;
         int index = Levels?.curLvl_Index ?? 1;
         if (!OnRestartGame()) return;

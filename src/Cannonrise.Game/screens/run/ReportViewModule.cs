@@ -125,6 +125,8 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         Bind("FunctionUnlockBtn", OnClick_btn_Home);
         Bind("btn_Next", onClickNext);
         Bind("Restart", onClickRestart);
+        BuildOffers();
+        BuildGroups();
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshStar, OnRefreshStar);
         OnRefreshStar(null);
         ViewTools.setGameObjectActive(ScreenTree.Object(m, "Diamond_Tween"), false);
@@ -164,7 +166,9 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
                 ScreenTree.SetText(lbl_ProssText_ChapterName, LanguageManager.GetInfoByID(level.GetLevelName()));
                 ScreenTree.SetText(lbl_ProssText_LevelName, Dec(level.data.index));
             }
-            ScreenTree.SetText(lbl_ProssText_Pross, PlayViewModule.Percent(LevelShare(controller, data)));
+            float share = LevelShare(controller, data);
+            ScreenTree.SetText(lbl_ProssText_Pross, PlayViewModule.Percent(share));
+            if (ScreenTree.Object(m_gameobjectDic, "bar_ProssText_Pross")?.GetComponent<UIProgressBar>() is { } bar) bar.Value = share;
         }
         else data?.SetMaxScore((int)data.AllCount);
         if (data != null) data.tempBoardCount += 1;
@@ -195,6 +199,7 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         }
         cantSaveData = false;
         if (data != null) data.BoardCount += 1;
+        DeployTimeGift();
         if (m_gameobject != null)
             foreach (var t in m_gameobject.GetComponentsInChildren<UITweener>(true))
                 if (t.triggerGroup == 0)
@@ -204,10 +209,13 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
                 }
         OnLanguageChange(LanguageManager.CurrentLanguage);
         GameDataModule.SetGameTimes();
-        ViewTools.setGameObjectActive(ScreenTree.Object(m_gameobjectDic, "btn_RemoveAD"), GameDataModule.IsShowRemoveAD());
+        OpenOffers();
+        OpenGroups();
+        SwitchTips(false);
         ScreenTree.SetText(diamonNum, Dec(data?.GetDiamond() ?? 0));
         ShowResult(controller?.m_gameType == GameType.ENDING, stamped);
         if (ScreenTree.Object(m_gameobjectDic, "YouMade") is { } made) made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        DebugAutoNext();
     }
 
     /// <summary>How far the role got in a chapter level: all of it at the goal line, else its height over the course, at most 1.</summary>
@@ -268,6 +276,8 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     {
         if (_diamondHandler != null) EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.Refresh_diamond, _diamondHandler);
         isAddViewVideo = false;
+        CloseOffers();
+        CloseGroups();
     }
 
     static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);

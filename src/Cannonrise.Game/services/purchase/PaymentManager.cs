@@ -84,6 +84,8 @@ public class PaymentManager : Component
         }
         RememberAsked(itemID, productId);
         purchaser.BuyProductID(productId, itemID);
+        // Refused on the spot (not sold, already owned): the cover goes at once rather than timing out with "try again".
+        if (!isPaying) Warning?.CancellLoadingView();
     }
 
     /// <summary>The store product of a price point as the current tier sells it.</summary>

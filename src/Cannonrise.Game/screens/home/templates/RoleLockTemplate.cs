@@ -23,9 +23,9 @@ public static class RoleLockTemplate
         new UINode("card", 0, 30, layer: L)
         {
             ExitTemplate.PopIn(),
-            UIStyles.Panel("bg", 620, 800, depth: 1),
-            UIStyles.Title("lbl_Title", 0, 330, TitleTextId, width: 560),
-            new UINode("RoleView", 0, 110, layer: L)
+            UIStyles.Panel("bg", 620, 700, depth: 1),
+            UIStyles.Title("lbl_Title", 0, 285, TitleTextId, width: 560),
+            new UINode("RoleView", 0, 85, layer: L)
             {
                 new UINode("rays", layer: L)
                 {
@@ -43,15 +43,15 @@ public static class RoleLockTemplate
                         style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut, Enabled = false },
                 },
             },
-            new UINode("wordback", 0, -150, layer: L)
+            new UINode("wordback", 0, -175, layer: L)
             {
                 new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 500, Height = 150, Depth = 2 },
                 UIStyles.Text("RoleLockLabel1", 0, 34, size: 30, width: 460, depth: 4),
                 new UINode("clock", -150, -26, layer: L) { new UISprite { SpriteName = "ui_icon_clock", Width = 50, Height = 50, Depth = 4 } },
                 UIStyles.Number("RoleLockLabel", 20, -26, "", size: 52, width: 280, depth: 4),
             },
-            UIStyles.PrimaryButton("RoleLockButton", 0, -290, 360, 0, "RoleLockButtonLabel"),
-            UIStyles.ButtonBase("ReturnButton", "ui_icon_close", 270, 360, 76, 76, depth: 6),
+            UIStyles.PrimaryButton("RoleLockButton", 0, -240, 360, 0, "RoleLockButtonLabel"),
+            UIStyles.ButtonBase("ReturnButton", "ui_icon_close", 270, 310, 76, 76, depth: 6),
         },
     }.Build(store);
 }
