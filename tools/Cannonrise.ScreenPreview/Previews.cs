@@ -56,6 +56,20 @@ public static class Previews
             Views.OpenView(ViewNames.REPORT_VIEW);
             Views.GetViewModule<ReportViewModule>(ViewNames.REPORT_VIEW)!.RefreshGroupEmpty(0);
         },
+        ["chest"] = () =>
+        {
+            var chest = Views.GetViewModule<ChestViewModule>(ViewNames.Chest)!;
+            chest.DeployReward(new LocalModels.Bean.Chest_Reward { ID = 2, rewardType = (int)AwardType.Diamonds, rewardValue = 5, rewardType2 = 7, rewardValue2 = 15 });
+            Views.OpenView(ViewNames.Chest);
+            Delay.Seconds(chest.m_gameobject!, 1f, chest.OnClick_RewarGold);
+        },
+        ["wheel-tips"] = () =>
+        {
+            var row = QM_Entity<LocalModels.LocalModelManager>.GetEntity().GetTurntable_tableModelInstance().GetAllElements()[0];
+            ModuleScreens.TurntableTips.Add(row, new TurnReward { num = 3, spriteName = "piece_2", type = (int)AwardType.Rolepiece });
+            ModuleScreens.TurntableTips.Add(row, new TurnReward { num = 5, spriteName = "piece_4", type = (int)AwardType.Rolepiece });
+            Views.OpenView(ViewNames.TurntableTipsViewModule);
+        },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["ladder"] = () =>
         {
