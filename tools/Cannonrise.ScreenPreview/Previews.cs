@@ -100,6 +100,16 @@ public static class Previews
             levels.SaveLevelID(levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID);
         },
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
+        // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
+        ["roles"] = () =>
+        {
+            var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
+            Views.OpenView(ViewNames.Role);
+            var roles = Views.GetViewModule<RoleViewModule>(ViewNames.Role)!;
+            roles.DeployItemInfo();
+            roles.OnSelectRole();
+            home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
+        },
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 
