@@ -87,7 +87,9 @@ public sealed class StartupRunTests : IDisposable
             _world.Host.Step();
             foreach (var root in _world.Host.Runtime.Scenes.ActiveScene.RootObjects)
             {
-                var bar = root.GetComponentInChildren<Cannonrise.Engine.UI.UIProgressBar>(includeInactive: true);
+                // The loading bar is the one beside the number (other screens built at start-up have bars too).
+                var bar = root.GetComponentsInChildren<Cannonrise.Engine.UI.UIProgressBar>(includeInactive: true)
+                    .FirstOrDefault(b => b.Transform.Parent?.Find("lblProgress") != null);
                 var label = bar?.Transform.Parent!.Find("lblProgress")?.GameObject.GetComponent<Cannonrise.Engine.UI.UILabel>();
                 if (bar == null || label == null || !label.GameObject.ActiveInHierarchy) continue;
                 // Whenever a number is on screen, the bar is there and stands at that number.
