@@ -24,6 +24,7 @@ public static class ScreenTemplates
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
         (UIView + TurntableTipsViewModule.TemplateName, TurntableTipsTemplate.Build),
+        (UIView + ChestViewModule.TemplateName, ChestTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),

@@ -24,14 +24,14 @@ public static class TurntableTipsTemplate
         new UINode("card", layer: L)
         {
             new TweenScale { from = new Vector3(0.6f, 0.6f, 1f), to = Vector3.One, duration = 0.3f, method = UITweener.Method.BounceOut, triggerType = TweentriggerType._onOpen },
-            new UISprite { SpriteName = "ui_rays", Width = 620, Height = 620, Depth = 1, Color = UIPalette.Gold },
+            new UISprite { SpriteName = "ui_glow", Width = 760, Height = 760, Depth = 1, Color = UIPalette.Gold },
             UIStyles.Panel("panel", 520, 380, 0, 0, depth: 2),
             new UINode("item1", 0, 30, layer: L)
             {
                 UIStyles.Icon("Icon", 0, 0, "Stars", 170, depth: 4),
                 UIStyles.Icon("Icon_Parts", 0, 0, "piece_1", 170, depth: 4, active: false),
+                UIStyles.Number("Num", 0, -150, "X 1", size: 56, width: 300, color: UIPalette.Gold, depth: 5),
             },
-            UIStyles.Number("Num", 0, -120, "X 1", size: 56, width: 300, color: UIPalette.Gold, depth: 5),
             new UINode("Grid_Sp", 0, 30, layer: L) { new UIGrid { CellWidth = 150, CellHeight = 180, Pivot = UIPivot.Center } },
         },
     }.Build(store);
