@@ -31,6 +31,7 @@ public static class ScreenTemplates
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
         (RoleTemplate.TemplatePath, RoleTemplate.Build),
         (RoleItemModule.TemplatePath, RoleItemTemplate.Build),
+        (UIView + TutorialViewModule.TemplateName, TutorialTemplate.Build),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
         (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
