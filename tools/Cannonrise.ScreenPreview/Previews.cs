@@ -56,6 +56,20 @@ public static class Previews
             Views.OpenView(ViewNames.REPORT_VIEW);
             Views.GetViewModule<ReportViewModule>(ViewNames.REPORT_VIEW)!.RefreshGroupEmpty(0);
         },
+        ["chest"] = () =>
+        {
+            var chest = Views.GetViewModule<ChestViewModule>(ViewNames.Chest)!;
+            chest.DeployReward(new LocalModels.Bean.Chest_Reward { ID = 2, rewardType = (int)AwardType.Diamonds, rewardValue = 5, rewardType2 = 7, rewardValue2 = 15 });
+            Views.OpenView(ViewNames.Chest);
+            Delay.Seconds(chest.m_gameobject!, 1f, chest.OnClick_RewarGold);
+        },
+        ["wheel-tips"] = () =>
+        {
+            var row = QM_Entity<LocalModels.LocalModelManager>.GetEntity().GetTurntable_tableModelInstance().GetAllElements()[0];
+            ModuleScreens.TurntableTips.Add(row, new TurnReward { num = 3, spriteName = "piece_2", type = (int)AwardType.Rolepiece });
+            ModuleScreens.TurntableTips.Add(row, new TurnReward { num = 5, spriteName = "piece_4", type = (int)AwardType.Rolepiece });
+            Views.OpenView(ViewNames.TurntableTipsViewModule);
+        },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["ladder"] = () =>
         {
@@ -86,6 +100,16 @@ public static class Previews
             levels.SaveLevelID(levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID);
         },
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
+        // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
+        ["roles"] = () =>
+        {
+            var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
+            Views.OpenView(ViewNames.Role);
+            var roles = Views.GetViewModule<RoleViewModule>(ViewNames.Role)!;
+            roles.DeployItemInfo();
+            roles.OnSelectRole();
+            home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
+        },
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 
@@ -118,7 +142,12 @@ public static class Previews
         }
         levels.RefreshNextLevelID();
         Views.CloseView(ViewNames.PLAY_VIEW);
+        Views.CloseView(ViewNames.GAME_START_VIEW);
         Views.OpenView(ViewNames.GAME_START_VIEW);
+        // The new save went straight into level 1, which hid the chapter panel the map sits in.
+        Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)?.GetChapterView()?.SetActive(true);
+        // The home screen's chapter panel clips to its card; the preview shows the whole map.
+        if (GameLauncher.instance?.levelUI is { } map) map.Transform.SetParent(Views.m_UIRoot!.Transform, false);
         if (scroll != 0f)
             Delay.Frames(GameLauncher.instance!, 5, () => Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, scroll, 0)));
     }

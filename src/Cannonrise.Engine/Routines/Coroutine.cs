@@ -7,8 +7,10 @@ public sealed class Coroutine : YieldInstruction
 {
     internal Coroutine(Component owner, IEnumerator body) { Owner = owner; Body = body; }
 
-    internal readonly Component Owner;
-    internal readonly IEnumerator Body;
+    internal Component Owner;
+    internal IEnumerator Body;
+    /// <summary>Started without a handle for anyone to keep: the record is reused once the routine ends.</summary>
+    internal bool Unheld;
     internal WaitKind Kind;
     internal double Until;
     internal int YieldFrame;

@@ -28,6 +28,50 @@ internal sealed class RoutineRunner
         return co;
     }
 
+    readonly Stack<Coroutine> _spare = new();
+
+    /// <summary>Like <see cref="Start"/> for a routine nobody keeps a handle of, so its record comes from a spare one.</summary>
+    public void StartUnheld(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started because {owner.GameObject?.Name} is inactive or destroyed.");
+            return;
+        }
+        Coroutine co;
+        if (_spare.TryPop(out var spare))
+        {
+            co = spare;
+            co.Owner = owner;
+            co.Body = body;
+            co.Kind = default;
+            co.Until = 0;
+            co.YieldFrame = 0;
+            co.Waiting = null;
+            co.Waiter = null;
+            co.IsDone = false;
+        }
+        else co = new Coroutine(owner, body) { Unheld = true };
+        if (Step(co)) _running.Add(co);
+        else Recycle(co);
+    }
+
+    void Recycle(Coroutine co)
+    {
+        co.Waiting = null;
+        co.Waiter = null;
+        _spare.Push(co);
+    }
+
+    /// <summary>Whether a routine of this owner is still running this body.</summary>
+    public bool IsRunning(Component owner, IEnumerator body)
+    {
+        foreach (var co in _running)
+            if (!co.IsDone && co.Owner == owner && co.Body == body) return true;
+        return false;
+    }
+
     public void Stop(Component owner, Coroutine? co)
     {
         if (co is null || co.Owner != owner) return;
@@ -157,7 +201,12 @@ internal sealed class RoutineRunner
         }
     }
 
-    public void Compact() => _running.RemoveAll(static c => c.IsDone);
+    public void Compact()
+    {
+        foreach (var co in _running)
+            if (co.IsDone && co.Unheld) Recycle(co);
+        _running.RemoveAll(static c => c.IsDone);
+    }
 
     /// <summary>Stops every routine of a component (deactivation, destruction).</summary>
     public void StopOwnedBy(Component c)

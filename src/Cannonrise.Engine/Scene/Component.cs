@@ -68,6 +68,9 @@ public abstract class Component : EngineObject
 
     // Routines.
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => GameObject.Runtime.Routines.Start(this, routine);
+    /// <summary>Starts a routine without handing back a handle; its record is reused, so a routine body that is reused too makes no garbage.</summary>
+    public void StartCoroutineUnheld(System.Collections.IEnumerator routine) => GameObject.Runtime.Routines.StartUnheld(this, routine);
+    public bool IsCoroutineRunning(System.Collections.IEnumerator routine) => GameObject.Runtime.Routines.IsRunning(this, routine);
     public void StopCoroutine(Coroutine? routine) => GameObject.Runtime.Routines.Stop(this, routine);
     public void StopCoroutine(System.Collections.IEnumerator? routine) => GameObject.Runtime.Routines.Stop(this, routine);
     public void StopAllCoroutines() => GameObject.Runtime.Routines.StopAll(this);

@@ -89,14 +89,16 @@ public abstract class ObstacleBase : ElementObject, IEventObject
         if (m_automatically) ResetToBeginning();
         Transform.LocalPosition = m_DefaultPosition;
         ElementTime.Apply(GameObject);
-        StartCoroutine(StartMotionAtEndOfFrame());
+        (_startMotionAtEndOfFrame ??= new WaitThenCall(WaitForEndOfFrame.Instance, StartMotion)).Start(this);
     }
+
+    // Kept, as every activation of a pooled obstacle starts it.
+    WaitThenCall? _startMotionAtEndOfFrame;
 
     protected virtual void OnDeactivate() { }
 
-    System.Collections.IEnumerator StartMotionAtEndOfFrame()
+    void StartMotion()
     {
-        yield return new WaitForEndOfFrame();
         if (m_automatically && m_startTransform != null && m_endTransform != null && m_obstacleObject != null) ToEnd();
     }
 
@@ -169,7 +171,7 @@ public abstract class ObstacleBase : ElementObject, IEventObject
 
     static System.Collections.IEnumerator AtEndOfFrame(Action action)
     {
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         action();
     }
 }

@@ -67,7 +67,7 @@ public class ObstacleGold : ObstacleBase
         var buffs = BuffController.instance;
         if (EngineObject.Exists(buffs) && !NotChange && ModuleManager.GetGameController?.m_mathchType == MatchType.Infinite)
             propType = buffs!.DoRandomProp();
-        if (propType == PropObstacleType.star) StartCoroutine(DrawLevelAtEndOfFrame());
+        if (propType == PropObstacleType.star) (_drawLevelAtEndOfFrame ??= new WaitThenCall(WaitForEndOfFrame.Instance, DrawLevel)).Start(this);
         else if (propType != PropObstacleType.NON) ShowProp();
         SetAnimatorSpeeds();
     }
@@ -78,9 +78,11 @@ public class ObstacleGold : ObstacleBase
         foreach (var listener in actionDoubleGold.ToArray()) listener(false);
     }
 
-    System.Collections.IEnumerator DrawLevelAtEndOfFrame()
+    // Kept, as every activation of a pooled star starts it.
+    WaitThenCall? _drawLevelAtEndOfFrame;
+
+    void DrawLevel()
     {
-        yield return new WaitForEndOfFrame();
         DoStarRandomLevel();
         e_RefreshDoubleGold(GetGameDataModule()?.IsDoubleGold ?? false);
     }

@@ -102,8 +102,9 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         SetAnimatorFactor(1f);
         ResetData();
         if (m_barrel != null) m_barrel.SetActive(true);
-        StartCoroutine(PerformAtEndOfFrame());
-        if (this is not BoomStaticAutoLaunch) StartCoroutine(ShowSafeBaseLater());
+        // Kept routines: every activation and launch of a pooled cannon waits like this.
+        (_performAtEndOfFrame ??= new WaitThenCall(WaitForEndOfFrame.Instance, PerformAtEndOfFrame)).Start(this);
+        if (this is not BoomStaticAutoLaunch) (_showSafeBaseLater ??= new WaitThenCall(WaitThenCall.Tenth, ShowSafeBase)).Start(this);
     }
 
     protected virtual void OnDeactivate()
@@ -113,17 +114,17 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         ReturnSafeBase();
     }
 
-    System.Collections.IEnumerator PerformAtEndOfFrame()
+    WaitThenCall? _performAtEndOfFrame, _showSafeBaseLater, _listenAgainAfterLaunch;
+
+    void PerformAtEndOfFrame()
     {
-        yield return new WaitForEndOfFrame();
         if (m_automatically) BoomPerformance();
     }
 
-    System.Collections.IEnumerator ShowSafeBaseLater()
+    void ShowSafeBase()
     {
-        yield return new WaitForSeconds(0.1f);
         var data = ElementServices.Data;
-        if (data is null || !data.IsSafeCannon) yield break;
+        if (data is null || !data.IsSafeCannon) return;
         ReturnSafeBase();
         var parent = m_barrel != null ? m_barrel.Transform : Transform;
         var effect = ElementServices.SpawnEffect("Effect_dizuo", parent, SafeBaseOffset, 0f);
@@ -256,7 +257,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     {
         StopDebugCannon();
         if (m_triggerController != null) m_triggerController.IsListen = false;
-        StartCoroutine(ListenAgainAfterLaunch());
+        (_listenAgainAfterLaunch ??= new WaitThenCall(WaitThenCall.Tenth, ListenAgain)).Start(this);
         if (m_storageCapacity) PlayAnimation("xulifashe");
         else
         {
@@ -276,9 +277,8 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         ElementServices.PlaySound(LaunchSounds[GameRandom.Range(0, LaunchSounds.Length)], 0.3f);
     }
 
-    System.Collections.IEnumerator ListenAgainAfterLaunch()
+    void ListenAgain()
     {
-        yield return new WaitForSeconds(0.1f);
         clear();
         if (m_triggerController != null) m_triggerController.IsListen = true;
     }

@@ -23,10 +23,18 @@ public static class ScreenTemplates
         (MainUITemplate.TemplatePath, store => MainUITemplate.Build(store)),
         (UIView + OpenBoxViewModule.TemplateName, OpenBoxTemplate.Build),
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
+        (UIView + TurntableTipsViewModule.TemplateName, TurntableTipsTemplate.Build),
+        (UIView + ChestViewModule.TemplateName, ChestTemplate.Build),
+        (UIView + TurntableViewModule.TemplateName, TurntableTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
+        (RoleTemplate.TemplatePath, RoleTemplate.Build),
+        (RoleItemModule.TemplatePath, RoleItemTemplate.Build),
+        (UIView + TutorialViewModule.TemplateName, TutorialTemplate.Build),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
+        (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
+        (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
         (UIView + CustomspassVideoViewModule.TemplateName, PropDialogTemplates.BuildVideo),
         (UIView + Customspass_2ViewModule.TemplateName, PropDialogTemplates.BuildPack),
         (LevelViewModule.TemplatePath, LevelMapTemplates.BuildMap),
@@ -41,6 +49,7 @@ public static class ScreenTemplates
         PlayEffectTemplates.Register(store);
         SurprisTemplate.RegisterEffects(store);
         LadderRowTemplates.Register(store);
+        TurntableTipsTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

@@ -40,4 +40,24 @@ public static class ScreenTree
     {
         if (label != null && label.IsAlive) label.Text = text;
     }
+
+    /// <summary>
+    /// A screen's tree held by the launcher; without one the error is logged and the screen gets a plain
+    /// titled card, so the game goes on.
+    /// </summary>
+    public static GameObject LauncherTree(GameObject? tree, string viewName, string title)
+    {
+        if (tree != null) return tree;
+        Log.Error($"{viewName}: the launcher holds no tree for it; the page stays empty.");
+        return ScreenFrame.Build(viewName, title);
+    }
+
+    /// <summary>Hangs a tree on a page of another screen at its origin, unturned.</summary>
+    public static void HangOn(GameObject tree, GameObject? page)
+    {
+        if (page is null) return;
+        tree.Transform.SetParent(page.Transform, false);
+        tree.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        tree.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+    }
 }

@@ -92,6 +92,7 @@ public sealed class ReportScreenTests : IDisposable
     {
         var root = OpenReport(MatchType.Level, 30f, GameType.ENDING);
         Assert.Equal("100%", Text(root, "lbl_ProssText_Pross"));
+        Assert.Equal(1f, ViewTools.collectAllGameObjects(root)["bar_ProssText_Pross"].GetComponent<UIProgressBar>()!.Value);
         Assert.True(Shown(root, "pic_congratulations"));
         Assert.False(Shown(root, "pic_TryAgain") || Shown(root, "Restart"));
     }

@@ -87,7 +87,9 @@ public sealed class StartupRunTests : IDisposable
             _world.Host.Step();
             foreach (var root in _world.Host.Runtime.Scenes.ActiveScene.RootObjects)
             {
-                var bar = root.GetComponentInChildren<Cannonrise.Engine.UI.UIProgressBar>(includeInactive: true);
+                // The loading bar is the one beside the number (other screens built at start-up have bars too).
+                var bar = root.GetComponentsInChildren<Cannonrise.Engine.UI.UIProgressBar>(includeInactive: true)
+                    .FirstOrDefault(b => b.Transform.Parent?.Find("lblProgress") != null);
                 var label = bar?.Transform.Parent!.Find("lblProgress")?.GameObject.GetComponent<Cannonrise.Engine.UI.UILabel>();
                 if (bar == null || label == null || !label.GameObject.ActiveInHierarchy) continue;
                 // Whenever a number is on screen, the bar is there and stands at that number.
@@ -127,8 +129,10 @@ public sealed class StartupRunTests : IDisposable
         Assert.Equal(new[] { StateNames.GAME }, App.GetAllKeys());
         // Every screen opens from its own widget tree.
         foreach (var key in screens) views.OpenView(key);
-        // All but the home screen, which on a new save goes on into level 1 as it opens.
-        Assert.All(screens.Where(k => k != ViewNames.GAME_START_VIEW), key => Assert.True(views.IsOpened(key), key));
+        // All but the home screen, which on a new save goes on into level 1 as it opens, and the reward
+        // pop-up and the switched-off wheel, which close at once.
+        var closeThemselves = new[] { ViewNames.GAME_START_VIEW, ViewNames.TurntableTipsViewModule, ViewNames.m_TurntableViewModule };
+        Assert.All(screens.Where(k => !closeThemselves.Contains(k)), key => Assert.True(views.IsOpened(key), key));
         Assert.True(views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
         Assert.Empty(_world.Logs.Errors);
     }

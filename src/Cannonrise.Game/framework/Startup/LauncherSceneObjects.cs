@@ -14,6 +14,7 @@ public static class LauncherSceneObjects
         (ReportViewModule.TemplatePath, (l, go) => l.scoreUI = go),
         (MainUITemplate.TemplatePath, (l, go) => l.mainUI = go),
         (ShopTemplate.TemplatePath, (l, go) => l.shopUI = go),
+        (RoleTemplate.TemplatePath, (l, go) => { l.roleUI = go; l.rolePanelUI = go.GetComponent<Engine.UI.UIPanel>(); }),
         (LevelViewModule.TemplatePath, (l, go) => l.levelUI = go),
     };
 

@@ -166,7 +166,9 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
                 ScreenTree.SetText(lbl_ProssText_ChapterName, LanguageManager.GetInfoByID(level.GetLevelName()));
                 ScreenTree.SetText(lbl_ProssText_LevelName, Dec(level.data.index));
             }
-            ScreenTree.SetText(lbl_ProssText_Pross, PlayViewModule.Percent(LevelShare(controller, data)));
+            float share = LevelShare(controller, data);
+            ScreenTree.SetText(lbl_ProssText_Pross, PlayViewModule.Percent(share));
+            if (ScreenTree.Object(m_gameobjectDic, "bar_ProssText_Pross")?.GetComponent<UIProgressBar>() is { } bar) bar.Value = share;
         }
         else data?.SetMaxScore((int)data.AllCount);
         if (data != null) data.tempBoardCount += 1;

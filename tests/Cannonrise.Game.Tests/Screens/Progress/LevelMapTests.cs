@@ -1,5 +1,6 @@
 using Cannonrise.Engine;
 using Cannonrise.Engine.UI;
+using Cannonrise.Game.Tests.Modules;
 
 namespace Cannonrise.Game.Tests.Screens.Progress;
 
@@ -69,5 +70,34 @@ public sealed class LevelMapTests : IDisposable
         Assert.Equal("14", Node(pages[1], 2).lvlNum!.Text);
         Assert.False(Node(pages[1], 3).GameObject.ActiveSelf);
         Assert.False(Node(pages[1], 12).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_path_with_a_level_box_lights_once_opening_the_box_without_crediting_it_and_waits_for_it_to_close()
+    {
+        var data = ModuleManager.GetGameDataModule!;
+        int stars = data.StarCount, diamonds = data.GetDiamond();
+        var levels = ModuleManager.GetLevelDataModule!;
+        for (int i = 1; i <= 3; i++) levels.GetLevelDataElement(1, i)!.SaveData();
+        var saved = new TriggerLog(EventNameList.On_SaveLevelData);
+
+        var pages = OpenMap();
+        _w.Run(1.5f);
+        Assert.True(ScreenWorld.Views.IsOpened(ViewNames.OPENBOX_VIEW));
+        Assert.Equal("baoxiang_4", OpenBoxViewModule.boxIcon);
+        _w.Run(2f);
+        Assert.DoesNotContain((object?)3, saved.Of(EventNameList.On_SaveLevelData));
+
+        ScreenWorld.Views.CloseView(ViewNames.OPENBOX_VIEW);
+        _w.Run(1f);
+        Assert.Contains((object?)3, saved.Of(EventNameList.On_SaveLevelData));
+        Assert.Equal((stars, diamonds), (data.StarCount, data.GetDiamond()));
+        var boxMark = pages[0].Transform.Find("Flip/Container_PathItem/bg_lu_an_3_2")!.GameObject.GetComponent<UISprite>()!;
+        Assert.Equal("guanka_baoxiang003", boxMark.SpriteName);
+
+        ScreenWorld.Views.CloseView(ViewNames.LvlUI);
+        OpenMap();
+        _w.Run(1.5f);
+        Assert.False(ScreenWorld.Views.IsOpened(ViewNames.OPENBOX_VIEW));
     }
 }

@@ -19,14 +19,15 @@ public static class ReportTemplate
     public static GameObject Build(ResourceStore store) => new UINode("UIScoreUIView", layer: L)
     {
         new UIPanel(),
-        UIStyles.Scrim("bg", blocking: false),
+        // Under the celebration's sunburst, which stands behind the card.
+        UIStyles.Scrim("bg", depth: -1, blocking: false),
         Balances(),
         new UINode("YouMade", layer: L)
         {
             new TweenScale { from = new Vector3(0.7f, 0.7f, 1f), to = Vector3.One, duration = 0.35f, method = UITweener.Method.BounceOut, Enabled = false },
             Banner("pic_congratulations", ClearedTextId, UIPalette.Primary),
             Banner("pic_TryAgain", TryAgainTextId, UIPalette.Secondary),
-            UIStyles.Panel("card", 640, 640, 0, 60, depth: 1),
+            UIStyles.Panel("card", 640, 600, 0, 80, depth: 1),
             Endless(),
             Level(),
             Stamp(),
@@ -66,7 +67,7 @@ public static class ReportTemplate
     static UINode Endless() => new("InfiniteMode", 0, 60, layer: L)
     {
         new UINode("Score", 0, 250, layer: L) { UIStyles.OutlinedLabel("", 36, 400, 50, UIPalette.MutedText, UIPalette.White, 4) },
-        UIStyles.Number("ScoreNumber", 0, 170, "0", size: 120, width: 560),
+        UIStyles.Number("ScoreNumber", 0, 165, "0", size: 120, width: 560, color: UIPalette.Gold),
         new UINode("Best", -120, 80, layer: L) { UIStyles.OutlinedLabel("", 34, 220, 50, UIPalette.MutedText, UIPalette.White, 4, UILabelAlignment.Right) },
         UIStyles.Number("BestNumber", 110, 80, "0", size: 44, width: 200, color: UIPalette.Gold, alignment: UILabelAlignment.Left),
         UIStyles.Text("max_ScoreNumber", 0, 30, size: 26, color: UIPalette.MutedText),
@@ -77,7 +78,7 @@ public static class ReportTemplate
     static UINode Ladder() => new("Group_Ladder_Info", 0, -130, layer: L)
     {
         UIStyles.Card("ladderCard", 560, 200, 0, 0, depth: 2),
-        UIStyles.Text("lbl_Ladder", -150, 70, LadderTextId, size: 26, width: 200, color: UIPalette.MutedText),
+        UIStyles.Text("lbl_Ladder", -200, 70, LadderTextId, size: 26, width: 160, color: UIPalette.MutedText),
         new UINode("BG_Ladder4", -200, -10, layer: L) { new UISprite { SpriteName = "ladder_badge_1", Width = 100, Height = 100, Depth = 3 } },
         UIStyles.Number("BG_Ladder3", -200, -10, "", size: 34, width: 90, depth: 4),
         Standing("group_Ladder_Info_Current", "lbl_LadderRanking_Current", "lbl_LadderScore_Current", "pic_Ladder_Type_Current", 0, true),
@@ -90,8 +91,8 @@ public static class ReportTemplate
     {
         var node = new UINode(name, x, -10, layer: L, active: current)
         {
-            UIStyles.Number(rank, -30, 10, "1", size: 60, width: 110, alignment: UILabelAlignment.Right),
-            UIStyles.Number(rank + " (1)", 50, 20, "st", size: 28, width: 50, alignment: UILabelAlignment.Left),
+            UIStyles.Number(rank, -30, 10, "1", size: 60, width: 110, color: UIPalette.Secondary, alignment: UILabelAlignment.Right),
+            UIStyles.Number(rank + " (1)", 50, 20, "st", size: 28, width: 50, color: UIPalette.Secondary, alignment: UILabelAlignment.Left),
             UIStyles.Number(score, 130, -10, "0", size: 36, width: 120, color: UIPalette.Gold),
             new UINode(arrow, 215, 10, layer: L) { new UISprite { SpriteName = "paihangUI_jianbiao2", Width = 56, Height = 56, Depth = 4 } },
         };
@@ -122,30 +123,38 @@ public static class ReportTemplate
 
     static UINode Level() => new("LevelMode", 0, 60, layer: L)
     {
-        UIStyles.Text("lbl_ProssText_ChapterName", 0, 200, size: 40, width: 560),
-        UIStyles.Badge("levelBadge", 0, 80, 130),
-        UIStyles.Number("lbl_ProssText_LevelName", 0, 82, "1", size: 64, width: 120, depth: 6),
-        UIStyles.Number("lbl_ProssText_Pross", 0, -80, "0%", size: 110, width: 420, color: UIPalette.Gold),
+        UIStyles.Text("lbl_ProssText_ChapterName", 0, 230, size: 40, width: 440),
+        UIStyles.Badge("levelBadge", 0, 100, 150),
+        UIStyles.Number("lbl_ProssText_LevelName", 0, 102, "1", size: 72, width: 130, depth: 6),
+        UIStyles.Number("lbl_ProssText_Pross", 0, -50, "0%", size: 120, width: 460, color: UIPalette.Gold),
+        UIStyles.Bar("bar_ProssText_Pross", 0, -180, 460, 36, depth: 3, slider: false),
     };
 
-    static UINode Stamp() => new("newbest", 190, 280, layer: L, active: false)
+    /// <summary>The "New best!" seal over the card's corner, pressed on with a thump after the card lands.</summary>
+    static UINode Stamp() => new("newbest", 215, 290, layer: L, active: false)
     {
         new TweenScale { from = new Vector3(2.2f, 2.2f, 1f), to = Vector3.One, duration = 0.3f, delay = 0.3f, method = UITweener.Method.EaseIn, triggerType = TweentriggerType._onOpen },
-        new UISprite { SpriteName = UIStyles.BadgeSprite, Width = 170, Height = 170, Depth = 8 },
-        new UINode("lbl", 0, 0, layer: L, rotation: -14) { UIStyles.OutlinedLabel("", 32, 160, 90, UIPalette.White, UIPalette.DangerDark, 9) },
+        new UINode("seal", 0, 0, layer: L, rotation: -14) { new UISprite { SpriteName = "ui_stamp", Width = 170, Height = 178, Depth = 8 } },
+        new UINode("lbl", 0, 6, layer: L, rotation: -14) { UIStyles.OutlinedLabel("", 30, 116, 76, UIPalette.White, UIPalette.DangerDark, 9) },
     };
 
-    static UINode Fireworks() => new("Effect_lihua", 0, 200, layer: L, active: false)
+    /// <summary>A slow sunburst behind the banner and sparks bursting around it, for a cleared level or a new best.</summary>
+    static UINode Fireworks() => new("Effect_lihua", 0, 0, layer: L, active: false)
     {
-        Burst("burst_1", -220, 140, 0f),
-        Burst("burst_2", 230, 180, 0.25f),
-        Burst("burst_3", 0, 300, 0.5f),
+        new UINode("rays", 0, 420, layer: L)
+        {
+            new UISprite { SpriteName = "ui_rays", Width = 720, Height = 720, Depth = 0, Color = UIPalette.Gold.WithAlpha(0.8f) },
+            new TweenRotation { from = Vector3.Zero, to = new Vector3(0, 0, -360), duration = 24f, style = UITweener.Style.Loop },
+        },
+        Burst("burst_1", -250, 500, 0f, UIPalette.Gold),
+        Burst("burst_2", 250, 520, 0.3f, UIPalette.Diamond),
+        Burst("burst_3", -40, 560, 0.6f, UIPalette.Get("dangerLight")),
     };
 
-    static UINode Burst(string name, float x, float y, float delay) => new(name, x, y, layer: L)
+    static UINode Burst(string name, float x, float y, float delay, Color colour) => new(name, x, y, layer: L)
     {
-        new UISprite { SpriteName = "ui_rays", Width = 220, Height = 220, Depth = 7, Color = UIPalette.Gold },
-        new TweenScale { from = new Vector3(0.2f, 0.2f, 1f), to = new Vector3(1.2f, 1.2f, 1f), delay = delay, duration = 0.9f, style = UITweener.Style.Loop, method = UITweener.Method.EaseOut },
+        new UISprite { SpriteName = "ui_firework", Width = 170, Height = 170, Depth = 7, Color = colour },
+        new TweenScale { from = new Vector3(0.2f, 0.2f, 1f), to = new Vector3(1.1f, 1.1f, 1f), delay = delay, duration = 0.9f, style = UITweener.Style.Loop, method = UITweener.Method.EaseOut },
         new TweenAlpha { from = 1f, to = 0f, delay = delay, duration = 0.9f, style = UITweener.Style.Loop, method = UITweener.Method.EaseIn },
     };
 }

@@ -44,12 +44,7 @@ public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
 
     public GameObject ViewInit()
     {
-        m_gameobject = GameLauncher.instance?.shopUI;
-        if (m_gameobject is null)
-        {
-            Log.Error("ShopViewModule: the launcher has no shop tree; the store page stays empty.");
-            m_gameobject = ScreenFrame.Build(GetName(), "Shop");
-        }
+        m_gameobject = ScreenTree.LauncherTree(GameLauncher.instance?.shopUI, GetName(), "Shop");
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
         giftView = ScreenTree.Get<ShopGiftView>(m_gameobjectDic, "Container_Gift");
         removeADView = ScreenTree.Get<ShopGiftView>(m_gameobjectDic, "Container_ADS");
@@ -66,9 +61,7 @@ public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
     {
         if (m_gameobject != null && Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)?.GetShopView() is { } page)
         {
-            m_gameobject.Transform.SetParent(page.Transform, false);
-            m_gameobject.Transform.LocalPosition = Vector3.Zero;
-            m_gameobject.Transform.LocalRotation = Quaternion.Identity;
+            ScreenTree.HangOn(m_gameobject, page);
             m_gameobject.Transform.LocalScale = Vector3.One;
         }
         Shop?.GetShopConfigs(out giftData, out diamonData, out removeData, out surpriseData);
