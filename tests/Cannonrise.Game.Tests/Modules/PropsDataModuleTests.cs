@@ -30,6 +30,24 @@ public class PropsDataModuleTests
         Assert.Equal(Math.Min(times, 2), price.Times);
     }
 
+    [Fact]
+    public void A_changed_price_text_is_read_anew()
+    {
+        var (world, props, _) = Start();
+        using var _w = world;
+        Assert.Equal(100, props.GetPropPrice(PropType.Shield, 0)!.Number);
+
+        var row = props.FindProp(PropType.Shield)!;
+        string? shipped = row.Price;
+        row.Price = "2|7";
+        try
+        {
+            var price = props.GetPropPrice(PropType.Shield, 0)!;
+            Assert.Equal((CostType.Diamond, 7), (price.Type, price.Number));
+        }
+        finally { row.Price = shipped; }
+    }
+
     [Theory]
     [InlineData("7|30", CostType.Diamond, 30)]
     [InlineData("1|30", CostType.Star, 30)]

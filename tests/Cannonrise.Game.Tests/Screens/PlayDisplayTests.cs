@@ -78,6 +78,27 @@ public sealed class PlayDisplayTests : IDisposable
         Assert.Equal(text, PlayViewModule.Percent(share));
 
     [Fact]
+    public void Labels_of_stars_taken_close_together_stack_up_and_a_far_or_later_one_rises_from_its_own_star()
+    {
+        var bus = QM_Entity<QM_EVENT_MANAGER>.GetEntity();
+        var panel = Part("WaftingPanel").Transform;
+        float Rise(float x, float y)
+        {
+            var star = new GameObject("star");
+            star.Transform.Position = new System.Numerics.Vector3(x, y, 0);
+            bus.EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_WAFTINGSCORE, new WaftingScoreData(star, "1")));
+            var lift = panel.GetChild(panel.ChildCount - 1).GameObject.GetComponentInChildren<Cannonrise.Engine.Tweens.TweenPosition>()!;
+            return lift.from.Y;
+        }
+        Assert.Equal(0f, Rise(0f, 0f));
+        Assert.Equal(WaftingScoreScript.StackStep, Rise(0.3f, 0.2f));
+        Assert.Equal(2 * WaftingScoreScript.StackStep, Rise(0f, 0.5f));
+        Assert.Equal(0f, Rise(2f, 0f));    // too far to overlap
+        _w.Run(WaftingScoreScript.StackSeconds + 0.1f);
+        Assert.Equal(0f, Rise(0f, 0f));    // the earlier ones have risen and faded
+    }
+
+    [Fact]
     public void Score_star_and_floating_label_events_reach_the_display_only_while_it_is_open()
     {
         var bus = QM_Entity<QM_EVENT_MANAGER>.GetEntity();

@@ -69,7 +69,13 @@ public class PropsDataModule : QM_DATA_INTERFACE
 
     public List<Props_Details> PropsList => _propsList ??= new List<Props_Details>(Tables.GetProps_DetailsModelInstance().GetAllElements());
 
-    public Props_Details? FindProp(PropType type) => PropsList.FirstOrDefault(p => p.PropID == (int)type);
+    public Props_Details? FindProp(PropType type)
+    {
+        // A loop, not a query: the run's prop buttons ask at every star picked up.
+        foreach (var p in PropsList)
+            if (p.PropID == (int)type) return p;
+        return null;
+    }
 
     public int GetNameID(PropType type) => FindProp(type)?.Name ?? 0;
     public int GetDescID(PropType type) => FindProp(type)?.Desc ?? 0;
@@ -109,7 +115,19 @@ public class PropsDataModule : QM_DATA_INTERFACE
     /// The price of purchase number <paramref name="times"/>: its own step, or where that step was left out
     /// the step before it (the first good step when none comes before); past the last step, the last step.
     /// </summary>
-    public PropPrice? GetPropPrice(PropType type, int times) => PriceFor(GetPropPriceList(type), times);
+    public PropPrice? GetPropPrice(PropType type, int times) => PriceFor(PriceSteps(type), times);
+
+    // The parsed steps of each price text, parsed again only when the text changes (a new table).
+    readonly Dictionary<PropType, (string Text, List<PropPrice> Steps)> _priceSteps = new();
+
+    List<PropPrice> PriceSteps(PropType type)
+    {
+        string text = GetPrice(type);
+        if (_priceSteps.TryGetValue(type, out var known) && ReferenceEquals(known.Text, text)) return known.Steps;
+        var steps = GetPropPriceList(type);
+        _priceSteps[type] = (text, steps);
+        return steps;
+    }
 
     internal static PropPrice? PriceFor(List<PropPrice> steps, int times)
     {
@@ -169,7 +187,10 @@ public class PropsDataModule : QM_DATA_INTERFACE
 
     // ---- stock and marks ----
 
-    static string HaveKey(PropType type) => KEY_HAVE + type;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<PropType, string> HaveKeys = new();
+
+    // Made once per kind: the stock is read at every star picked up.
+    static string HaveKey(PropType type) => HaveKeys.GetOrAdd(type, static t => KEY_HAVE + t);
     static string CheckKey(PropType type) => KEY_CHECK + type;
 
     public int GetPropCount(PropType type) => Prefs.GetInt(HaveKey(type), 0);

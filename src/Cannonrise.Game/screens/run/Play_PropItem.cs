@@ -118,15 +118,23 @@ public class Play_PropItem : Component
             IsHave = true;
             ShowCost = false;
         }
-        Count = GetPropCount.ToString(CultureInfo.InvariantCulture);
+        int count = GetPropCount;
+        if (count == _shownCount) return;
+        _shownCount = count;
+        Count = count.ToString(CultureInfo.InvariantCulture);
     }
 
     public void RefreshCostState()
     {
         if (Price is not { } price) return;
         CType = PropsDataModule.CostSpriteDic.GetValueOrDefault(price.Type, "");
+        if (price.Number == _shownCost) return;
+        _shownCost = price.Number;
         CNumber = price.Number.ToString(CultureInfo.InvariantCulture);
     }
+
+    // The numbers on the button, so a refresh that changes nothing builds no text.
+    int _shownCount = -1, _shownCost = -1;
 
     public void OnRefreshTimes()
     {

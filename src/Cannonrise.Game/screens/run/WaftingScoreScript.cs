@@ -11,6 +11,9 @@ public class WaftingScoreScript : Component
     [NonSerialized] public WaftingScoreData? m_data;
     [NonSerialized] public Transform? m_parent;
     public float m_showTime = 3f;
+    /// <summary>Labels of stars this close (world units) that rose less than this long ago stack up instead of overlapping.</summary>
+    public const float StackDistance = 1.2f, StackSeconds = 0.9f, StackStep = 56f;
+    [NonSerialized] float _bornAt;
 
     /// <summary>A label from its template under the parent, placed over the record's target at once.</summary>
     public static WaftingScoreScript? Builder(Transform parent, WaftingScoreData data)
@@ -27,8 +30,29 @@ public class WaftingScoreScript : Component
         label.m_parent = parent;
         go.Transform.SetParent(parent, false);
         go.Transform.LocalScale = Vector3.One;
+        label._bornAt = Time.GameTime;
+        label.StackOver(parent);
         label.RefreshPosition();
         return label;
+    }
+
+    /// <summary>Raises this label's rise by a step for every label still rising from a star close by.</summary>
+    void StackOver(Transform parent)
+    {
+        if (m_data?.m_target is not { IsAlive: true } target) return;
+        int below = 0;
+        foreach (var other in parent.GameObject.GetComponentsInChildren<WaftingScoreScript>())
+            if (other != this && other.m_data?.m_target is { IsAlive: true } t && Time.GameTime - other._bornAt < StackSeconds
+                && Vector3.Distance(t.Transform.Position, target.Transform.Position) < StackDistance)
+                below++;
+        if (below == 0) return;
+        var lift = new Vector3(0f, below * StackStep, 0f);
+        foreach (var tween in GameObject.GetComponentsInChildren<Cannonrise.Engine.Tweens.TweenPosition>(true))
+        {
+            tween.from += lift;
+            tween.to += lift;
+            tween.Transform.LocalPosition = tween.from;
+        }
     }
 
     protected override void Start() => Destroy(GameObject, m_showTime);

@@ -28,11 +28,11 @@ public static class RespawnTemplate
         Balances(),
         new UINode("Pic_Respawn", 0, 70, layer: L)
         {
-            new UISprite { SpriteName = UIStyles.PanelSprite, Type = UISpriteType.Sliced, Width = 640, Height = 860, Depth = 1 },
+            new UINode("card", 0, 30, layer: L) { new UISprite { SpriteName = UIStyles.PanelSprite, Type = UISpriteType.Sliced, Width = 680, Height = 800, Depth = 1 } },
             new TweenScale { from = new Vector3(0.6f, 0.6f, 1f), to = Vector3.One, duration = 0.3f, method = UITweener.Method.BounceOut, Enabled = false },
             new TweenPosition { from = new Vector3(0, 70, 0), to = new Vector3(0, 82, 0), duration = 1.4f, style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
             UIStyles.Title("lbl_TryAgain", 0, 360, 0, size: 60),
-            UIStyles.Number("lbl_Score", 0, 250, "0", size: 96, width: 520),
+            UIStyles.Number("lbl_Score", 0, 250, "0", size: 96, width: 520, color: UIPalette.Gold),
             UIStyles.Text("lbl_Hint", 0, 185, size: 28),
             UIStyles.Number("lbl_Stat", -150, 175, "", size: 40, width: 150, color: UIPalette.Gold, alignment: UILabelAlignment.Right),
             UIStyles.Text("lbl_StatCaption", 90, 175, StatCaptionTextId, size: 28, width: 320, alignment: UILabelAlignment.Left),
@@ -40,7 +40,7 @@ public static class RespawnTemplate
             StarOffer(),
             VideoOffer(),
             SkillOffer(),
-            UIStyles.Text("lbl_Above", 0, -410, size: 24),
+            UIStyles.Text("lbl_Above", 0, -335, size: 24),
         },
         Skip(),
         NotEnough(),
@@ -86,13 +86,13 @@ public static class RespawnTemplate
         },
     };
 
-    static UINode StarOffer() => Offer("Btn_Gold", RespawnViewModule.GoldWithVideoX, UIStyles.PrimarySprite, 240, true,
-        UIStyles.Icon("sprite_icon_Gold", -70, 4, RespawnViewModule.StarSprite, 64, depth: 5),
-        UIStyles.Number("lbl_Gold", 30, 4, "-100", size: 46, width: 150, depth: 5));
+    static UINode StarOffer() => Offer("Btn_Gold", RespawnViewModule.GoldWithVideoX, UIStyles.PrimarySprite, 220, true,
+        UIStyles.Icon("sprite_icon_Gold", -62, 4, RespawnViewModule.StarSprite, 64, depth: 5),
+        UIStyles.Number("lbl_Gold", 30, 4, "-100", size: 46, width: 130, depth: 5));
 
-    static UINode VideoOffer() => Offer("Btn_AD", -RespawnViewModule.GoldWithVideoX, UIStyles.SecondarySprite, 240, true,
-        UIStyles.Icon("icon", -78, 4, "ui_icon_video", 64, depth: 5),
-        UIStyles.Number("lbl_Video", 30, 4, "", size: 38, width: 160, depth: 5, textId: ReviveTextId));
+    static UINode VideoOffer() => Offer("Btn_AD", -RespawnViewModule.GoldWithVideoX, UIStyles.SecondarySprite, 220, true,
+        UIStyles.Icon("icon", -70, 4, "ui_icon_video", 60, depth: 5),
+        UIStyles.Number("lbl_Video", 30, 4, "", size: 38, width: 136, depth: 5, textId: ReviveTextId));
 
     static UINode SkillOffer() => Offer("Btn_Skill", 0, UIStyles.PrimarySprite, 420, false,
         UIStyles.Icon("icon", -150, 4, "ui_icon_skill", 68, depth: 5),
