@@ -105,6 +105,8 @@ public static class StartupScenes
         new GameObject("NotifiyManager").AddComponent<NotifiyManager>();
         // The one-second clock of the boxes and offers; the home screen starts it at its first opening.
         new GameObject("BoxManager").AddComponent<BoxManager>();
+        TutorialManager.BuildCamera(uiRoot);
+        new GameObject("TutorialManager").AddComponent<TutorialManager>();
 
         var display = StartupLook.BuildLoadingDisplay(uiRoot.Transform, "Loading", 0);
         display.Progress.Text = LoadScene.Percent(50);

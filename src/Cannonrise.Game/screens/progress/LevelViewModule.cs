@@ -98,13 +98,7 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         }
         QM_CorController.CoroutineInit(QM_CoroutineType.Change_Theme, SetDepthNextFrame());
         RefreshMenu();
-        if (panelChapter_1 != null && panelChapter_1.Depth != 0)
-        {
-            panelChapter_1.Depth = 0;
-            if (panelChapter_2 != null) panelChapter_2.Depth = 0;
-        }
-        // The sky stays below the page list, whatever depth the screen registry gave the map.
-        if (ScreenTree.Get<UIPanel>(m_gameobjectDic, "LevelBg") is { } sky && panelChapter_1 != null) sky.Depth = panelChapter_1.Depth - 1;
+        LayerPanels();
         ShowPages();
     }
 
@@ -122,6 +116,19 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         yield return null;
         var panel = m_gameobject?.GetComponent<UIPanel>();
         if (panel != null && Home is { } home) panel.Depth = home.GetPanelDepath_m_MainScrollView() - 10;
+        LayerPanels();
+    }
+
+    /// <summary>
+    /// The sky, then the page list, then the chapter 2 card, just above the map's own panel. (Panel depths
+    /// are absolute here, so the chapter panels follow the root rather than sitting at 0 under every screen.)
+    /// </summary>
+    void LayerPanels()
+    {
+        int root = m_gameobject?.GetComponent<UIPanel>()?.Depth ?? 0;
+        if (ScreenTree.Get<UIPanel>(m_gameobjectDic, "LevelBg") is { } sky) sky.Depth = root;
+        if (panelChapter_1 != null) panelChapter_1.Depth = root + 1;
+        if (panelChapter_2 != null) panelChapter_2.Depth = root + 1;
     }
 
     public void ViewClose()
