@@ -25,6 +25,7 @@ public static class ScreenTemplates
         (UIView + LadderViewModule.TemplateName, LadderTemplate.Build),
         (UIView + TurntableTipsViewModule.TemplateName, TurntableTipsTemplate.Build),
         (UIView + ChestViewModule.TemplateName, ChestTemplate.Build),
+        (UIView + TurntableViewModule.TemplateName, TurntableTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
