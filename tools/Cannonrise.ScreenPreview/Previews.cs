@@ -30,6 +30,16 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
+        ["report-ar"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            OpenInLanguage(ViewNames.REPORT_VIEW, LanguageType.ARABIC);
+        },
+        ["respawn-ar"] = () =>
+        {
+            OpenInLanguage(ViewNames.RESPAWN, LanguageType.ARABIC);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
         ["levels"] = () => OpenLevelMap(0f),
         ["levels2"] = () => OpenLevelMap(1300f),
         ["prelevel"] = () => { OpenLevelMap(0f); CustomspassViewModule.Show(null, 3); },
