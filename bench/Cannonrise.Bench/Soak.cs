@@ -51,7 +51,7 @@ public static class Soak
         var deaths = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var deathPieces = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var stalls = new List<string>();
-        var samples = new List<(int Minute, long WorkingSet, long Managed, int Pooled, int Live)>();
+        var samples = new List<(int Minute, long WorkingSet, long Managed, int Pooled, int Live, int Names, int Made)>();
         var wall = Stopwatch.StartNew();
         StartEndless(host);
         runs++;
@@ -130,12 +130,9 @@ public static class Soak
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 var pools = PoolManager.instance;
-                int pooled = 0;
-                foreach (var pool in new object?[] { pools?.poolMap, pools?.poolEffect })
-                    if (pool?.GetType().GetField("dicPool")?.GetValue(pool) is System.Collections.IDictionary d)
-                        foreach (System.Collections.IList list in d.Values) pooled += list.Count;
+                var (pooled, names, made) = PoolCounts(pools?.poolMap, pools?.poolEffect);
                 int live = host.Runtime.Scenes.ActiveScene.RootObjects.Count();
-                samples.Add(((int)((f + 1) * FrameSeconds / 60), Process.GetCurrentProcess().WorkingSet64, GC.GetTotalMemory(false), pooled, live));
+                samples.Add(((int)((f + 1) * FrameSeconds / 60), Process.GetCurrentProcess().WorkingSet64, GC.GetTotalMemory(false), pooled, live, names, made));
                 if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1")
                 {
                     int handlers = EventDispatcher.Instance.eventList.Values.Sum(d => d.Values.Sum(h => h?.GetInvocationList().Length ?? 0));
@@ -155,18 +152,46 @@ public static class Soak
         Console.WriteLine($"runs stalled (ended after a minute without a cannon): {stalls.Count}" + (stalls.Count > 0 ? " at " + string.Join(", ", stalls.Distinct()) : ""));
         Console.WriteLine($"errors logged: {sink.Errors.Count}");
         foreach (var e in sink.Errors.Distinct().Take(10)) Console.WriteLine("  " + e.Split('\n')[0]);
-        var steady = samples.Where(s => s.Minute > 1).ToList();
-        if (steady.Count > 0)
-        {
-            long lo = steady.Min(s => s.WorkingSet), hi = steady.Max(s => s.WorkingSet);
-            Console.WriteLine(string.Create(inv, $"working set after minute 1: {lo / 1048576.0:0.0} to {hi / 1048576.0:0.0} MiB ({(hi - lo) * 100.0 / lo:0.0} % spread); managed heap {steady.Min(s => s.Managed) / 1048576.0:0.0} to {steady.Max(s => s.Managed) / 1048576.0:0.0} MiB"));
-            Console.WriteLine($"pooled objects: {steady.Min(s => s.Pooled)} to {steady.Max(s => s.Pooled)}; scene roots: {steady.Min(s => s.Live)} to {steady.Max(s => s.Live)}");
-        }
-        foreach (var s in samples.Where(s => s.Minute % 10 == 0 || s.Minute <= 2))
-            Console.WriteLine(string.Create(inv, $"  minute {s.Minute}: working set {s.WorkingSet / 1048576.0:0.0} MiB, managed {s.Managed / 1048576.0:0.0} MiB, pooled {s.Pooled}, scene roots {s.Live}"));
+        Report("after minute 1", samples.Where(s => s.Minute > 1).ToList(), inv);
+        // Pools grow while pieces and effects are new to them (each deeper wave brings some out for the first
+        // time); from the minute the last new name came, the instances made should level off and memory stay flat.
+        int warm = samples.Count == 0 ? 0 : samples.First(s => s.Names == samples[^1].Names).Minute;
+        Report($"once the pools were warm (minute {warm} on, {samples.LastOrDefault().Names} pooled names, {samples.LastOrDefault().Made} instances made)", samples.Where(s => s.Minute >= warm).ToList(), inv);
+        foreach (var s in samples.Where(s => s.Minute % 10 == 0 || s.Minute <= 2 || s.Minute == warm))
+            Console.WriteLine(string.Create(inv, $"  minute {s.Minute}: working set {s.WorkingSet / 1048576.0:0.0} MiB, managed {s.Managed / 1048576.0:0.0} MiB, pooled names {s.Names}, instances made {s.Made} ({s.Pooled} idle), scene roots {s.Live}"));
+        if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1")
+            foreach (var pool in new GameObjectPool<Transform>?[] { PoolManager.instance?.poolMap, PoolManager.instance?.poolEffect })
+                foreach (var (name, open) in pool?.dicOpen ?? new())
+                    if (open.Count > 0)
+                        Console.WriteLine($"DEBUG out of {pool!.GetType().Name}: {name} {open.Count} ({open.Count(t => !t.GameObject.IsAlive)} destroyed, {open.Count(t => t.GameObject.IsAlive && !t.GameObject.ActiveInHierarchy)} inactive), idle {pool.dicPool.GetValueOrDefault(name)?.Count ?? 0}");
         var roots = host.Runtime.Scenes.ActiveScene.RootObjects.GroupBy(o => o.Name).Where(g => g.Count() > 1).Select(g => g.Key + " x" + g.Count());
         Console.WriteLine("scene roots named more than once: " + string.Join(", ", roots));
         Log.RemoveSink(sink);
+    }
+
+    static void Report(string from, List<(int Minute, long WorkingSet, long Managed, int Pooled, int Live, int Names, int Made)> steady, CultureInfo inv)
+    {
+        if (steady.Count < 2) { Console.WriteLine($"working set {from}: too few minutes to judge"); return; }
+        long lo = steady.Min(s => s.WorkingSet), hi = steady.Max(s => s.WorkingSet);
+        Console.WriteLine(string.Create(inv, $"working set {from}: {lo / 1048576.0:0.0} to {hi / 1048576.0:0.0} MiB ({(hi - lo) * 100.0 / lo:0.0} % spread); managed heap {steady.Min(s => s.Managed) / 1048576.0:0.0} to {steady.Max(s => s.Managed) / 1048576.0:0.0} MiB; instances made {steady.Min(s => s.Made)} to {steady.Max(s => s.Made)}; scene roots {steady.Min(s => s.Live)} to {steady.Max(s => s.Live)}"));
+    }
+
+    // Idle instances, names and every instance the pools hold (out or idle), over the map and effect pools.
+    static (int Idle, int Names, int Made) PoolCounts(params object?[] pools)
+    {
+        int idle = 0, made = 0;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var pool in pools)
+            foreach (var (field, isIdle) in new[] { ("dicPool", true), ("dicOpen", false) })
+                if (pool?.GetType().GetField(field)?.GetValue(pool) is System.Collections.IDictionary d)
+                    foreach (System.Collections.DictionaryEntry e in d)
+                    {
+                        int n = ((System.Collections.IList)e.Value!).Count;
+                        if (isIdle) idle += n;
+                        made += n;
+                        if (n > 0) names.Add(pool.GetType().Name + "/" + e.Key);
+                    }
+        return (idle, names.Count, made);
     }
 
     static void StartEndless(HeadlessHost host)

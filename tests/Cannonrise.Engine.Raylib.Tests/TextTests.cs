@@ -58,6 +58,56 @@ public class TextTests
         Assert.Equal("NotoSansArabic", runs[1].Face.Name);
     }
 
+    // Shaped in a right-to-left line, a number's glyphs come out in the order of its characters, left to right.
+    [Theory]
+    [InlineData("النقاط 1234", "1234")]
+    [InlineData("٩٫٩٩ US$", "٩٫٩٩")]
+    [InlineData("السعر ٩٫٩٩ US$", "٩٫٩٩")]
+    [InlineData("الوقت 23:59:11", "23:59:11")]
+    [InlineData("اكتمل 57% من المستوى", "57%")]
+    [InlineData("الجولة 10/10", "10/10")]
+    [InlineData("حصلت على +3 نجوم", "+3")]
+    public void Numbers_in_arabic_lines_are_shaped_left_to_right(string text, string number)
+    {
+        var line = ShapedText.Build(Stack.Value, text, Style()).Lines.Single();
+        // Digits and their signs have no contextual forms: each is the glyph its face maps it to.
+        var alone = number.Select(c => (ushort)Stack.Value.Regular[FontStack.Pick(Stack.Value.Regular, c)].Typeface.GetGlyph(c)).ToArray();
+        var drawn = line.Runs.SelectMany(r => r.Glyphs).ToArray();
+        Assert.True(IndexOf(drawn, alone) >= 0, $"{number} not found in order");
+        Assert.True(IndexOf(drawn, alone.Reverse().ToArray()) < 0 || alone.SequenceEqual(alone.Reverse()));
+        // Runs sit side by side from the left edge.
+        for (int i = 1; i < line.Runs.Count; i++) Assert.Equal(line.Runs[i - 1].X + line.Runs[i - 1].Width, line.Runs[i].X, 2);
+    }
+
+    static int IndexOf(ushort[] hay, ushort[] needle)
+    {
+        for (int i = 0; i + needle.Length <= hay.Length; i++)
+            if (hay.AsSpan(i, needle.Length).SequenceEqual(needle)) return i;
+        return -1;
+    }
+
+    [Fact]
+    public void A_number_in_arabic_text_is_drawn_as_the_number_alone()
+    {
+        // The number reads first in "12 نجمة", so it sits at the right end: those pixels must be the ones of "12", not of "21".
+        using var r = new SkiaTextRasterizer(Stack.Value);
+        var line = r.Rasterize("12 نجمة", Style(40)).Texture;
+        var same = r.Rasterize("12", Style(40)).Texture;
+        var swapped = r.Rasterize("21", Style(40)).Texture;
+        Assert.True(Difference(line, same) * 4 < Difference(line, swapped), $"{Difference(line, same)} vs {Difference(line, swapped)}");
+    }
+
+    // The summed alpha difference of the smaller image b against the right end of a.
+    static long Difference(Engine.Texture2D a, Engine.Texture2D b)
+    {
+        int w = Math.Min(a.Width, b.Width), h = Math.Min(a.Height, b.Height), dx = a.Width - w;
+        long d = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                d += Math.Abs(a.Pixels[(y * a.Width + x + dx) * 4 + 3] - b.Pixels[(y * b.Width + x) * 4 + 3]);
+        return d;
+    }
+
     [Fact]
     public void Devanagari_is_shaped_not_mapped_letter_by_letter()
     {

@@ -7,8 +7,8 @@ namespace Cannonrise.Engine.RaylibBackend;
 
 /// <summary>
 /// One text shaped for drawing: split into runs by font face and direction, each run shaped with HarfBuzz,
-/// lines broken by the game's one rule (<see cref="LineBreaker"/>, with shaped widths) and runs ordered
-/// right to left on lines that start with Arabic.
+/// lines broken by the game's one rule (<see cref="LineBreaker"/>, with shaped widths) and each line's runs
+/// put in display order by <see cref="Bidi"/>, so numbers in Arabic text read left to right.
 /// </summary>
 sealed class ShapedText
 {
@@ -44,10 +44,15 @@ sealed class ShapedText
         layout.LineHeight = MathF.Ceiling(natural * (style.LineSpacing <= 0 ? 1f : style.LineSpacing));
         layout.Ascent = -m.Ascent;
 
+        var lines = new List<LineRange>();
+        var runs = new List<BidiRun>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
-            foreach (var lineText in Wrap(faces, paragraph, style))
-                layout.Lines.Add(ShapeLine(faces, lineText, style.Size));
+            // Directions are resolved over the whole paragraph, then each broken line is put in display order.
+            var levels = new byte[paragraph.Length];
+            bool rtl = Bidi.ResolveLevels(paragraph, levels, style.Direction);
+            Wrap(faces, paragraph, style, lines);
+            foreach (var l in lines) layout.Lines.Add(ShapeLine(faces, paragraph, levels, rtl, l.Start, l.Length, style.Size, runs));
         }
         foreach (var l in layout.Lines) layout.Width = MathF.Max(layout.Width, l.Width);
         return layout;
@@ -69,13 +74,11 @@ sealed class ShapedText
     public static SKFont MakeFont(FontStack.Face face, float size) =>
         new(face.Typeface, size) { Subpixel = true, Edging = SKFontEdging.Antialias, Embolden = face.Embolden, Hinting = SKFontHinting.Slight };
 
-    static IEnumerable<string> Wrap(IReadOnlyList<FontStack.Face> faces, string paragraph, TextStyle style)
+    static void Wrap(IReadOnlyList<FontStack.Face> faces, string paragraph, TextStyle style, List<LineRange> lines)
     {
-        if (style.WrapWidth <= 0 || paragraph.Length == 0) { yield return paragraph; yield break; }
+        if (style.WrapWidth <= 0 || paragraph.Length == 0) { lines.Clear(); lines.Add(new LineRange(0, paragraph.Length, 0f)); return; }
         var widths = new ShapedWidths(faces, paragraph, style.Size);
-        var lines = new List<LineRange>();
         LineBreaker.Break(paragraph, style.WrapWidth, ref widths, lines);
-        foreach (var l in lines) yield return paragraph.Substring(l.Start, l.Length);
     }
 
     // Each piece shaped on its own: a word's width, once, rather than its whole line's again for every word.
@@ -84,52 +87,56 @@ sealed class ShapedText
         public float Width(int start, int length) => ShapeLine(faces, text.Substring(start, length), size).Width;
     }
 
-    static bool IsRtl(int cp) => cp is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
+    /// <summary>One line shaped on its own, its directions its own too.</summary>
+    internal static Line ShapeLine(IReadOnlyList<FontStack.Face> faces, string text, float size)
+    {
+        var levels = new byte[text.Length];
+        bool rtl = Bidi.ResolveLevels(text, levels);
+        return ShapeLine(faces, text, levels, rtl, 0, text.Length, size, new List<BidiRun>());
+    }
+
+    static bool IsMark(int cp) => CharUnicodeInfo.GetUnicodeCategory(cp) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
 
     static bool IsNeutral(int cp) => cp < 0x80 && !char.IsAsciiLetter((char)cp) || char.IsWhiteSpace((char)Math.Min(cp, 0xFFFF)) || cp is >= 0x2000 and <= 0x206F;
 
-    static Line ShapeLine(IReadOnlyList<FontStack.Face> faces, string text, float size)
+    static Line ShapeLine(IReadOnlyList<FontStack.Face> faces, string text, byte[] levels, bool paragraphRtl, int start, int length, float size, List<BidiRun> runs)
     {
         var line = new Line();
-        if (text.Length == 0) return line;
-
-        // Split into runs of one face and one direction; neutrals (spaces, digits, punctuation) join the run they follow.
-        var runs = new List<(int Face, bool Rtl, string Text)>();
-        var sb = new StringBuilder();
-        int face = -1; bool rtl = false;
-        bool paragraphRtl = false, sawStrong = false;
-        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
-        {
-            int cp = char.ConvertToUtf32(text, i);
-            bool neutral = IsNeutral(cp);
-            int f = neutral && face >= 0 ? face : FontStack.Pick(faces, cp);
-            bool r = neutral ? rtl : IsRtl(cp);
-            if (!neutral && !sawStrong) { sawStrong = true; paragraphRtl = r; }
-            // Combining marks stay with their base even when another face has them first.
-            var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
-            if (face >= 0 && cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark) { f = face; r = rtl; }
-            if (face >= 0 && (f != face || r != rtl))
-            {
-                runs.Add((face, rtl, sb.ToString()));
-                sb.Clear();
-            }
-            face = f; rtl = r;
-            sb.Append(char.ConvertFromUtf32(cp));
-        }
-        if (sb.Length > 0) runs.Add((face, rtl, sb.ToString()));
-        if (paragraphRtl) runs.Reverse();
-
+        if (length == 0) return line;
+        Bidi.VisualRuns(text, levels, start, length, paragraphRtl, runs);
+        var pieces = new List<(int Face, string Text)>();
         float x = 0;
-        foreach (var (fi, _, t) in runs)
+        foreach (var run in runs)
         {
-            var f = faces[fi];
-            using var font = MakeFont(f, size);
-            var res = f.Shaper.Shape(t, font);
-            var glyphs = new ushort[res.Codepoints.Length];
-            for (int i = 0; i < glyphs.Length; i++) glyphs[i] = (ushort)res.Codepoints[i];
-            var run = new Run { Face = f, Glyphs = glyphs, Points = res.Points, Width = res.Width, X = x };
-            line.Runs.Add(run);
-            x += res.Width;
+            // A run of one direction, split by face: neutrals (spaces, digits, punctuation) stay with the face
+            // before them when it has them, and combining marks stay with their base.
+            pieces.Clear();
+            var sb = new StringBuilder();
+            int face = -1;
+            for (int i = run.Start; i < run.Start + run.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            {
+                int cp = char.ConvertToUtf32(text, i);
+                int f = face >= 0 && (IsMark(cp) || IsNeutral(cp) && faces[face].Has(cp)) ? face : FontStack.Pick(faces, cp);
+                if (face >= 0 && f != face) { pieces.Add((face, sb.ToString())); sb.Clear(); }
+                face = f;
+                sb.Append(text, i, char.IsSurrogatePair(text, i) ? 2 : 1);
+            }
+            if (sb.Length > 0) pieces.Add((face, sb.ToString()));
+            if (run.RightToLeft) pieces.Reverse();
+            foreach (var (fi, t) in pieces)
+            {
+                var f = faces[fi];
+                using var font = MakeFont(f, size);
+                using var buffer = new HarfBuzzSharp.Buffer();
+                buffer.AddUtf16(t);
+                buffer.GuessSegmentProperties();
+                buffer.Direction = run.RightToLeft ? HarfBuzzSharp.Direction.RightToLeft : HarfBuzzSharp.Direction.LeftToRight;
+                var res = f.Shaper.Shape(buffer, font);
+                var glyphs = new ushort[res.Codepoints.Length];
+                for (int i = 0; i < glyphs.Length; i++) glyphs[i] = (ushort)res.Codepoints[i];
+                line.Runs.Add(new Run { Face = f, Glyphs = glyphs, Points = res.Points, Width = res.Width, X = x });
+                x += res.Width;
+            }
         }
         line.Width = x;
         return line;

@@ -57,7 +57,8 @@ public readonly record struct TextStyle(
     Color OutlineColor = default,
     float OutlineWidth = 0f,
     Color ShadowColor = default,
-    Vector2 ShadowOffset = default)
+    Vector2 ShadowOffset = default,
+    TextDirection Direction = TextDirection.Auto)
 {
     public const string DefaultFont = "default";
     public const string BoldFont = "bold";

@@ -113,8 +113,7 @@ public class ObstacleGold : ObstacleBase
         if (controller is null) return;
         float d = controller.GetPlayerDistance();
         starObj?.SetActive(false);
-        starobj_2?.SetActive(false);
-        starobj_3?.SetActive(false);
+        ReturnLevelLooks();
         starLevel = DrawLevel(d, () => GameRandom.Range(0, 100));
         switch (starLevel)
         {
@@ -199,8 +198,16 @@ public class ObstacleGold : ObstacleBase
         DespawnEffect();
         DestroyLocal(2f);
         starObj?.SetActive(false);
-        starobj_2?.SetActive(false);
-        starobj_3?.SetActive(false);
+        ReturnLevelLooks();
+    }
+
+    // The level looks go back to the pool between draws: kept by every star of every pooled piece, they
+    // would pile up out of the pool as the run climbs and more stars draw a higher level.
+    void ReturnLevelLooks()
+    {
+        ElementServices.Despawn(starobj_2?.Transform);
+        ElementServices.Despawn(starobj_3?.Transform);
+        starobj_2 = starobj_3 = null;
     }
 
     public void e_RefreshDoubleGold(object? value)

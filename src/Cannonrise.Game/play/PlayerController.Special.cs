@@ -145,6 +145,15 @@ public partial class PlayerController
         return effect;
     }
 
+    void ReturnEffectsUnderRole()
+    {
+        Despawn(Effect_weiyan);
+        Despawn(Effect_baozha);
+        Despawn(effect_Shield_Start);
+        Despawn(effect_Shield_Loop);
+        Effect_weiyan = Effect_baozha = effect_Shield_Start = effect_Shield_Loop = null;
+    }
+
     static void Despawn(Transform? effect)
     {
         if (Exists(effect)) PoolManager.instance?.poolEffect?.DoDeSpawn(effect);

@@ -162,6 +162,9 @@ public partial class PlayerController : Component
         // The shield's end effect stands apart from the role and is returned by a routine of the role, which stops here.
         Despawn(effect_Shield_End);
         effect_Shield_End = null;
+        // Effects borrowed from the pool ride under the role (a rocket's flame, the landing boom, the shield);
+        // destroyed with it they would never go back, and the pool would make new ones for every role.
+        ReturnEffectsUnderRole();
         if (GameObject.IsAlive)
         {
             Transform.SetParent(null, true);

@@ -33,6 +33,8 @@ public static class ScreenTemplates
         (RoleTemplate.TemplatePath, RoleTemplate.Build),
         (RoleItemModule.TemplatePath, RoleItemTemplate.Build),
         (UIView + TutorialViewModule.TemplateName, TutorialTemplate.Build),
+        (UIView + TipsUIViewModule.TemplateName, TipsShareTemplates.BuildTips),
+        (UIView + ShareViewModule.TemplateName, TipsShareTemplates.BuildShare),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
         (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
@@ -49,6 +51,7 @@ public static class ScreenTemplates
         OverlayEffectTemplates.Register(store);
         PlayEffectTemplates.Register(store);
         SurprisTemplate.RegisterEffects(store);
+        TipsShareTemplates.RegisterSkins(store);
         LadderRowTemplates.Register(store);
         TurntableTipsTemplate.Register(store);
         RankingTemplate.Register(store);

@@ -29,6 +29,30 @@ public sealed class PieceElementTests : IDisposable
     }
 
     [Fact]
+    public void A_star_hands_its_level_look_back_between_draws_so_stars_share_a_few()
+    {
+        var run = _w.StartRun();
+        run.saveDistance = 100f;
+        var star = _w.Spawn(Obs + "Gold", new Vector3(0, 3, 0)).GetComponent<ObstacleGold>()!;
+        var pool = PoolManager.instance!.poolEffect!;
+        // Draws: three, then two, then three again (a draw of 0 is a three-star, 10 then 0 a two-star).
+        GameRandom.UseSource(new Modules.ScriptedRandom(0, 10, 0, 0));
+
+        star.DoStarRandomLevel();
+        var three = star.starobj_3!;
+        star.DoStarRandomLevel();
+        Assert.Equal(StarLevel.two, star.starLevel);
+        Assert.Null(star.starobj_3);
+        Assert.Contains(three.Transform, pool.dicPool["Effect_StarsLevel3"]);
+        star.DoStarRandomLevel();
+
+        Assert.Same(three, star.starobj_3);
+        Assert.True(three.ActiveSelf);
+        Assert.Empty(pool.dicOpen["Effect_StarsLevel2"]);
+        Assert.Single(pool.dicOpen["Effect_StarsLevel3"]);
+    }
+
+    [Fact]
     public void A_three_star_under_double_stars_adds_six_everywhere_and_is_gone_until_its_piece_is_laid_again()
     {
         _w.Game.SetIsDoubleGold(true);

@@ -94,6 +94,21 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Instances_destroyed_while_out_and_never_returned_leave_the_books_when_a_new_one_is_made()
+    {
+        var pool = Pool<PoolEffect>();
+        var parent = new GameObject("Role");
+        var kept = pool.DoSpawn("Fx", null)!;
+        for (int i = 0; i < 3; i++) pool.DoSpawn("Fx", parent.Transform);
+        EngineObject.Destroy(parent);
+        _host.Step(1);
+
+        var fresh = pool.DoSpawn("Fx", null)!;
+
+        Assert.Equal(new[] { kept, fresh }, pool.dicOpen["Fx"]);
+    }
+
+    [Fact]
     public void A_handed_out_instance_is_named_placed_reset_and_active()
     {
         var pool = Pool<PoolEffect>();

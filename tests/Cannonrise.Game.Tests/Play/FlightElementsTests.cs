@@ -147,6 +147,27 @@ public sealed class FlightElementsTests : IDisposable
     }
 
     [Fact]
+    public void A_role_taken_away_on_a_rocket_gives_its_flame_back_to_the_pool()
+    {
+        var role = SeatedEndless();
+        var start = Ahead(role, 1.2f);
+        Put("GamePrefab/GamePre/GameObs/RocketEnter", start);
+        Put("GamePrefab/GamePre/GameObs/RocketExit", start + new Vector3(0f, 6f, 0f));
+        Launch();
+        _game.Until(() => role.m_playerType == PlayerType.RocketReady, 2f, "the rocket");
+        var flame = role.Effect_weiyan;
+        Assert.NotNull(flame);
+
+        role.DestroyLocal();
+        _game.Step();
+
+        var pool = PoolManager.instance!.poolEffect!;
+        Assert.True(flame!.GameObject.IsAlive);
+        Assert.Contains(flame, pool.dicPool["Effect_TailFlame"]);
+        Assert.DoesNotContain(flame, pool.dicOpen["Effect_TailFlame"]);
+    }
+
+    [Fact]
     public void A_jump_lands_in_the_next_cannon_and_closes_the_jump()
     {
         var role = SeatedEndless();

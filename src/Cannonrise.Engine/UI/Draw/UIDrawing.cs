@@ -149,7 +149,8 @@ public static class UIDrawing
                 var world = tr.TransformPoint(new Vector3(topLeft.X + run.X, topLeft.Y, 0));
                 var c = tint * run.Color;
                 // Alpha goes beside the style so fades do not make new text images.
-                var style = new TextStyle(label.Font, size, c with { A = 1f }, TextAlign.Left, 0f, 1f, outline, outlineWidth, shadow, shadowOffset);
+                var style = new TextStyle(label.Font, size, c with { A = 1f }, TextAlign.Left, 0f, 1f, outline, outlineWidth, shadow, shadowOffset,
+                    run.RightToLeft ? TextDirection.RightToLeft : TextDirection.LeftToRight);
                 list.Text(run.Text, view.ToScreen(world), style, run.Color.A * alpha);
             }
         }

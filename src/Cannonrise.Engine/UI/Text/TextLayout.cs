@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Cannonrise.Engine.UI;
 
-/// <summary>A run of one colour on a line; X is its left edge from the line's left edge, as drawn.</summary>
-public readonly record struct TextRun(string Text, Color Color, float X, float Width);
+/// <summary>
+/// A run of one colour on a line, in reading order; X is its left edge from the line's left edge, as drawn. A line
+/// of several colours is cut into runs of one direction each; a run reads right to left when it says so.
+/// </summary>
+public readonly record struct TextRun(string Text, Color Color, float X, float Width, bool RightToLeft = false);
 
 public sealed class TextLine
 {
@@ -32,6 +35,9 @@ public sealed class TextLayout
     // Kept between layouts so that laying out again makes no garbage.
     internal char[] Chars = Array.Empty<char>();
     internal Color[] Colors = Array.Empty<Color>();
+    internal byte[] Levels = Array.Empty<byte>();
+    internal readonly List<BidiRun> BidiRuns = new();
+    internal readonly List<(int Start, TextRun Run)> Pieces = new();
     internal readonly List<LineRange> Ranges = new();
     internal readonly Stack<TextLine> SpareLines = new();
     internal readonly List<TextRun> OldRuns = new();
@@ -73,32 +79,82 @@ public static class TextLayoutEngine
         var widths = new Widths(measurer, style, layout.Chars);
         LineBreaker.Break(chars, maxWidth, ref widths, layout.Ranges);
 
+        if (layout.Levels.Length < n) layout.Levels = new byte[layout.Chars.Length];
+        int paragraphEnd = -1;
+        bool rtl = false;
         float widest = 0f;
         foreach (var range in layout.Ranges)
         {
+            // Directions are resolved over the whole paragraph the line is part of.
+            if (range.Start > paragraphEnd)
+            {
+                int from = range.Start == 0 ? 0 : chars[..range.Start].LastIndexOf('\n') + 1;
+                int to = chars[from..].IndexOf('\n');
+                paragraphEnd = to < 0 ? n : from + to;
+                rtl = Bidi.ResolveLevels(chars[from..paragraphEnd], layout.Levels.AsSpan(from, paragraphEnd - from));
+            }
             var l = layout.SpareLines.Count > 0 ? layout.SpareLines.Pop() : new TextLine();
             l.Top = layout.Lines.Count * lineHeight;
-            var lineChars = chars.Slice(range.Start, range.Length);
-            l.RightToLeft = IsRightToLeft(lineChars);
+            l.RightToLeft = rtl;
             l.Width = range.Width;
-            float x = 0f;
-            int runStart = range.Start, end = range.Start + range.Length;
-            for (int k = runStart + 1; k <= end; k++)
+            int end = range.Start + range.Length;
+            if (OneColour(layout.Colors, range.Start, end))
             {
-                if (k < end && layout.Colors[k] == layout.Colors[runStart]) continue;
-                var piece = chars[runStart..k];
-                float w = k == end && runStart == range.Start ? range.Width : widths.Width(runStart, k - runStart);
-                float at = l.RightToLeft ? l.Width - x - w : x;
-                l.Runs.Add(new TextRun(RunText(layout, text, plain, n, runStart, piece), layout.Colors[runStart], at, w));
-                x += w;
-                runStart = k;
+                // The rasteriser orders a line of one colour itself, given the paragraph's direction.
+                if (range.Length > 0)
+                    l.Runs.Add(new TextRun(RunText(layout, text, plain, n, range.Start, chars[range.Start..end]), layout.Colors[range.Start], 0f, range.Width, rtl));
             }
+            else AddRuns(layout, text, plain, n, range, l, ref widths);
             widest = Math.Max(widest, l.Width);
             layout.Lines.Add(l);
         }
         layout.OldRuns.Clear();
         layout.PrintedSize = new Vector2(MathF.Ceiling(widest), MathF.Ceiling(layout.Lines.Count * lineHeight - (layout.Lines.Count > 0 ? spacingY : 0)));
         return layout;
+    }
+
+    static bool OneColour(Color[] colours, int start, int end)
+    {
+        for (int k = start + 1; k < end; k++) if (colours[k] != colours[start]) return false;
+        return true;
+    }
+
+    // A line of several colours: pieces of one colour and one direction, placed left to right as displayed.
+    static void AddRuns(TextLayout layout, string text, bool plain, int n, LineRange range, TextLine l, ref Widths widths)
+    {
+        var chars = layout.Chars.AsSpan(0, n);
+        Bidi.VisualRuns(chars, layout.Levels, range.Start, range.Length, l.RightToLeft, layout.BidiRuns);
+        float x = 0f;
+        foreach (var run in layout.BidiRuns)
+        {
+            int count = 0;
+            for (int k = run.Start + 1; k <= run.Start + run.Length; k++)
+                if (k == run.Start + run.Length || layout.Colors[k] != layout.Colors[k - 1]) count++;
+            // Right to left, the run's last colour is drawn first.
+            for (int p = 0; p < count; p++)
+            {
+                var (s, e) = ColourPiece(layout.Colors, run, run.RightToLeft ? count - 1 - p : p);
+                float w = widths.Width(s, e - s);
+                layout.Pieces.Add((s, new TextRun(RunText(layout, text, plain, n, s, chars[s..e]), layout.Colors[s], x, w, run.RightToLeft)));
+                x += w;
+            }
+        }
+        layout.Pieces.Sort(static (a, b) => a.Start.CompareTo(b.Start));
+        foreach (var (_, r) in layout.Pieces) l.Runs.Add(r);
+        layout.Pieces.Clear();
+    }
+
+    // The index-th piece of one colour of a run, in logical order.
+    static (int Start, int End) ColourPiece(Color[] colours, BidiRun run, int index)
+    {
+        int s = run.Start, end = run.Start + run.Length;
+        while (true)
+        {
+            int e = s + 1;
+            while (e < end && colours[e] == colours[s]) e++;
+            if (index-- == 0) return (s, e);
+            s = e;
+        }
     }
 
     // A run's text without a new string where one already says it: the whole text, or the same run last time.
@@ -112,15 +168,4 @@ public static class TextLayoutEngine
 
     /// <summary>Scripts written without spaces between words break between any two characters.</summary>
     public static bool IsBreakAnywhere(char c) => LineBreaker.IsBreakAnywhere(c);
-
-    /// <summary>Whether the first letter with a direction is Hebrew or Arabic.</summary>
-    public static bool IsRightToLeft(ReadOnlySpan<char> text)
-    {
-        foreach (var c in text)
-        {
-            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
-            if (char.IsLetter(c)) return false;
-        }
-        return false;
-    }
 }

@@ -39,9 +39,16 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
         var template = Template(name, folder);
         if (template is null) return null;
 
-        var instance = TakeIdle(name) ?? CreateInstance(template, name, dontDestroyOnLoad);
-        if (instance is null) return null;
-        ListOf(dicOpen, name).Add(instance);
+        var instance = TakeIdle(name);
+        var open = ListOf(dicOpen, name);
+        if (instance is null)
+        {
+            // One destroyed while out (with whatever it hung under) never comes back; it leaves the books here.
+            open.RemoveAll(o => ObjectOf(o) is not { IsAlive: true });
+            instance = CreateInstance(template, name, dontDestroyOnLoad);
+            if (instance is null) return null;
+        }
+        open.Add(instance);
 
         var t = ObjectOf(instance)!.Transform;
         t.SetParent(parent, false);
