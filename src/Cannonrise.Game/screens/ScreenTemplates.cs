@@ -26,6 +26,7 @@ public static class ScreenTemplates
         (UIView + TurntableTipsViewModule.TemplateName, TurntableTipsTemplate.Build),
         (UIView + ChestViewModule.TemplateName, ChestTemplate.Build),
         (UIView + TurntableViewModule.TemplateName, TurntableTemplate.Build),
+        (UIView + RankingViewModule.TemplateName, RankingTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
@@ -55,6 +56,7 @@ public static class ScreenTemplates
         TipsShareTemplates.RegisterSkins(store);
         LadderRowTemplates.Register(store);
         TurntableTipsTemplate.Register(store);
+        RankingTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }
