@@ -24,6 +24,18 @@ public static class Previews
             Views.OpenView(ViewNames.RESPAWN);
             Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
         },
+        ["respawn-level"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Level;
+            Views.OpenView(ViewNames.RESPAWN);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
+        ["respawn-endless"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.RESPAWN);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
         ["play"] = () => Views.OpenView(ViewNames.PLAY_VIEW),
         ["report"] = () =>
         {
