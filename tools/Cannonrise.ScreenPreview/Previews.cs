@@ -30,6 +30,16 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
+        ["report-ar"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            OpenInLanguage(ViewNames.REPORT_VIEW, LanguageType.ARABIC);
+        },
+        ["respawn-ar"] = () =>
+        {
+            OpenInLanguage(ViewNames.RESPAWN, LanguageType.ARABIC);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
         ["levels"] = () => OpenLevelMap(0f),
         ["levels2"] = () => OpenLevelMap(1300f),
         ["prelevel"] = () => { OpenLevelMap(0f); CustomspassViewModule.Show(null, 3); },
@@ -93,6 +103,19 @@ public static class Previews
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
         ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
         ["settings-ja"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.JAPANESE),
+        // Arabic labels with numbers in them: a price, a countdown, a score, a percentage, a count and a sign.
+        ["store-ar"] = () =>
+        {
+            QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC));
+            ModuleManager.GetShopDataModule!.BuyItem(13);
+        },
+        ["numbers-ar"] = () =>
+        {
+            QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC));
+            ViewTools.Tips_NormalTxt_Effect1(LanguageManager.GetInfoByID(1159).Replace("XXXX", "140"));
+            ViewTools.Ladder_TaskStep(LanguageManager.GetInfoByID(2403).Replace("XXXX", "23:59:11") + "\n"
+                + LanguageManager.GetInfoByID(1033) + "[ffcc00]1,234[-] (57%) 10/10 +3", 1, 0.2f, null);
+        },
         // Run once on a data folder so the next preview on it opens the home screen instead of level 1.
         ["clear-first-level"] = () =>
         {

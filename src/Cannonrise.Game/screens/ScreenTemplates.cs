@@ -26,12 +26,17 @@ public static class ScreenTemplates
         (UIView + TurntableTipsViewModule.TemplateName, TurntableTipsTemplate.Build),
         (UIView + ChestViewModule.TemplateName, ChestTemplate.Build),
         (UIView + TurntableViewModule.TemplateName, TurntableTemplate.Build),
+        (UIView + RankingViewModule.TemplateName, RankingTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
         (RoleTemplate.TemplatePath, RoleTemplate.Build),
         (RoleItemModule.TemplatePath, RoleItemTemplate.Build),
         (UIView + TutorialViewModule.TemplateName, TutorialTemplate.Build),
+        (UIView + TipsUIViewModule.TemplateName, TipsShareTemplates.BuildTips),
+        (UIView + ShareViewModule.TemplateName, TipsShareTemplates.BuildShare),
+        (UIView + SaleViewModule.TemplateName, SaleTemplates.BuildGift),
+        (UIView + SaleToolsViewModule.TemplateName, SaleTemplates.BuildTools),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
         (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
@@ -48,8 +53,10 @@ public static class ScreenTemplates
         OverlayEffectTemplates.Register(store);
         PlayEffectTemplates.Register(store);
         SurprisTemplate.RegisterEffects(store);
+        TipsShareTemplates.RegisterSkins(store);
         LadderRowTemplates.Register(store);
         TurntableTipsTemplate.Register(store);
+        RankingTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }
