@@ -133,6 +133,14 @@ public static class Previews
             roles.OnSelectRole();
             home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
         },
+        ["theme"] = () =>
+        {
+            var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
+            Views.OpenView(ViewNames.ThemeUI);
+            var theme = Views.GetViewModule<ThemeUIViewModule>(ViewNames.ThemeUI)!;
+            theme.HandleOnCenterCallback(theme.themesList[1].GameObject);
+            home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Theme"].Transform);
+        },
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 
