@@ -36,6 +36,8 @@ public static class ScreenTemplates
         (UIView + TutorialViewModule.TemplateName, TutorialTemplate.Build),
         (UIView + TipsUIViewModule.TemplateName, TipsShareTemplates.BuildTips),
         (UIView + ShareViewModule.TemplateName, TipsShareTemplates.BuildShare),
+        (UIView + SaleViewModule.TemplateName, SaleTemplates.BuildGift),
+        (UIView + SaleToolsViewModule.TemplateName, SaleTemplates.BuildTools),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
         (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
