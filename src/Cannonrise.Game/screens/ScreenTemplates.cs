@@ -38,6 +38,7 @@ public static class ScreenTemplates
         (UIView + ShareViewModule.TemplateName, TipsShareTemplates.BuildShare),
         (UIView + SaleViewModule.TemplateName, SaleTemplates.BuildGift),
         (UIView + SaleToolsViewModule.TemplateName, SaleTemplates.BuildTools),
+        (UIView + ThemeUIViewModule.TemplateName, ThemeTemplate.Build),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
         (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
