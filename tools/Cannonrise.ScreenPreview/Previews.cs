@@ -80,6 +80,15 @@ public static class Previews
             ModuleScreens.TurntableTips.Add(row, new TurnReward { num = 5, spriteName = "piece_4", type = (int)AwardType.Rolepiece });
             Views.OpenView(ViewNames.TurntableTipsViewModule);
         },
+        ["ladder-instant"] = () =>
+        {
+            var ladder = ModuleManager.GetLadderDataModule!;
+            ladder.dicLadderResult[1].SetIsComplate(true);
+            ladder.dicLadderResult[1].SetComplateScore(2);
+            ladder.SetLadderID(2);
+            ModuleManager.GetGameController!.ladderUpReward = QM_Entity<LocalModels.LocalModelManager>.GetEntity().GetLadder_RewardModelInstance().GetElementById(1);
+            Views.OpenView(ViewNames.LadderInstantViewModule);
+        },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["ladder"] = () =>
         {

@@ -27,6 +27,7 @@ public static class ScreenTemplates
         (UIView + ChestViewModule.TemplateName, ChestTemplate.Build),
         (UIView + TurntableViewModule.TemplateName, TurntableTemplate.Build),
         (UIView + RankingViewModule.TemplateName, RankingTemplate.Build),
+        (UIView + LadderInstantViewModule.TemplateName, LadderInstantTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
@@ -58,6 +59,7 @@ public static class ScreenTemplates
         LadderRowTemplates.Register(store);
         TurntableTipsTemplate.Register(store);
         RankingTemplate.Register(store);
+        LadderInstantTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }
