@@ -130,8 +130,8 @@ public sealed class StartupRunTests : IDisposable
         // Every screen opens from its own widget tree.
         foreach (var key in screens) views.OpenView(key);
         // All but the home screen, which on a new save goes on into level 1 as it opens, and the reward
-        // pop-up and the switched-off wheel, which close at once.
-        var closeThemselves = new[] { ViewNames.GAME_START_VIEW, ViewNames.TurntableTipsViewModule, ViewNames.m_TurntableViewModule };
+        // pop-up, the switched-off wheel and the switched-off gift pack, which close at once.
+        var closeThemselves = new[] { ViewNames.GAME_START_VIEW, ViewNames.TurntableTipsViewModule, ViewNames.m_TurntableViewModule, ViewNames.SaleViewModule };
         Assert.All(screens.Where(k => !closeThemselves.Contains(k)), key => Assert.True(views.IsOpened(key), key));
         Assert.True(views.m_panelRoots.ContainsKey(ViewNames.GAME_START_VIEW));
         Assert.Empty(_world.Logs.Errors);
