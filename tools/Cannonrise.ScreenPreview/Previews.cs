@@ -24,6 +24,18 @@ public static class Previews
             Views.OpenView(ViewNames.RESPAWN);
             Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
         },
+        ["respawn-level"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Level;
+            Views.OpenView(ViewNames.RESPAWN);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
+        ["respawn-endless"] = () =>
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.RESPAWN);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
         ["play"] = () => Views.OpenView(ViewNames.PLAY_VIEW),
         ["report"] = () =>
         {
@@ -80,6 +92,15 @@ public static class Previews
             ModuleScreens.TurntableTips.Add(row, new TurnReward { num = 5, spriteName = "piece_4", type = (int)AwardType.Rolepiece });
             Views.OpenView(ViewNames.TurntableTipsViewModule);
         },
+        ["ladder-instant"] = () =>
+        {
+            var ladder = ModuleManager.GetLadderDataModule!;
+            ladder.dicLadderResult[1].SetIsComplate(true);
+            ladder.dicLadderResult[1].SetComplateScore(2);
+            ladder.SetLadderID(2);
+            ModuleManager.GetGameController!.ladderUpReward = QM_Entity<LocalModels.LocalModelManager>.GetEntity().GetLadder_RewardModelInstance().GetElementById(1);
+            Views.OpenView(ViewNames.LadderInstantViewModule);
+        },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
         ["ladder"] = () =>
         {
@@ -132,6 +153,14 @@ public static class Previews
             roles.DeployItemInfo();
             roles.OnSelectRole();
             home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
+        },
+        ["theme"] = () =>
+        {
+            var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
+            Views.OpenView(ViewNames.ThemeUI);
+            var theme = Views.GetViewModule<ThemeUIViewModule>(ViewNames.ThemeUI)!;
+            theme.HandleOnCenterCallback(theme.themesList[1].GameObject);
+            home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Theme"].Transform);
         },
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };

@@ -10,7 +10,7 @@ namespace Cannonrise.Tools.ScreenPreview;
 /// </summary>
 public sealed class RunScenario(string stop, ScriptedInput input)
 {
-    public static readonly string[] Stops = { "run-hud", "run-respawn", "run-ad", "run-report" };
+    public static readonly string[] Stops = { "run-hud", "run-buffs", "run-respawn", "run-ad", "run-report" };
 
     int _stage, _waitUntil = -1, _seatedAt = -1, _taps;
     bool _down;
@@ -66,6 +66,7 @@ public sealed class RunScenario(string stop, ScriptedInput input)
                 break;
             case 2:
                 if (stop == "run-hud") { if (Climb(n)) Done = true; return; }
+                if (stop == "run-buffs") { if (Climb(n)) { ShowBuffs(); _stage = 4; _waitUntil = n + 10; } return; }
                 if (!Views.IsOpened(ViewNames.RESPAWN)) return;
                 _stage = 3;
                 _waitUntil = n + 60;
@@ -81,5 +82,17 @@ public sealed class RunScenario(string stop, ScriptedInput input)
                 Done = true;
                 break;
         }
+    }
+
+    // Three running buffs in the column, as the display shows them, to look at them against the wall.
+    static void ShowBuffs()
+    {
+        var buffs = new List<BuffBase>
+        {
+            new BuffScore { buffIcon = "jineng_shuangbeijifen", buffIcon_bg = "jineng_shuangbeijifen_2" },
+            new BuffGold { buffIcon = "jineng_shuangbeijiangli", buffIcon_bg = "jineng_shuangbeijiangli_2" },
+            new BuffShield { buffIcon = "jineng_hudun", buffIcon_bg = "jineng_hudun_2" },
+        };
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_BuffRegisterUI, buffs);
     }
 }

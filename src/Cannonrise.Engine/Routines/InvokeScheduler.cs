@@ -25,6 +25,7 @@ internal sealed class InvokeScheduler
 
     readonly EngineRuntime _rt;
     readonly List<Entry> _entries = new();
+    readonly Stack<Entry> _free = new();
 
     public InvokeScheduler(EngineRuntime rt) { _rt = rt; }
 
@@ -40,10 +41,26 @@ internal sealed class InvokeScheduler
             return;
         }
         if (delay < 0f) delay = 0f;
-        _entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = _rt.TimeState.GameTime + delay, Rate = rate });
+        // Finished entries are reused: self-firing cannons schedule a call at every shot.
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Owner = owner;
+        entry.Name = name;
+        entry.Call = call;
+        entry.Due = _rt.TimeState.GameTime + delay;
+        entry.Rate = rate;
+        entry.Cancelled = false;
+        _entries.Add(entry);
     }
 
     static Action? Bind(Component owner, string name)
+    {
+        if (owner.BoundInvokes?.TryGetValue(name, out var bound) == true) return bound;
+        var call = CreateCall(owner, name);
+        if (call is not null) (owner.BoundInvokes ??= new Dictionary<string, Action>(StringComparer.Ordinal))[name] = call;
+        return call;
+    }
+
+    static Action? CreateCall(Component owner, string name)
     {
         var mi = MethodCache.GetOrAdd((owner.GetType(), name), static key =>
         {
@@ -99,6 +116,15 @@ internal sealed class InvokeScheduler
             // Far behind (a long stall at a tiny rate): let the rest go rather than freeze the frame.
             if (runs >= MaxRunsPerFrame && e.Due < now) e.Due = now + e.Rate;
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled) { _entries[kept++] = e; continue; }
+            e.Owner = null!;
+            e.Call = null!;
+            _free.Push(e);
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 }

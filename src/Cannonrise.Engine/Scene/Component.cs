@@ -57,6 +57,8 @@ public abstract class Component : EngineObject
 
     /// <summary>Which per-frame callbacks this type overrides; lets the loop skip the empty ones.</summary>
     internal UpdateFlags Flags;
+    // Calls by name bound once each, so a repeated Invoke("Name", t) makes no new delegate.
+    internal Dictionary<string, Action>? BoundInvokes;
 
     // Component lookups, forwarded to the object.
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -36,8 +36,17 @@ internal static class ElementServices
 
     public static void PlaySound(string path, float volume) => QM_AudioController.Instantiate.PlayEffectAudio(path, volume);
 
-    public static void Raise(QM_EventType id, object? payload) =>
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(id, payload));
+    // Through the play bus's reused records and shared boxes: arrivals and player-type switches raise at
+    // every launch, and a new record and a boxed payload each were garbage.
+    public static void Raise(QM_EventType id, object? payload) => PlayEvents.Raise(id, payload);
+
+    public static void Raise(QM_EventType id, PlayerType t) => PlayEvents.Raise(id, t);
+
+    public static void Raise(QM_EventType id, OverType t) => PlayEvents.Raise(id, t);
+
+    public static void Raise(QM_EventType id, bool b) => PlayEvents.Raise(id, b);
+
+    public static void Raise(QM_EventType id, int n) => PlayEvents.Raise(id, PlayEvents.Box(n));
 
     public static void Trigger(EventNameList id, object? payload) => EventDispatcher.Instance.InvokeTrigger(id, payload);
 

@@ -61,8 +61,7 @@ public class ObstacleGold : ObstacleBase
     {
         base.OnActivate();
         if (!isLadderArrive) propType = PropObstacleType.star;
-        if (propObj != null) Destroy(propObj);
-        propObj = null;
+        HideProp();
         if (starObj != null) starObj.SetActive(true);
         var buffs = BuffController.instance;
         if (EngineObject.Exists(buffs) && !NotChange && ModuleManager.GetGameController?.m_mathchType == MatchType.Infinite)
@@ -87,11 +86,30 @@ public class ObstacleGold : ObstacleBase
         e_RefreshDoubleGold(GetGameDataModule()?.IsDoubleGold ?? false);
     }
 
+    // Each prop look a star has shown is kept hidden under it for its next activations: a pooled star is
+    // activated again at every recycling, and a new prop each time was garbage.
+    Dictionary<PropObstacleType, GameObject>? _keptProps;
+
+    void HideProp()
+    {
+        if (propObj != null) propObj.SetActive(false);
+        propObj = null;
+    }
+
     void ShowProp()
     {
-        var template = LoadController.Load<GameObject>(PropFolder + propType);
-        if (template is null) return;
-        propObj = EngineObject.Instantiate(template);
+        if (_keptProps?.TryGetValue(propType, out var kept) == true && kept.IsAlive)
+        {
+            propObj = kept;
+            propObj.SetActive(true);
+        }
+        else
+        {
+            var template = LoadController.Load<GameObject>(PropFolder + propType);
+            if (template is null) return;
+            propObj = EngineObject.Instantiate(template);
+            (_keptProps ??= new Dictionary<PropObstacleType, GameObject>())[propType] = propObj;
+        }
         if (starObj != null)
         {
             starObj.SetActive(false);
@@ -192,8 +210,7 @@ public class ObstacleGold : ObstacleBase
                 umeng?.SendMessageByID(GAEventType.Item_Dash);
                 break;
         }
-        if (propObj != null) Destroy(propObj);
-        propObj = null;
+        HideProp();
         ElementServices.PlaySound("PackFolder/Sound/jinbi1", 4f);
         DespawnEffect();
         DestroyLocal(2f);

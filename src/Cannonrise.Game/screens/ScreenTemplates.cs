@@ -27,6 +27,7 @@ public static class ScreenTemplates
         (UIView + ChestViewModule.TemplateName, ChestTemplate.Build),
         (UIView + TurntableViewModule.TemplateName, TurntableTemplate.Build),
         (UIView + RankingViewModule.TemplateName, RankingTemplate.Build),
+        (UIView + LadderInstantViewModule.TemplateName, LadderInstantTemplate.Build),
         (UIView + SettingViewModule.TemplateName, SettingTemplate.Build),
         (ShopTemplate.TemplatePath, ShopTemplate.Build),
         (UIView + SurprisViewModule.TemplateName, SurprisTemplate.Build),
@@ -37,6 +38,7 @@ public static class ScreenTemplates
         (UIView + ShareViewModule.TemplateName, TipsShareTemplates.BuildShare),
         (UIView + SaleViewModule.TemplateName, SaleTemplates.BuildGift),
         (UIView + SaleToolsViewModule.TemplateName, SaleTemplates.BuildTools),
+        (UIView + ThemeUIViewModule.TemplateName, ThemeTemplate.Build),
         (UIView + CustomspassViewModule.TemplateName, CustomspassTemplate.Build),
         (UIView + LevelBoxViewModule.TemplateName, BoxPopupTemplates.BuildBubble),
         (UIView + BoxWindowUIViewModule.TemplateName, BoxPopupTemplates.BuildWindow),
@@ -57,6 +59,7 @@ public static class ScreenTemplates
         LadderRowTemplates.Register(store);
         TurntableTipsTemplate.Register(store);
         RankingTemplate.Register(store);
+        LadderInstantTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

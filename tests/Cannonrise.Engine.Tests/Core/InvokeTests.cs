@@ -108,6 +108,32 @@ public class InvokeTests
     }
 
     [Fact]
+    public void Calls_by_name_reach_their_own_component_again_after_finished_calls_are_reused()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").AddComponent<Ticker>();
+        var b = new GameObject("b").AddComponent<Ticker>();
+        a.Invoke(nameof(Ticker.Tock), 0.1f);
+        b.Invoke(nameof(Ticker.Tick), 0.1f);
+        b.CancelInvoke();
+        host.Advance(0.3);
+        Assert.Equal(new[] { "Tock" }, a.Calls);
+        Assert.Empty(b.Calls);
+
+        // The finished and cancelled calls come back for these: each must still call its own component once.
+        b.Invoke(nameof(Ticker.Tock), 0.1f);
+        a.Invoke(nameof(Ticker.Tock), 0.2f);
+        host.Advance(0.15);
+        Assert.Equal(new[] { "Tock" }, b.Calls);
+        Assert.Equal(new[] { "Tock" }, a.Calls);
+        Assert.True(a.IsInvoking(nameof(Ticker.Tock)));
+        Assert.False(b.IsInvoking());
+        host.Advance(0.2);
+        Assert.Equal(new[] { "Tock", "Tock" }, a.Calls);
+        Assert.Equal(new[] { "Tock" }, b.Calls);
+    }
+
+    [Fact]
     public void Invoking_a_method_that_does_not_exist_is_logged_and_schedules_nothing()
     {
         using var host = new HeadlessHost();

@@ -93,9 +93,14 @@ public sealed class PieceElementTests : IDisposable
         Assert.Equal(becomesProp, star.propType != PropObstacleType.star);
         Assert.Equal(becomesProp, star.propObj != null);
 
+        var (firstType, firstProp) = (star.propType, star.propObj);
         star.GameObject.SetActive(false);
         star.GameObject.SetActive(true);
-        Assert.True(star.Transform.Find("ObstacleObj")!.GameObject.GetComponentsInChildren<Transform>(true).Count(t => t.Name.StartsWith("Prop_")) <= 1);
+        // Props shown before are kept hidden for the next activations: one shows at most, and the same
+        // prop drawn again is the same object.
+        Assert.True(star.Transform.Find("ObstacleObj")!.GameObject.GetComponentsInChildren<Transform>(true)
+            .Count(t => t.Name.StartsWith("Prop_") && t.GameObject.ActiveInHierarchy) <= 1);
+        if (becomesProp) { Assert.Equal(firstType, star.propType); Assert.Same(firstProp, star.propObj); }
     }
 
     [Fact]

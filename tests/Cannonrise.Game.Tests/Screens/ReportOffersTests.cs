@@ -198,6 +198,25 @@ public sealed class ReportOffersTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_share_tag_shares_as_the_share_button_does()
+    {
+        var root = OpenReport();
+        var tag = ViewTools.collectAllGameObjects(root)["group_ShareDiamond"];
+        tag.SetActive(true);
+        _w.Step();
+        // The whole drawn pill takes the tap, up to its ends.
+        var box = tag.GetComponent<UIHitBox>()!;
+        var pill = ViewTools.collectAllGameObjects(tag)["bg"].GetComponent<UISprite>()!;
+        var corner = new System.Numerics.Vector3(pill.Width / 2f - 4, pill.Height / 2f - 4, 0);
+        foreach (var local in new[] { System.Numerics.Vector3.Zero, corner, -corner })
+            Assert.True(box.Contains(tag.Transform.TransformPoint(local)), $"{local}");
+        DeviceInfo.NetworkReachable = false;
+        PromptViewModule.con = null;
+        ScreenWorld.Click(root, "group_ShareDiamond");
+        Assert.Equal(LanguageManager.GetInfoByID(1184), PromptViewModule.con);
+    }
+
+    [Fact]
     public void Removing_ads_elsewhere_hides_the_button()
     {
         var root = OpenReport();

@@ -46,6 +46,32 @@ public sealed class RespawnOfferTests : IDisposable
     }
 
     [Fact]
+    public void A_level_offer_closes_the_empty_score_row_and_an_endless_one_opens_it_again()
+    {
+        var run = _w.EnterGame();
+        (float TitleY, float CardTop, float RingY, bool Score) Layout(MatchType match)
+        {
+            ScreenWorld.Views.CloseView(ViewNames.RESPAWN);
+            run.m_mathchType = match;
+            var root = Offer(0);
+            var card = Part(root, "card");
+            float top = card.Transform.LocalPosition.Y + card.GetComponent<UISprite>()!.Height / 2f;
+            return (Part(root, "lbl_TryAgain").Transform.LocalPosition.Y, top, Part(root, "countdown").Transform.LocalPosition.Y, Part(root, "lbl_Score").ActiveSelf);
+        }
+        var endless = Layout(MatchType.Infinite);
+        var level = Layout(MatchType.Level);
+        var endlessAgain = Layout(MatchType.Infinite);
+
+        Assert.True(endless.Score);
+        Assert.False(level.Score);
+        Assert.Equal(endless.RingY, level.RingY);
+        // The title comes down into the score's row, and the card's top edge comes down with it.
+        Assert.InRange(endless.TitleY - level.TitleY, 90f, 140f);
+        Assert.Equal(endless.CardTop - endless.TitleY, level.CardTop - level.TitleY, 0.01f);
+        Assert.Equal(endless, endlessAgain);
+    }
+
+    [Fact]
     public void The_star_price_rises_by_fifty_to_three_hundred_and_a_new_run_starts_again_at_one_hundred()
     {
         var prices = new List<string>();

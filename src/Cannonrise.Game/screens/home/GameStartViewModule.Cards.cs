@@ -62,7 +62,7 @@ public partial class GameStartViewModule
 
     public void e_Ladder_PerSecond(int seconds) => ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(seconds));
 
-    public static string RankSuffix(int rank) => rank switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+    public static string RankSuffix(int rank) => ViewTools.GetLadderThInfo(rank);
 
     public static string TrendSprite(LadderReportType type) => (int)type switch
     {

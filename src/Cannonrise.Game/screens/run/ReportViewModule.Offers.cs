@@ -62,6 +62,7 @@ public partial class ReportViewModule
         Bind("Unlock", OnClickUnLock);
         Bind("ShareButton", OnClickShare);
         Bind("ShareButton_Special", OnClickShare);
+        Bind("group_ShareDiamond", OnClickShare);
         Bind("Btn_RewarGold", OnClick_RewarGold);
         Bind("group_ShieldViewVideo", OnClick_RewarGold);
         // Ads are removed by a purchase elsewhere; these buttons only show that it can be done.

@@ -154,7 +154,9 @@ public partial class RespawnViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
         }
         if (m_gameObject != null)
             Delay.Frames(m_gameObject, 1, SetLadderDepth);
-        ViewTools.setGameObjectActive(lbl_Score?.GameObject, Controller?.m_mathchType == MatchType.Infinite);
+        bool showsScore = Controller?.m_mathchType == MatchType.Infinite;
+        ViewTools.setGameObjectActive(lbl_Score?.GameObject, showsScore);
+        RespawnTemplate.FitScoreRow(m_gameobjectDic, showsScore);
     }
 
     void SetLadderDepth()

@@ -41,11 +41,12 @@ public static class OverlayEffectTemplates
                 from = new Vector3(0, -60, 0), to = Vector3.Zero, duration = 0.35f, method = UITweener.Method.EaseOut,
                 triggerType = TweentriggerType._onRefresh, Enabled = false,
             },
-            new UINode("lbl_Txt", banner ? 40 : 0, 0, layer: L)
+            // The banner's text stays centred; the flying badge lands at its left end, clear of the text.
+            new UINode("lbl_Txt", 0, 0, layer: L)
             {
-                UIStyles.OutlinedLabel("", banner ? 40 : 34, banner ? 480 : 560, banner ? 120 : 80, UIPalette.White, UIPalette.Ink, 42),
+                UIStyles.OutlinedLabel("", banner ? 40 : 34, banner ? 420 : 560, banner ? 120 : 80, UIPalette.White, UIPalette.Ink, 42),
             },
-            new UINode("group_Center", -240, 0, layer: L, active: banner),
+            new UINode("group_Center", -275, 0, layer: L, active: banner),
         },
     };
 

@@ -18,17 +18,20 @@ public static class PlayTemplate
 
     static int L => UIStyles.Layer;
 
+    // The buff column stands just inside the left wall's teeth (they reach about 65 px into the canvas).
+    public const float BuffColumnX = -236f;
+
     public static GameObject Build(ResourceStore store) => new UINode(PlayViewModule.TemplateName, layer: L)
     {
         new UIPanel(),
         Counters(),
         EndlessTop(),
-        new UINode("AnchorLeft", -300, 330, layer: L)
+        new UINode("AnchorLeft", BuffColumnX, 330, layer: L)
         {
             new UINode("Buff_Grid", layer: L) { new UIGrid { Arrangement = GridArrangement.Vertical, CellWidth = 96, CellHeight = 96, Pivot = UIPivot.Top } },
         },
         LevelTop(),
-        new UINode("AnchorLeft_Level", -300, 330, layer: L, active: false),
+        new UINode("AnchorLeft_Level", BuffColumnX, 330, layer: L, active: false),
         new UINode("Btn_InfiniteStart", 0, -330, layer: L, active: false)
         {
             UIStyles.Number("lbl_Start", 0, 0, "", size: 48, width: 600, textId: TapToPlayTextId),

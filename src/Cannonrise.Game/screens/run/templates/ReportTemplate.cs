@@ -38,9 +38,12 @@ public static class ReportTemplate
         UIStyles.PrimaryButton("Restart", 170, -548, 280, RestartTextId, "lbl_Restart"),
         ReportOffersTemplate.Offers(),
         ReportOffersTemplate.Hidden(),
-        // The share tag sits on the share button: sharing today still pays diamonds.
+        // The share tag sits on the share button: sharing today still pays diamonds. It shares when tapped too.
         new UINode("group_ShareDiamond", 170, ReportOffersTemplate.OfferY + 62, layer: L, active: false)
         {
+            new UIHitBox { FitWidget = false, Size = new Vector2(170, 46) },
+            new UIButton(),
+            UIStyles.ClickBounce(),
             UIStyles.Pill("bg", 170, 46, 0, 0, depth: 5),
             UIStyles.Icon("icon", -62, 0, "jineng_zuanshi", 36, depth: 6),
             UIStyles.Text("ShareButtonLabel", 14, 0, size: 24, width: 120, color: UIPalette.White, depth: 6),

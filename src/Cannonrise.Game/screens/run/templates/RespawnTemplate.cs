@@ -14,7 +14,26 @@ public static class RespawnTemplate
 {
     public const int ReviveTextId = 4510, SkipTextId = 4511, SkillTextId = 4512, StatCaptionTextId = 4513, NotEnoughStarsTextId = 22;
 
+    const float TitleY = 360f, CardY = 30f, ScoreRow = 120f;
+    const int CardHeight = 800;
+
     static int L => UIStyles.Layer;
+
+    /// <summary>
+    /// Without the score (a chapter level has none to show) the title comes down into its row and the
+    /// card's top follows, so no empty band is left between the title and the countdown.
+    /// </summary>
+    public static void FitScoreRow(Dictionary<string, GameObject> map, bool showsScore)
+    {
+        float drop = showsScore ? 0f : ScoreRow;
+        if (ScreenTree.Object(map, "lbl_TryAgain") is { } title)
+            title.Transform.LocalPosition = title.Transform.LocalPosition with { Y = TitleY - drop };
+        if (ScreenTree.Object(map, "card") is { } card)
+        {
+            card.Transform.LocalPosition = card.Transform.LocalPosition with { Y = CardY - drop / 2f };
+            if (card.GetComponent<UISprite>() is { } sprite) sprite.Height = CardHeight - (int)drop;
+        }
+    }
 
     public static GameObject Build(ResourceStore store) => new UINode(RespawnViewModule.TemplateName, layer: L)
     {
@@ -28,10 +47,10 @@ public static class RespawnTemplate
         Balances(),
         new UINode("Pic_Respawn", 0, 70, layer: L)
         {
-            new UINode("card", 0, 30, layer: L) { new UISprite { SpriteName = UIStyles.PanelSprite, Type = UISpriteType.Sliced, Width = 680, Height = 800, Depth = 1 } },
+            new UINode("card", 0, CardY, layer: L) { new UISprite { SpriteName = UIStyles.PanelSprite, Type = UISpriteType.Sliced, Width = 680, Height = CardHeight, Depth = 1 } },
             new TweenScale { from = new Vector3(0.6f, 0.6f, 1f), to = Vector3.One, duration = 0.3f, method = UITweener.Method.BounceOut, Enabled = false },
             new TweenPosition { from = new Vector3(0, 70, 0), to = new Vector3(0, 82, 0), duration = 1.4f, style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
-            UIStyles.Title("lbl_TryAgain", 0, 360, 0, size: 60),
+            UIStyles.Title("lbl_TryAgain", 0, TitleY, 0, size: 60),
             UIStyles.Number("lbl_Score", 0, 250, "0", size: 96, width: 520, color: UIPalette.Gold),
             UIStyles.Text("lbl_Hint", 0, 185, size: 28),
             UIStyles.Number("lbl_Stat", -150, 175, "", size: 40, width: 150, color: UIPalette.Gold, alignment: UILabelAlignment.Right),
