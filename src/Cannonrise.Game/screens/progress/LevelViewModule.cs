@@ -93,8 +93,9 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
             m_gameobject.Transform.LocalPosition = Vector3.Zero;
             m_gameobject.Transform.LocalRotation = Quaternion.Identity;
             m_gameobject.Transform.LocalScale = Vector3.One;
-            // The home screen's chapter panel is a card off the screen's centre; the map fills the screen.
+            // The map is laid out on the whole screen and seen through the home screen's window off its centre.
             if (Views.m_UIRoot is { } uiRoot) m_gameobject.Transform.Position = uiRoot.Transform.Position;
+            FitListToWindow(parent);
         }
         QM_CorController.CoroutineInit(QM_CoroutineType.Change_Theme, SetDepthNextFrame());
         RefreshMenu();
@@ -109,6 +110,7 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         int index = Levels?.curLvl_Index ?? 1;
         m_PosMapIndex = index / m_posNum;
         if (index > JumpAfterIndex) m_sg?.GoToIndexNew(m_PosMapIndex);
+        QM_CorController.CoroutineInit(QM_CoroutineType.Chapter_Change, FrameNextLevelLater());
     }
 
     IEnumerator SetDepthNextFrame()

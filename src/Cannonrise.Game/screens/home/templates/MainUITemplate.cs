@@ -118,9 +118,10 @@ public static class MainUITemplate
         new UIWidget { Width = UIRoot.DefaultWidth, Height = UIRoot.DefaultHeight, Depth = 0 },
         new UIHitBox(),
         new UIDragScrollView { Enabled = false },
-        new UINode("WindowBackground", layer: L)
+        // The role stage's tap surface ends at the name strip: below it, taps belong to the level map.
+        new UINode("WindowBackground", 0, (StageTop + WindowTop + StripHeight) / 2f, layer: L)
         {
-            new UIWidget { Width = UIRoot.DefaultWidth, Height = 700, Depth = 1 },
+            new UIWidget { Width = UIRoot.DefaultWidth, Height = StageTop - WindowTop - StripHeight, Depth = 1 },
             new UIHitBox(),
         },
         MainUICards.Ladder(),
@@ -186,7 +187,7 @@ public static class MainUITemplate
     const float ChapterY = -150f;
     // The map window runs from just under the name strip down to the Endless button; the strip sits between
     // it and the cards, so the name and arrows never cover a level node.
-    const int WindowWidth = 680, WindowTop = 52, WindowBottom = -410, StripHeight = 100;
+    const int WindowWidth = 680, WindowTop = 52, WindowBottom = -410, StripHeight = 100, StageTop = 350;
 
     /// <summary>
     /// The chapter panel: a window between the cards and the Endless button through which the level map,

@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game;
+
+/// <summary>The map seen through the home screen's window: the list scrolls within the window and opens on the next level.</summary>
+public partial class LevelViewModule
+{
+    /// <summary>
+    /// The page list is built to scroll within the whole screen; seen through a smaller window, the list
+    /// could neither bring its lowest levels up into the window nor stop at the window's edges.
+    /// </summary>
+    void FitListToWindow(GameObject window)
+    {
+        if (panelChapter_1 is null || window.GetComponent<UIPanel>() is not { Clipping: not UIClipping.None } clip) return;
+        var region = clip.BaseClipRegion;
+        var centre = window.Transform.TransformPoint(new Vector3(region.X + clip.ClipOffset.X, region.Y + clip.ClipOffset.Y, 0));
+        var local = panelChapter_1.Transform.InverseTransformPoint(centre);
+        var offset = panelChapter_1.ClipOffset;
+        panelChapter_1.BaseClipRegion = new Vector4(local.X - offset.X, local.Y - offset.Y, region.Z, region.W);
+    }
+
+    IEnumerator FrameNextLevelLater()
+    {
+        // The pages take their places during the frame they are dealt.
+        yield return null;
+        FrameNextLevel();
+    }
+
+    /// <summary>Scrolls the list so the next level's node stands at the window's centre, inside the list's ends.</summary>
+    public void FrameNextLevel()
+    {
+        if (scrollView_1 is null || Home?.GetChapterView() is not { } window || window.GetComponent<UIPanel>() is not { } clip) return;
+        var next = scrollView_1.GameObject.GetComponentsInChildren<ChapterLVLItem>(false)
+            .FirstOrDefault(n => n.CurrentLevel is { ActiveInHierarchy: true });
+        if (next is null) return;
+        var region = clip.BaseClipRegion;
+        var target = window.Transform.TransformPoint(new Vector3(0, region.Y + clip.ClipOffset.Y, 0));
+        float dy = target.Y - next.Transform.Position.Y;
+        scrollView_1.InvalidateBounds();
+        scrollView_1.MoveAbsolute(new Vector3(0, dy, 0));
+        scrollView_1.InvalidateBounds();
+        scrollView_1.RestrictWithinBounds(true);
+    }
+}
