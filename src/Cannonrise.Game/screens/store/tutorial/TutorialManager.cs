@@ -48,6 +48,7 @@ public partial class TutorialManager : Component
     {
         if (!KeptService.Claim(this, instance)) return;
         instance = this;
+        JoinRun();
     }
 
     protected override void Start()
