@@ -54,9 +54,12 @@ internal sealed class InvokeScheduler
 
     static Action? Bind(Component owner, string name)
     {
+        if (owner.BoundInvokeName == name) return owner.BoundInvoke;
         if (owner.BoundInvokes?.TryGetValue(name, out var bound) == true) return bound;
         var call = CreateCall(owner, name);
-        if (call is not null) (owner.BoundInvokes ??= new Dictionary<string, Action>(StringComparer.Ordinal))[name] = call;
+        if (call is null) return null;
+        if (owner.BoundInvokeName is null) (owner.BoundInvokeName, owner.BoundInvoke) = (name, call);
+        else (owner.BoundInvokes ??= new Dictionary<string, Action>(StringComparer.Ordinal))[name] = call;
         return call;
     }
 

@@ -58,6 +58,9 @@ public abstract class Component : EngineObject
     /// <summary>Which per-frame callbacks this type overrides; lets the loop skip the empty ones.</summary>
     internal UpdateFlags Flags;
     // Calls by name bound once each, so a repeated Invoke("Name", t) makes no new delegate.
+    // Most components invoke one name: it has its own slot, any others share a table.
+    internal string? BoundInvokeName;
+    internal Action? BoundInvoke;
     internal Dictionary<string, Action>? BoundInvokes;
 
     // Component lookups, forwarded to the object.

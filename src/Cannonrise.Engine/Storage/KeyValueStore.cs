@@ -26,14 +26,17 @@ public interface IStorage
 
 public sealed class MemoryStorage : IStorage
 {
-    Dictionary<string, StoredValue> _saved = new();
+    readonly Dictionary<string, StoredValue> _saved = new();
     public int SaveCount { get; private set; }
-    public Dictionary<string, StoredValue> Load() => new(_saved);
+    public Dictionary<string, StoredValue> Load() { lock (_saved) return new(_saved); }
+    // Refilled in place: Load hands out copies, and a routine save of the benches' runs made a new table each time.
     public void Save(StoreSnapshot entries)
     {
-        var saved = new Dictionary<string, StoredValue>(entries.Count);
-        foreach (var (k, v) in entries.Items) saved[k] = v;
-        _saved = saved;
+        lock (_saved)
+        {
+            _saved.Clear();
+            foreach (var (k, v) in entries.Items) _saved[k] = v;
+        }
         SaveCount++;
     }
 }

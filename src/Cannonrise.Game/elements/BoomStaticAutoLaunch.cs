@@ -31,12 +31,16 @@ public class BoomStaticAutoLaunch : QMBoomAbstract
         if (ElementServices.IsSpring) return;
         var piece = GetComponentInParent<MapElement>(true);
         float delay = piece != null && piece.GameObject.Name == FastPiece ? FastDelay : m_timeEmission;
-        StartCoroutine(FireLater(delay));
+        _fireWait.Seconds = delay;
+        (_fireLater ??= new WaitThenCall(_fireWait, Fire)).Start(this);
     }
 
-    System.Collections.IEnumerator FireLater(float delay)
+    // Kept: the cannon fires again at every arrival. A wait's length is read when it is yielded.
+    readonly WaitForSeconds _fireWait = new(0f);
+    WaitThenCall? _fireLater;
+
+    void Fire()
     {
-        yield return new WaitForSeconds(delay);
         if (!ElementServices.IsSpring) ElementServices.Raise(QM_EventType.CC_REFRESH_PLAYERTYPE, PlayerType.EMISSION);
     }
 }

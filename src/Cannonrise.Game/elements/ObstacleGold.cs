@@ -86,6 +86,12 @@ public class ObstacleGold : ObstacleBase
         e_RefreshDoubleGold(GetGameDataModule()?.IsDoubleGold ?? false);
     }
 
+    // A star gains one to six stars: their texts are made once.
+    static readonly string?[] s_gainTexts = new string?[8];
+
+    static string GainText(int n) =>
+        (uint)n < (uint)s_gainTexts.Length ? s_gainTexts[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+
     // Each prop look a star has shown is kept hidden under it for its next activations: a pooled star is
     // activated again at every recycling, and a new prop each time was garbage.
     Dictionary<PropObstacleType, GameObject>? _keptProps;
@@ -184,7 +190,7 @@ public class ObstacleGold : ObstacleBase
                 ElementServices.Raise(QM_EventType.CC_REFRESH_GOLDECOUNT, (data?.GoldCount ?? 0) + n);
                 ElementServices.Raise(QM_EventType.CC_REFRESH_STARCOUNT, (data?.StarCount ?? 0) + n);
                 ElementServices.Raise(QM_EventType.CC_REFRESH_WAFTINGSCORE,
-                    new WaftingScoreData(m_obstacleObject ?? GameObject, n.ToString(CultureInfo.InvariantCulture)));
+                    new WaftingScoreData(m_obstacleObject ?? GameObject, GainText(n)));
                 break;
             case PropObstacleType.doubleStar:
                 ElementServices.Trigger(EventNameList.e_BuffRegister, BuffType.doubleGold);

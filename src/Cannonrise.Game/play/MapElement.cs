@@ -21,7 +21,7 @@ public class MapElement : Component, IEventObject
     public void DoAddChild(bool isRespawn)
     {
         children.Clear();
-        children.AddRange(GetComponentsInChildren<ElementObject>(true));
+        GameObject.GetComponentsInChildren(children, true);
         for (int i = 0; i < children.Count; i++) children[i].m_index = i + 1;
         respawnPointList.Clear();
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -29,14 +29,29 @@ public class MapElement : Component, IEventObject
             var child = Transform.GetChild(i);
             if (child.Name == "respawnPoint") respawnPointList.Add(child);
         }
-        foreach (var sw in GetComponentsInChildren<SwitchTrigger>(true)) sw.Init(isRespawn);
+        _switches.Clear();
+        GameObject.GetComponentsInChildren(_switches, true);
+        foreach (var sw in _switches) sw.Init(isRespawn);
+        _switches.Clear();
     }
+
+    // Scratch lists of the walks below, kept: a piece is set up and recovered at every recycling.
+    readonly List<SwitchTrigger> _switches = new();
+    readonly List<ElementObject> _recovering = new();
 
     /// <summary>Drops the slow effect, then lets every element return to its pooled state.</summary>
     public virtual void OnRecovery()
     {
         SetSlowEffect();
-        foreach (var element in GetComponentsInChildren<ElementObject>(true)) element.OnRecovery();
+        if (_recovering.Count > 0)
+        {
+            // Recovered again from inside a recovery: walk a copy, the outer walk holds the scratch list.
+            foreach (var inner in GetComponentsInChildren<ElementObject>(true)) inner.OnRecovery();
+            return;
+        }
+        GameObject.GetComponentsInChildren(_recovering, true);
+        try { foreach (var element in _recovering) element.OnRecovery(); }
+        finally { _recovering.Clear(); }
     }
 
     /// <summary>Only removes the piece's slow effect.</summary>

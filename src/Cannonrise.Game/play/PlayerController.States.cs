@@ -57,7 +57,17 @@ public partial class PlayerController
         var piece = m_currentCannonBase!.GetComponentInParent<MapElement>(true);
         if (piece is null || piece.Transform == currLevel) return;
         currLevel = piece.Transform;
-        UmengUtils.m_builder?.SendMessageByID(GAEventType.Level_XXX_Arrive.Replace("XXX", piece.Name));
+        UmengUtils.m_builder?.SendMessageByID(ArriveEventId(piece.Name));
+    }
+
+    // One id per piece name: the run reaches a piece at every few launches, and each id was a new string.
+    static readonly Dictionary<string, string> s_arriveIds = new(StringComparer.Ordinal);
+
+    static string ArriveEventId(string pieceName)
+    {
+        if (!s_arriveIds.TryGetValue(pieceName, out var id))
+            s_arriveIds[pieceName] = id = GAEventType.Level_XXX_Arrive.Replace("XXX", pieceName);
+        return id;
     }
 
     void EnterLoad()

@@ -89,6 +89,20 @@ public class WaftingScoreText : Component
     {
         var data = GetComponentInParent<WaftingScoreScript>()?.m_data;
         if (data is null || string.IsNullOrEmpty(data.m_text)) return;
-        if (GetComponent<Cannonrise.Engine.UI.UILabel>() is { } label) label.Text = "+" + data.m_text;
+        if (GetComponent<Cannonrise.Engine.UI.UILabel>() is { } label) label.Text = Gained(data.m_text);
+    }
+
+    // The few gains a run shows ("+1" to "+6"), each joined once.
+    static readonly Dictionary<string, string> s_gained = new(StringComparer.Ordinal);
+    static readonly bool JoinedStaticState = StaticState.Join(() => s_gained.Clear());
+
+    static string Gained(string text)
+    {
+        if (!s_gained.TryGetValue(text, out var shown))
+        {
+            shown = "+" + text;
+            if (s_gained.Count < 64) s_gained[text] = shown;
+        }
+        return shown;
     }
 }

@@ -180,17 +180,19 @@ public static class MainUITemplate
         };
     }
 
-    const float ChapterY = -332f;
+    const float ChapterY = -150f;
+    const int WindowWidth = 680, WindowHeight = 520;
 
-    /// <summary>The chapter panel: the level map places itself in it, and it shows the map through the card's window.</summary>
+    /// <summary>
+    /// The chapter panel: a window between the cards and the Endless button through which the level map,
+    /// which places itself in it, shows and scrolls; the chapter's name and arrows ride along its top edge.
+    /// </summary>
     static UINode Chapter()
     {
-        // The level map places itself in this panel; the panel shows it only through the card's window.
         return new UINode("Panel_Chapter", 0, ChapterY, layer: L)
         {
-            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, 0, 540, 140), ClipSoftness = new Vector2(8, 8) },
-            UIStyles.Card("bg", 520, 124, depth: 1),
-            ChapterInfo(),
+            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, 0, WindowWidth, WindowHeight), ClipSoftness = new Vector2(10, 10) },
+            new UINode("ChapterInfoPos", 0, WindowHeight / 2f - 56, layer: L) { ChapterInfo() },
         };
     }
 }
