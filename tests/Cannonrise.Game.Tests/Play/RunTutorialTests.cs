@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cannonrise.Engine;
 
 namespace Cannonrise.Game.Tests.Play;
@@ -54,8 +53,8 @@ public sealed class RunTutorialTests : IDisposable
         Assert.False(displayInput.InputEnabled);
 
         // The lifted button takes the tap through the tutorial's camera while the display's camera takes none.
-        var at = GameLauncher.instance!.uiCamera!.WorldToScreenPoint(button.Transform.Position);
-        _game.Tap(new Vector2(at.X, at.Y));
+        Assert.Same(button.Transform.Parent!.GameObject, PlayHarness.TutorialTarget);
+        _game.TapWidget(button.GameObject);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Views.IsOpened(ViewNames.TutorialViewModule));
         Assert.True(manager.tutorialList[0].IsCompleter);
