@@ -122,6 +122,8 @@ public static class MainUITemplate
         MainUICards.RoleStage(),
         MainUICards.Chests(),
         Chapter(),
+        // Beside the window rather than in it: the window's clipping would cut the strip away.
+        new UINode("ChapterInfoPos", 0, WindowTop + StripHeight / 2f - 2, layer: L) { ChapterInfo() },
         StartButton(),
         new UINode("group_Main_Turntable", -290, 330, layer: L, active: false)
         {
@@ -154,7 +156,7 @@ public static class MainUITemplate
         return node;
     }
 
-    /// <summary>The chapter's name, its arrows and one dot per chapter, over the chapter panel and the map in it.</summary>
+    /// <summary>The chapter's name, its arrows and one dot per chapter, on a strip over the map window's top edge.</summary>
     static UINode ChapterInfo()
     {
         var dots = new UINode("Sign_Points", 0, -38, layer: L)
@@ -175,6 +177,7 @@ public static class MainUITemplate
         return new UINode("ChapterInfo", layer: L)
         {
             new UIPanel { Depth = 500 },
+            UIStyles.Card("nameStrip", WindowWidth, StripHeight, 0, 2, depth: 0),
             UIStyles.Pill("namePill", 380, 64, 0, 14, depth: 1),
             UIStyles.ButtonBase("Chapter_Button_Left", "ui_arrow_left", -220, 0, 64, 64, depth: 4),
             UIStyles.ButtonBase("Chapter_Button_Right", "ui_arrow_right", 220, 0, 64, 64, depth: 4),
@@ -184,18 +187,20 @@ public static class MainUITemplate
     }
 
     const float ChapterY = -150f;
-    const int WindowWidth = 680, WindowHeight = 520;
+    // The map window runs from just under the name strip down to the Endless button; the strip sits between
+    // it and the cards, so the name and arrows never cover a level node.
+    const int WindowWidth = 680, WindowTop = 52, WindowBottom = -410, StripHeight = 100;
 
     /// <summary>
     /// The chapter panel: a window between the cards and the Endless button through which the level map,
-    /// which places itself in it, shows and scrolls; the chapter's name and arrows ride along its top edge.
+    /// which places itself in it, shows and scrolls; the chapter's name and arrows stand on a strip above it.
     /// </summary>
     static UINode Chapter()
     {
+        const float windowCentre = (WindowTop + WindowBottom) / 2f - ChapterY;
         return new UINode("Panel_Chapter", 0, ChapterY, layer: L)
         {
-            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, 0, WindowWidth, WindowHeight), ClipSoftness = new Vector2(10, 10) },
-            new UINode("ChapterInfoPos", 0, WindowHeight / 2f - 56, layer: L) { ChapterInfo() },
+            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, windowCentre, WindowWidth, WindowTop - WindowBottom), ClipSoftness = new Vector2(10, 10) },
         };
     }
 }
