@@ -196,7 +196,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
     System.Collections.IEnumerator AfterFrames()
     {
         for (int i = 0; i < 3; i++) yield return null;
-        // The chest column would be built here; it stays hidden in this game.
+        InitBoxCloumnState();
         RaiseChapterInfo();
         yield return null;
         foreach (var name in TabNames)
@@ -273,6 +273,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         ScreenTree.SetText(Label("UnlockLebal"), Text(2));
         ScreenTree.SetText(Label("HANDLabel"), Text(17));
         RefreshChapter_Desc();
+        if (isInitBoxComlun) RefreshBoxColumn();
     }
 
     void SetStarLabel(int stars) => ScreenTree.SetText(m_starNum, stars.ToString(System.Globalization.CultureInfo.InvariantCulture));
