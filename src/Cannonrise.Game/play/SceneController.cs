@@ -155,7 +155,15 @@ public partial class SceneController : Component
         }
     }
 
-    string PieceName(int mapId) => string.Format(CultureInfo.InvariantCulture, "{0}_map{1}", (int)curTheme, mapId);
+    // The pool names of the pieces, made once per theme and map: the course places a piece every few launches.
+    readonly Dictionary<(ThemeType, int), string> _pieceNames = new();
+
+    string PieceName(int mapId)
+    {
+        if (!_pieceNames.TryGetValue((curTheme, mapId), out var name))
+            _pieceNames[(curTheme, mapId)] = name = string.Format(CultureInfo.InvariantCulture, "{0}_map{1}", (int)curTheme, mapId);
+        return name;
+    }
 
     void AddStarEffect(Transform piece)
     {

@@ -119,4 +119,25 @@ public class LanguageTests
         Assert.Equal(LanguageType.ENGLISH, module.CurrentLanguage);
         Assert.Empty(world.Logs.Errors);
     }
+
+    [Fact]
+    public void A_label_made_before_the_module_shows_the_stored_choice_and_each_change_at_once()
+    {
+        using var world = new StartupWorld(Texts());
+        world.Store.SetInt(LanguageDataModule.Key_CurrentLanguage, (int)LanguageType.JAPANESE);
+        // Made with the scene: ahead of the module on the bus, and before there is a module to ask.
+        var early = MakeLabel(1, "authored");
+        Assert.Equal("play:ja", early.Label.Text);
+        world.Modules.Add(new LanguageDataModule());
+
+        ModuleWorld.Raise(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC);
+        Assert.Equal("play:ar", early.Label.Text);
+        ModuleWorld.Raise(QM_EventType.CC_REFRESH_LANGUAGE, (int)LanguageType.KOREAN);
+        Assert.Equal("play:ko", early.Label.Text);
+        // A payload that is no language leaves the stored one, and the label shows that.
+        ModuleWorld.Raise(QM_EventType.CC_REFRESH_LANGUAGE, "japanese");
+        Assert.Equal(LanguageType.KOREAN, LanguageManager.CurrentLanguage);
+        Assert.Equal("play:ko", early.Label.Text);
+        Assert.Empty(world.Logs.Errors);
+    }
 }

@@ -8,9 +8,12 @@ public class LanguageDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
     public const string Key_CurrentLanguage = "CurrentLanguage";
     public const string Key_IsFirstLogin = "IsFirstLogin";
 
+    /// <summary>The stored choice, also readable before the module is registered.</summary>
+    public static LanguageType StoredLanguage => (LanguageType)Prefs.GetInt(Key_CurrentLanguage, (int)LanguageType.ENGLISH);
+
     public LanguageType CurrentLanguage
     {
-        get => (LanguageType)Prefs.GetInt(Key_CurrentLanguage, (int)LanguageType.ENGLISH);
+        get => StoredLanguage;
         set => Prefs.SetInt(Key_CurrentLanguage, (int)value);
     }
 
@@ -32,11 +35,7 @@ public class LanguageDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
     /// <summary>Stores a language payload; anything that is not a language is logged and left alone.</summary>
     internal void Store(object? payload)
     {
-        switch (payload)
-        {
-            case LanguageType l: CurrentLanguage = l; break;
-            case int i: CurrentLanguage = (LanguageType)i; break;
-            default: Log.Warning($"Language change ignored: '{payload}' is not a language."); break;
-        }
+        if (LanguageManager.FromEventPayload(payload) is { } language) CurrentLanguage = language;
+        else Log.Warning($"Language change ignored: '{payload}' is not a language.");
     }
 }

@@ -13,7 +13,8 @@ public static class LanguageManager
     public static LanguageDataModule? GetLanguageDataModule =>
         QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<LanguageDataModule>(DataNames.LANGUAGE);
 
-    public static LanguageType CurrentLanguage => GetLanguageDataModule?.CurrentLanguage ?? LanguageType.ENGLISH;
+    // Screens built with the scene come before the modules are registered; they show the stored choice too.
+    public static LanguageType CurrentLanguage => GetLanguageDataModule?.CurrentLanguage ?? LanguageDataModule.StoredLanguage;
 
     public static string GetInfoByID(int id) => GetInfoByID(CurrentLanguage, id);
 
@@ -40,6 +41,14 @@ public static class LanguageManager
         LanguageType.Turkish => row.turkish,
         LanguageType.Hindi => row.india,
         _ => row.english,
+    };
+
+    /// <summary>The language a change event carries, or null when its payload is not one.</summary>
+    public static LanguageType? FromEventPayload(object? payload) => payload switch
+    {
+        LanguageType l => l,
+        int i => (LanguageType)i,
+        _ => null,
     };
 
     public static SystemLanguage GetSystemLanguage() => DeviceInfo.Language;

@@ -272,6 +272,8 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         ScreenTree.SetText(Label("NextDayLabel"), Text(1));
         ScreenTree.SetText(Label("UnlockLebal"), Text(2));
         ScreenTree.SetText(Label("HANDLabel"), Text(17));
+        // The ladder card's tier name is a table text too.
+        e_RefreshLadderID(Ladder?.LadderElement);
         RefreshChapter_Desc();
         if (isInitBoxComlun) RefreshBoxColumn();
     }

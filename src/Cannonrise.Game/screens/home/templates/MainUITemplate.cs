@@ -7,7 +7,7 @@ namespace Cannonrise.Game;
 
 /// <summary>
 /// The home screen's widget tree, the launcher's <c>mainUI</c> scene object: the counters along the top,
-/// the title, the pager of five tab pages (the Main page carries the run start, the cards and the
+/// the pager of five tab pages (the Main page carries the title, the run start, the cards and the
 /// role-stage controls, the role itself stands on its stage in the world between them), and the tab bar.
 /// </summary>
 public static class MainUITemplate
@@ -33,13 +33,6 @@ public static class MainUITemplate
         new UIPanel { Depth = 0 },
         Pager(),
         TopBar(),
-        new UINode("TITLE", 0, 455, layer: L)
-        {
-            UIStyles.OutlinedLabel("", 92, 660, 120, UIPalette.TitleText, UIPalette.TitleOutline, 6),
-            new LanguageLabel { LanguageID = TitleTextId },
-            new TweenScale { from = new Vector3(0.97f, 0.97f, 1f), to = new Vector3(1.03f, 1.03f, 1f), duration = 1.6f,
-                style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
-        },
         MainUITabs.TabBar(),
         new UINode("FunBtns", 0, -470, layer: L, active: false),
         MainUITabs.Wire,
@@ -118,6 +111,7 @@ public static class MainUITemplate
         new UIWidget { Width = UIRoot.DefaultWidth, Height = UIRoot.DefaultHeight, Depth = 0 },
         new UIHitBox(),
         new UIDragScrollView { Enabled = false },
+        Title(),
         new UINode("WindowBackground", layer: L)
         {
             new UIWidget { Width = UIRoot.DefaultWidth, Height = 700, Depth = 1 },
@@ -128,6 +122,8 @@ public static class MainUITemplate
         MainUICards.RoleStage(),
         MainUICards.Chests(),
         Chapter(),
+        // Beside the window rather than in it: the window's clipping would cut the strip away.
+        new UINode("ChapterInfoPos", 0, WindowTop + StripHeight / 2f - 2, layer: L) { ChapterInfo() },
         StartButton(),
         new UINode("group_Main_Turntable", -290, 330, layer: L, active: false)
         {
@@ -142,6 +138,15 @@ public static class MainUITemplate
         },
     };
 
+    /// <summary>The logo: it belongs to the Main page and slides away with it, so the store, role and theme pages show none.</summary>
+    static UINode Title() => new UINode("TITLE", 0, 455, layer: L)
+    {
+        UIStyles.OutlinedLabel("", 92, 660, 120, UIPalette.TitleText, UIPalette.TitleOutline, 6),
+        new LanguageLabel { LanguageID = TitleTextId },
+        new TweenScale { from = new Vector3(0.97f, 0.97f, 1f), to = new Vector3(1.03f, 1.03f, 1f), duration = 1.6f,
+            style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
+    };
+
     static UINode StartButton()
     {
         var node = UIStyles.PrimaryButton("Btn_InfiniteStart", 0, -455, 460, EndlessTextId, "lbl_InfiniteStart");
@@ -151,7 +156,7 @@ public static class MainUITemplate
         return node;
     }
 
-    /// <summary>The chapter's name, its arrows and one dot per chapter, over the chapter panel and the map in it.</summary>
+    /// <summary>The chapter's name, its arrows and one dot per chapter, on a strip over the map window's top edge.</summary>
     static UINode ChapterInfo()
     {
         var dots = new UINode("Sign_Points", 0, -38, layer: L)
@@ -172,6 +177,7 @@ public static class MainUITemplate
         return new UINode("ChapterInfo", layer: L)
         {
             new UIPanel { Depth = 500 },
+            UIStyles.Card("nameStrip", WindowWidth, StripHeight, 0, 2, depth: 0),
             UIStyles.Pill("namePill", 380, 64, 0, 14, depth: 1),
             UIStyles.ButtonBase("Chapter_Button_Left", "ui_arrow_left", -220, 0, 64, 64, depth: 4),
             UIStyles.ButtonBase("Chapter_Button_Right", "ui_arrow_right", 220, 0, 64, 64, depth: 4),
@@ -181,18 +187,20 @@ public static class MainUITemplate
     }
 
     const float ChapterY = -150f;
-    const int WindowWidth = 680, WindowHeight = 520;
+    // The map window runs from just under the name strip down to the Endless button; the strip sits between
+    // it and the cards, so the name and arrows never cover a level node.
+    const int WindowWidth = 680, WindowTop = 52, WindowBottom = -410, StripHeight = 100;
 
     /// <summary>
     /// The chapter panel: a window between the cards and the Endless button through which the level map,
-    /// which places itself in it, shows and scrolls; the chapter's name and arrows ride along its top edge.
+    /// which places itself in it, shows and scrolls; the chapter's name and arrows stand on a strip above it.
     /// </summary>
     static UINode Chapter()
     {
+        const float windowCentre = (WindowTop + WindowBottom) / 2f - ChapterY;
         return new UINode("Panel_Chapter", 0, ChapterY, layer: L)
         {
-            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, 0, WindowWidth, WindowHeight), ClipSoftness = new Vector2(10, 10) },
-            new UINode("ChapterInfoPos", 0, WindowHeight / 2f - 56, layer: L) { ChapterInfo() },
+            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, windowCentre, WindowWidth, WindowTop - WindowBottom), ClipSoftness = new Vector2(10, 10) },
         };
     }
 }
