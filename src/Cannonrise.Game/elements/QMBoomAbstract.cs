@@ -312,7 +312,7 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     // A sprinting role breaks the cannon it passes.
     void Smash()
     {
-        GameObject.SetActive(false);
+        SwitchOffSelf();
         ElementServices.SpawnEffectAt(GetBoxEffect(), Transform.Position + EffectDepth, Transform.Parent, 2f);
         ElementServices.PlaySound("PackFolder/Sound/muxiangsui2_sound", 0.3f);
     }

@@ -81,7 +81,7 @@ public partial class PlayerController
             Log.Info("dont load");
             return;
         }
-        TryStartTutorial(run);
+        bool tutorial = TryStartTutorial(run);
         isReflecting = false;
         currObsReflex = null;
         if (run != null) run.isLadderUping = false;
@@ -104,7 +104,8 @@ public partial class PlayerController
         if (Exists(m_currentCannonBase)) SettleIn(m_currentCannonBase!, barrel);
         ActiveeMissionEffect(false, false);
         _trailHideAt = Time.GameTime + 0.3f;
-        Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_true);
+        // A starting tutorial keeps the course deaf: the seat's own input-on would let a tap launch under the overlay.
+        Raise(QM_EventType.CC_REFRESH_OPLISTEN, tutorial ? s_false : s_true);
         Raise(QM_EventType.CC_REFRESH_CAMERATYPE, CameraType.LOOKCANNON);
         if (isJumpSucess) FinishJump();
         if (isLevelSprint) StartCoroutine(ClearLevelSprintAfterFrames(10));
@@ -171,14 +172,15 @@ public partial class PlayerController
         QM_CorController.RemoveCoroutine(QM_CoroutineType.DisableTrail);
     }
 
-    void TryStartTutorial(QMController? run)
+    bool TryStartTutorial(QMController? run)
     {
         var tutorial = RunTutorialHook.Current;
-        if (tutorial is null || run is null) return;
+        if (tutorial is null || run is null) return false;
         int level = ModuleManager.GetLevelDataModule?.curLvl_Index ?? 0;
-        if (!tutorial.StartsAtCannon(level, run.ArriveCannon)) return;
+        if (!tutorial.StartsAtCannon(level, run.ArriveCannon)) return false;
         Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_false);
         QM_CorController.CoroutineInit(QM_CoroutineType.Tutorial, YieldStartTutorial(tutorial));
+        return true;
     }
 
     static IEnumerator YieldStartTutorial(IRunTutorial tutorial)

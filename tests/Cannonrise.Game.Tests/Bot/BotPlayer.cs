@@ -53,6 +53,12 @@ public sealed class BotPlayer(PlayHarness game)
             game.Step();
             return;
         }
+        // A tutorial points at a prop button and waits: tap it, as a player does.
+        if (PlayHarness.TutorialTarget is { } target)
+        {
+            game.TapWidget(target);
+            return;
+        }
         var role = game.Role;
         if (role is { m_playerType: PlayerType.LOAD, m_currentCannonBase: { } cannon } && game.Run.GetOpController?.m_opListen.IsListen == true)
         {

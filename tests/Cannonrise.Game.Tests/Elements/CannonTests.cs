@@ -42,6 +42,21 @@ public sealed class CannonTests : IDisposable
         Assert.Equal(arrives, cannon.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_cannon_broken_by_a_sprint_stands_again_when_its_piece_is_laid_again()
+    {
+        var piece = new GameObject("piece");
+        var cannon = Cannon(Still, new Vector3(0, 2, 0));
+        cannon.Transform.SetParent(piece.Transform, true);
+        _w.Game.SetIsSpring(true);
+        _w.Touch(new Vector3(0, 2.2f, 0));
+        Assert.False(cannon.GameObject.ActiveSelf);
+
+        piece.SetActive(false);
+        piece.SetActive(true);
+        Assert.True(cannon.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(GameType.STARUP, false, true)]
     [InlineData(GameType.RESPAWN, false, true)]

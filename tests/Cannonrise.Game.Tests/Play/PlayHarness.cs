@@ -51,6 +51,16 @@ public sealed class PlayHarness : IDisposable
         Step();
     }
 
+    /// <summary>A tap on a widget of the screens where the player sees it.</summary>
+    public void TapWidget(GameObject widget)
+    {
+        var at = GameLauncher.instance!.uiCamera!.WorldToScreenPoint(widget.Transform.Position);
+        Tap(new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>The widget a tutorial on screen points at, for the player to tap; none while no tutorial shows.</summary>
+    public static GameObject? TutorialTarget => TutorialManager.instance?.view?.pointToTarget is { IsAlive: true } t ? t : null;
+
     /// <summary>Steps until the condition holds; fails after the given seconds.</summary>
     public void Until(Func<bool> condition, float seconds, string what)
     {

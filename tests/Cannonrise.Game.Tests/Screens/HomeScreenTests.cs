@@ -263,6 +263,25 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(0, ModuleManager.GetGameDataModule!.MainUIState);
     }
 
+    [Theory]
+    [InlineData("view_Store")]
+    [InlineData("view_Role")]
+    [InlineData("view_Theme")]
+    [InlineData("view_Options")]
+    public void The_title_stays_on_the_main_page_and_is_off_screen_on_the_other_pages(string page)
+    {
+        _h.Open();
+        float X(string name) => Named(name).Transform.Position.X;
+        float pageStep = Math.Abs(X("view_Theme") - X("view_Main"));
+        Assert.True(Math.Abs(X("TITLE") - X("view_Main")) < 1f);
+
+        Named("UIGrid_Main").GetComponent<UICenterOnChild>()!.CenterOn(Named(page).Transform);
+        _h.W.Step(120);
+        // The shown page is where the screen is; the title is a whole page or more away from it.
+        Assert.True(Math.Abs(X(page) - X(MainUITemplate.RootName)) < 1f);
+        Assert.True(Math.Abs(X("TITLE") - X(page)) >= pageStep - 1f);
+    }
+
     [Fact]
     public void The_page_tap_surface_takes_no_taps_while_the_home_screen_shows()
     {

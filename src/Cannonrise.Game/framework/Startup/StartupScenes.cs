@@ -80,6 +80,8 @@ public static class StartupScenes
         launcherObject.AddComponent<UmengUtils>();
         var launcher = launcherObject.AddComponent<GameLauncher>();
         launcher.m_uiRoot = uiRoot;
+        // The UI root is not below the launcher here, so its own search finds no camera.
+        launcher.uiCamera ??= uiRoot.GetComponentInChildren<Camera>(true);
         LauncherSceneObjects.Build(launcher, uiRoot);
         launcherObject.AddComponent<LocalTime>();
         launcherObject.AddComponent<LocalCountry>();

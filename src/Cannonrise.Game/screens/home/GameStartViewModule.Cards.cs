@@ -306,6 +306,7 @@ public partial class GameStartViewModule
 
     public void OnViewVideo(object? data)
     {
+        if (data is VideoCallBack.Reward && isViewBoxVideo) { OnBoxVideoReward(); return; }
         if (data is not VideoCallBack.Reward || isViewBoxVideo) return;
         ModuleAnalytics.Send(GAEventType.WATCHSETTLEVIDEO);
         QM_CorController.CoroutineInit(QM_CoroutineType.View_VideoBack, PayVideoStars());

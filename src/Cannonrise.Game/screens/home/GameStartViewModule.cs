@@ -196,7 +196,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
     System.Collections.IEnumerator AfterFrames()
     {
         for (int i = 0; i < 3; i++) yield return null;
-        // The chest column would be built here; it stays hidden in this game.
+        InitBoxCloumnState();
         RaiseChapterInfo();
         yield return null;
         foreach (var name in TabNames)
@@ -275,6 +275,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         // The ladder card's tier name is a table text too.
         e_RefreshLadderID(Ladder?.LadderElement);
         RefreshChapter_Desc();
+        if (isInitBoxComlun) RefreshBoxColumn();
     }
 
     void SetStarLabel(int stars) => ScreenTree.SetText(m_starNum, stars.ToString(System.Globalization.CultureInfo.InvariantCulture));

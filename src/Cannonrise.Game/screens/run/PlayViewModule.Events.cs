@@ -206,6 +206,18 @@ public partial class PlayViewModule
     }
 
     /// <summary>
+    /// Gets the prop button the current tutorial's first step points at ready and hides the overlay's
+    /// arrow and dialog until the step shows them; nothing changes when no button matches.
+    /// </summary>
+    public void SetTutorialItemData()
+    {
+        var manager = TutorialManager.instance;
+        if (manager?.GetTutorialItem is not { stepList.Count: > 0 } item) return;
+        if (!SetTutorialItemData(item.stepList[0].PointToObjName, item.itemCount)) return;
+        manager.getTutorialView()?.showMask();
+    }
+
+    /// <summary>
     /// Gets the prop button a tutorial points at ready: the first button whose parent is named
     /// <paramref name="pointToObjName"/> gets at least <paramref name="itemCount"/> props, every count is
     /// refreshed and the button's kind is unlocked. Answers whether a button matched.

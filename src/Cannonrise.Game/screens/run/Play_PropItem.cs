@@ -10,7 +10,7 @@ namespace Cannonrise.Game;
 /// shows the count or the price, a lock until the prop's level is cleared, the cool-down of its buff and
 /// a grey icon while props cannot be used.
 /// </summary>
-public class Play_PropItem : Component
+public class Play_PropItem : Component, IUIClickHandler
 {
     const float SprintExtraSeconds = 0.8f;
     public const int VideoDialogTextId = 1243;
@@ -140,6 +140,9 @@ public class Play_PropItem : Component
     {
         if (GetPropTimes >= UseTimes) GetSetActive = false;
     }
+
+    // A tap on the button; a locked or busy button has its hit box off and takes none.
+    public void OnClick() => OnClickUse();
 
     public void OnClickUse()
     {

@@ -89,6 +89,7 @@ public partial class ReportViewModule
         var home = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW);
         home?.SetActiveLogo(false);
         home?.CanNextChapter();
+        home?.FlyBoxToComlumn();
         Raise(QM_EventType.CC_REFRESH_CAMERASIZETYPE, CameraSizeType.START);
         Audio.PlayEffectAudio(ButtonSound, 1f);
         isOpenTurntable = false;

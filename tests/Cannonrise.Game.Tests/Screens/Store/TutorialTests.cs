@@ -108,6 +108,25 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_end_action_given_with_the_first_step_runs_once_when_a_tap_without_one_completes_the_item()
+    {
+        Assert.True(_m.startTutorialByLevel(4, (int)ViewType.SettingViewModule));
+        int ends = 0;
+        _m.getTutorialView()!.StartTutorial(() => ends++);
+        _m.getTutorialView()!.StartTutorial(null);
+        Assert.Equal(0, ends);
+        _m.getTutorialView()!.StartTutorial(null);
+        Assert.Equal(1, ends);
+
+        // The next item does not inherit it.
+        Assert.True(_m.startTutorialByLevel(3, (int)ViewType.SettingViewModule));
+        _m.getTutorialView()!.StartTutorial(null);
+        _m.getTutorialView()!.StartTutorial(null);
+        Assert.Equal(1, ends);
+        Assert.False(ScreenWorld.Views.IsOpened(ViewNames.TutorialViewModule));
+    }
+
+    [Fact]
     public void A_step_whose_widget_is_missing_is_skipped_with_a_warning_and_never_leaves_time_stopped()
     {
         Assert.True(_m.startTutorialByLevel(5, (int)ViewType.SettingViewModule));

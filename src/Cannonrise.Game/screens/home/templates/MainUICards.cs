@@ -103,11 +103,11 @@ public static class MainUICards
             panel.Add(new UINode("BoxItem" + i, 0, 140 - n * 100, layer: L)
             {
                 new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 96, Height = 90, Depth = 1 },
-                new UIHitBox(), new UIButton(),
+                new UIHitBox(), new UIButton(), new BoxColumnItem(),
                 UIStyles.Icon("icon", 0, 0, "box_wood", 70, depth: 3),
             });
         }
-        panel.Add(new UINode("BoxDetail", 300, 0, layer: L, active: false) { UIStyles.Panel("bg", 520, 360, depth: 5) });
+        panel.Add(new UINode("BoxDetail", 300, 0, layer: L, active: false) { new BoxColumnDetail(), UIStyles.Panel("bg", 520, 360, depth: 5) });
         return panel;
     }
 }

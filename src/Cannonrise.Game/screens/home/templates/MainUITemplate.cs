@@ -7,7 +7,7 @@ namespace Cannonrise.Game;
 
 /// <summary>
 /// The home screen's widget tree, the launcher's <c>mainUI</c> scene object: the counters along the top,
-/// the title, the pager of five tab pages (the Main page carries the run start, the cards and the
+/// the pager of five tab pages (the Main page carries the title, the run start, the cards and the
 /// role-stage controls, the role itself stands on its stage in the world between them), and the tab bar.
 /// </summary>
 public static class MainUITemplate
@@ -33,13 +33,6 @@ public static class MainUITemplate
         new UIPanel { Depth = 0 },
         Pager(),
         TopBar(),
-        new UINode("TITLE", 0, 455, layer: L)
-        {
-            UIStyles.OutlinedLabel("", 92, 660, 120, UIPalette.TitleText, UIPalette.TitleOutline, 6),
-            new LanguageLabel { LanguageID = TitleTextId },
-            new TweenScale { from = new Vector3(0.97f, 0.97f, 1f), to = new Vector3(1.03f, 1.03f, 1f), duration = 1.6f,
-                style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
-        },
         MainUITabs.TabBar(),
         new UINode("FunBtns", 0, -470, layer: L, active: false),
         MainUITabs.Wire,
@@ -118,6 +111,7 @@ public static class MainUITemplate
         new UIWidget { Width = UIRoot.DefaultWidth, Height = UIRoot.DefaultHeight, Depth = 0 },
         new UIHitBox(),
         new UIDragScrollView { Enabled = false },
+        Title(),
         // The role stage's tap surface ends at the name strip: below it, taps belong to the level map.
         new UINode("WindowBackground", 0, (StageTop + WindowTop + StripHeight) / 2f, layer: L)
         {
@@ -143,6 +137,15 @@ public static class MainUITemplate
             UIStyles.ButtonBase("btn_Sale", "ui_icon_gift", 0, 0, 80, 80, depth: 4),
             UIStyles.Number("lbl_Sale_Time", 0, -50, "", size: 24, width: 140),
         },
+    };
+
+    /// <summary>The logo: it belongs to the Main page and slides away with it, so the store, role and theme pages show none.</summary>
+    static UINode Title() => new UINode("TITLE", 0, 455, layer: L)
+    {
+        UIStyles.OutlinedLabel("", 92, 660, 120, UIPalette.TitleText, UIPalette.TitleOutline, 6),
+        new LanguageLabel { LanguageID = TitleTextId },
+        new TweenScale { from = new Vector3(0.97f, 0.97f, 1f), to = new Vector3(1.03f, 1.03f, 1f), duration = 1.6f,
+            style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
     };
 
     static UINode StartButton()

@@ -48,6 +48,7 @@ public partial class TutorialManager : Component
     {
         if (!KeptService.Claim(this, instance)) return;
         instance = this;
+        JoinRun();
     }
 
     protected override void Start()
@@ -77,6 +78,7 @@ public partial class TutorialManager : Component
         if (view is null) return null;
         view.tutorialItem = item;
         view.tutorialIndex = 0;
+        Log.Info($"tutorial {item.tutorialId} shown on {ViewName(item.view)}");
         if (tutorialCamera != null) tutorialCamera.GameObject.SetActive(true);
         SetUIInput(false);
         return view;

@@ -21,6 +21,8 @@ public partial class TutorialViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, I
     public GameObject? m_gameobject;
     public Dictionary<string, GameObject> m_gameobjectDic = new();
     UIPanel? _addedPanel;
+    // The end action of the call that started the item: the step that completes it is often a tap that brings none.
+    Action? _endAction;
 
     public string GetName() => ViewNames.TutorialViewModule;
 
@@ -48,6 +50,7 @@ public partial class TutorialViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, I
     {
         tutorialItem = item;
         tutorialIndex = 0;
+        _endAction = null;
     }
 
     /// <summary>Shows the next step, or completes the tutorial and closes after the last one.</summary>
@@ -57,6 +60,8 @@ public partial class TutorialViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, I
         PutBackTarget();
         var item = tutorialItem;
         if (item is null) return;
+        if (tutorialIndex == 0) _endAction = null;
+        if (endAction != null) _endAction = endAction;
         while (tutorialIndex < item.stepList.Count)
         {
             var step = item.stepList[tutorialIndex];
@@ -78,7 +83,9 @@ public partial class TutorialViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, I
         item.IsCompleter = true;
         ViewTools.setGameObjectActive(Obj("TutorialUI_picArrow"), false);
         TutorialManager.instance?.closeTutorial();
-        endAction?.Invoke();
+        var end = _endAction;
+        _endAction = null;
+        end?.Invoke();
     }
 
     void ShowStep(TutorialManager.TutorialItemStep step, GameObject target)

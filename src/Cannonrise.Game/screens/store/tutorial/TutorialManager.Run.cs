@@ -1,0 +1,42 @@
+namespace Cannonrise.Game;
+
+/// <summary>The in-run side of the tutorials: the role asks here when it settles in a cannon, the prop buttons when tapped.</summary>
+public partial class TutorialManager : IRunTutorial
+{
+    static QM_ViewSystemController RunViews => QM_Entity<QM_ViewSystemController>.GetEntity();
+
+    /// <summary>Registers this manager with the role and the prop buttons.</summary>
+    void JoinRun()
+    {
+        RunTutorialHook.Current = this;
+        Play_PropItem.TutorialStep = OnPropTapped;
+    }
+
+    public bool StartsAtCannon(int levelIndex, int arriveCannon)
+    {
+        // A tutorial already on screen is not started over by the next cannon.
+        if (view != null) return false;
+        if (!startTutorialByLevel(levelIndex, (int)ViewType.PlayViewModule)) return false;
+        if (GetTutorialItem is not { } item || item.goCannonIndex != arriveCannon) return false;
+        return getTutorialView() != null;
+    }
+
+    public void Show(Action onEnd)
+    {
+        RunViews.GetViewModule<PlayViewModule>(ViewNames.PLAY_VIEW)?.SetTutorialItemData();
+        var overlay = getTutorialView();
+        if (overlay is null)
+        {
+            onEnd();
+            return;
+        }
+        overlay.StartTutorial(onEnd);
+    }
+
+    void OnPropTapped(Play_PropItem button)
+    {
+        if (GetTutorialItem is not { stepList.Count: > 0 } item) return;
+        if (button.Transform.Parent?.Name != item.stepList[0].PointToObjName) return;
+        getTutorialView()?.StartTutorial(null);
+    }
+}
