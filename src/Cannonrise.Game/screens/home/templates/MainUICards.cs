@@ -73,7 +73,8 @@ public static class MainUICards
             new UIHitBox(), new UIButton(),
             new TweenPosition { from = new Vector3(120, -200, 0), to = new Vector3(120, -180, 0), duration = 0.5f, style = UITweener.Style.PingPong },
         },
-        UIStyles.Number("HANDLabel", 0, -240, "", size: 36, width: 500, depth: 5),
+        // The play hint would stand over the level map's window, where the map's own next node already says it.
+        new UINode("HANDLabelHolder", layer: L, active: false) { UIStyles.Number("HANDLabel", 0, -240, "", size: 36, width: 500, depth: 5) },
         new UINode("UnlockButton", 0, -245, layer: L, active: false)
         {
             new UIHitBox { FitWidget = false, Size = new Vector2(320, 104) },
