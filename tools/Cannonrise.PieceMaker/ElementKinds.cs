@@ -66,6 +66,6 @@ public static class ElementKinds
 
     public static IReadOnlyCollection<ElementKind> Kinds => All;
 
-    public static ElementKind Get(ElementSpec e) =>
-        ByName.TryGetValue(e.Kind, out var k) ? k : throw new PieceSpecException($"line {e.Line}: unknown kind \"{e.Kind}\" (known: {string.Join(", ", ByName.Keys)})");
+    public static ElementKind Get(ElementPlan e) =>
+        ByName.TryGetValue(e.Kind, out var k) ? k : throw new PiecePlanException($"line {e.Line}: unknown kind \"{e.Kind}\" (known: {string.Join(", ", ByName.Keys)})");
 }

@@ -20,10 +20,10 @@ public static class PieceBuilder
     static readonly float[] WallRows = { -6f, -3f, 0f, 3f, 6f };
 
     /// <summary>The aim of every cannon line, in degrees clockwise from straight up (null for kinds that aim by themselves).</summary>
-    public static Dictionary<ElementSpec, float> Aims(PieceSpec piece)
+    public static Dictionary<ElementPlan, float> Aims(PiecePlan piece)
     {
         var cannons = piece.Elements.Where(e => ElementKinds.Get(e).Role == KindRole.Cannon).ToList();
-        var aims = new Dictionary<ElementSpec, float>();
+        var aims = new Dictionary<ElementPlan, float>();
         for (int i = 0; i < cannons.Count; i++)
         {
             var c = cannons[i];
@@ -53,10 +53,10 @@ public static class PieceBuilder
     }
 
     /// <summary>Every element's name in the piece: its "name=" or the kind and its count ("cannon3", "wall2_1").</summary>
-    public static Dictionary<ElementSpec, string> Names(PieceSpec piece)
+    public static Dictionary<ElementPlan, string> Names(PiecePlan piece)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var names = new Dictionary<ElementSpec, string>();
+        var names = new Dictionary<ElementPlan, string>();
         foreach (var e in piece.Elements)
         {
             var kind = ElementKinds.Get(e);
@@ -68,20 +68,20 @@ public static class PieceBuilder
         return names;
     }
 
-    static ElementSpec? Named(PieceSpec piece, string name) =>
+    static ElementPlan? Named(PiecePlan piece, string name) =>
         Names(piece).Where(kv => kv.Value == name).Select(kv => kv.Key).FirstOrDefault();
 
     /// <summary>
     /// The turn of a mirror with "bounce=<cannon>": its long face set square to the bisector of the way in
     /// (from the cannon that aims at it) and the way out (to the cannon it bounces to).
     /// </summary>
-    public static float? MirrorTurn(PieceSpec piece, ElementSpec mirror)
+    public static float? MirrorTurn(PiecePlan piece, ElementPlan mirror)
     {
         if (mirror.Text("bounce") is not { } to) return null;
         var names = Names(piece);
-        var target = Named(piece, to) ?? throw new PieceSpecException($"line {mirror.Line}: no element named {to}");
+        var target = Named(piece, to) ?? throw new PiecePlanException($"line {mirror.Line}: no element named {to}");
         var from = piece.Elements.FirstOrDefault(e => e.Text("aim") == names[mirror])
-            ?? throw new PieceSpecException($"line {mirror.Line}: no cannon aims at {names[mirror]}");
+            ?? throw new PiecePlanException($"line {mirror.Line}: no cannon aims at {names[mirror]}");
         var inDir = Vector2.Normalize(new Vector2(mirror.X - from.X, mirror.Y - from.Y));
         var outDir = Vector2.Normalize(new Vector2(target.X - mirror.X, target.Y + TriggerRise - mirror.Y));
         var normal = outDir - inDir;
@@ -92,10 +92,10 @@ public static class PieceBuilder
         return MathF.Round(turn, 1);
     }
 
-    public static float AimAt(ElementSpec from, ElementSpec to) =>
+    public static float AimAt(ElementPlan from, ElementPlan to) =>
         MathF.Round(MathF.Atan2(to.X - from.X, to.Y + TriggerRise - from.Y) * 180f / MathF.PI, 1);
 
-    public static JsonObject Build(PieceSpec piece, int theme)
+    public static JsonObject Build(PiecePlan piece, int theme)
     {
         PieceRules.Check(piece);
         var aims = Aims(piece);
@@ -135,7 +135,7 @@ public static class PieceBuilder
         };
     }
 
-    static JsonObject CannonCopy(ElementSpec e, ElementKind kind, string name, float aim)
+    static JsonObject CannonCopy(ElementPlan e, ElementKind kind, string name, float aim)
     {
         var node = Copy(name, kind.Template, e.X, e.Y);
         var fields = new JsonObject();
@@ -163,7 +163,7 @@ public static class PieceBuilder
         return node;
     }
 
-    static JsonObject ElementCopy(PieceSpec piece, ElementSpec e, ElementKind kind, string name, Dictionary<ElementSpec, string> names)
+    static JsonObject ElementCopy(PiecePlan piece, ElementPlan e, ElementKind kind, string name, Dictionary<ElementPlan, string> names)
     {
         var node = Copy(name, kind.Template, e.X, e.Y, MirrorTurn(piece, e) ?? e.Number("rot", 0), e.Has("scale") ? e.Number("scale", 1) : null);
         var fields = new JsonObject();
@@ -188,7 +188,7 @@ public static class PieceBuilder
                 if (e.Has("fixed")) fields["NotChange"] = true;
                 break;
             case "switch":
-                var safe = e.Text("safe") ?? throw new PieceSpecException($"line {e.Line}: a switch needs safe=<cannon name>");
+                var safe = e.Text("safe") ?? throw new PiecePlanException($"line {e.Line}: a switch needs safe=<cannon name>");
                 fields["safeCannon"] = new JsonObject { ["ref"] = safe };
                 fields["switchType"] = e.Has("time") ? "Time" : "Permanent";
                 if (e.Has("time")) fields["time"] = e.Number("time", 3);
@@ -205,7 +205,7 @@ public static class PieceBuilder
     }
 
     /// <summary>"slide=dx,dy,seconds" moves an element back and forth about its place; "spin=degrees per second" turns it.</summary>
-    static JsonArray Motion(ElementSpec e)
+    static JsonArray Motion(ElementPlan e)
     {
         var list = new JsonArray();
         var slide = e.Numbers("slide");
@@ -221,7 +221,7 @@ public static class PieceBuilder
                 },
             });
         }
-        else if (slide.Length != 0) throw new PieceSpecException($"line {e.Line}: slide is dx,dy,seconds");
+        else if (slide.Length != 0) throw new PiecePlanException($"line {e.Line}: slide is dx,dy,seconds");
         if (e.Has("spin"))
         {
             var speed = e.Number("spin", 90);
@@ -240,7 +240,7 @@ public static class PieceBuilder
     }
 
     /// <summary>The finish: a celebration line that lights up and plays the piece's finish tweens, then the goal line itself.</summary>
-    static IEnumerable<JsonObject> Goal(ElementSpec e, int theme)
+    static IEnumerable<JsonObject> Goal(ElementPlan e, int theme)
     {
         yield return Copy("celebration", "GamePrefab/GamePre/OtherObj/TriggerLevelEnding", e.X, e.Y - 1.2f);
         yield return Copy("goal", "GamePrefab/GamePre/OtherObj/LevelEnding", e.X, e.Y);
@@ -266,7 +266,7 @@ public static class PieceBuilder
     }
 
     /// <summary>Soft shapes behind the course: day clouds, or night clouds and glints, placed by the piece id so each piece differs.</summary>
-    static IEnumerable<JsonObject> Decoration(PieceSpec piece, int theme)
+    static IEnumerable<JsonObject> Decoration(PiecePlan piece, int theme)
     {
         // The theme's sky band behind the whole piece; it tiles, so the course reads as one climb.
         var sky = Renderer(theme == 1 ? "course_day" : "course_night", 6.0f, 15.02f, -20);

@@ -14,13 +14,13 @@ public static class PieceRules
 
     static float Sq(float v) => v * v;
 
-    public static void Check(PieceSpec piece)
+    public static void Check(PiecePlan piece)
     {
         var problems = Problems(piece);
-        if (problems.Count > 0) throw new PieceSpecException(string.Join("\n", problems));
+        if (problems.Count > 0) throw new PiecePlanException(string.Join("\n", problems));
     }
 
-    public static List<string> Problems(PieceSpec piece)
+    public static List<string> Problems(PiecePlan piece)
     {
         var problems = new List<string>();
         string Where(int line) => $"piece {piece.Id} (line {line})";
@@ -78,10 +78,10 @@ public static class PieceRules
         return problems;
     }
 
-    static bool Moves(ElementSpec e) => e.Has("slide") || e.Has("spin") || e.Kind is "wallmove" or "arm1" or "arm2" or "puffer" or "gas";
+    static bool Moves(ElementPlan e) => e.Has("slide") || e.Has("spin") || e.Kind is "wallmove" or "arm1" or "arm2" or "puffer" or "gas";
 
     /// <summary>The least distance from the segment to the hazard's shape (its box turned by "rot", or its circle).</summary>
-    static float Distance((float X, float Y) a, (float X, float Y) b, ElementSpec h)
+    static float Distance((float X, float Y) a, (float X, float Y) b, ElementPlan h)
     {
         var kind = ElementKinds.Get(h);
         float scale = h.Number("scale", 1), best = float.MaxValue;

@@ -19,7 +19,7 @@ try
     Console.WriteLine($"{files.Count} piece files, {changed} {(check ? "differ" : "written")}");
     return check && changed > 0 ? 1 : 0;
 }
-catch (PieceSpecException ex)
+catch (PiecePlanException ex)
 {
     Console.Error.WriteLine(ex.Message);
     return 2;

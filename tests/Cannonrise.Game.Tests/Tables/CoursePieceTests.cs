@@ -38,16 +38,16 @@ public sealed class CoursePieceTests
     [MemberData(nameof(BrokenPieces))]
     public void A_piece_that_breaks_a_rule_is_refused_with_the_line_that_breaks_it(string lines, string problem)
     {
-        var piece = Assert.Single(PieceSpecReader.Read("piece 7 test\n" + lines.Replace(" \n ", "\n"), "t"));
+        var piece = Assert.Single(PiecePlanReader.Read("piece 7 test\n" + lines.Replace(" \n ", "\n"), "t"));
         var problems = PieceRules.Problems(piece);
         Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
-        Assert.Throws<PieceSpecException>(() => PieceMaker.Render(new[] { piece }));
+        Assert.Throws<PiecePlanException>(() => PieceMaker.Render(new[] { piece }));
     }
 
     [Fact]
     public void A_still_cannon_aims_at_the_next_one_and_a_swinging_one_sweeps_about_that_aim()
     {
-        var piece = Assert.Single(PieceSpecReader.Read("piece 7 t\n still 0 -5\n swing 2 -1.2 w=20\n still 0 5\n", "t"));
+        var piece = Assert.Single(PiecePlanReader.Read("piece 7 t\n still 0 -5\n swing 2 -1.2 w=20\n still 0 5\n", "t"));
         var aims = PieceBuilder.Aims(piece);
         Assert.Equal(MathF.Round(MathF.Atan2(2, 4) * 180 / MathF.PI, 1), aims[piece.Elements[0]]);
         var json = PieceBuilder.Build(piece, 1);
