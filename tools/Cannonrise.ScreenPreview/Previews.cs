@@ -143,6 +143,10 @@ public static class Previews
             var levels = ModuleManager.GetLevelDataModule!;
             levels.SaveLevelID(levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID);
         },
+        // On a data folder past level 1: the role stage showing a role the stars can buy (its unlock button
+        // with the price), or one they cannot (tap the button for the reason).
+        ["home-unlock"] = () => ShowStageRole(null),
+        ["home-locked"] = () => ShowStageRole(4),
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
         ["roles"] = () =>
@@ -164,6 +168,23 @@ public static class Previews
         },
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
+
+    /// <summary>
+    /// Gives the player 500 stars, then, once the home screen has built the endless course and its stage,
+    /// shows the role of that id there, or the first the stars can buy.
+    /// </summary>
+    static void ShowStageRole(int? id)
+    {
+        ModuleManager.GetGameDataModule!.SetStarCount(500);
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_STARCOUNT, 500));
+        Delay.Frames(GameLauncher.instance!, 60, () =>
+        {
+            if (ModuleManager.GetGameController?.selectScript is not { IsAlive: true } stage) return;
+            stage.OpenGiftRefreshRoleState();
+            if (id is int role) stage.Refresh_RoleSelectedID(role);
+            else stage.MatchNextUnlockedPosition();
+        });
+    }
 
     /// <summary>Unlocks a home tab and taps it, as a player who has reached it would.</summary>
     static void OpenHomeTab(GameStartViewModule.ViewState tab, string button, Action<GameStartViewModule> click)
