@@ -18,8 +18,9 @@ for (int i = 0; i < args.Length; i++)
         case "--screen" when i + 1 < args.Length: screen = args[++i]; break;
         case "--after" when i + 1 < args.Length: after = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--data-dir" when i + 1 < args.Length: dataDir = args[++i]; break;
+        case "--stop" when i + 1 < args.Length: Previews.StopAfter = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"usage: Cannonrise.ScreenPreview --screen {string.Join('|', Previews.Names)} [--after FRAMES] [--screenshot FILE]");
+            Console.Error.WriteLine($"usage: Cannonrise.ScreenPreview --screen {string.Join('|', Previews.Names)} [--after FRAMES] [--stop SECONDS] [--screenshot FILE]");
             return 2;
     }
 }
