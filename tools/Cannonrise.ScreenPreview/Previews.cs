@@ -167,6 +167,26 @@ public static class Previews
         ["chest-column"] = () => OpenChestColumn(-1),
         ["chest-detail-1"] = () => OpenChestColumn(0),
         ["chest-detail-2"] = () => OpenChestColumn(1),
+        // The list open while the language changes under it.
+        ["ladder-de"] = () =>
+        {
+            Views.OpenView(ViewNames.LadderUI);
+            Delay.Frames(GameLauncher.instance!, 5, () => QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.GERMAN)));
+        },
+        // The wheel is switched off in play: its root is shown again after its opening closed it.
+        ["wheel"] = () => OpenWheel(),
+        ["wheel-spin"] = () =>
+        {
+            var wheel = OpenWheel();
+            ModuleManager.GetGameDataModule!.ChangeDiamond(100);
+            wheel.onClick_DoRandom();
+        },
+        // The ladder target reached in a run: the banner tip and the next tier's badge flying onto it.
+        ["ladder-badge"] = () =>
+        {
+            Views.OpenView(ViewNames.PLAY_VIEW);
+            EventDispatcher.Instance.InvokeTrigger(EventNameList.e_ArriveLadderTarget, null);
+        },
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 
@@ -179,6 +199,15 @@ public static class Previews
         module.RefreshBtnFuns();
         ViewTools.collectAllGameObjects(home)[button].GetComponent<Cannonrise.Engine.UI.UIToggle>()!.Set(true);
         click(module);
+    }
+
+    static TurntableViewModule OpenWheel()
+    {
+        Views.OpenView(ViewNames.m_TurntableViewModule);
+        var wheel = Views.GetViewModule<TurntableViewModule>(ViewNames.m_TurntableViewModule)!;
+        wheel.m_gameobject!.SetActive(true);
+        wheel.RefreshBtns();
+        return wheel;
     }
 
     static void OpenInLanguage(string view, LanguageType language)
