@@ -167,6 +167,11 @@ public static class Previews
             theme.HandleOnCenterCallback(theme.themesList[1].GameObject);
             home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Theme"].Transform);
         },
+        // The chest column, which play never shows: a locked, an unlocking and an unlocked box and an empty slot;
+        // with a number, that slot is tapped and its detail opens.
+        ["chest-column"] = () => OpenChestColumn(-1),
+        ["chest-detail-1"] = () => OpenChestColumn(0),
+        ["chest-detail-2"] = () => OpenChestColumn(1),
         // The list open while the language changes under it.
         ["ladder-de"] = () =>
         {
@@ -250,6 +255,30 @@ public static class Previews
         if (GameLauncher.instance?.levelUI is { } map) map.Transform.SetParent(Views.m_UIRoot!.Transform, false);
         if (scroll != 0f)
             Delay.Frames(GameLauncher.instance!, 5, () => Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, scroll, 0)));
+    }
+
+    static void OpenChestColumn(int tap)
+    {
+        var boxes = ModuleManager.GetBoxDataModule!;
+        boxes.InitBoxData();
+        var slots = boxes.boxColumnDatas!;
+        slots[0] = new BoxDataInfo { boxID = 1, unlockState = BoxStateType.Lock };
+        slots[1] = new BoxDataInfo { boxID = 2, unlockState = BoxStateType.Unlocking, leftTime = 5 * 3600 + 17 * 60 + 42 };
+        slots[2] = new BoxDataInfo { boxID = 3, unlockState = BoxStateType.UnLocked };
+        slots[3] = new BoxDataInfo();
+        boxes.IsCanGetBox = true;
+        GameDataModule.UnlockBoxColumn();
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.box_startTimer, 1);
+        var home = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!;
+        // After the home screen's own first build of the column, three frames into its opening.
+        Delay.Frames(GameLauncher.instance!, 6, () =>
+        {
+            home.InitMyMenu();
+            home.InitBoxCloumnState();
+            if (tap < 0) return;
+            var btn = ViewTools.collectAllGameObjects(home.m_gameObject!)["BoxItem" + (tap + 1)].GetComponent<BoxColumnItem>()!.btn!.GameObject;
+            Cannonrise.Engine.UI.UIEventListener.Get(btn).OnClick?.Invoke(btn);
+        });
     }
 
     public static IReadOnlyCollection<string> Names => Open_.Keys;

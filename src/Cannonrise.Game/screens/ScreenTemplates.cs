@@ -61,6 +61,7 @@ public static class ScreenTemplates
         RankingTemplate.Register(store);
         LadderInstantTemplate.Register(store);
         RoleTemplate.RegisterEffects(store);
+        ChestColumnTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }
