@@ -298,7 +298,7 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         listPlayer.Add(MakeMe(ModuleManager.GetGameDataModule?.HistoryScore() ?? 0));
     }
 
-    static LadderPlayer MakeMe(int best) => new() { m_ID = LadderPlayer.PlayerID, m_Name = ModuleScreens.Text(1078), m_Score = best };
+    static LadderPlayer MakeMe(int best) => new() { m_ID = LadderPlayer.PlayerID, m_Name = ModuleScreens.Text(LadderPlayer.PlayerNameTextId), m_Score = best };
 
     /// <summary>Highest first; equal scores keep their order (a stable sort, in place: it runs on every clock answer).</summary>
     void SortPlayers()
