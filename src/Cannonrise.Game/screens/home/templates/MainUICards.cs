@@ -94,21 +94,5 @@ public static class MainUICards
     };
 
     /// <summary>The chest column: four slots with their anchors and the detail pop-up; hidden in this game.</summary>
-    public static UINode Chests()
-    {
-        var panel = new UINode("Panel_Box", -300, 0, layer: L, active: false) { new UIPanel { Depth = 3 } };
-        for (int n = 1; n <= 4; n++)
-        {
-            string i = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            panel.Add(new UINode("Box_Pos_" + i, 0, 140 - n * 100, layer: L));
-            panel.Add(new UINode("BoxItem" + i, 0, 140 - n * 100, layer: L)
-            {
-                new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 96, Height = 90, Depth = 1 },
-                new UIHitBox(), new UIButton(), new BoxColumnItem(),
-                UIStyles.Icon("icon", 0, 0, "box_wood", 70, depth: 3),
-            });
-        }
-        panel.Add(new UINode("BoxDetail", 300, 0, layer: L, active: false) { new BoxColumnDetail(), UIStyles.Panel("bg", 520, 360, depth: 5) });
-        return panel;
-    }
+    public static UINode Chests() => ChestColumnTemplate.Column();
 }
