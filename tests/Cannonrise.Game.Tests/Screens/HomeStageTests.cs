@@ -64,6 +64,7 @@ public sealed class HomeStageTests : IDisposable
 
         var at = ScreenOfWidget(button);
         Assert.Same(button, TouchedAt(at));
+        Assert.False(Named("Panel_Chapter").GetComponent<UIPanel>()!.IsVisible(button.Transform.Position));
         _game.Tap(at);
 
         Assert.Contains(3, _game.Data.GetRoleUnlockIdList());
@@ -107,6 +108,9 @@ public sealed class HomeStageTests : IDisposable
         var role = Stage.roleList.Single(r => r.GameObject.ActiveSelf);
         var at = ScreenOfWorld(role.Transform.Position);
         Assert.Same(hand, TouchedAt(at));
+        // Nor does the level map's window reach over the role, to draw over it.
+        var inUI = GameLauncher.instance!.uiCamera!.ScreenToWorldPoint(new Vector3(at, 0));
+        Assert.False(Named("Panel_Chapter").GetComponent<UIPanel>()!.IsVisible(inUI));
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
         _game.Tap(at);
