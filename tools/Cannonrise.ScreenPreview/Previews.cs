@@ -143,16 +143,25 @@ public static class Previews
             var levels = ModuleManager.GetLevelDataModule!;
             levels.SaveLevelID(levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID);
         },
+        // On a data folder past level 1: the role stage showing a role the stars can buy (its unlock button
+        // with the price), or one they cannot (tap the button for the reason).
+        ["home-unlock"] = () => ShowStageRole(null),
+        ["home-locked"] = () => ShowStageRole(4),
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
-        ["roles"] = () =>
+        ["roles"] = () => OpenRoles(),
+        // The chosen role raised a star after a short look: the star flies from the piece icon to the marks.
+        ["roles-starup"] = () =>
         {
-            var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
-            Views.OpenView(ViewNames.Role);
-            var roles = Views.GetViewModule<RoleViewModule>(ViewNames.Role)!;
-            roles.DeployItemInfo();
-            roles.OnSelectRole();
-            home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
+            var roles = OpenRoles();
+            Delay.Seconds(GameLauncher.instance!, 1.5f, () =>
+            {
+                var role = roles.currItem!.myElement;
+                role.AddPiece(role.levelUpData!.pieceNum);
+                roles.OnClick_LevelUp();
+                // Frames run at the machine's pace, so the look mid-flight is taken by game time.
+                Delay.Seconds(GameLauncher.instance!, StopAfter, () => EngineRuntime.Current.Quit());
+            });
         },
         ["theme"] = () =>
         {
@@ -193,6 +202,26 @@ public static class Previews
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
 
+    /// <summary>
+    /// Gives the player 500 stars, then, once the home screen has built the endless course and its stage,
+    /// shows the role of that id there, or the first the stars can buy.
+    /// </summary>
+    static void ShowStageRole(int? id)
+    {
+        ModuleManager.GetGameDataModule!.SetStarCount(500);
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_STARCOUNT, 500));
+        Delay.Frames(GameLauncher.instance!, 60, () =>
+        {
+            if (ModuleManager.GetGameController?.selectScript is not { IsAlive: true } stage) return;
+            stage.OpenGiftRefreshRoleState();
+            if (id is int role) stage.Refresh_RoleSelectedID(role);
+            else stage.MatchNextUnlockedPosition();
+        });
+    }
+
+    /// <summary>Seconds after its action a preview that looks at motion stops and keeps its frame (set by --stop).</summary>
+    public static float StopAfter = 0.3f;
+
     /// <summary>Unlocks a home tab and taps it, as a player who has reached it would.</summary>
     static void OpenHomeTab(GameStartViewModule.ViewState tab, string button, Action<GameStartViewModule> click)
     {
@@ -202,6 +231,17 @@ public static class Previews
         module.RefreshBtnFuns();
         ViewTools.collectAllGameObjects(home)[button].GetComponent<Cannonrise.Engine.UI.UIToggle>()!.Set(true);
         click(module);
+    }
+
+    static RoleViewModule OpenRoles()
+    {
+        var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
+        Views.OpenView(ViewNames.Role);
+        var roles = Views.GetViewModule<RoleViewModule>(ViewNames.Role)!;
+        roles.DeployItemInfo();
+        roles.OnSelectRole();
+        home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
+        return roles;
     }
 
     static TurntableViewModule OpenWheel()

@@ -8,13 +8,19 @@ using Cannonrise.Tools.ScreenPreview;
 // screen can be looked at before play can reach it. With --screenshot FILE it saves a frame and exits.
 string? screen = null;
 int after = 30;
-var usage = $"usage: Cannonrise.ScreenPreview --screen {string.Join('|', Previews.Names)} [--after FRAMES] [--screenshot FILE] [--data-dir DIR]";
+var usage = $"usage: Cannonrise.ScreenPreview --screen {string.Join('|', Previews.Names)} [--after FRAMES] [--stop SECONDS] [--screenshot FILE] [--data-dir DIR]";
 var cli = ToolArgs.Parse(args, usage, ToolOptions.Screenshot | ToolOptions.DataDir, (option, values) =>
 {
     switch (option)
     {
         case "--screen": screen = values.Text(); return true;
         case "--after": after = values.Number(); return true;
+        case "--stop":
+            var text = values.Text();
+            if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || seconds < 0f)
+                throw new ToolArgsException($"--stop needs seconds, not '{text}'");
+            Previews.StopAfter = seconds;
+            return true;
         default: return false;
     }
 });

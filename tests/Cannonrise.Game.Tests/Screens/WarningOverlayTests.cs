@@ -177,10 +177,4 @@ public sealed class WarningOverlayTests : IDisposable
         Assert.False(Shown("Group_Fatigue"));
         Assert.False(_view.isAddViewVideo);
     }
-
-    sealed class Vec3Close : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 0.01f;
-        public int GetHashCode(Vector3 v) => 0;
-    }
 }
