@@ -131,13 +131,13 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
     void AddListeners()
     {
         var d = EventDispatcher.Instance;
-        d.AddListenerTrigger(EventNameList.OnRefreshTime, _ => SwitchLadderGroup());
+        d.AddListenerTrigger<DateTime>(EventNameList.OnRefreshTime, _ => SwitchLadderGroup());
         d.AddListenerTrigger(EventNameList.Refresh_diamond, _ => RefreshDiamond());
         d.AddListenerTrigger(EventNameList.Refresh_fatiguePoint, p => OnRefresh_fatiguePoint(p is int v ? v : Data?.FatiguePoint ?? 0));
         d.AddListenerTrigger(EventNameList.RefreshFatigueCoolDown, p => RefreshFatigueCoolDown(p is int s ? s : 0));
         d.AddListenerTrigger(EventNameList.On_SelectMainSubView, p => { if (p is ViewState vs) CenterOnPage(vs, true); });
         d.AddListenerTrigger(EventNameList.OnCenter_ViewState, p => { if (p is ViewState vs) On_ShowView(vs); });
-        d.AddListenerTrigger(EventNameList.e_Ladder_PerSecond, p => e_Ladder_PerSecond(p is int s ? s : 0));
+        d.AddListenerTrigger<int>(EventNameList.e_Ladder_PerSecond, p => e_Ladder_PerSecond(p ?? 0));
         d.AddListenerTrigger(EventNameList.e_RefreshLadderRanking, _ => e_RefreshLadderRanking());
         d.AddListenerTrigger(EventNameList.e_RefreshLadderID, p => e_RefreshLadderID(p as LadderDataElement));
         d.AddListenerTrigger(EventNameList.e_Refresh_LadderShowRewardI, _ => SwitchLadderGroup());

@@ -162,9 +162,9 @@ public partial class TurntableViewModule
         }
     }
 
-    void OnBlink(object? payload)
+    void OnBlink(int? payload)
     {
-        if (mState == TurntableState.turnning || payload is not int s) return;
+        if (mState == TurntableState.turnning || payload is not { } s) return;
         for (int i = 0; i < 16; i++)
         {
             bool b = (s + i) % 2 == 1;
@@ -173,7 +173,7 @@ public partial class TurntableViewModule
         }
     }
 
-    void OnRefreshTime(object? _)
+    void OnRefreshTime(DateTime? _)
     {
         if (IsActiveSelf && Wheel is { } w && w.IsNewDay()) w.SetNewData();
     }
