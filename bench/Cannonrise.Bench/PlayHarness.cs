@@ -28,6 +28,8 @@ public abstract class PlayHarness
         AppPaths.ContentDir = BuiltContent.Folder();
         Log.Enabled = false;
         StartupBench.FreshProcess();
+        // The start-up turns the log on from this setting (on in the shipped settings): the runs measure the game, not its log.
+        Settings.Current.Set(StartupScenes.LogEnabledSetting, "false");
         // The same waves and columns every time, so runs of the benchmark compare.
         GameRandom.Seed(20261226);
         Host = new HeadlessHost();

@@ -15,6 +15,10 @@ public partial class PlayerController
     {
         if (m_playerType == PlayerType.DEATH) return;
         if (playerType == PlayerType.EMISSION && m_playerType == PlayerType.EMISSION) return;
+        // A ride whose exit reaches a cannon before the rocket has braked ends there: the rocket and its
+        // flame go as the brake would have taken them, or they stayed on the role for good.
+        if (playerType == PlayerType.LOAD && m_playerType is PlayerType.RocketReady or PlayerType.RocketStay or PlayerType.RocketExit)
+            PutRocketAway();
         m_playerType = playerType;
         if (m_aniamtor != null) m_aniamtor.Speed = m_animatorSpeed;
         if (playerType == PlayerType.DEATH)
