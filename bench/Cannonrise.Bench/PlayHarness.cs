@@ -44,8 +44,9 @@ public abstract class PlayHarness
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
         QM_Entity<QM_ViewSystemController>.GetEntity().GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
-        // Long enough that every piece of the waves has come out of the pool once: what follows is steady play.
-        Play(12_000);
+        // Long enough that every piece of the waves has come out of the pool once (the last first comes
+        // out near frame 14,400 of this seeded run): what follows is steady play.
+        Play(20_000);
         _taps = _respawns = 0;
     }
 

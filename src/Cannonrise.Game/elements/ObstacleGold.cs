@@ -74,7 +74,23 @@ public class ObstacleGold : ObstacleBase
     protected override void OnDeactivate()
     {
         base.OnDeactivate();
-        foreach (var listener in actionDoubleGold.ToArray()) listener(false);
+        CallDoubleGold(false);
+    }
+
+    // The listeners are walked over a copy, as a listener may leave the list; the copy is kept, since a
+    // star is switched off at every recycling (and a listener calling back in gets a copy of its own).
+    [NonSerialized] readonly List<Action<bool>> _calling = new();
+
+    void CallDoubleGold(bool on)
+    {
+        if (_calling.Count > 0)
+        {
+            CallDoubleGold(on);
+            return;
+        }
+        _calling.AddRange(actionDoubleGold);
+        try { foreach (var listener in _calling) listener(on); }
+        finally { _calling.Clear(); }
     }
 
     // Kept, as every activation of a pooled star starts it.

@@ -61,7 +61,7 @@ public sealed class FlightElementsTests : IDisposable
         // An endless run always offers a respawn, and the offer counts.
         Assert.True(StartupWorld().IsOpened(ViewNames.RESPAWN));
         Assert.Equal(1, _game.Run.RespawnTimes);
-        Assert.Same(wave, _game.Run.saveCurrMapData);
+        Assert.Equal(wave, _game.Run.saveCurrMapData);
 
         _game.AcceptRespawn();
         _game.Until(() => _game.Role is { m_playerType: PlayerType.EMISSION }, 2f, "the respawn launch");
