@@ -16,6 +16,8 @@ namespace Cannonrise.Bench;
 public static class Soak
 {
     const float FrameSeconds = 1f / 60f;
+    // The minute whose resident mappings the end is compared with: past start-up and the first runs.
+    const int MappingsFrom = 10;
     // The middle of the course: clear of the display's counters above and the prop buttons below.
     static readonly System.Numerics.Vector2 CourseTap = new(360, 760);
     static readonly Regex DeathLine = new(@"^run: death (?<cause>.+?) in (?<piece>\S+)");
@@ -52,6 +54,8 @@ public static class Soak
         var deathPieces = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var stalls = new List<string>();
         var samples = new List<(int Minute, long WorkingSet, long Managed, int Pooled, int Live, int Names, int Made)>();
+        var breakdown = new List<(int Minute, MemorySample Memory)>();
+        Dictionary<string, long>? mappingsAt = null;
         var wall = Stopwatch.StartNew();
         StartEndless(host);
         runs++;
@@ -132,7 +136,11 @@ public static class Soak
                 var pools = PoolManager.instance;
                 var (pooled, names, made) = PoolCounts(pools?.poolMap, pools?.poolEffect);
                 int live = host.Runtime.Scenes.ActiveScene.RootObjects.Count();
-                samples.Add(((int)((f + 1) * FrameSeconds / 60), Process.GetCurrentProcess().WorkingSet64, GC.GetTotalMemory(false), pooled, live, names, made));
+                var memory = MemorySample.Take();
+                int minute = (int)((f + 1) * FrameSeconds / 60);
+                samples.Add((minute, memory.WorkingSet, memory.Managed, pooled, live, names, made));
+                breakdown.Add((minute, memory));
+                if (minute == MappingsFrom) mappingsAt = MemorySample.ResidentByMapping();
                 if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1")
                 {
                     int handlers = EventDispatcher.Instance.eventList.Values.Sum(d => d.Values.Sum(h => h?.GetInvocationList().Length ?? 0));
@@ -159,6 +167,18 @@ public static class Soak
         Report($"once the pools were warm (minute {warm} on, {samples.LastOrDefault().Names} pooled names, {samples.LastOrDefault().Made} instances made)", samples.Where(s => s.Minute >= warm).ToList(), inv);
         foreach (var s in samples.Where(s => s.Minute % 10 == 0 || s.Minute <= 2 || s.Minute == warm))
             Console.WriteLine(string.Create(inv, $"  minute {s.Minute}: working set {s.WorkingSet / 1048576.0:0.0} MiB, managed {s.Managed / 1048576.0:0.0} MiB, pooled names {s.Names}, instances made {s.Made} ({s.Pooled} idle), scene roots {s.Live}"));
+        Console.WriteLine("memory by kind:");
+        foreach (var (minute, memory) in breakdown.Where(b => b.Minute % 5 == 0 || b.Minute <= 2 || b.Minute == warm))
+            Console.WriteLine($"  minute {minute}: {memory}");
+        if (mappingsAt != null)
+        {
+            var now = MemorySample.ResidentByMapping();
+            var grown = now.Select(kv => (kv.Key, Delta: kv.Value - mappingsAt.GetValueOrDefault(kv.Key)))
+                .Concat(mappingsAt.Where(kv => !now.ContainsKey(kv.Key)).Select(kv => (kv.Key, Delta: -kv.Value)))
+                .Where(m => m.Delta != 0).OrderByDescending(m => Math.Abs(m.Delta)).Take(15);
+            Console.WriteLine($"resident mappings that changed most since minute {MappingsFrom}:");
+            foreach (var (name, delta) in grown) Console.WriteLine(string.Create(inv, $"  {delta / 1024,8} KiB {name}"));
+        }
         if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1")
             foreach (var pool in new GameObjectPool<Transform>?[] { PoolManager.instance?.poolMap, PoolManager.instance?.poolEffect })
                 foreach (var (name, open) in pool?.dicOpen ?? new())

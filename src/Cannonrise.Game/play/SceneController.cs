@@ -60,7 +60,7 @@ public partial class SceneController : Component
         c.Listen(EventNameList.e_RefreshCombosStarValue, static _ => { });
         c.Listen(EventNameList.e_UpdateAllCount, static _ => { });
         c.Listen(EventNameList.e_RefreshDoubleScore, c.e_RefreshDoubleScore);
-        c.Listen(EventNameList.OnRefreshTime, static _ => _ = ModuleManager.GetGameDataModule?.canOpenLadderUp);
+        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, ReadLadderUp);
         c.themeDic[ThemeType.Point] = new MapInfo();
         c.themeDic[ThemeType.Point1] = new MapInfo();
         var themes = ModuleManager.GetGameDataModule?.ThemeDM;
@@ -71,6 +71,8 @@ public partial class SceneController : Component
         }
         return c;
     }
+
+    static readonly ValueEventHandler<DateTime> ReadLadderUp = static __ => _ = ModuleManager.GetGameDataModule?.canOpenLadderUp;
 
     void Listen(EventNameList id, EventDispatcher.EventHandler handler)
     {

@@ -31,7 +31,7 @@ public static class ReportOffersTemplate
                 new TweenAlpha { from = 0.4f, to = 1f, duration = 0.7f, style = UITweener.Style.PingPong },
             },
             VideoBonus(),
-            Round("ShareButton", 170, "ui_icon_target", UIPalette.Secondary),
+            Round("ShareButton", 170, "ui_icon_share", UIPalette.Secondary),
             Round("Btn_RemoveAds", 285, "icon_noads", UIPalette.Danger),
             new UINode("Effect_star_ui", -240, 0, layer: L, active: false)
             {
