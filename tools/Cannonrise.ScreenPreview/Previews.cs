@@ -194,6 +194,19 @@ public static class Previews
             var wheel = OpenWheel();
             ModuleManager.GetGameDataModule!.ChangeDiamond(100);
             wheel.onClick_DoRandom();
+            Delay.Seconds(GameLauncher.instance!, StopAfter, () => EngineRuntime.Current.Quit());
+        },
+        // The wheel after a spin, its prize pop-up closed: the pointer on the prize.
+        ["wheel-spun"] = () =>
+        {
+            var wheel = OpenWheel();
+            ModuleManager.GetGameDataModule!.ChangeDiamond(100);
+            wheel.onClick_DoRandom();
+            Delay.Seconds(GameLauncher.instance!, StopAfter, () =>
+            {
+                Views.CloseView(ViewNames.TurntableTipsViewModule);
+                Delay.Frames(GameLauncher.instance!, 3, () => EngineRuntime.Current.Quit());
+            });
         },
         // The ladder target reached in a run: the banner tip and the next tier's badge flying onto it.
         ["ladder-badge"] = () =>
