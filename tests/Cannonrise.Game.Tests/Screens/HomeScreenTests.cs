@@ -34,7 +34,7 @@ public sealed class HomeScreenTests : IDisposable
             ("Role_RadPoint", typeof(UISprite)), ("PomptLabel", typeof(Engine.Tweens.TweenAlpha)), ("VideoButton", typeof(UIButton)),
             ("AddStarLabel", typeof(UILabel)), ("unlockedBg", null), ("lockedBg", null), ("CostNum", typeof(UILabel)),
             ("UnlockButton", typeof(Engine.Tweens.TweenRotation)), ("UnlockLebal", typeof(UILabel)), ("HANDLabel", typeof(UILabel)),
-            ("HAND", typeof(UISprite)), ("WindowBackground", typeof(UIHitBox)), ("NextDayButton", typeof(Engine.Tweens.TweenRotation)),
+            ("HAND", typeof(UIButton)), ("WindowBackground", typeof(UIHitBox)), ("NextDayButton", typeof(Engine.Tweens.TweenRotation)),
             ("NextDayIcon", typeof(UISprite)), ("NextDaySprite", typeof(UISprite)), ("NextDayLabel", typeof(UILabel)),
             ("group_Main_Ladder", typeof(UIButton)), ("group_Main_Ladder_Normal", null), ("group_Main_Ladder_NoWifi", null),
             ("group_Main_Ladder_Result", null), ("group_Main_Ladder_RedPoint", null), ("pic_Main_Ladder_IconBG", typeof(UISprite)),
@@ -287,7 +287,7 @@ public sealed class HomeScreenTests : IDisposable
     {
         _h.Open();
         Assert.False(Named("view_Main").GetComponent<UIHitBox>()!.Enabled);
-        Assert.Equal(0f, Named("HAND").GetComponent<UISprite>()!.Alpha);
+        Assert.Equal(0f, Named("HAND").GetComponentInChildren<UISprite>(true)!.Alpha);
     }
 
     [Theory]
