@@ -176,6 +176,11 @@ public static class Previews
         ["chest-column"] = () => OpenChestColumn(-1),
         ["chest-detail-1"] = () => OpenChestColumn(0),
         ["chest-detail-2"] = () => OpenChestColumn(1),
+        ["chest-detail-de"] = () => { SwitchLanguage(LanguageType.GERMAN); OpenChestColumn(0); },
+        ["chest-detail-ar"] = () => { SwitchLanguage(LanguageType.ARABIC); OpenChestColumn(1); },
+        // A won box lent large to a spot over the screen, as the report would show it, then flown into the
+        // first slot of the column, which it reveals (run on a data folder whose column was never shown).
+        ["chest-fly"] = () => Delay.Frames(GameLauncher.instance!, 6, FlyBoxIn),
         // The list open while the language changes under it.
         ["ladder-de"] = () =>
         {
@@ -189,6 +194,19 @@ public static class Previews
             var wheel = OpenWheel();
             ModuleManager.GetGameDataModule!.ChangeDiamond(100);
             wheel.onClick_DoRandom();
+            Delay.Seconds(GameLauncher.instance!, StopAfter, () => EngineRuntime.Current.Quit());
+        },
+        // The wheel after a spin, its prize pop-up closed: the pointer on the prize.
+        ["wheel-spun"] = () =>
+        {
+            var wheel = OpenWheel();
+            ModuleManager.GetGameDataModule!.ChangeDiamond(100);
+            wheel.onClick_DoRandom();
+            Delay.Seconds(GameLauncher.instance!, StopAfter, () =>
+            {
+                Views.CloseView(ViewNames.TurntableTipsViewModule);
+                Delay.Frames(GameLauncher.instance!, 3, () => EngineRuntime.Current.Quit());
+            });
         },
         // The ladder target reached in a run: the banner tip and the next tier's badge flying onto it.
         ["ladder-badge"] = () =>
@@ -252,9 +270,12 @@ public static class Previews
 
     static void OpenInLanguage(string view, LanguageType language)
     {
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
+        SwitchLanguage(language);
         Views.OpenView(view);
     }
+
+    static void SwitchLanguage(LanguageType language) =>
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
 
     /// <summary>The home screen with the level map after the first levels were cleared, scrolled up by the distance.</summary>
     static void OpenLevelMap(float scroll)
@@ -300,6 +321,22 @@ public static class Previews
             var btn = ViewTools.collectAllGameObjects(home.m_gameObject!)["BoxItem" + (tap + 1)].GetComponent<BoxColumnItem>()!.btn!.GameObject;
             Cannonrise.Engine.UI.UIEventListener.Get(btn).OnClick?.Invoke(btn);
         });
+    }
+
+    static void FlyBoxIn()
+    {
+        var boxes = ModuleManager.GetBoxDataModule!;
+        boxes.InitBoxData();
+        boxes.boxColumnDatas![0] = new BoxDataInfo { boxID = 3 };
+        boxes.IsCanGetBox = true;
+        var spot = new GameObject("wonBox") { Layer = Views.m_UIRoot!.Layer };
+        spot.Transform.SetParent(Views.m_UIRoot.Transform, false);
+        spot.Transform.LocalPosition = new System.Numerics.Vector3(0, 150, 0);
+        spot.AddComponent<Cannonrise.Engine.UI.UIPanel>().Depth = 60000;
+        var home = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!;
+        home.SetBoxIconOnResult(0, spot.Transform, null);
+        home.InitBoxCloumnState();
+        home.FlyBoxToComlumn();
     }
 
     public static IReadOnlyCollection<string> Names => Open_.Keys;

@@ -63,6 +63,8 @@ public partial class TurntableViewModule
     {
         if (won is >= 0 and < 8 && spBG[won] != null) spBG[won]!.SpriteName = SlotBackground;
         ViewTools.setGameObjectActive(pic_TurntableGround?.GameObject, false);
+        // The pointer comes back turned to the prize just won (the slots run clockwise from the top).
+        if (Arrow != null && won is >= 0 and < 8) Arrow.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -360f / TurntableSpin.Slots * won);
         ViewTools.setGameObjectActive(Arrow, true);
         RefreshSPBG_Occlusion(-1, true);
         for (int i = 0; i < 8; i++)
