@@ -156,6 +156,11 @@ public static class Previews
         // with the price), or one they cannot (tap the button for the reason).
         ["home-unlock"] = () => ShowStageRole(null),
         ["home-locked"] = () => ShowStageRole(4),
+        ["home-unlock-ar"] = () =>
+        {
+            QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC));
+            ShowStageRole(null);
+        },
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
         ["roles"] = () => OpenRoles(),

@@ -40,7 +40,7 @@ public class ObstacleGold : ObstacleBase
         starObj = Transform.Find("ObstacleObj/jinbi")?.GameObject;
         if (starObj != null) StartCoroutine(AddDoubleGoldLook());
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshDoubleGold, e_RefreshDoubleGold);
-        e_RefreshDoubleGold(GetGameDataModule()?.IsDoubleGold ?? false);
+        e_RefreshDoubleGold(PlayEvents.Box(GetGameDataModule()?.IsDoubleGold ?? false));
         m_animators = new List<Animator>(GetComponentsInChildren<Animator>(true));
     }
 
@@ -99,7 +99,7 @@ public class ObstacleGold : ObstacleBase
     void DrawLevel()
     {
         DoStarRandomLevel();
-        e_RefreshDoubleGold(GetGameDataModule()?.IsDoubleGold ?? false);
+        e_RefreshDoubleGold(PlayEvents.Box(GetGameDataModule()?.IsDoubleGold ?? false));
     }
 
     // A star gains one to six stars: their texts are made once.

@@ -158,6 +158,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
 
     public void ViewOpen()
     {
+        ShowSeasonClock();
         var views = QM_Entity<QM_ViewSystemController>.GetEntity();
         views.OpenView(ViewNames.LvlUI);
         if (Data is { } data) data.MainUIState = 1;
