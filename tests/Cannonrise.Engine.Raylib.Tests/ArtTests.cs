@@ -83,6 +83,31 @@ public class ArtTests
         finally { Log.RemoveSink(log); }
     }
 
+    [Fact]
+    public void A_sprite_edge_carries_on_into_its_padding_so_stacked_sprites_filter_without_a_seam()
+    {
+        var recipe = AtlasRecipe.Parse("""
+            { "atlas": "t", "sprites": [
+                { "name": "band", "size": [10, 30], "shapes": [ { "type": "rect", "rect": [0, 0, 10, 30], "fill": "#ff0000" } ] },
+                { "name": "dot", "size": [8, 8], "shapes": [ { "type": "circle", "center": [4, 4], "radius": 2, "fill": "#00ff00" } ] } ] }
+            """);
+        var atlas = ArtRasterizer.Build(recipe);
+        var band = atlas.GetSprite("band")!;
+        var px = band.Texture.Pixels;
+        int w = band.Texture.Width;
+        byte[] At(int x, int y) => px.AsSpan((y * w + x) * 4, 4).ToArray();
+        var r = band.PixelRect;
+        int left = (int)r.X, top = (int)r.Y, right = (int)r.XMax - 1, bottom = (int)r.YMax - 1;
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(left, top));
+        Assert.Equal(At(left, top), At(left - 1, top));
+        Assert.Equal(At(right, bottom), At(right + 1, bottom));
+        Assert.Equal(At(left, top), At(left, top - 1));
+        Assert.Equal(At(right, bottom), At(right + 1, bottom + 1));
+        // A sprite whose edge is empty stays ringed by empty pixels.
+        var dot = atlas.GetSprite("dot")!.PixelRect;
+        Assert.Equal(0, At((int)dot.X - 1, (int)dot.Y + 4)[3]);
+    }
+
     [Property(MaxTest = 100)]
     public Property Packed_sprites_never_overlap_and_stay_inside_the_atlas(PositiveInt[] ws, PositiveInt[] hs)
     {

@@ -1,29 +1,33 @@
 using Cannonrise.Engine;
 using Cannonrise.Engine.RaylibBackend;
+using Cannonrise.Tools;
 using Cannonrise.Tools.ArtSheet;
 using SkiaSharp;
 
 // Draws every sprite recipe of content/Art onto one contact sheet, each on a day and a night tile,
 // so the art can be judged side by side. Usage: ArtSheet [--content DIR] [--atlas NAME ...] [--cell PX] OUT.png
 // With --piece RESOURCE[,RESOURCE...] (and --templates DIR for templates kept elsewhere) it draws course pieces instead.
-string? content = null, output = null;
+string? output = null;
 int cell = 150;
 var only = new HashSet<string>(StringComparer.Ordinal);
 string? piece = null;
 var templateDirs = new List<string>();
-for (int i = 0; i < args.Length; i++)
+var cli = ToolArgs.Parse(args, "usage: ArtSheet [--content DIR] [--atlas NAME ...] [--cell PX] [--piece RESOURCE[,RESOURCE...] [--templates DIR ...]] [OUT.png]", ToolOptions.Content, (option, values) =>
 {
-    switch (args[i])
+    switch (option)
     {
-        case "--content": content = args[++i]; break;
-        case "--atlas": only.Add(args[++i]); break;
-        case "--piece": piece = args[++i]; break;
-        case "--templates": templateDirs.Add(args[++i]); break;
-        case "--cell": cell = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-        default: output = args[i]; break;
+        case "--atlas": only.Add(values.Text()); return true;
+        case "--piece": piece = values.Text(); return true;
+        case "--templates": templateDirs.Add(values.Text()); return true;
+        case "--cell": cell = values.Number(min: 1); return true;
+        default:
+            if (option.StartsWith("--", StringComparison.Ordinal)) return false;
+            output = option;
+            return true;
     }
-}
-content ??= FindContent();
+});
+if (cli is null) return ToolArgs.BadCommandLine;
+var content = cli.ContentDir;
 output ??= "art-sheet.png";
 
 Log.AddSink(new ConsoleLogSink());
@@ -35,7 +39,7 @@ if (piece != null)
     var all = ContentArt.BuildAll(content).SelectMany(a => a.SpriteNames.Select(n => a.GetSprite(n)!)).ToDictionary(s => s.Name);
     new PiecePreview(content, templateDirs, all).RenderSheet(piece.Split(','), output, 0.5f);
     Console.WriteLine($"{piece} -> {output}");
-    return;
+    return 0;
 }
 var sprites = new List<(string Atlas, Sprite Sprite)>();
 foreach (var atlas in ContentArt.BuildAll(content))
@@ -69,6 +73,7 @@ for (int i = 0; i < sprites.Count; i++)
 }
 using (var file = File.Create(output)) bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
 Console.WriteLine($"{sprites.Count} sprites -> {output}");
+return 0;
 
 static void DrawSprite(SKCanvas canvas, Sprite sprite, SKRect tile)
 {
@@ -87,10 +92,3 @@ static void DrawSprite(SKCanvas canvas, Sprite sprite, SKRect tile)
 
 static SKColor Color(ArtPalette palette, string name, string fallback) =>
     ArtRasterizer.ParseColor(palette.TryResolve(name, out var hex) ? hex : fallback);
-
-static string FindContent()
-{
-    var d = new DirectoryInfo(AppContext.BaseDirectory);
-    while (d != null && !File.Exists(Path.Combine(d.FullName, "Cannonrise.slnx"))) d = d.Parent;
-    return Path.Combine(d?.FullName ?? ".", "content");
-}

@@ -1,47 +1,20 @@
-using System.Globalization;
 using System.Numerics;
 using Cannonrise.Engine;
 using Cannonrise.Engine.RaylibBackend;
 using Cannonrise.Game;
+using Cannonrise.Tools;
 
 // The cannon test tool at work under the debug-cannon switch: a still cannon and a swinging one are
 // loaded, fire their test shots at the cannons above them, are launched, and show the crossing windows
 // on their labels. With --screenshot FILE it saves a frame and exits.
-string? shot = null;
-int? frames = null;
-for (int i = 0; i < args.Length; i++)
-{
-    switch (args[i])
-    {
-        case "--screenshot" when i + 1 < args.Length: shot = args[++i]; break;
-        case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        default: Console.Error.WriteLine("usage: Cannonrise.CannonTestScene [--frames N] [--screenshot FILE]"); return 2;
-    }
-}
-var contentDir = FindContent();
-if (RaylibWindow.MissingDisplayReason() is string why) { Console.Error.WriteLine(why); return RaylibHost.ExitNoDisplay; }
-
-Log.AddSink(new ConsoleLogSink());
-var runtime = new EngineRuntime { Clock = new SystemClock() }.MakeCurrent();
-ComponentRegistry.RegisterAssembly(typeof(ObstacleBase).Assembly);
-ResourceStore.Current = new ResourceStore(contentDir);
-using var host = RaylibHost.TryCreate(runtime, contentDir, out var error);
-if (host is null) { Console.Error.WriteLine(error); return RaylibHost.ExitNoDisplay; }
-
-var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-camera.Transform.Position = new Vector3(0, 0, -10);
-var cam = camera.AddComponent<Camera>();
-cam.OrthographicSize = 5f;
-cam.BackgroundColor = new Color(0.55f, 0.82f, 1f);
-var pools = new GameObject("Pools");
-PoolManager.instance = pools.AddComponent<PoolManager>();
-PoolManager.instance.poolEffect = pools.AddComponent<PoolEffect>();
+var cli = ToolArgs.Parse(args, "usage: Cannonrise.CannonTestScene [--frames N] [--screenshot FILE]", ToolOptions.Scene);
+if (cli is null) return ToolArgs.BadCommandLine;
+using var host = ToolWindow.Open("Cannonrise.CannonTestScene", cli.ContentDir);
+if (host is null) return RaylibHost.ExitNoDisplay;
+ElementStage.Open(cameraSize: 5f);
 
 // The launcher only carries the switch here; it never wakes.
-var launcherObject = new GameObject("GameLauncher");
-launcherObject.SetActive(false);
-GameLauncher.instance = launcherObject.AddComponent<GameLauncher>();
-GameLauncher.instance.isDebugCannon = true;
+ElementStage.SleepingLauncher().isDebugCannon = true;
 
 var piece = new GameObject("TestPiece");
 piece.AddComponent<MapElement>();
@@ -58,7 +31,7 @@ var swing = Place("GameCannon/BoomRotation", new Vector3(0.8f, -3f, 0)).GetCompo
 Place("GameCannon/BoomStatic", new Vector3(0.8f, 2.5f, 0));
 Caption("cannon test tool", new Vector3(0, 4.3f, -1));
 
-var code = host.Run(frames ?? (shot != null ? 220 : null), shot, n =>
+var code = host.Run(cli.FramesFor(screenshotFrame: 220), cli.Screenshot, n =>
 {
     if (n == 2) { still.SwitchBoomType(BoomType.FULL_TYPE); swing.SwitchBoomType(BoomType.FULL_TYPE); }
     // Launched: firing stops, and the last shot's report writes the label.
@@ -81,14 +54,4 @@ void Caption(string text, Vector3 at)
     label.FontSize = 34;
     label.Color = new Color(0.11f, 0.16f, 0.29f);
     label.SortingOrder = 100;
-}
-
-static string FindContent()
-{
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-    {
-        var c = Path.Combine(d.FullName, "content");
-        if (Directory.Exists(Path.Combine(c, "fonts"))) return c;
-    }
-    return Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -1,40 +1,16 @@
-using System.Globalization;
 using System.Numerics;
 using Cannonrise.Engine;
 using Cannonrise.Engine.RaylibBackend;
 using Cannonrise.Game;
+using Cannonrise.Tools;
 
 // A test piece with every element kind from the shipped templates, named under each, alive (swinging,
 // spinning, breathing). With --screenshot FILE it saves a frame and exits.
-string? shot = null;
-int? frames = null;
-for (int i = 0; i < args.Length; i++)
-{
-    switch (args[i])
-    {
-        case "--screenshot" when i + 1 < args.Length: shot = args[++i]; break;
-        case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        default: Console.Error.WriteLine("usage: Cannonrise.ElementScene [--frames N] [--screenshot FILE]"); return 2;
-    }
-}
-var contentDir = FindContent();
-if (RaylibWindow.MissingDisplayReason() is string why) { Console.Error.WriteLine(why); return RaylibHost.ExitNoDisplay; }
-
-Log.AddSink(new ConsoleLogSink());
-var runtime = new EngineRuntime { Clock = new SystemClock() }.MakeCurrent();
-ComponentRegistry.RegisterAssembly(typeof(ObstacleBase).Assembly);
-ResourceStore.Current = new ResourceStore(contentDir);
-using var host = RaylibHost.TryCreate(runtime, contentDir, out var error);
-if (host is null) { Console.Error.WriteLine(error); return RaylibHost.ExitNoDisplay; }
-
-var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-camera.Transform.Position = new Vector3(0, 0, -10);
-var cam = camera.AddComponent<Camera>();
-cam.OrthographicSize = 9.6f;
-cam.BackgroundColor = new Color(0.55f, 0.82f, 1f);
-var pools = new GameObject("Pools");
-PoolManager.instance = pools.AddComponent<PoolManager>();
-PoolManager.instance.poolEffect = pools.AddComponent<PoolEffect>();
+var cli = ToolArgs.Parse(args, "usage: Cannonrise.ElementScene [--frames N] [--screenshot FILE]", ToolOptions.Scene);
+if (cli is null) return ToolArgs.BadCommandLine;
+using var host = ToolWindow.Open("Cannonrise.ElementScene", cli.ContentDir);
+if (host is null) return RaylibHost.ExitNoDisplay;
+var effects = ElementStage.Open(cameraSize: 9.6f);
 
 var piece = new GameObject("ElementPiece");
 piece.AddComponent<MapElement>();
@@ -64,9 +40,9 @@ for (int r = 0; r < rows.Length; r++)
 }
 // The safe-cannon base under the still cannon, as while safe cannons run.
 var firstCannon = piece.GetComponentInChildren<BoomStatic>();
-if (firstCannon?.m_barrel != null) PoolManager.instance.poolEffect.DoSpawn("Effect_dizuo", firstCannon.m_barrel.Transform);
+if (firstCannon?.m_barrel != null) effects.DoSpawn("Effect_dizuo", firstCannon.m_barrel.Transform);
 
-var code = host.Run(frames ?? (shot != null ? 150 : null), shot, n =>
+var code = host.Run(cli.FramesFor(screenshotFrame: 150), cli.Screenshot, n =>
 {
     // A switch shows its "on" face half the time.
     if (n % 120 == 60) foreach (var s in piece.GetComponentsInChildren<SwitchTrigger>()) s.ChangeSwitchState();
@@ -91,14 +67,4 @@ void Place(string path, Vector3 at)
     text.FontSize = 22;
     text.Color = new Color(0.12f, 0.16f, 0.3f);
     text.SortingOrder = 100;
-}
-
-static string FindContent()
-{
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-    {
-        var c = Path.Combine(d.FullName, "content");
-        if (Directory.Exists(Path.Combine(c, "fonts"))) return c;
-    }
-    return Path.Combine(AppContext.BaseDirectory, "content");
 }

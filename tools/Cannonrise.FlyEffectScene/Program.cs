@@ -1,44 +1,21 @@
-using System.Globalization;
 using System.Numerics;
 using Cannonrise.Engine;
 using Cannonrise.Engine.RaylibBackend;
 using Cannonrise.Engine.UI;
 using Cannonrise.Game;
+using Cannonrise.Tools;
 
 // A reward panel and a star counter; a burst of stars flies from the reward to the counter, again and
 // again. With --screenshot FILE it saves a frame while the stars are in flight and exits.
-string? shot = null;
-int? frames = null;
-for (int i = 0; i < args.Length; i++)
-{
-    switch (args[i])
-    {
-        case "--screenshot" when i + 1 < args.Length: shot = args[++i]; break;
-        case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        default: Console.Error.WriteLine("usage: Cannonrise.FlyEffectScene [--frames N] [--screenshot FILE]"); return 2;
-    }
-}
-var contentDir = FindContent();
-if (RaylibWindow.MissingDisplayReason() is string why) { Console.Error.WriteLine(why); return RaylibHost.ExitNoDisplay; }
-
-Log.AddSink(new ConsoleLogSink());
-var runtime = new EngineRuntime { Clock = new SystemClock() }.MakeCurrent();
-ResourceStore.Current = new ResourceStore(contentDir);
-using var host = RaylibHost.TryCreate(runtime, contentDir, out var error);
-if (host is null) { Console.Error.WriteLine(error); return RaylibHost.ExitNoDisplay; }
+var cli = ToolArgs.Parse(args, "usage: Cannonrise.FlyEffectScene [--frames N] [--screenshot FILE]", ToolOptions.Scene);
+if (cli is null) return ToolArgs.BadCommandLine;
+using var host = ToolWindow.Open("Cannonrise.FlyEffectScene", cli.ContentDir);
+if (host is null) return RaylibHost.ExitNoDisplay;
 FlyEffectTemplates.Register(ResourceStore.Current);
 
-var root = new GameObject("UIRoot");
-root.AddComponent<UIRoot>();
-var camObj = GameObject.Create("Camera", root.Transform, new Vector3(0, 0, -10));
-var cam = camObj.AddComponent<Camera>();
-cam.BackgroundColor = new Color(0.14f, 0.2f, 0.36f);
-camObj.AddComponent<UICamera>();
-// The launcher only lends its UI root here; left asleep, it does not start the whole game.
-var launcherObject = new GameObject("GameLauncher");
-launcherObject.SetActive(false);
-GameLauncher.instance = launcherObject.AddComponent<GameLauncher>();
-GameLauncher.instance.m_uiRoot = root;
+var root = ToolWindow.UIRoot(new Color(0.14f, 0.2f, 0.36f));
+// The launcher only lends its UI root here.
+ElementStage.SleepingLauncher().m_uiRoot = root;
 
 var screen = EngineObject.Instantiate(RewardScreen(), root.Transform);
 var reward = screen.Transform.Find("reward")!;
@@ -47,7 +24,7 @@ var count = screen.Transform.Find("counter/value")!.GameObject.GetComponent<UILa
 int stars = 120;
 
 // Burst 2 frames in and then every 2.5 seconds; the screenshot frame falls 0.75 s into the first burst.
-var code = host.Run(frames ?? (shot != null ? 47 : null), shot, n =>
+var code = host.Run(cli.FramesFor(screenshotFrame: 47), cli.Screenshot, n =>
 {
     if (n % 150 != 2) return;
     ViewTools.CreateFlyEffect(reward.Position, counter.Position, FlyEffType.Star, FlyEffNumType.Large);
@@ -73,13 +50,3 @@ static GameObject RewardScreen() => new UINode("RewardScreen")
     },
     new UINode("reward", 0, -230) { new UISprite { SpriteName = "star_gold", Width = 150, Height = 150, Depth = 3 } },
 }.Build();
-
-static string FindContent()
-{
-    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-    {
-        var c = Path.Combine(d.FullName, "content");
-        if (Directory.Exists(Path.Combine(c, "fonts"))) return c;
-    }
-    return Path.Combine(AppContext.BaseDirectory, "content");
-}

@@ -22,6 +22,7 @@ public static class ElementKinds
         new("swingmove1", Cannon + "CannonAimAndMobile1", KindRole.Cannon, "BoomRotation"),
         new("swingmove2", Cannon + "CannonAimAndMobile2", KindRole.Cannon, "BoomRotation"),
         new("swingmove3", Cannon + "CannonAimAndMobile3", KindRole.Cannon, "BoomRotation"),
+        new("move", Cannon + "BoomMove", KindRole.Cannon, "BoomMove"),
         new("move1", Cannon + "CannonMobile1", KindRole.Cannon, "BoomMove"),
         new("move2", Cannon + "CannonMobile2", KindRole.Cannon, "BoomMove"),
         new("move3", Cannon + "CannonMobile3", KindRole.Cannon, "BoomMove"),

@@ -151,7 +151,7 @@ public static class PieceBuilder
                 fields["m_endAngle"] = MathF.Round(aim + w, 1);
                 fields["m_speed"] = e.Number("speed", 40);
                 break;
-            case "move1" or "move2" or "move3":
+            case "move" or "move1" or "move2" or "move3":
                 fields["m_angle"] = aim;
                 if (e.Has("speed")) fields["m_speed"] = e.Number("speed", 1.5f);
                 break;

@@ -3,7 +3,8 @@ namespace Cannonrise.Tools.Pieces;
 /// <summary>
 /// The rules every piece keeps, so any two pieces can follow each other: it enters by a cannon at x 0 in its
 /// lower half, leaves by a cannon at x 0 that fires straight up, keeps inside its side bounds, and no still
-/// cannon's flight line crosses a still hazard. A rocket exit has a cannon above it in the same piece.
+/// cannon's flight line crosses a still hazard; a self-firing cannon's line misses moving hazards too. A
+/// rocket exit has a cannon above it in the same piece.
 /// </summary>
 public static class PieceRules
 {
@@ -54,6 +55,11 @@ public static class PieceRules
             foreach (var h in still)
                 if (Distance((c.X, c.Y), (c.X, c.Y), h) < CannonClearance)
                     problems.Add($"{Where(h.Line)}: this {h.Kind} stands on the cannon of line {c.Line}");
+        // Nor may a moving one pass over a cannon: a role sitting in it would seem to be in the way.
+        foreach (var h in piece.Elements.Where(e => ElementKinds.Get(e).Deadly && e.Has("slide")))
+            foreach (var c in cannons)
+                if (Sweep(h).Any(at => Distance((c.X, c.Y), (c.X, c.Y), at.Place) < CannonClearance))
+                    problems.Add($"{Where(h.Line)}: this {h.Kind} passes over the cannon of line {c.Line}");
         // The last piece's exit fires straight up into the first cannon: that way in must be clear.
         foreach (var h in still)
             if (Distance((0, -PieceBuilder.HalfHeight), (first.X, first.Y), h) < RoleRadius)
@@ -74,11 +80,42 @@ public static class PieceRules
             foreach (var h in still)
                 if (Distance(seat, end, h) < RoleRadius)
                     problems.Add($"{Where(c.Line)}: the flight from this cannon hits the {h.Kind} of line {h.Line}");
+            // A self-firing cannon fires whether the way is clear or not: its flight must miss every moving
+            // hazard wherever that hazard may be.
+            if (c.Kind != "auto") continue;
+            foreach (var h in piece.Elements.Where(e => ElementKinds.Get(e).Deadly && Moves(e)))
+                if (Sweep(h).Any(at => Distance(seat, end, at.Place) - at.Reach < RoleRadius))
+                    problems.Add($"{Where(c.Line)}: the flight from this self-firing cannon can meet the moving {h.Kind} of line {h.Line}");
         }
         return problems;
     }
 
-    static bool Moves(ElementPlan e) => e.Has("slide") || e.Has("spin") || e.Kind is "wallmove" or "arm1" or "arm2" or "puffer" or "gas";
+    /// <summary>
+    /// The places a moving hazard passes through, each with how far it reaches beyond its shape there: the
+    /// ends and the way between of a slide, an arm's full length about its pivot, a puffer puffed up.
+    /// </summary>
+    static IEnumerable<(ElementPlan Place, float Reach)> Sweep(ElementPlan h)
+    {
+        var slide = h.Numbers("slide");
+        var place = h;
+        if (h.Kind == "wallmove")
+        {
+            // The moving wall is a bar as wide as a wall2 that travels 1.2 to each side.
+            place = h with { Kind = "wall2" };
+            slide = new[] { 1.2f, 0f, 1f };
+        }
+        float reach = h.Kind switch { "arm1" => 2.0f, "arm2" => 2.5f, "puffer" => 0.5f, _ => 0f };
+        const int Steps = 8;
+        int steps = slide.Length == 3 ? Steps : 0;
+        for (int k = 0; k <= steps; k++)
+        {
+            float t = steps == 0 ? 0 : -1f + 2f * k / steps;
+            yield return (steps == 0 ? place : place with { X = place.X + slide[0] * t, Y = place.Y + slide[1] * t }, reach);
+        }
+    }
+
+    // Gas is no mover here: in a laid piece it stays open (only a level file's gas breathes).
+    static bool Moves(ElementPlan e) => e.Has("slide") || e.Has("spin") || e.Kind is "wallmove" or "arm1" or "arm2" or "puffer";
 
     /// <summary>The least distance from the segment to the hazard's shape (its box turned by "rot", or its circle).</summary>
     static float Distance((float X, float Y) a, (float X, float Y) b, ElementPlan h)

@@ -143,16 +143,30 @@ public static class Previews
             var levels = ModuleManager.GetLevelDataModule!;
             levels.SaveLevelID(levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID);
         },
+        // On a data folder past level 1: the role stage showing a role the stars can buy (its unlock button
+        // with the price), or one they cannot (tap the button for the reason).
+        ["home-unlock"] = () => ShowStageRole(null),
+        ["home-locked"] = () => ShowStageRole(4),
+        ["home-unlock-ar"] = () =>
+        {
+            QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC));
+            ShowStageRole(null);
+        },
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
-        ["roles"] = () =>
+        ["roles"] = () => OpenRoles(),
+        // The chosen role raised a star after a short look: the star flies from the piece icon to the marks.
+        ["roles-starup"] = () =>
         {
-            var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
-            Views.OpenView(ViewNames.Role);
-            var roles = Views.GetViewModule<RoleViewModule>(ViewNames.Role)!;
-            roles.DeployItemInfo();
-            roles.OnSelectRole();
-            home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
+            var roles = OpenRoles();
+            Delay.Seconds(GameLauncher.instance!, 1.5f, () =>
+            {
+                var role = roles.currItem!.myElement;
+                role.AddPiece(role.levelUpData!.pieceNum);
+                roles.OnClick_LevelUp();
+                // Frames run at the machine's pace, so the look mid-flight is taken by game time.
+                Delay.Seconds(GameLauncher.instance!, StopAfter, () => EngineRuntime.Current.Quit());
+            });
         },
         ["theme"] = () =>
         {
@@ -162,8 +176,71 @@ public static class Previews
             theme.HandleOnCenterCallback(theme.themesList[1].GameObject);
             home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Theme"].Transform);
         },
+        // The chest column, which play never shows: a locked, an unlocking and an unlocked box and an empty slot;
+        // with a number, that slot is tapped and its detail opens.
+        ["chest-column"] = () => OpenChestColumn(-1),
+        ["chest-detail-1"] = () => OpenChestColumn(0),
+        ["chest-detail-2"] = () => OpenChestColumn(1),
+        ["chest-detail-de"] = () => { SwitchLanguage(LanguageType.GERMAN); OpenChestColumn(0); },
+        ["chest-detail-ar"] = () => { SwitchLanguage(LanguageType.ARABIC); OpenChestColumn(1); },
+        // A won box lent large to a spot over the screen, as the report would show it, then flown into the
+        // first slot of the column, which it reveals (run on a data folder whose column was never shown).
+        ["chest-fly"] = () => Delay.Frames(GameLauncher.instance!, 6, FlyBoxIn),
+        // The list open while the language changes under it.
+        ["ladder-de"] = () =>
+        {
+            Views.OpenView(ViewNames.LadderUI);
+            Delay.Frames(GameLauncher.instance!, 5, () => QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.GERMAN)));
+        },
+        // The wheel is switched off in play: its root is shown again after its opening closed it.
+        ["wheel"] = () => OpenWheel(),
+        ["wheel-spin"] = () =>
+        {
+            var wheel = OpenWheel();
+            ModuleManager.GetGameDataModule!.ChangeDiamond(100);
+            wheel.onClick_DoRandom();
+            Delay.Seconds(GameLauncher.instance!, StopAfter, () => EngineRuntime.Current.Quit());
+        },
+        // The wheel after a spin, its prize pop-up closed: the pointer on the prize.
+        ["wheel-spun"] = () =>
+        {
+            var wheel = OpenWheel();
+            ModuleManager.GetGameDataModule!.ChangeDiamond(100);
+            wheel.onClick_DoRandom();
+            Delay.Seconds(GameLauncher.instance!, StopAfter, () =>
+            {
+                Views.CloseView(ViewNames.TurntableTipsViewModule);
+                Delay.Frames(GameLauncher.instance!, 3, () => EngineRuntime.Current.Quit());
+            });
+        },
+        // The ladder target reached in a run: the banner tip and the next tier's badge flying onto it.
+        ["ladder-badge"] = () =>
+        {
+            Views.OpenView(ViewNames.PLAY_VIEW);
+            EventDispatcher.Instance.InvokeTrigger(EventNameList.e_ArriveLadderTarget, null);
+        },
         ["energy"] = () => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)!.DoOpenFatigue(),
     };
+
+    /// <summary>
+    /// Gives the player 500 stars, then, once the home screen has built the endless course and its stage,
+    /// shows the role of that id there, or the first the stars can buy.
+    /// </summary>
+    static void ShowStageRole(int? id)
+    {
+        ModuleManager.GetGameDataModule!.SetStarCount(500);
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_STARCOUNT, 500));
+        Delay.Frames(GameLauncher.instance!, 60, () =>
+        {
+            if (ModuleManager.GetGameController?.selectScript is not { IsAlive: true } stage) return;
+            stage.OpenGiftRefreshRoleState();
+            if (id is int role) stage.Refresh_RoleSelectedID(role);
+            else stage.MatchNextUnlockedPosition();
+        });
+    }
+
+    /// <summary>Seconds after its action a preview that looks at motion stops and keeps its frame (set by --stop).</summary>
+    public static float StopAfter = 0.3f;
 
     /// <summary>Unlocks a home tab and taps it, as a player who has reached it would.</summary>
     static void OpenHomeTab(GameStartViewModule.ViewState tab, string button, Action<GameStartViewModule> click)
@@ -176,11 +253,34 @@ public static class Previews
         click(module);
     }
 
+    static RoleViewModule OpenRoles()
+    {
+        var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
+        Views.OpenView(ViewNames.Role);
+        var roles = Views.GetViewModule<RoleViewModule>(ViewNames.Role)!;
+        roles.DeployItemInfo();
+        roles.OnSelectRole();
+        home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
+        return roles;
+    }
+
+    static TurntableViewModule OpenWheel()
+    {
+        Views.OpenView(ViewNames.m_TurntableViewModule);
+        var wheel = Views.GetViewModule<TurntableViewModule>(ViewNames.m_TurntableViewModule)!;
+        wheel.m_gameobject!.SetActive(true);
+        wheel.RefreshBtns();
+        return wheel;
+    }
+
     static void OpenInLanguage(string view, LanguageType language)
     {
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
+        SwitchLanguage(language);
         Views.OpenView(view);
     }
+
+    static void SwitchLanguage(LanguageType language) =>
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
 
     /// <summary>The home screen with the level map after the first levels were cleared, scrolled up by the distance.</summary>
     static void OpenLevelMap(float scroll)
@@ -202,6 +302,46 @@ public static class Previews
         if (GameLauncher.instance?.levelUI is { } map) map.Transform.SetParent(Views.m_UIRoot!.Transform, false);
         if (scroll != 0f)
             Delay.Frames(GameLauncher.instance!, 5, () => Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, scroll, 0)));
+    }
+
+    static void OpenChestColumn(int tap)
+    {
+        var boxes = ModuleManager.GetBoxDataModule!;
+        boxes.InitBoxData();
+        var slots = boxes.boxColumnDatas!;
+        slots[0] = new BoxDataInfo { boxID = 1, unlockState = BoxStateType.Lock };
+        slots[1] = new BoxDataInfo { boxID = 2, unlockState = BoxStateType.Unlocking, leftTime = 5 * 3600 + 17 * 60 + 42 };
+        slots[2] = new BoxDataInfo { boxID = 3, unlockState = BoxStateType.UnLocked };
+        slots[3] = new BoxDataInfo();
+        boxes.IsCanGetBox = true;
+        GameDataModule.UnlockBoxColumn();
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.box_startTimer, 1);
+        var home = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!;
+        // After the home screen's own first build of the column, three frames into its opening.
+        Delay.Frames(GameLauncher.instance!, 6, () =>
+        {
+            home.InitMyMenu();
+            home.InitBoxCloumnState();
+            if (tap < 0) return;
+            var btn = ViewTools.collectAllGameObjects(home.m_gameObject!)["BoxItem" + (tap + 1)].GetComponent<BoxColumnItem>()!.btn!.GameObject;
+            Cannonrise.Engine.UI.UIEventListener.Get(btn).OnClick?.Invoke(btn);
+        });
+    }
+
+    static void FlyBoxIn()
+    {
+        var boxes = ModuleManager.GetBoxDataModule!;
+        boxes.InitBoxData();
+        boxes.boxColumnDatas![0] = new BoxDataInfo { boxID = 3 };
+        boxes.IsCanGetBox = true;
+        var spot = new GameObject("wonBox") { Layer = Views.m_UIRoot!.Layer };
+        spot.Transform.SetParent(Views.m_UIRoot.Transform, false);
+        spot.Transform.LocalPosition = new System.Numerics.Vector3(0, 150, 0);
+        spot.AddComponent<Cannonrise.Engine.UI.UIPanel>().Depth = 60000;
+        var home = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!;
+        home.SetBoxIconOnResult(0, spot.Transform, null);
+        home.InitBoxCloumnState();
+        home.FlyBoxToComlumn();
     }
 
     public static IReadOnlyCollection<string> Names => Open_.Keys;

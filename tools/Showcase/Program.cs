@@ -1,37 +1,30 @@
-using System.Globalization;
 using Cannonrise.Engine;
 using Cannonrise.Engine.RaylibBackend;
 using Cannonrise.Showcase;
+using Cannonrise.Tools;
 
 // The engine showcase: every drawing feature on one screen, plus the windowed frame benchmark.
 //   Cannonrise.Showcase [--frames N] [--screenshot FILE] [--bench | --compare]
 // --compare runs the benchmark frame and the same frame as a plain Raylib program in turns, in one window.
-int? frames = null; string? screenshot = null; bool bench = false, compare = false;
-for (int i = 0; i < args.Length; i++)
+bool bench = false, compare = false;
+var cli = ToolArgs.Parse(args, "usage: Cannonrise.Showcase [--frames N] [--screenshot FILE] [--bench | --compare]", ToolOptions.Scene, (option, _) =>
 {
-    switch (args[i])
+    switch (option)
     {
-        case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0:
-            frames = f; i++; break;
-        case "--screenshot" when i + 1 < args.Length: screenshot = args[++i]; break;
-        case "--bench": bench = true; break;
-        case "--compare": compare = true; break;
-        default: Console.Error.WriteLine($"Cannonrise.Showcase: unknown option '{args[i]}'"); return 2;
+        case "--bench": bench = true; return true;
+        case "--compare": compare = true; return true;
+        default: return false;
     }
-}
+});
+if (cli is null) return ToolArgs.BadCommandLine;
+// The fonts and art are copied beside this tool.
+using var host = ToolWindow.Open("Cannonrise.Showcase", Path.Combine(AppContext.BaseDirectory, "content"), 540, 960);
+if (host == null) return RaylibHost.ExitNoDisplay;
 
-Log.AddSink(new ConsoleLogSink());
-if (RaylibWindow.MissingDisplayReason() is string why) { Console.Error.WriteLine($"Cannonrise.Showcase: {why}"); return RaylibHost.ExitNoDisplay; }
-
-var runtime = new EngineRuntime { Clock = new SystemClock() }.MakeCurrent();
-var contentDir = Path.Combine(AppContext.BaseDirectory, "content");
-using var host = RaylibHost.TryCreate(runtime, contentDir, out var error, 540, 960);
-if (host == null) { Console.Error.WriteLine($"Cannonrise.Showcase: {error}"); return RaylibHost.ExitNoDisplay; }
-
-if (bench) return FrameBench.Run(host, frames ?? 600);
-if (compare) return FrameBench.Compare(host, frames ?? 150);
+if (bench) return FrameBench.Run(host, cli.Frames ?? 600);
+if (compare) return FrameBench.Compare(host, cli.Frames ?? 150);
 
 var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "sample-lines.txt"))
     .Where(l => l.Contains('\t')).Select(l => (l[..l.IndexOf('\t')], l[(l.IndexOf('\t') + 1)..])).ToList();
-ShowcaseScene.Build(runtime, lines);
-return host.Run(frames ?? (screenshot != null ? 90 : null), screenshot);
+ShowcaseScene.Build(host.Runtime, lines);
+return host.Run(cli.FramesFor(screenshotFrame: 90), cli.Screenshot);

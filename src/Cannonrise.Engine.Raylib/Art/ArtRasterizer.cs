@@ -36,6 +36,8 @@ public static class ArtRasterizer
         }
         var tex = new Engine.Texture2D(recipe.Atlas, atlasW, atlasH);
         SkiaTextRasterizer.Unpremultiply(bitmap.GetPixelSpan(), tex.Pixels);
+        for (int i = 0; i < sprites.Count; i++)
+            if (usable[i]) ExtrudeEdges(tex.Pixels, atlasW, places[i], sizes[i]);
         tex.MarkChanged();
         var atlas = new SpriteAtlas(recipe.Atlas, tex);
         for (int i = 0; i < sprites.Count; i++)
@@ -82,6 +84,28 @@ public static class ArtRasterizer
         int height = 64;
         while (height < y + shelf + Padding) height *= 2;
         return (width, height, places);
+    }
+
+    /// <summary>
+    /// Copies a sprite's outer rows and columns one pixel out into its padding. Filtering near a sprite's
+    /// edge then blends with the sprite's own colour, not the empty padding, so sprites stacked end to end
+    /// (the side walls, the sky bands) meet without a faint line.
+    /// </summary>
+    internal static void ExtrudeEdges(byte[] px, int atlasW, (int X, int Y) at, (int W, int H) size)
+    {
+        void Copy(int fx, int fy, int tx, int ty) => Array.Copy(px, (fy * atlasW + fx) * 4, px, (ty * atlasW + tx) * 4, 4);
+        int left = at.X, right = at.X + size.W - 1, top = at.Y, bottom = at.Y + size.H - 1;
+        if (left < 1 || top < 1 || right + 1 >= atlasW || (bottom + 2) * atlasW * 4 > px.Length) return;
+        for (int y = top; y <= bottom; y++)
+        {
+            Copy(left, y, left - 1, y);
+            Copy(right, y, right + 1, y);
+        }
+        for (int x = left - 1; x <= right + 1; x++)
+        {
+            Copy(x, top, x, top - 1);
+            Copy(x, bottom, x, bottom + 1);
+        }
     }
 
     const int MaxNesting = 4;

@@ -184,6 +184,7 @@ public partial class SceneController
     {
         foreach (var (id, handler) in _handlers) EventDispatcher.Instance.RemoveListenerTrigger(id, handler);
         _handlers.Clear();
+        EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnRefreshTime, ReadLadderUp);
     }
 
     protected override void OnDestroy()

@@ -60,7 +60,7 @@ public partial class SceneController : Component
         c.Listen(EventNameList.e_RefreshCombosStarValue, static _ => { });
         c.Listen(EventNameList.e_UpdateAllCount, static _ => { });
         c.Listen(EventNameList.e_RefreshDoubleScore, c.e_RefreshDoubleScore);
-        c.Listen(EventNameList.OnRefreshTime, static _ => _ = ModuleManager.GetGameDataModule?.canOpenLadderUp);
+        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, ReadLadderUp);
         c.themeDic[ThemeType.Point] = new MapInfo();
         c.themeDic[ThemeType.Point1] = new MapInfo();
         var themes = ModuleManager.GetGameDataModule?.ThemeDM;
@@ -71,6 +71,8 @@ public partial class SceneController : Component
         }
         return c;
     }
+
+    static readonly ValueEventHandler<DateTime> ReadLadderUp = static __ => _ = ModuleManager.GetGameDataModule?.canOpenLadderUp;
 
     void Listen(EventNameList id, EventDispatcher.EventHandler handler)
     {
@@ -95,12 +97,12 @@ public partial class SceneController : Component
     public Transform? LoadMap(MapData? saved)
     {
         MapData record;
-        if (saved != null)
+        if (saved is { } kept)
         {
-            Info.curCannonWave = saved.curCannonWave;
-            Info.waveIdList = saved.waveIdList;
-            Info.createObstacleNum = saved.createObstacleNum;
-            record = saved;
+            Info.curCannonWave = kept.curCannonWave;
+            Info.waveIdList = kept.waveIdList;
+            Info.createObstacleNum = kept.createObstacleNum;
+            record = kept;
         }
         else record = GetObstacleId();
         var piece = Place(record.obstacleId, record, false);

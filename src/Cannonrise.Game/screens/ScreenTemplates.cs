@@ -60,6 +60,8 @@ public static class ScreenTemplates
         TurntableTipsTemplate.Register(store);
         RankingTemplate.Register(store);
         LadderInstantTemplate.Register(store);
+        RoleTemplate.RegisterEffects(store);
+        ChestColumnTemplate.Register(store);
         foreach (var (path, build) in All) store.RegisterTemplate(path, () => build(store));
     }
 }

@@ -13,13 +13,8 @@ public class ADBannerManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance.IsAlive && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!KeptInstance.Claim(Instance, this)) return;
         Instance = this;
-        DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()

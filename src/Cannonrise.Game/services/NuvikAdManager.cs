@@ -53,13 +53,8 @@ public partial class NuvikAdManager : Component
 
     protected override void Awake()
     {
-        if (ms_Instance != null && ms_Instance.IsAlive && ms_Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!KeptInstance.Claim(ms_Instance, this)) return;
         ms_Instance = this;
-        DontDestroyOnLoad(GameObject);
         var s = Settings.Current;
         enableLog = s.GetBool(LogSetting, enableLog);
         bannerAdUnits = Units(s, BannerUnitsSetting, bannerAdUnits);

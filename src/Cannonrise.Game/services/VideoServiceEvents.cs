@@ -17,14 +17,9 @@ public class VideoServiceEvents : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance.IsAlive && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!KeptInstance.Claim(Instance, this)) return;
         Instance = this;
         GameObject.Name = ReceiverName;
-        DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()

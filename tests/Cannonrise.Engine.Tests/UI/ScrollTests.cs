@@ -194,4 +194,68 @@ public class ScrollTests
         // 1 - e^(-8 * 0.25) of the way, about 86 %.
         Assert.InRange(y, 80f, 92f);
     }
+
+    /// <summary>
+    /// A list that climbs, as the level map's does: its parent is turned half round, so the first item sits at
+    /// the bottom and later ones above it, 150 apart (root y -420 up to 630); it is seen through a 400 x 300
+    /// window at root y -300, a clip region off the panel's origin.
+    /// </summary>
+    static (UIScrollView View, UICenterOnChild Center, List<GameObject> Items) ClimbingList(UIFixture ui)
+    {
+        var turned = GameObject.Create("Turned", ui.Root.Transform);
+        turned.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        var go = ui.Panel("List", 5, turned.Transform);
+        var panel = go.GetComponent<UIPanel>()!;
+        panel.Clipping = UIClipping.ConstrainButDontClip;
+        panel.ClipSoftness = Vector2.Zero;
+        panel.BaseClipRegion = new Vector4(0, 300, 400, 300); // turned: root y -300
+        var view = go.AddComponent<UIScrollView>();
+        view.Movement = ScrollMovement.Vertical;
+        var content = GameObject.Create("Grid", go.Transform);
+        var items = new List<GameObject>();
+        for (int i = 0; i < 8; i++)
+        {
+            var item = ui.Box("item" + i, content.Transform, new Vector2(0, 420 - 150 * i), new Vector2(300, 100));
+            item.AddComponent<UIDragScrollView>();
+            items.Add(item);
+        }
+        return (view, content.AddComponent<UICenterOnChild>(), items);
+    }
+
+    static Vector3 InRoot(UIFixture ui, GameObject go) => ui.Root.Transform.InverseTransformPoint(go.Transform.Position);
+
+    [Theory]
+    // item, at once, where it comes to rest (root y)
+    [InlineData(4, false, -300f)]
+    [InlineData(4, true, -300f)]
+    // Near the ends the content stops with its edge on the window's: the first item's bottom (-470) rises to -450...
+    [InlineData(0, false, -400f)]
+    [InlineData(0, true, -400f)]
+    // ...and the last one's top (680) comes down to the window's top, -150.
+    [InlineData(7, false, -200f)]
+    public void Centring_a_climbing_list_seen_through_a_window_brings_the_item_to_the_windows_centre_within_the_lists_ends(int index, bool instant, float restsAt)
+    {
+        using var host = new HeadlessHost();
+        var ui = new UIFixture(host);
+        var (view, center, items) = ClimbingList(ui);
+        host.Step();
+        int arrived = 0;
+        center.OnFinished = () => arrived++;
+        var windowCentre = ui.Root.Transform.InverseTransformPoint(view.Transform.TransformPoint(new Vector3(view.Panel.ClipRect.Center, 0)));
+
+        center.CenterOn(items[index].Transform, notify: false, instant);
+        if (instant) Assert.Equal(restsAt, InRoot(ui, items[index]).Y, 2);
+        host.Advance(3);
+
+        Assert.Equal(new Vector2(0, restsAt), new Vector2(MathF.Round(InRoot(ui, items[index]).X, 2), MathF.Round(InRoot(ui, items[index]).Y, 2)));
+        Assert.Equal(1, arrived);
+        // The window has stayed where it was while the list slid under it.
+        var after = ui.Root.Transform.InverseTransformPoint(view.Transform.TransformPoint(new Vector3(view.Panel.ClipRect.Center, 0)));
+        Assert.Equal(windowCentre.Y, after.Y, 2);
+        Assert.Equal(-300f, after.Y, 2);
+        // Nothing is left for a touch to snap back.
+        ui.Tap(new Vector2(0, -300));
+        host.Advance(1);
+        Assert.Equal(restsAt, InRoot(ui, items[index]).Y, 2);
+    }
 }

@@ -18,9 +18,20 @@ public sealed class BotResult
         $"goals {Goals}, cannons {Cannons}, height {Height:0.0}, deaths {Deaths} ({string.Join(", ", DeathsByCause.Select(kv => kv.Key + " " + kv.Value))}) at {string.Join("; ", DeathPlaces)}";
 }
 
+/// <summary>
+/// How one cannon's shot looked while the bot watched it: the share of the time a tap would have carried the
+/// role on, and the longest clear stretch in seconds (a short one asks for a well-timed tap).
+/// </summary>
+public sealed record ShotWindow(string Piece, int Slot, string Cannon, float Clear, float LongestSeconds);
+
 /// <summary>Plays the real game through a <see cref="PlayHarness"/> with a <see cref="CourseBot"/> deciding every tap.</summary>
 public sealed class BotPlayer(PlayHarness game)
 {
+    /// <summary>How long the bot watches each cannon before it takes its shot, to measure <see cref="Windows"/>; 0 shoots at the first clear moment.</summary>
+    public float WatchSeconds;
+    public readonly List<ShotWindow> Windows = new();
+    int _watched, _clear, _stretch, _longest;
+
     static readonly Regex DeathLine = new(@"^run: death (?<cause>.+?) in (?<piece>\S+) at y (?<y>-?[\d.]+)$");
     readonly CourseBot _bot = new();
     QMBoomAbstract? _seatedIn;
@@ -62,9 +73,19 @@ public sealed class BotPlayer(PlayHarness game)
         var role = game.Role;
         if (role is { m_playerType: PlayerType.LOAD, m_currentCannonBase: { } cannon } && game.Run.GetOpController?.m_opListen.IsListen == true)
         {
-            if (cannon != _seatedIn) { _seatedIn = cannon; _bot.NewCannon(); }
-            if (_bot.ShouldLaunch(role))
+            if (cannon != _seatedIn) { _seatedIn = cannon; _bot.NewCannon(); _watched = _clear = _stretch = _longest = 0; }
+            bool clear = _bot.ShouldLaunch(role);
+            if (WatchSeconds > 0 && _bot.Reason != "looking")
             {
+                _watched++;
+                _stretch = clear ? _stretch + 1 : 0;
+                if (clear) _clear++;
+                _longest = Math.Max(_longest, _stretch);
+            }
+            if (clear && _watched >= WatchSeconds * Time.TargetFrameRate)
+            {
+                if (WatchSeconds > 0 && cannon.GetComponentInParent<MapElement>() is { } piece)
+                    Windows.Add(new ShotWindow(piece.Name.Replace("(Clone)", ""), piece.m_Index, cannon.Name, _clear / (float)_watched, _longest / (float)Time.TargetFrameRate));
                 game.Host.Input.PointerDown(PlayHarness.CourseTap);
                 game.Step();
                 game.Host.Input.PointerUp();

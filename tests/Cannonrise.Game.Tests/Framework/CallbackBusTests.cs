@@ -244,4 +244,85 @@ public sealed class CallbackBusTests : FrameworkState
         Assert.Equal(new[] { "c", "late" }, _journal);
         Assert.Equal(new IEventObject[] { c, late }, EventRegistrar.Builder.dicEventObject[Id].listObject);
     }
+
+    // ---- value callbacks ----
+
+    ValueEventHandler<int> Valued(string name) => v => _journal.Add($"{name}:{(v is { } n ? n : "none")}");
+
+    [Fact]
+    public void Value_callbacks_keep_their_place_among_object_callbacks_which_share_one_box()
+    {
+        var seen = new List<object?>();
+        Bus.AddListenerTrigger(Id, new Listener("A", _journal).Handle);
+        Bus.AddListenerTrigger(Id, Valued("V"));
+        Bus.AddListenerTrigger(Id, p => seen.Add(p));
+        Bus.AddListenerTrigger(Id, p => seen.Add(p));
+
+        Assert.True(Bus.InvokeEvent(RSEventType.eTriggerEvent, Id, 7));
+        Bus.InvokeTrigger(Id, (object)8);
+        Bus.InvokeUI(Id, 9);
+
+        Assert.Equal(new[] { "A:7", "V:7", "A:8", "V:8" }, _journal);
+        Assert.Equal(new object?[] { 7, 7, 8, 8 }, seen);
+        Assert.Same(seen[0], seen[1]);
+        Assert.IsType<int>(seen[0]);
+    }
+
+    [Fact]
+    public void A_value_callback_gets_nothing_from_a_payload_of_another_type()
+    {
+        var seen = new List<object?>();
+        Bus.AddListenerTrigger(Id, Valued("V"));
+        Bus.AddListenerTrigger(Id, p => seen.Add(p));
+
+        Bus.InvokeTrigger(Id, 5L);
+        Bus.InvokeTrigger(Id, (short)6);
+        Bus.InvokeTrigger(Id, null);
+        Bus.InvokeTrigger(Id, "7");
+        Bus.InvokeTrigger(Id, (int?)8);
+
+        Assert.Equal(new[] { "V:none", "V:none", "V:none", "V:none", "V:8" }, _journal);
+        Assert.Equal(new object?[] { 5L, (short)6, null, "7", 8 }, seen);
+    }
+
+    [Fact]
+    public void Removing_a_value_callback_takes_the_last_one_added_for_it()
+    {
+        var a = new Listener("A", _journal);
+        var v = Valued("V");
+        Bus.AddListenerTrigger(Id, v);
+        Bus.AddListenerTrigger(Id, a.Handle);
+        Bus.AddListenerTrigger(Id, v);
+
+        Bus.RemoveListenerTrigger(Id, v);
+        Bus.RemoveListenerTrigger(Id, Valued("X"));
+        Bus.RemoveListenerTrigger<long>(Id, _ => { });
+        Bus.InvokeTrigger(Id, 1);
+        Assert.Equal(new[] { "V:1", "A:1" }, _journal);
+
+        Bus.RemoveListenerTrigger(Id, v);
+        Bus.RemoveListenerTrigger(Id, a.Handle);
+        Assert.False(Bus.eventList[RSEventType.eTriggerEvent].ContainsKey(Id));
+        Bus.RemoveListenerTrigger(Id, v);
+    }
+
+    [Fact]
+    public void A_value_raise_calls_exactly_the_callbacks_combined_when_it_began()
+    {
+        var v = Valued("V");
+        var late = Valued("L");
+        Bus.AddListenerTrigger(Id, p =>
+        {
+            _journal.Add($"A:{p}");
+            Bus.RemoveListenerTrigger(Id, v);
+            Bus.AddListenerTrigger(Id, late);
+        });
+        Bus.AddListenerTrigger(Id, v);
+
+        Bus.InvokeTrigger(Id, 1);
+        Assert.Equal(new[] { "A:1", "V:1" }, _journal);
+        _journal.Clear();
+        Bus.InvokeTrigger(Id, 2);
+        Assert.Equal(new[] { "A:2", "L:2" }, _journal);
+    }
 }

@@ -34,7 +34,7 @@ public sealed class HomeScreenTests : IDisposable
             ("Role_RadPoint", typeof(UISprite)), ("PomptLabel", typeof(Engine.Tweens.TweenAlpha)), ("VideoButton", typeof(UIButton)),
             ("AddStarLabel", typeof(UILabel)), ("unlockedBg", null), ("lockedBg", null), ("CostNum", typeof(UILabel)),
             ("UnlockButton", typeof(Engine.Tweens.TweenRotation)), ("UnlockLebal", typeof(UILabel)), ("HANDLabel", typeof(UILabel)),
-            ("HAND", typeof(UISprite)), ("WindowBackground", typeof(UIHitBox)), ("NextDayButton", typeof(Engine.Tweens.TweenRotation)),
+            ("HAND", typeof(UIButton)), ("WindowBackground", typeof(UIHitBox)), ("NextDayButton", typeof(Engine.Tweens.TweenRotation)),
             ("NextDayIcon", typeof(UISprite)), ("NextDaySprite", typeof(UISprite)), ("NextDayLabel", typeof(UILabel)),
             ("group_Main_Ladder", typeof(UIButton)), ("group_Main_Ladder_Normal", null), ("group_Main_Ladder_NoWifi", null),
             ("group_Main_Ladder_Result", null), ("group_Main_Ladder_RedPoint", null), ("pic_Main_Ladder_IconBG", typeof(UISprite)),
@@ -143,6 +143,19 @@ public sealed class HomeScreenTests : IDisposable
         _h.W.Run(1f);
         Assert.Equal(220, ModuleManager.GetGameDataModule!.StarCount);
         Assert.Equal("220", Text("starNum"));
+    }
+
+    [Fact]
+    public void The_season_clock_is_written_while_home_shows_and_catches_up_when_it_opens_again()
+    {
+        _h.Open();
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, 3661);
+        Assert.Equal("01:01:01", Text("lbl_Main_Ladder_Time"));
+        ScreenWorld.Views.CloseView(ViewNames.GAME_START_VIEW);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, 3600);
+        Assert.Equal("01:01:01", Text("lbl_Main_Ladder_Time"));
+        _h.Open();
+        Assert.Equal("01:00:00", Text("lbl_Main_Ladder_Time"));
     }
 
     [Fact]
@@ -287,7 +300,7 @@ public sealed class HomeScreenTests : IDisposable
     {
         _h.Open();
         Assert.False(Named("view_Main").GetComponent<UIHitBox>()!.Enabled);
-        Assert.Equal(0f, Named("HAND").GetComponent<UISprite>()!.Alpha);
+        Assert.Equal(0f, Named("HAND").GetComponentInChildren<UISprite>(true)!.Alpha);
     }
 
     [Theory]

@@ -74,6 +74,31 @@ public sealed class ReportScreenTests : IDisposable
     }
 
     [Fact]
+    public void In_arabic_the_best_caption_stands_right_of_its_number_and_goes_back_in_english()
+    {
+        var root = OpenReport(MatchType.Infinite, 30f);
+        var m = ViewTools.collectAllGameObjects(root);
+        var caption = m["Best"].GetComponent<UILabel>()!;
+        var number = m["BestNumber"].GetComponent<UILabel>()!;
+        (float, float, UILabelAlignment, UILabelAlignment) Layout() =>
+            (caption.Transform.LocalPosition.X, number.Transform.LocalPosition.X, caption.Alignment, number.Alignment);
+        var english = Layout();
+        Assert.True(english.Item1 < english.Item2);
+
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC));
+        Assert.Equal(LanguageManager.GetInfoByID(LanguageType.ARABIC, ReportViewModule.BestTextId), caption.Text);
+        Assert.Equal((-english.Item1, -english.Item2, UILabelAlignment.Left, UILabelAlignment.Right), Layout());
+        // Reopened in Arabic it stays mirrored; a second switch does not mirror it back by accident.
+        ScreenWorld.Views.CloseView(ViewNames.REPORT_VIEW);
+        _w.Open(ViewNames.REPORT_VIEW);
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC));
+        Assert.Equal((-english.Item1, -english.Item2, UILabelAlignment.Left, UILabelAlignment.Right), Layout());
+
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ENGLISH));
+        Assert.Equal(english, Layout());
+    }
+
+    [Fact]
     public void A_chapter_level_keeps_both_bests_but_counts_the_run_and_the_game()
     {
         int runs = Data.BoardCount, games = GameDataModule.GetGameTimes();

@@ -80,6 +80,37 @@ public sealed class WarningOverlayTests : IDisposable
         Assert.Equal(new Vector3(120, 300, 0), badge.Position, new Vec3Close());
     }
 
+    [Fact]
+    public void The_badge_sent_to_the_banner_as_it_slides_in_lands_whole_inside_its_resting_left_end()
+    {
+        // As the run does on reaching the ladder target: the banner, then at once the badge to its centre point.
+        var banner = ViewTools.Tips_NormalTxt_Effect1("Target 80 reached!")!;
+        var center = UITree.FindDeep(banner.GameObject, "group_Center")!;
+        var row = new Ladder_Ladder { ID = 2, ladderName = "2702", icon = "ladder_badge_2", icon_lv = "II" };
+        _w.Step(1);
+        ViewTools.Tips_StarLadder_Effect(row, new Vector3(200, 500, 0), center.Transform.Position, WarningViewModule.StartLadderEffect3);
+        _w.Run(1.2f);
+        var badge = _root.Transform.Find(WarningViewModule.StartLadderEffect3)!.GameObject;
+        var plate = UITree.FindDeep(banner.GameObject, "bg")!.GetComponent<UISprite>()!;
+        var text = UITree.FindDeep(banner.GameObject, "lbl_Txt")!.GetComponent<UILabel>()!;
+        var plateRect = WorldRect(plate);
+        foreach (var part in new UIWidget[] { UITree.FindDeep(badge, "pic_Ladder_IconBG")!.GetComponent<UISprite>()!, UITree.FindDeep(badge, "lbl_LadderName")!.GetComponent<UILabel>()! })
+        {
+            var r = WorldRect(part);
+            Assert.True(plateRect.Contains(r.Min) && plateRect.Contains(r.Max), $"{part.GameObject.Name} {r} is not inside the banner {plateRect}");
+            Assert.True(r.Max.X <= WorldRect(text).Min.X + 1f, $"{part.GameObject.Name} {r} runs into the banner's text");
+        }
+    }
+
+    static UIBounds WorldRect(UIWidget w)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        w.GetWorldCorners(c);
+        var b = new UIBounds(new Vector2(c[0].X, c[0].Y), new Vector2(c[0].X, c[0].Y));
+        foreach (var p in c) b = b.Encapsulate(new Vector2(p.X, p.Y));
+        return b;
+    }
+
     [Theory]
     [InlineData(1, "m_Board_1")]
     [InlineData(2, "m_Board_2")]
@@ -145,11 +176,5 @@ public sealed class WarningOverlayTests : IDisposable
         ScreenWorld.Click(_root, "btn_closeFatigue");
         Assert.False(Shown("Group_Fatigue"));
         Assert.False(_view.isAddViewVideo);
-    }
-
-    sealed class Vec3Close : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 0.01f;
-        public int GetHashCode(Vector3 v) => 0;
     }
 }

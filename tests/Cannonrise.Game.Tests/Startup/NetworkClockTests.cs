@@ -84,6 +84,29 @@ public class NetworkClockTests
         Assert.Empty(world.Logs.Errors);
     }
 
+    [Theory]
+    // Either side of both summer-time switches, with the milliseconds that the answer drops.
+    [InlineData("2024-03-31T00:59:59.999")]
+    [InlineData("2024-03-31T01:00:00.500")]
+    [InlineData("2024-10-27T00:59:59.400")]
+    [InlineData("2024-10-27T01:00:00.001")]
+    public void The_device_clock_answers_the_time_its_answer_text_reads_as(string utc)
+    {
+        using var world = new StartupWorld();
+        DeviceInfo.TimeZone = Berlin;
+        var at = DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        var source = new DeviceTimeSource(() => at);
+        LocalTime.HandleAnswer(source.RequestTime());
+        var read = LocalTime.now;
+
+        world.Host.Clock.UtcNow = at;
+        var answers = new Answers();
+        AddClock(source);
+        world.Host.Step();
+        Assert.Equal(read, LocalTime.now);
+        Assert.Equal(new object?[] { read }, answers.Raised);
+    }
+
     [Fact]
     public void With_the_launcher_on_local_time_an_answer_gives_the_device_clock()
     {

@@ -32,6 +32,10 @@ public sealed class CoursePieceTests
         { "still 0 -5 \n rocket 0 -2 \n rocketexit 0 6 \n still 0 5", "a rocket exit needs a cannon above it" },
         { "still 0 -5 \n still 0 1 \n goal 0 -1", "the goal line must be above the last cannon" },
         { "still 0 -5 \n star 2.5 0 \n still 0 5", "outside the course" },
+        { "still 0 -5 \n auto 0 -2.5 \n laser 0.3 -0.5 rot=90 slide=0.9,0,1.4 \n still 0 2", "self-firing cannon can meet the moving laser" },
+        { "still 0 -5 \n auto 0 -2.5 \n arm1 1.8 0 \n still 0 2", "self-firing cannon can meet the moving arm1" },
+        { "still 0 -5 \n still 0 -1 \n saw 1 -1 slide=1,0,1 \n still 0 3", "this saw passes over the cannon" },
+        { "still 0 -5 \n gas 0 -2.5 \n still 0 1", "the flight from this cannon hits the gas" },
     };
 
     [Theory]
@@ -55,6 +59,71 @@ public sealed class CoursePieceTests
         float aim = aims[piece.Elements[1]];
         Assert.Equal(MathF.Round(aim - 20, 1), swing["m_startAngle"]!.GetValue<float>());
         Assert.Equal(MathF.Round(aim + 20, 1), swing["m_endAngle"]!.GetValue<float>());
+    }
+
+    // What no piece places, and why: a star turns into the prop models by itself in endless runs, and nothing
+    // raises the drag that turns the finger cannon, so it would sit there promising a turn it never makes.
+    static readonly string[] NotPlacedByPieces =
+    {
+        "GameObs/Prop_doubleStar", "GameObs/Prop_doubleScore", "GameObs/Prop_shiled", "GameObs/Prop_sprint", "GameObs/Prop_Line",
+        "GameCannon/BoomDriRotation",
+    };
+
+    [Fact]
+    public void Every_cannon_and_obstacle_kind_is_placed_by_a_piece_the_level_and_wave_tables_reach()
+    {
+        var tables = Path.Combine(Content, "PackFolder", "ExcelData");
+        var ids = new HashSet<int> { SceneController.SafeMapId };
+        foreach (var line in File.ReadLines(Path.Combine(tables, "Cannon_level.csv")).Skip(1))
+        {
+            var cells = CsvCells(line);
+            foreach (var cell in new[] { cells[6], cells[11] }) ids.UnionWith(Ids(cell));
+        }
+        foreach (var table in new[] { "Cannon_wave.csv", "Cannon_wave2.csv" })
+            foreach (var line in File.ReadLines(Path.Combine(tables, table)).Skip(1))
+                foreach (var cell in CsvCells(line).Skip(1).Take(4)) ids.UnionWith(Ids(cell));
+
+        var plans = PieceMaker.ReadSource(RepoPaths.Root).Where(p => ids.Contains(p.Id)).ToList();
+        Assert.Equal(ids.Order(), plans.Select(p => p.Id).Order());
+        // Every piece stands between its side bounds.
+        var placed = new HashSet<string>(StringComparer.Ordinal) { "GameObs/WallL", "GameObs/WallR" };
+        foreach (var e in plans.SelectMany(p => p.Elements))
+            if (ElementKinds.Get(e).Template is { Length: > 0 } template) placed.Add(template.Replace("GamePrefab/GamePre/", ""));
+
+        var kinds = new[] { "GameCannon", "GameObs" }
+            .SelectMany(folder => Directory.GetFiles(Path.Combine(Content, "GamePrefab", "GamePre", folder), "*.json").Select(f => folder + "/" + Path.GetFileNameWithoutExtension(f)))
+            .Select(KindOf).Distinct().Except(NotPlacedByPieces).Order(StringComparer.Ordinal).ToList();
+        Assert.All(NotPlacedByPieces, k => Assert.True(File.Exists(Path.Combine(Content, "GamePrefab", "GamePre", k + ".json")), k + " is gone"));
+        var missing = kinds.Where(k => !placed.Select(KindOf).Contains(k)).ToList();
+        Assert.True(missing.Count == 0, "no piece the tables reach places " + string.Join(", ", missing));
+    }
+
+    /// <summary>A template that only copies another with other settings (CannonStill) is that other's kind.</summary>
+    static string KindOf(string template)
+    {
+        var file = Path.Combine(Content, "GamePrefab", "GamePre", template + ".json");
+        if (!File.Exists(file)) return template;
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        return root?["template"]?.GetValue<string>() is { } copied && root["children"] is null
+            ? KindOf(copied.Replace("GamePrefab/GamePre/", "")) : template;
+    }
+
+    static IEnumerable<int> Ids(string cell) =>
+        cell.Split(';', ',', '|').Where(s => s.Length > 0).Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture));
+
+    static List<string> CsvCells(string line)
+    {
+        var cells = new List<string>();
+        var cell = new System.Text.StringBuilder();
+        bool quoted = false;
+        foreach (var ch in line)
+        {
+            if (ch == '"') quoted = !quoted;
+            else if (ch == ',' && !quoted) { cells.Add(cell.ToString()); cell.Clear(); }
+            else cell.Append(ch);
+        }
+        cells.Add(cell.ToString());
+        return cells;
     }
 
     public static TheoryData<string> ShippedPieces => new(PieceMaker.Themes.SelectMany(t =>

@@ -70,28 +70,54 @@ public sealed class UICenterOnChild : Component
         if (nearest != null) CenterOn(nearest.Transform);
     }
 
-    /// <summary>Springs the view so the target sits in its centre, then reports it through <see cref="OnCenter"/>.</summary>
-    public void CenterOn(Transform target) => CenterOn(target, true);
-
-    /// <summary>Centres on the target; without <paramref name="notify"/> the centre callback is not called.</summary>
-    public void CenterOn(Transform target, bool notify)
+    /// <summary>
+    /// Brings the target to the view's centre and reports it through <see cref="OnCenter"/> (not without
+    /// <paramref name="notify"/>): with a spring, or at once with <paramref name="instant"/>. A view that keeps its
+    /// content inside the panel stops at the content's ends, so a target near an end comes as near the centre
+    /// as the content allows; centring it further would leave a gap that the next touch snaps shut.
+    /// </summary>
+    public void CenterOn(Transform target, bool notify = true, bool instant = false)
     {
         var sv = ScrollView;
         var centre = PanelCentre();
         if (sv is null || centre is null || !target.IsAlive) return;
         var panelT = sv.Transform;
-        var local = panelT.InverseTransformPoint(target.Position) - panelT.InverseTransformPoint(centre.Value);
-        if (!sv.CanMoveHorizontally) local.X = 0;
-        if (!sv.CanMoveVertically) local.Y = 0;
-        local.Z = 0;
-        var parentDelta = Vector3.Transform(local * panelT.LocalScale, panelT.LocalRotation);
+        // How far the content moves in the panel's space, along the axes it may move on.
+        var move = panelT.InverseTransformPoint(centre.Value) - panelT.InverseTransformPoint(target.Position);
+        if (!sv.CanMoveHorizontally) move.X = 0;
+        if (!sv.CanMoveVertically) move.Y = 0;
+        move.Z = 0;
+        if (sv.RestrictWithinPanel && sv.Panel.Constrains)
+        {
+            sv.InvalidateBounds();
+            var b = sv.Bounds;
+            var shift = new Vector2(move.X, move.Y);
+            var back = sv.Panel.CalculateConstrainOffset(b.Min + shift, b.Max + shift);
+            if (sv.CanMoveHorizontally) move.X += back.X;
+            if (sv.CanMoveVertically) move.Y += back.Y;
+        }
         CenteredObject = target.GameObject;
-        // The spring takes over from whatever momentum the release left.
+        // The centring takes over from whatever momentum or spring was moving the view.
         sv.Momentum = Vector3.Zero;
-        var sp = SpringPanel.Begin(sv.GameObject, panelT.LocalPosition - parentDelta, SpringStrength);
-        sp.OnFinished = OnFinished;
-        if (!notify) return;
-        try { OnCenter?.Invoke(target.GameObject); }
-        catch (Exception ex) { Log.Exception(ex, GameObject); }
+        if (instant)
+        {
+            if (sv.GameObject.GetComponent<SpringPanel>() is { } running) running.Enabled = false;
+            sv.MoveRelative(move);
+        }
+        else
+        {
+            var to = panelT.LocalPosition + Vector3.Transform(move * panelT.LocalScale, panelT.LocalRotation);
+            SpringPanel.Begin(sv.GameObject, to, SpringStrength).OnFinished = OnFinished;
+        }
+        if (notify)
+        {
+            try { OnCenter?.Invoke(target.GameObject); }
+            catch (Exception ex) { Log.Exception(ex, GameObject); }
+        }
+        if (instant)
+        {
+            try { OnFinished?.Invoke(); }
+            catch (Exception ex) { Log.Exception(ex, GameObject); }
+        }
     }
 }

@@ -73,7 +73,7 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
         Dis_Rate = GetDis_Rate();
         OldDiamonCount = GetDiamond();
         OldStarCount = StarCount;
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, OnRefreshTimeEvent);
+        EventDispatcher.Instance.AddListenerTrigger<DateTime>(EventNameList.OnRefreshTime, OnRefreshTimeEvent);
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_ShareSucc, e_ShareSucc);
     }
 
@@ -410,10 +410,10 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
 
     // ---- share reward and player name ----
 
-    void OnRefreshTimeEvent(object? payload)
+    void OnRefreshTimeEvent(DateTime? payload)
     {
-        if (payload is DateTime now) OnRefreshTime(now);
-        else Log.Warning($"GameDataModule: time refresh carried '{payload ?? "nothing"}' instead of a date; ignored.");
+        if (payload is { } now) OnRefreshTime(now);
+        else Log.Warning("GameDataModule: time refresh carried no date; ignored.");
     }
 
     public void OnRefreshTime(DateTime now)

@@ -45,8 +45,8 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         listWeight = Models.GetLadder_WeightModelInstance().GetAllElements().ToList();
         listLadder = Models.GetLadder_LadderModelInstance().GetAllElements().ToList();
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshHistoryScore, e_RefreshHistoryScore);
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, OnRefreshTime);
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshBlinkOne, e_RefreshBlinkOne);
+        EventDispatcher.Instance.AddListenerTrigger<DateTime>(EventNameList.OnRefreshTime, OnRefreshTime);
+        EventDispatcher.Instance.AddListenerTrigger<int>(EventNameList.e_RefreshBlinkOne, e_RefreshBlinkOne);
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.On_ApplicationPause, OnApplicationPause);
         dt = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), DeviceInfo.TimeZone);
         ladderElement = new LadderDataElement(LadderID);
@@ -144,11 +144,11 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         return (int)Math.Round(SeasonSeconds - into, MidpointRounding.ToEven);
     }
 
-    void OnRefreshTime(object? payload)
+    void OnRefreshTime(DateTime? payload)
     {
-        if (payload is not DateTime now)
+        if (payload is not { } now)
         {
-            Log.Warning($"LadderDataModule: clock answer '{payload}' is not a time; ignored.");
+            Log.Warning("LadderDataModule: clock answer is not a time; ignored.");
             return;
         }
         double s = SeasonClock(now);
@@ -170,7 +170,7 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
 
     // The countdown runs in memory and reaches the store once a minute (and on pause), instead of
     // enciphering and saving a new value every second while the game sits in a menu.
-    void e_RefreshBlinkOne(object? _)
+    void e_RefreshBlinkOne(int? _)
     {
         if (!isEnable) return;
         int r = RemainingTime;
@@ -178,9 +178,7 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         if (tempSeason == LastSeason) return;
         remainingTime = r - 1;
         if (remainingTime % CountdownStoreSeconds == 0) SetRemainingTime(remainingTime);
-        // The boxed payload is made only for a screen that listens.
-        if (EventDispatcher.Instance.HasListenerTrigger(EventNameList.e_Ladder_PerSecond))
-            EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, remainingTime);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, remainingTime);
     }
 
     void OnApplicationPause(object? paused)
@@ -300,7 +298,7 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         listPlayer.Add(MakeMe(ModuleManager.GetGameDataModule?.HistoryScore() ?? 0));
     }
 
-    static LadderPlayer MakeMe(int best) => new() { m_ID = LadderPlayer.PlayerID, m_Name = ModuleScreens.Text(1078), m_Score = best };
+    static LadderPlayer MakeMe(int best) => new() { m_ID = LadderPlayer.PlayerID, m_Name = ModuleScreens.Text(LadderPlayer.PlayerNameTextId), m_Score = best };
 
     /// <summary>Highest first; equal scores keep their order (a stable sort, in place: it runs on every clock answer).</summary>
     void SortPlayers()

@@ -8,6 +8,8 @@ namespace Cannonrise.Game;
 public class LadderPlayer
 {
     public const string PlayerID = "-1";
+    /// <summary>The text the player's own entry is named by.</summary>
+    public const int PlayerNameTextId = 1078;
 
     public string m_ID = "";
     public string m_Name = "";
@@ -23,6 +25,9 @@ public class LadderPlayer
     public List<int> listMomentScore = new();
 
     public bool IsPlayer => m_ID == PlayerID;
+
+    /// <summary>The name to show: the player's own entry in the current language, whatever it was made in.</summary>
+    public string DisplayName => IsPlayer ? ModuleScreens.Text(PlayerNameTextId) : m_Name;
 
     /// <summary>Draws the opponent's score moments for the day: 40 % early, 20 % midday, 40 % late, never in the first or last minute.</summary>
     public void DoChangeMoment(Ladder_Ladder tier)

@@ -198,7 +198,7 @@ public class RankingDataModule : QM_DATA_INTERFACE
             return;
         }
         if (listPlayer.Any(p => p.m_ID == "-1")) return;
-        listPlayer.Add(new RankingPlayer { m_ID = "-1", m_Name = ModuleScreens.Text(1078), m_Score = Best, m_Country = DeviceInfo.Country });
+        listPlayer.Add(new RankingPlayer { m_ID = "-1", m_Name = ModuleScreens.Text(LadderPlayer.PlayerNameTextId), m_Score = Best, m_Country = DeviceInfo.Country });
         listPlayer = SortAndNumber(listPlayer);
     }
 

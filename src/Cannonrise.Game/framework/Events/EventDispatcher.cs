@@ -45,6 +45,23 @@ public class EventDispatcher
 
     public void RemoveEventListenerAll(RSEventType channel, EventNameList id) => eventList[channel].Remove(id);
 
+    /// <summary>Appends a callback that takes the value payload unboxed; it keeps its place among the others.</summary>
+    public void AddEventListener<T>(RSEventType channel, EventNameList id, ValueEventHandler<T> handler) where T : struct
+    {
+        if (handler is null) return;
+        AddEventListener(channel, id, new ValueListener<T>(handler).Call);
+    }
+
+    /// <summary>Removes the last entry added for an equal value callback.</summary>
+    public void RemoveEventListener<T>(RSEventType channel, EventNameList id, ValueEventHandler<T> handler) where T : struct
+    {
+        if (handler is null || !eventList[channel].TryGetValue(id, out var existing)) return;
+        EventHandler? last = null;
+        foreach (var entry in Delegate.EnumerateInvocationList(existing))
+            if (entry.Target is ValueListener<T> value && value.Typed.Equals(handler)) last = entry;
+        if (last != null) RemoveEventListener(channel, id, last);
+    }
+
     /// <summary>Calls the id's callbacks in the order they were added; false when nobody listens.</summary>
     public bool InvokeEvent(RSEventType channel, EventNameList id, object? data)
     {
@@ -58,6 +75,28 @@ public class EventDispatcher
         return true;
     }
 
+    /// <summary>
+    /// A raise with a value payload: value callbacks of its type get it unboxed, the others one box made on
+    /// the first of them, as a raise of the boxed value would give them; so nobody listening as an object
+    /// means no garbage.
+    /// </summary>
+    public bool InvokeEvent<T>(RSEventType channel, EventNameList id, T data) where T : struct
+    {
+        if (!eventList[channel].TryGetValue(id, out var callback))
+        {
+            if (EnableLog) Log.Info("EventDistribute Failed:" + id);
+            return false;
+        }
+        object? boxed = null;
+        foreach (var entry in Delegate.EnumerateInvocationList(callback))
+        {
+            if (entry.Target is ValueListener<T> value) value.Typed(data);
+            else entry(boxed ??= data);
+        }
+        if (EnableLog) Log.Info("EventDistribute Success:" + id);
+        return true;
+    }
+
     public void AddListenerUI(EventNameList id, EventHandler handler) => AddEventListener(RSEventType.eUIEvent, id, handler);
     public void RemoveListenerUI(EventNameList id, EventHandler handler) => RemoveEventListener(RSEventType.eUIEvent, id, handler);
     public void RemoveListenerUIAll(EventNameList id) => RemoveEventListenerAll(RSEventType.eUIEvent, id);
@@ -67,14 +106,26 @@ public class EventDispatcher
         if (EnableEventUI) InvokeEvent(RSEventType.eUIEvent, id, data);
     }
 
+    public void InvokeUI<T>(EventNameList id, T data) where T : struct
+    {
+        if (EnableEventUI) InvokeEvent(RSEventType.eUIEvent, id, data);
+    }
+
     public void AddListenerTrigger(EventNameList id, EventHandler handler) => AddEventListener(RSEventType.eTriggerEvent, id, handler);
     public void RemoveListenerTrigger(EventNameList id, EventHandler handler) => RemoveEventListener(RSEventType.eTriggerEvent, id, handler);
+    public void AddListenerTrigger<T>(EventNameList id, ValueEventHandler<T> handler) where T : struct => AddEventListener(RSEventType.eTriggerEvent, id, handler);
+    public void RemoveListenerTrigger<T>(EventNameList id, ValueEventHandler<T> handler) where T : struct => RemoveEventListener(RSEventType.eTriggerEvent, id, handler);
     public void RemoveListenerTriggerAll(EventNameList id) => RemoveEventListenerAll(RSEventType.eTriggerEvent, id);
 
     /// <summary>Whether a raise of the id would reach anyone: callers skip building a payload nobody hears.</summary>
     public bool HasListenerTrigger(EventNameList id) => EnableEventTrigger && eventList[RSEventType.eTriggerEvent].ContainsKey(id);
 
     public void InvokeTrigger(EventNameList id, object? data)
+    {
+        if (EnableEventTrigger) InvokeEvent(RSEventType.eTriggerEvent, id, data);
+    }
+
+    public void InvokeTrigger<T>(EventNameList id, T data) where T : struct
     {
         if (EnableEventTrigger) InvokeEvent(RSEventType.eTriggerEvent, id, data);
     }

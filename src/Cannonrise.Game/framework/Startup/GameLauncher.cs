@@ -62,7 +62,7 @@ public class GameLauncher : Component
         ModuleManager.GetLevelDataModule?.RefreshNextLevelID();
         AudioListener.Volume = ModuleManager.GetExcelDataModule?.IsAudioOpen == true ? 1f : 0f;
         LanguageManager.SetLanguageForFirstLogin();
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, OnRefreshTime);
+        EventDispatcher.Instance.AddListenerTrigger<DateTime>(EventNameList.OnRefreshTime, OnRefreshTime);
         InvokeRepeating(nameof(doTurntableController), 0f, 1f);
         InvokeRepeating(nameof(DoTurntableInvoke), 0f, 1f);
         if (GameDataModule.GetGameStartTimes() == 2)
@@ -91,7 +91,7 @@ public class GameLauncher : Component
     protected override void OnApplicationPause(bool pause) =>
         EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ApplicationPause, pause);
 
-    public void OnRefreshTime(object? payload) => pTime = Time.GameTime + 1f;
+    public void OnRefreshTime(DateTime? payload) => pTime = Time.GameTime + 1f;
 
     public void doTurntableController() => ModuleManager.GetTurntableDataModule?.DoController();
 
@@ -105,7 +105,7 @@ public class GameLauncher : Component
 
     protected override void OnDestroy()
     {
-        EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnRefreshTime, OnRefreshTime);
+        EventDispatcher.Instance.RemoveListenerTrigger<DateTime>(EventNameList.OnRefreshTime, OnRefreshTime);
         if (instance == this) instance = null;
     }
 

@@ -49,6 +49,12 @@ public partial class LocalTime : Component
     {
         if (Time.GameTime <= pTime) return;
         pTime = Time.GameTime + RequestInterval;
+        // The device clock answers at once, so it needs no request, routine or answer text on the way.
+        if (Source is DeviceTimeSource device)
+        {
+            Answer(device.AnsweredTime());
+            return;
+        }
         // One request at a time: a slow service must not pile requests up.
         if (_pending is { IsDone: false } || Source is null) return;
         StartCoroutine(GetBeijingTime());
@@ -74,7 +80,11 @@ public partial class LocalTime : Component
             Log.Info("Time request failed: " + request.Error);
             return;
         }
-        if (!DateTimeTool.TryReadTimeAnswer(request.Text, out var answered)) return;
+        if (DateTimeTool.TryReadTimeAnswer(request.Text, out var answered)) Answer(answered);
+    }
+
+    static void Answer(DateTime answered)
+    {
         HaveLocal = true;
         DoTime(answered);
         if (HaveTurntable && TurntableEdValue == -1) ComputeTurntableEdValue();

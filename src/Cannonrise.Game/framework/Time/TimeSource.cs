@@ -17,11 +17,13 @@ public sealed class DeviceTimeSource : ITimeSource
 
     public DeviceTimeSource(Func<DateTime>? utcNow = null) => _utcNow = utcNow ?? (() => EngineRuntime.Current.Clock.UtcNow);
 
-    public HttpRequest RequestTime()
-    {
-        var ms = new DateTimeOffset(DateTime.SpecifyKind(_utcNow(), DateTimeKind.Utc)).ToUnixTimeMilliseconds();
-        return HttpRequest.Answered("0=" + ms.ToString(CultureInfo.InvariantCulture), HttpTimeSource.Caller);
-    }
+    public HttpRequest RequestTime() =>
+        HttpRequest.Answered("0=" + UnixMilliseconds().ToString(CultureInfo.InvariantCulture), HttpTimeSource.Caller);
+
+    /// <summary>The time the answer to <see cref="RequestTime"/> reads as, without making one.</summary>
+    public DateTime AnsweredTime() => DateTimeTool.FromUnixSeconds(UnixMilliseconds() / 1000);
+
+    long UnixMilliseconds() => new DateTimeOffset(DateTime.SpecifyKind(_utcNow(), DateTimeKind.Utc)).ToUnixTimeMilliseconds();
 }
 
 /// <summary>A real time service over HTTP GET, through the runtime's one way out.</summary>

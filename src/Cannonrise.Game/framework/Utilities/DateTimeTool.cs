@@ -49,10 +49,15 @@ public static class DateTimeTool
         time = default;
         var match = TimeAnswer.Match(body);
         if (!match.Success) return false;
-        var utc = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc)
-            .AddTicks(long.Parse(match.Groups["timestamp"].Value + "0000000", CultureInfo.InvariantCulture));
-        // The offset in force at the answered instant, so summer time and zone changes since 1970 count.
-        time = TimeZoneInfo.ConvertTimeFromUtc(utc, DeviceInfo.TimeZone);
+        time = FromUnixSeconds(long.Parse(match.Groups["timestamp"].ValueSpan, CultureInfo.InvariantCulture));
         return true;
+    }
+
+    /// <summary>The local time of a Unix second, as a time answer carrying it reads.</summary>
+    internal static DateTime FromUnixSeconds(long seconds)
+    {
+        var utc = DateTime.UnixEpoch.AddTicks(seconds * TimeSpan.TicksPerSecond);
+        // The offset in force at the answered instant, so summer time and zone changes since 1970 count.
+        return TimeZoneInfo.ConvertTimeFromUtc(utc, DeviceInfo.TimeZone);
     }
 }

@@ -44,9 +44,11 @@ public partial class GameStartViewModule
 
     // ---- ladder card ----
 
+    static readonly string[] LadderGroups = { "group_Main_Ladder_Normal", "group_Main_Ladder_NoWifi", "group_Main_Ladder_Result" };
+
     public void SwitchLadderGroup()
     {
-        foreach (var g in new[] { "group_Main_Ladder_Normal", "group_Main_Ladder_NoWifi", "group_Main_Ladder_Result" }) Obj(g)?.SetActive(false);
+        foreach (var g in LadderGroups) Obj(g)?.SetActive(false);
         if (!LocalTime.HaveLocal) Obj("group_Main_Ladder_NoWifi")?.SetActive(true);
         else if ((Ladder?.ShowRewardID ?? -1) == -1) Obj("group_Main_Ladder_Normal")?.SetActive(true);
         else
@@ -58,9 +60,22 @@ public partial class GameStartViewModule
 
     /// <summary>The season clock: hours are not wrapped at a day; nothing at 0.</summary>
     public static string SeasonClock(int seconds) =>
-        seconds == 0 ? "" : string.Format(Inv, "{0:d2}:{1:d2}:{2:d2}", seconds / 3600, seconds % 3600 / 60, seconds % 60);
+        seconds == 0 ? "" : string.Create(Inv, stackalloc char[16], $"{seconds / 3600:d2}:{seconds % 3600 / 60:d2}:{seconds % 60:d2}");
 
-    public void e_Ladder_PerSecond(int seconds) => ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(seconds));
+    // The season clock ticks through a run too: its text is made while the home screen shows, and the
+    // last tick heard is shown when it opens again.
+    int _seasonSeconds = -1;
+
+    public void e_Ladder_PerSecond(int seconds)
+    {
+        _seasonSeconds = seconds;
+        if (m_gameObject != null && m_gameObject.ActiveInHierarchy) ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(seconds));
+    }
+
+    void ShowSeasonClock()
+    {
+        if (_seasonSeconds >= 0) ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(_seasonSeconds));
+    }
 
     public static string RankSuffix(int rank) => ViewTools.GetLadderThInfo(rank);
 

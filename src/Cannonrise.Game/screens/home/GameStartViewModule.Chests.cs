@@ -9,12 +9,12 @@ public partial class GameStartViewModule
 {
     public BoxDataInfo[]? boxDIs;
     public int curBoxColumeIndex;
-    public bool isInitBoxComlun, isOpenBox, isFlyBox;
-    public int curFlyBoxColumn = -1;
+    public bool isInitBoxComlun, isOpenBox;
     bool _chestListeners;
 
     static BoxDataModule? BoxDM => Data?.BoxDM;
-    BoxColumnItem? Slot(int k) => Obj("BoxItem" + (k + 1).ToString(CultureInfo.InvariantCulture))?.GetComponent<BoxColumnItem>();
+    static string SlotName(int k) => "BoxItem" + (k + 1).ToString(CultureInfo.InvariantCulture);
+    BoxColumnItem? Slot(int k) => Obj(SlotName(k))?.GetComponent<BoxColumnItem>();
     static LocalModels.Bean.Box_Sheet1? RowById(int id) => BoxDM?.GetBoxElementByID(id);
     static LocalModels.Bean.Box_Sheet1? RowByLevel(int id) => BoxDM?.GetBoxElementByBoxID(id, Data?.roleLvl ?? 1) ?? RowById(id);
 
@@ -44,9 +44,28 @@ public partial class GameStartViewModule
             if (boxDIs is { } s && curBoxColumeIndex < s.Length && s[curBoxColumeIndex] is { isExist: true, unlockState: BoxStateType.UnLocked })
                 ShowOpenBox_OnClickOpen();
         });
+    }
+
+    /// <summary>The slots' taps (a slot's button, or the empty slot itself) and the detail's buttons.</summary>
+    void BindChests()
+    {
         for (int k = 0; k < boxCoulumnNums; k++)
-            if (Obj("BoxItem" + (k + 1).ToString(CultureInfo.InvariantCulture)) is { } go)
-                UIEventListener.Get(go).OnClick = OnClickBoxColumn;
+        {
+            if (Obj(SlotName(k)) is { } go) UIEventListener.Get(go).OnClick = OnClickBoxColumn;
+            if (Slot(k)?.btn is { } btn) UIEventListener.Get(btn.GameObject).OnClick = OnClickBoxColumn;
+        }
+        if (Detail is not { } d) return;
+        Hook(d.openRightNowBtn_will?.GameObject, OnClickUnlockBox);
+        Hook(d.openRightNowBtn_self?.GameObject, OnClickUnlockBoxRightNow);
+        Hook(d.openRightNowBtn_other?.GameObject, OnClickUnlockBoxRightNow);
+        Hook(d.videoBtn?.GameObject, OnClickViewVideoHurryUpUnlockBox);
+        Hook(d.CloseBoxDetailButton?.GameObject, () => SetBoxColumnDetailState(false));
+        Hook(d.Sprite_BoxDetailBGBtn, () => SetBoxColumnDetailState(false));
+    }
+
+    static void Hook(GameObject? go, Action action)
+    {
+        if (go != null) UIEventListener.Get(go).OnClick = _ => action();
     }
 
     public void RefreshBoxColumn() => InitBoxCloumnState();
@@ -72,6 +91,8 @@ public partial class GameStartViewModule
             ViewTools.setGameObjectActive(w.arrowPrompt, !unlocking && !unlocked);
             var row = RowById(s.boxID);
             if (row is null) continue;
+            var cam = BoxCamera(k, w);
+            ViewTools.ShowBox(w.iconTex, w.info?.Transform, s.boxID, cam);
             ViewTools.setGameObjectActive(w.boxState, true);
             ViewTools.setGameObjectActive(w.openObj, s.unlockState == BoxStateType.UnLocked);
             ViewTools.setGameObjectActive(w.timingObj, s.unlockState == BoxStateType.Unlocking);
@@ -80,16 +101,20 @@ public partial class GameStartViewModule
             switch (s.unlockState)
             {
                 case BoxStateType.UnLocked:
+                    cam?.PlayAnim(nameof(BoxAnimType.Open3), 1f);
                     ViewTools.setGameObjectActive(w.arrowPrompt, true);
                     SetArrowLabels(w, false);
                     break;
                 case BoxStateType.Unlocking:
                     ScreenTree.SetText(w.CDLabel, hours);
                     ScreenTree.SetText(w.costLabel, row.openCost.ToString(CultureInfo.InvariantCulture));
+                    cam?.PlayAnim(nameof(BoxAnimType.Opening), 1f);
                     ViewTools.setGameObjectActive(w.EffOpening, true);
                     RefreshTime(s.leftTime, false);
                     break;
                 default:
+                    if (isFlyBox && curFlyBoxColumn == k) LandFlyingBox(w, cam);
+                    else cam?.PlayAnim(nameof(BoxAnimType.Ilde), 1f);
                     ScreenTree.SetText(w.lockTimeLabel, hours);
                     SetArrowLabels(w, true);
                     break;
@@ -130,7 +155,7 @@ public partial class GameStartViewModule
     {
         int k = -1;
         for (int i = 0; i < boxCoulumnNums; i++)
-            if (Obj("BoxItem" + (i + 1).ToString(CultureInfo.InvariantCulture)) == tapped || Slot(i)?.btn?.GameObject == tapped) k = i;
+            if (Obj(SlotName(i)) == tapped || Slot(i)?.btn?.GameObject == tapped) k = i;
         if (k < 0 || boxDIs is null || k >= boxDIs.Length) return;
         if (BoxDM?.IsOpenedBoxDetial == true && curBoxColumeIndex == k)
         {
@@ -160,6 +185,8 @@ public partial class GameStartViewModule
         {
             if (det.boxIcon != null) det.boxIcon.SpriteName = row.icon ?? "";
             ScreenTree.SetText(det.titleLabel, Text(row.nameIndex));
+            SetCommonRow(det, 0, AwardType.Star, string.Format(CultureInfo.InvariantCulture, "{0}+", row.starMin));
+            SetCommonRow(det, 1, AwardType.Rolepiece, string.Format(CultureInfo.InvariantCulture, "{0}", row.totalNum));
             ScreenTree.SetText(det.costNum_self, row.openCost.ToString(CultureInfo.InvariantCulture));
             ScreenTree.SetText(det.costNum_other, row.openCost.ToString(CultureInfo.InvariantCulture));
             bool other = boxDIs.Where((b, i) => i != curBoxColumeIndex).Any(b => b.isExist && b.unlockState == BoxStateType.Unlocking);
@@ -171,9 +198,19 @@ public partial class GameStartViewModule
             var fixedRewards = BoxDM?.GetBoxFixedRewarInfo(row);
             det.SetCommonItem(fixedRewards?.ToArray(), s.boxID);
             ViewTools.setGameObjectActive(det.point, fixedRewards is { Count: > 0 });
+            if (self) ScreenTree.SetText(det.timeNumLeft_self, s.leftTime.ToString(CultureInfo.InvariantCulture));
         }
+        if (det?.icon_tex != null && box_renderTexDic.TryGetValue(curBoxColumeIndex, out var cam) && cam is { IsAlive: true })
+            det.icon_tex.RenderTarget = cam.RenderTex;
         SetBoxColumnDetailState(true);
         if (s.unlockState == BoxStateType.Unlocking) RefreshTime(s.leftTime, true);
+    }
+
+    static void SetCommonRow(BoxColumnDetail det, int i, AwardType type, string count)
+    {
+        if (i >= det.boxCommonItems.Length || det.boxCommonItems[i] is not { } item) return;
+        ScreenTree.SetText(item.nameLabel, ViewTools.GetAwardTypeName(type));
+        ScreenTree.SetText(item.numLabel, count);
     }
 
     public void OnClickUnlockBox()
@@ -236,38 +273,5 @@ public partial class GameStartViewModule
         bool done = BoxManager.Instance?.CutTime(3600) ?? false;
         ModuleAnalytics.Send(GAEventType.VIDEO_BoxTime_complete);
         ViewTools.OpenBoxWindUI(Text(done ? 1126 : 1125));
-    }
-
-    /// <summary>Remembers the slot a won box flies into; nothing wins a box for the column in this game.</summary>
-    public void SetBoxIconOnResult(int index, Transform parent, Texture2D? tex)
-    {
-        if (Slot(index)?.iconTex is { } icon)
-        {
-            icon.Transform.SetParent(parent);
-            icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-            icon.Transform.LocalScale = System.Numerics.Vector3.One;
-            icon.Width = icon.Height = 800;
-        }
-        curFlyBoxColumn = index;
-        isFlyBox = true;
-    }
-
-    /// <summary>Asked by the report on the way home: lands a remembered flying box, revealing the column the first time.</summary>
-    public void FlyBoxToComlumn()
-    {
-        if (curFlyBoxColumn < 0 || !isFlyBox) return;
-        if (ModulePrefs.GetInt(GameDataModule.Key_BoxColumn, 0) != 1)
-        {
-            ModulePrefs.SetInt(GameDataModule.Key_BoxColumn, 1);
-            Obj("Panel_Box")?.SetActive(true);
-        }
-        if (Slot(curFlyBoxColumn) is { iconTex: { } icon, icon: { } under })
-        {
-            icon.Transform.SetParent(under.Transform);
-            icon.Transform.LocalPosition = new System.Numerics.Vector3(45, 135, 0);
-            icon.Width = icon.Height = 400;
-        }
-        isFlyBox = false;
-        curFlyBoxColumn = -1;
     }
 }

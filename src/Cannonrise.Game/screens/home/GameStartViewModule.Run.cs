@@ -248,9 +248,12 @@ public partial class GameStartViewModule
     /// <summary>The hand's alpha, and whether the page tap surface takes taps.</summary>
     public void SetHandState(bool on)
     {
-        if (Sprite("HAND") is { } hand) hand.Alpha = on ? 1f : 0f;
+        if (HandSprite is { } hand) hand.Alpha = on ? 1f : 0f;
         if (m_pageTapSurface?.GetComponent<UIHitBox>() is { } hit) hit.Enabled = on;
     }
+
+    /// <summary>The hand of the play hint: a sprite under "HAND", whose own box keeps taking taps while the hand is clear.</summary>
+    UISprite? HandSprite => Obj("HAND")?.GetComponentInChildren<UISprite>(true);
 
     public void InitMyMenu()
     {

@@ -87,6 +87,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         m_title = Obj("TITLE");
         Obj("PomptLabel")?.SetActive(false);
         BindCards();
+        BindChests();
         m_panelChapter = Obj("Panel_Chapter");
 
         var scroll = Obj("UIScrollView_Main");
@@ -130,13 +131,13 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
     void AddListeners()
     {
         var d = EventDispatcher.Instance;
-        d.AddListenerTrigger(EventNameList.OnRefreshTime, _ => SwitchLadderGroup());
+        d.AddListenerTrigger<DateTime>(EventNameList.OnRefreshTime, _ => SwitchLadderGroup());
         d.AddListenerTrigger(EventNameList.Refresh_diamond, _ => RefreshDiamond());
         d.AddListenerTrigger(EventNameList.Refresh_fatiguePoint, p => OnRefresh_fatiguePoint(p is int v ? v : Data?.FatiguePoint ?? 0));
         d.AddListenerTrigger(EventNameList.RefreshFatigueCoolDown, p => RefreshFatigueCoolDown(p is int s ? s : 0));
         d.AddListenerTrigger(EventNameList.On_SelectMainSubView, p => { if (p is ViewState vs) CenterOnPage(vs, true); });
         d.AddListenerTrigger(EventNameList.OnCenter_ViewState, p => { if (p is ViewState vs) On_ShowView(vs); });
-        d.AddListenerTrigger(EventNameList.e_Ladder_PerSecond, p => e_Ladder_PerSecond(p is int s ? s : 0));
+        d.AddListenerTrigger<int>(EventNameList.e_Ladder_PerSecond, p => e_Ladder_PerSecond(p ?? 0));
         d.AddListenerTrigger(EventNameList.e_RefreshLadderRanking, _ => e_RefreshLadderRanking());
         d.AddListenerTrigger(EventNameList.e_RefreshLadderID, p => e_RefreshLadderID(p as LadderDataElement));
         d.AddListenerTrigger(EventNameList.e_Refresh_LadderShowRewardI, _ => SwitchLadderGroup());
@@ -157,6 +158,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
 
     public void ViewOpen()
     {
+        ShowSeasonClock();
         var views = QM_Entity<QM_ViewSystemController>.GetEntity();
         views.OpenView(ViewNames.LvlUI);
         if (Data is { } data) data.MainUIState = 1;
@@ -205,7 +207,9 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
 
     /// <summary>
     /// The level map opens after the home screen, so the registry stacks its panels above the home screen's;
-    /// the chapter's name, arrows and dots go back on top of it.
+    /// the chapter's name, arrows and dots go back on top of it, and the chest column (which stands over the
+    /// map's left edge) above them. The layer's depth moves up with them, so a screen opened later still
+    /// covers the home screen.
     /// </summary>
     void RaiseChapterInfo()
     {
@@ -214,6 +218,10 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         foreach (var panel in m_panelChapter.GetComponentsInChildren<UIPanel>(true))
             if (panel != info) top = Math.Max(top, panel.Depth + 1);
         info.Depth = top;
+        if (Obj("Panel_Box")?.GetComponent<UIPanel>() is { } column) column.Depth = top = Math.Max(column.Depth, top + 1);
+        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
+        var layer = views.GetViewLayer(this);
+        if (!views.m_currentViewLayerDepth.TryGetValue(layer, out var depth) || depth < top) views.m_currentViewLayerDepth[layer] = top;
     }
 
     System.Collections.IEnumerator HideBannerLater()
@@ -278,7 +286,10 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         if (isInitBoxComlun) RefreshBoxColumn();
     }
 
-    void SetStarLabel(int stars) => ScreenTree.SetText(m_starNum, stars.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    void SetStarLabel(int stars)
+    {
+        if (m_starNum != null && m_starNum.IsAlive) m_starNum.SetNumber(stars);
+    }
 
     void RefreshDiamond() => ScreenTree.SetText(m_diamondNum, (Data?.GetDiamond() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
 

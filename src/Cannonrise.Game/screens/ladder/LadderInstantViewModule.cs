@@ -126,6 +126,7 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
             Badge(item.Ladder_IP_Icon_Img_iconlv, result.ladderData.icon_lv, Bright);
             if (item.pic_LadderResult_Icon != null) item.pic_LadderResult_Icon.SpriteName = result.GetIcon();
             ScreenTree.SetText(item.lbl_saveUpdate, ResultLine(result.ComplateScore));
+            OnPill(item.lbl_saveUpdate, true);
             Light(item.lbl_saveUpdate, true);
         }
         else
@@ -190,7 +191,17 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         Light(item.group_BG_1, true);
         foreach (var w in new UIWidget?[] { item.group_BG_2, item.group_BG_Off, item.lbl_saveUpdate_Off, item.pic_bg_Off, item.pic_bg, item.pic_LadderResult_Icon, item.pic_Locked })
             Light(w, false);
+        // Without its pill the line stands on the light card itself, centred where the role icon was.
+        OnPill(item.lbl_saveUpdate, false);
         Light(item.lbl_saveUpdate, true);
+    }
+
+    /// <summary>White beside the role icon on the dark pill, or ink in the middle of the light card.</summary>
+    static void OnPill(UILabel? line, bool pill)
+    {
+        if (line is null) return;
+        line.Color = pill ? UIPalette.White : UIPalette.BodyText;
+        line.Transform.LocalPosition = line.Transform.LocalPosition with { X = pill ? LadderInstantTemplate.ResultLineX : 0f };
     }
 
     void RewardStep()

@@ -89,7 +89,7 @@ public partial class LadderViewModule
     public void DeplyPlayer(Transform row, LadderPlayer entry, int place)
     {
         ScreenTree.SetText(Part<UILabel>(row, "Rank_Player_Rank"), place.ToString(CultureInfo.InvariantCulture));
-        ScreenTree.SetText(Part<UILabel>(row, "Rank_Player_Name"), entry.m_Name);
+        ScreenTree.SetText(Part<UILabel>(row, "Rank_Player_Name"), entry.DisplayName);
         ScreenTree.SetText(Part<UILabel>(row, "Rank_Player_Point"), entry.m_Score.ToString(CultureInfo.InvariantCulture));
         var head = Part<UISprite>(row, "Rank_Player_Head");
         bool mine = entry.m_ID == LadderPlayer.PlayerID;

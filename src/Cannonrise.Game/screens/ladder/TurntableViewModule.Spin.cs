@@ -63,6 +63,8 @@ public partial class TurntableViewModule
     {
         if (won is >= 0 and < 8 && spBG[won] != null) spBG[won]!.SpriteName = SlotBackground;
         ViewTools.setGameObjectActive(pic_TurntableGround?.GameObject, false);
+        // The pointer comes back turned to the prize just won (the slots run clockwise from the top).
+        if (Arrow != null && won is >= 0 and < 8) Arrow.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -360f / TurntableSpin.Slots * won);
         ViewTools.setGameObjectActive(Arrow, true);
         RefreshSPBG_Occlusion(-1, true);
         for (int i = 0; i < 8; i++)
@@ -160,9 +162,9 @@ public partial class TurntableViewModule
         }
     }
 
-    void OnBlink(object? payload)
+    void OnBlink(int? payload)
     {
-        if (mState == TurntableState.turnning || payload is not int s) return;
+        if (mState == TurntableState.turnning || payload is not { } s) return;
         for (int i = 0; i < 16; i++)
         {
             bool b = (s + i) % 2 == 1;
@@ -171,7 +173,7 @@ public partial class TurntableViewModule
         }
     }
 
-    void OnRefreshTime(object? _)
+    void OnRefreshTime(DateTime? _)
     {
         if (IsActiveSelf && Wheel is { } w && w.IsNewDay()) w.SetNewData();
     }

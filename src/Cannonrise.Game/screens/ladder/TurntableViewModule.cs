@@ -84,8 +84,8 @@ public partial class TurntableViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         foreach (var b in new[] { btn_Free, btn_Discount, btn_Diamon }) if (b != null) ViewTools.subscribeButtonEvent(b, onClick_DoRandom);
         if (btn_Video != null) ViewTools.subscribeButtonEvent(btn_Video, OnClickViewVideo);
         if (btn_Close != null) ViewTools.subscribeButtonEvent(btn_Close, () => Views.CloseView(GetName()));
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshBlinkOne, OnBlink);
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTime, OnRefreshTime);
+        EventDispatcher.Instance.AddListenerTrigger<int>(EventNameList.e_RefreshBlinkOne, OnBlink);
+        EventDispatcher.Instance.AddListenerTrigger<DateTime>(EventNameList.OnRefreshTime, OnRefreshTime);
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshTurntableDataTime, _ => { if (mState == TurntableState.idle) RefreshBtns(); });
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.Turntable_Miss_Left_Time, OnMissLeftTime);
         return m_gameobject;

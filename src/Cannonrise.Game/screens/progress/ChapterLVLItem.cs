@@ -73,7 +73,11 @@ public class ChapterLVLItem : Component, IEventObject
             pic_roleIcon.SpriteName = role.roleData.icon ?? "";
     }
 
-    /// <summary>After an opening or rebuild, the node of the next level centres the list on itself once.</summary>
+    /// <summary>
+    /// After an opening or rebuild, the node of the next level springs the list to itself once, when it is dealt
+    /// on screen; a node dealt while the map is hidden cannot start its routine, and the map frames the next
+    /// level itself a frame after every deal (<see cref="LevelViewModule.FrameNextLevel"/>).
+    /// </summary>
     public void On_ChangeChapter(object? value)
     {
         if (isSelect || !GameObject.ActiveInHierarchy) return;

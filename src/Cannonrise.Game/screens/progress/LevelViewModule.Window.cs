@@ -29,19 +29,14 @@ public partial class LevelViewModule
         FrameNextLevel();
     }
 
-    /// <summary>Scrolls the list so the next level's node stands at the window's centre, inside the list's ends.</summary>
+    /// <summary>
+    /// Puts the next level's node at the window's centre at once, as far as the list's ends allow. The nodes'
+    /// own centring only runs when they are dealt on screen; after play the home page deals them while hidden.
+    /// </summary>
     public void FrameNextLevel()
     {
-        if (scrollView_1 is null || Home?.GetChapterView() is not { } window || window.GetComponent<UIPanel>() is not { } clip) return;
-        var next = scrollView_1.GameObject.GetComponentsInChildren<ChapterLVLItem>(false)
+        var next = scrollView_1?.GameObject.GetComponentsInChildren<ChapterLVLItem>(false)
             .FirstOrDefault(n => n.CurrentLevel is { ActiveInHierarchy: true });
-        if (next is null) return;
-        var region = clip.BaseClipRegion;
-        var target = window.Transform.TransformPoint(new Vector3(0, region.Y + clip.ClipOffset.Y, 0));
-        float dy = target.Y - next.Transform.Position.Y;
-        scrollView_1.InvalidateBounds();
-        scrollView_1.MoveAbsolute(new Vector3(0, dy, 0));
-        scrollView_1.InvalidateBounds();
-        scrollView_1.RestrictWithinBounds(true);
+        if (next?.GameObject.GetComponentInParent<UICenterOnChild>() is { } centre) centre.CenterOn(next.Transform, notify: false, instant: true);
     }
 }

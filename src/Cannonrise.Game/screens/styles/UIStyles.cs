@@ -136,6 +136,13 @@ public static class UIStyles
         return node;
     }
 
+    /// <summary>The node, set to stand on the other side of its parent's centre in a right-to-left language.</summary>
+    public static UINode Mirrored(UINode node)
+    {
+        node.Add(new RtlMirror());
+        return node;
+    }
+
     /// <summary>A wire that hides the objects at the paths (from the node it is added to) in the template.</summary>
     public static Action<GameObject> Hide(params string[] paths) => root =>
     {

@@ -19,13 +19,8 @@ public class NuvikAnalyticManager : Component
 
     protected override void Awake()
     {
-        if (ms_Instance != null && ms_Instance.IsAlive && ms_Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!KeptInstance.Claim(ms_Instance, this)) return;
         ms_Instance = this;
-        DontDestroyOnLoad(GameObject);
         if (GameObject.Find(AnalyticsService.ObjectName) != null) return;
         var service = serviceObjectTemplate != null ? (GameObject)Instantiate(serviceObjectTemplate) : new GameObject();
         service.Name = AnalyticsService.ObjectName;

@@ -44,6 +44,10 @@ public sealed class LadderInstantTests : IDisposable
         _w.Run(LadderInstantViewModule.RewardAt + 0.2f);
         Assert.True(ViewTools.collectAllGameObjects(root)["Group_LadderReward"].ActiveSelf);
         Assert.Equal(LanguageManager.GetInfoByID(1168), view.dicInstantItem[2].lbl_saveUpdate!.Text);
+        // Without its pill the reached card's line stands on the light card and must read on it.
+        var reached = view.dicInstantItem[2];
+        Assert.False(reached.pic_bg!.GameObject.ActiveSelf);
+        Assert.True(Contrast(reached.lbl_saveUpdate!.Color, reached.group_BG_1!.Color) >= 4.5f);
         Assert.Equal("×" + _run.ladderUpReward!.gold, ViewTools.collectAllGameObjects(root)["Ladder_IP_Reward_Star_Num"].GetComponent<UILabel>()!.Text);
         Assert.Equal(-1, Ladder.ShowRewardID);
         ScreenWorld.Click(root, "Ladder_IP_BtnOK");
@@ -67,5 +71,17 @@ public sealed class LadderInstantTests : IDisposable
         _w.Run(2.1f);
         view.ViewOnCenter();
         Assert.True(view.pTime > next);
+    }
+
+    /// <summary>The contrast ratio of two colours as readers of text feel it (1 to 21).</summary>
+    static float Contrast(Color a, Color b)
+    {
+        static float Lum(Color c)
+        {
+            static float L(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * L(c.R) + 0.7152f * L(c.G) + 0.0722f * L(c.B);
+        }
+        float x = Lum(a), y = Lum(b);
+        return (Math.Max(x, y) + 0.05f) / (Math.Min(x, y) + 0.05f);
     }
 }

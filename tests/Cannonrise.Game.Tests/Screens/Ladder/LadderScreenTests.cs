@@ -78,6 +78,25 @@ public sealed class LadderScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LanguageType.GERMAN)]
+    [InlineData(LanguageType.ARABIC)]
+    public void A_language_change_while_open_rewrites_every_row_the_players_own_too(LanguageType language)
+    {
+        _w.Open(ViewNames.LadderUI);
+        Standings(15);
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
+        var rows = Screen.listPlayer;
+        var mine = rows.Single(r => r.Name == CommonDefine.UIEffect_LadderUI_Player && r.Find("Rank_Player_BGMine")!.GameObject.ActiveSelf);
+        Assert.Equal(LanguageManager.GetInfoByID(language, LadderPlayer.PlayerNameTextId), RowText(mine, "Rank_Player_Name"));
+        Assert.NotEqual(LanguageManager.GetInfoByID(LanguageType.ENGLISH, LadderPlayer.PlayerNameTextId), RowText(mine, "Rank_Player_Name"));
+        var bar = rows.First(r => r.Name == CommonDefine.UIEffect_LadderUI_Bar);
+        Assert.Equal(LanguageManager.GetInfoByID(language, LadderViewModule.UpBarTextId), RowText(bar, "RankUI_Bar_Title"));
+        // The opponents keep the names they were made with.
+        Assert.Equal(Ladder.listPlayer.Where(p => !p.IsPlayer).Select(p => p.m_Name),
+            rows.Where(r => r.Name == CommonDefine.UIEffect_LadderUI_Player && r != mine).Select(r => RowText(r, "Rank_Player_Name")));
+    }
+
+    [Theory]
     [InlineData(0, "")]
     [InlineData(59, "0d 0h 0m 59s")]
     [InlineData(90061, "1d 1h 1m 1s")]
@@ -86,6 +105,18 @@ public sealed class LadderScreenTests : IDisposable
         var root = _w.Open(ViewNames.LadderUI);
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, seconds);
         Assert.Equal(expected, ViewTools.collectAllGameObjects(root)["Rank_Title_TimeText"].GetComponent<UILabel>()!.Text);
+    }
+
+    [Fact]
+    public void The_season_clock_ticks_on_while_the_screen_is_closed_and_shows_the_last_tick_on_opening()
+    {
+        var root = _w.Open(ViewNames.LadderUI);
+        var clock = ViewTools.collectAllGameObjects(root)["Rank_Title_TimeText"].GetComponent<UILabel>()!;
+        ScreenWorld.Views.CloseView(ViewNames.LadderUI);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, 59);
+        Assert.NotEqual("0d 0h 0m 59s", clock.Text);
+        _w.Open(ViewNames.LadderUI);
+        Assert.Equal("0d 0h 0m 59s", clock.Text);
     }
 
     [Fact]

@@ -103,6 +103,32 @@ public sealed class TurntableTests : IDisposable
         Assert.Equal(TurntableSpin.FastDelay + TurntableSpin.SlowGrowth * Enumerable.Range(1, steps).Sum(k => 1f / k), run[^1].Delay, 4);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void A_spin_lights_its_way_round_and_stops_with_the_pointer_on_the_drawn_prize(int slot)
+    {
+        ScreenWorld.Views.OpenView(ViewNames.m_TurntableViewModule);
+        var root = ScreenWorld.Views.m_panelRoots[ViewNames.m_TurntableViewModule];
+        var m = ViewTools.collectAllGameObjects(root);
+        var lit = new HashSet<int>();
+        View.DoRandom(slot);
+        Assert.False(m["Arrow"].ActiveSelf);
+        for (int i = 0; i < 60; i++)
+        {
+            _w.Run(0.05f);
+            for (int k = 1; k <= 8; k++) if (m[$"box_diban_{k}"].ActiveSelf) lit.Add(k);
+        }
+        _w.Run(6f);
+        Assert.Equal(Enumerable.Range(1, 8), lit.Order());
+        Assert.True(m["Arrow"].ActiveSelf);
+        var arrow = m["Arrow"].Transform;
+        var toPrize = System.Numerics.Vector3.Normalize(m[$"pic_Icon_{slot}"].Transform.Position - arrow.Position);
+        Assert.True(System.Numerics.Vector3.Dot(arrow.Up, toPrize) > 0.98f, $"the pointer is off slot {slot}");
+        Assert.Equal("X " + Wheel.GetReward(slot)!.num, ViewTools.collectAllGameObjects(ScreenWorld.Views.m_panelRoots[ViewNames.TurntableTipsViewModule])["Num"].GetComponent<UILabel>()!.Text);
+    }
+
     [Fact]
     public void A_role_piece_prize_is_paid_before_the_pop_up_shows_it()
     {

@@ -89,6 +89,32 @@ public sealed class RolesPageTests : IDisposable
     }
 
     [Fact]
+    public void A_star_up_sends_a_star_from_the_piece_icon_to_the_star_marks_and_the_pool_takes_it_back()
+    {
+        var role = Role(ModuleManager.GetRoleDataModule!.RoleSelectedID);
+        role.AddPiece(role.levelUpData!.pieceNum);
+        int before = role.attr_Star;
+        ScreenWorld.Click(_tree, "btn_LevelUp");
+        Assert.Equal(before + 1, role.attr_Star);
+
+        var details = Map["Group_details"].Transform;
+        var star = details.Find(CommonDefine.UIEffect_roleUpStar)!;
+        var icon = Map["btn_NormalSkill_4 (1)"].Transform;
+        var row = Map["attr_Star"].Transform;
+        Assert.Equal(icon.Position, star.Position, new Vec3Close());
+        _h.W.Step(3);
+        Assert.True(star.GameObject.ActiveSelf);
+        Assert.All(star.GameObject.GetComponentsInChildren<Transform>(true), t => Assert.Equal(UIStyles.Layer, t.GameObject.Layer));
+        var move = star.GameObject.GetComponent<Cannonrise.Engine.Tweens.TweenPosition>()!;
+        Assert.Equal(details.InverseTransformPoint(icon.Position), move.from, new Vec3Close());
+        Assert.Equal(row.LocalPosition, move.to, new Vec3Close());
+        _h.W.Run(0.7f);
+        Assert.Equal(row.Position, star.Position, new Vec3Close());
+        _h.W.Run(0.3f);
+        Assert.False(star.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Holding_exactly_the_shown_cost_raises_the_skill_for_that_cost_and_the_window_moves_on()
     {
         var role = Role(ModuleManager.GetRoleDataModule!.RoleSelectedID);

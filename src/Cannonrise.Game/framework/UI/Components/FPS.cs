@@ -18,13 +18,8 @@ public class FPS : Component
 
     protected override void Start()
     {
-        if (Instacne != null && Instacne.IsAlive && Instacne != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!KeptInstance.Claim(Instacne, this)) return;
         Instacne = this;
-        DontDestroyOnLoad(GameObject);
     }
 
     public FPS StartFPS()

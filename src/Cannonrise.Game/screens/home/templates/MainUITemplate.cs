@@ -6,9 +6,11 @@ using Cannonrise.Engine.UI;
 namespace Cannonrise.Game;
 
 /// <summary>
-/// The home screen's widget tree, the launcher's <c>mainUI</c> scene object: the counters along the top,
-/// the pager of five tab pages (the Main page carries the title, the run start, the cards and the
-/// role-stage controls, the role itself stands on its stage in the world between them), and the tab bar.
+/// The home screen's widget tree, the launcher's <c>mainUI</c> scene object: the counters on a bar along
+/// the top, the pager of five tab pages, and the tab bar. The Main page stacks, from the top, the chapter's
+/// name strip, the level map's window, the role stage (the world seen through a band: the role in its
+/// cannon, with the title over it and the ladder and gift cards at its sides) and the Endless button.
+/// Everything above the stage is opaque, so no other part of the course peeks between the widgets.
 /// </summary>
 public static class MainUITemplate
 {
@@ -41,6 +43,11 @@ public static class MainUITemplate
     /// <summary>Stars, diamonds and energy in pills on the left and middle; settings and rating on the right.</summary>
     static UINode TopBar() => new UINode("Group_Top", layer: L)
     {
+        // The bar the counters stand on: it keeps the course above the map's window out of sight.
+        new UINode("topBar", 0, 600, layer: L)
+        {
+            new UISprite { SpriteName = UIStyles.PanelSprite, Type = UISpriteType.Sliced, Width = 740, Height = 150, Depth = 0 },
+        },
         new UINode("AnchorTopLeft", -250, 585, layer: L)
         {
             Counter("StarCounter", 0, "starNum", "star", "star_gold", withScaleTween: true),
@@ -53,7 +60,7 @@ public static class MainUITemplate
                 UIStyles.Number("FatigueNum", 20, 0, "10/10", size: 38, width: 120, depth: 5),
                 UIStyles.Number("lbl_FatigueTime", 20, -48, "", size: 24, width: 140, depth: 5),
             },
-            new UINode("VideoButton", 0, -90, layer: L, active: false)
+            new UINode("VideoButton", -50, StageCornerY - 585, layer: L, active: false)
             {
                 new UISprite { SpriteName = "ui_icon_video", Width = 72, Height = 72, Depth = 4 },
                 new UIHitBox(), new UIButton(), UIStyles.ClickBounce(),
@@ -63,7 +70,7 @@ public static class MainUITemplate
         new UINode("AnchorTopRight", 310, 585, layer: L)
         {
             UIStyles.ButtonBase("Opition", "ui_icon_settings", 0, 0, 72, 72, depth: 4),
-            UIStyles.ButtonBase("RATE", "ui_icon_rate", 0, -86, 72, 72, depth: 4),
+            UIStyles.ButtonBase("RATE", "ui_icon_rate", -10, StageCornerY - 585, 72, 72, depth: 4),
         },
     };
 
@@ -101,8 +108,8 @@ public static class MainUITemplate
     }
 
     /// <summary>
-    /// The Main page: its whole-page tap surface (off while the home screen shows), the role-stage
-    /// background, the cards, the chapter panel and the start button.
+    /// The Main page: its whole-page tap surface (off while the home screen shows), the role stage with
+    /// its controls and cards, the chapter panel and the start button.
     /// </summary>
     static UINode MainPage() => new UINode("view_Main", Array.IndexOf(Pages, "view_Main") * PageWidth, 0, layer: L)
     {
@@ -111,38 +118,36 @@ public static class MainUITemplate
         new UIWidget { Width = UIRoot.DefaultWidth, Height = UIRoot.DefaultHeight, Depth = 0 },
         new UIHitBox(),
         new UIDragScrollView { Enabled = false },
+        MainUIStage.Background(),
         Title(),
-        // The role stage's tap surface ends at the name strip: below it, taps belong to the level map.
-        new UINode("WindowBackground", 0, (StageTop + WindowTop + StripHeight) / 2f, layer: L)
-        {
-            new UIWidget { Width = UIRoot.DefaultWidth, Height = StageTop - WindowTop - StripHeight, Depth = 1 },
-            new UIHitBox(),
-        },
         MainUICards.Ladder(),
         MainUICards.NextDay(),
-        MainUICards.RoleStage(),
+        MainUIStage.Controls(),
         MainUICards.Chests(),
         Chapter(),
         // Beside the window rather than in it: the window's clipping would cut the strip away.
         new UINode("ChapterInfoPos", 0, WindowTop + StripHeight / 2f - 2, layer: L) { ChapterInfo() },
         StartButton(),
-        new UINode("group_Main_Turntable", -290, 330, layer: L, active: false)
+        new UINode("group_Main_Turntable", -290, StageCornerY, layer: L, active: false)
         {
             UIStyles.ButtonBase("btn_Turntable", "ui_icon_gift", 0, 0, 80, 80, depth: 4),
             UIStyles.Number("lbl_Turntable_Left", 0, -50, "", size: 24, width: 120),
             UIStyles.Number("lbl_Turntable_Time", 0, 50, "", size: 24, width: 120),
         },
-        new UINode("group_Main_Sale", 290, 330, layer: L, active: false)
+        new UINode("group_Main_Sale", 290, StageCornerY, layer: L, active: false)
         {
             UIStyles.ButtonBase("btn_Sale", "ui_icon_gift", 0, 0, 80, 80, depth: 4),
             UIStyles.Number("lbl_Sale_Time", 0, -50, "", size: 24, width: 140),
         },
     };
 
-    /// <summary>The logo: it belongs to the Main page and slides away with it, so the store, role and theme pages show none.</summary>
-    static UINode Title() => new UINode("TITLE", 0, 455, layer: L)
+    /// <summary>
+    /// The logo, over the role at the top of the stage: it belongs to the Main page and slides away with it,
+    /// so the store, role and theme pages show none.
+    /// </summary>
+    static UINode Title() => new UINode("TITLE", 0, MainUIStage.Top - 32, layer: L)
     {
-        UIStyles.OutlinedLabel("", 92, 660, 120, UIPalette.TitleText, UIPalette.TitleOutline, 6),
+        UIStyles.OutlinedLabel("", 60, 2 * MainUIStage.HalfWidth + 60, 70, UIPalette.TitleText, UIPalette.TitleOutline, 6),
         new LanguageLabel { LanguageID = TitleTextId },
         new TweenScale { from = new Vector3(0.97f, 0.97f, 1f), to = new Vector3(1.03f, 1.03f, 1f), duration = 1.6f,
             style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
@@ -160,7 +165,7 @@ public static class MainUITemplate
     /// <summary>The chapter's name, its arrows and one dot per chapter, on a strip over the map window's top edge.</summary>
     static UINode ChapterInfo()
     {
-        var dots = new UINode("Sign_Points", 0, -38, layer: L)
+        var dots = new UINode("Sign_Points", 0, -30, layer: L)
         {
             new UIGrid { Arrangement = GridArrangement.Horizontal, CellWidth = 34, CellHeight = 30, Pivot = UIPivot.Center },
         };
@@ -178,22 +183,30 @@ public static class MainUITemplate
         return new UINode("ChapterInfo", layer: L)
         {
             new UIPanel { Depth = 500 },
-            UIStyles.Card("nameStrip", WindowWidth, StripHeight, 0, 2, depth: 0),
-            UIStyles.Pill("namePill", 380, 64, 0, 14, depth: 1),
+            // The map window's rim, over the map's soft edges: from here it reads as a window, not a cut.
+            new UINode("windowFrame", 0, (WindowBottom - WindowTop) / 2f - StripHeight / 2f + 2, layer: L)
+            {
+                new UISprite { SpriteName = "home_window_frame", Type = UISpriteType.Sliced, Width = WindowWidth + 8, Height = WindowTop - WindowBottom + 8, Depth = 0 },
+            },
+            UIStyles.Card("nameStrip", WindowWidth, StripHeight, 0, 2, depth: 1),
+            UIStyles.Pill("namePill", 380, 56, 0, 10, depth: 2),
             UIStyles.ButtonBase("Chapter_Button_Left", "ui_arrow_left", -220, 0, 64, 64, depth: 4),
             UIStyles.ButtonBase("Chapter_Button_Right", "ui_arrow_right", 220, 0, 64, 64, depth: 4),
-            UIStyles.Number("Chapter_Desc", 0, 14, "", size: 38, width: 360, depth: 3),
+            UIStyles.Number("Chapter_Desc", 0, 10, "", size: 36, width: 360, depth: 3),
             dots,
         };
     }
 
-    const float ChapterY = -150f;
-    // The map window runs from just under the name strip down to the Endless button; the strip sits between
-    // it and the cards, so the name and arrows never cover a level node.
-    const int WindowWidth = 680, WindowTop = 52, WindowBottom = -410, StripHeight = 100, StageTop = 350;
+    const float ChapterY = (WindowTop + WindowBottom) / 2f;
+    // The map window runs from just under the name strip down to the role stage; the strip sits between it
+    // and the counters' bar, so the name and arrows never cover a level node.
+    const int WindowWidth = 680, WindowTop = 444, WindowBottom = MainUIStage.Top, StripHeight = 90;
+
+    /// <summary>The stage's top corners hold the (normally hidden) rating and video buttons.</summary>
+    const float StageCornerY = MainUIStage.Top - 42;
 
     /// <summary>
-    /// The chapter panel: a window between the cards and the Endless button through which the level map,
+    /// The chapter panel: a window between the name strip and the role stage through which the level map,
     /// which places itself in it, shows and scrolls; the chapter's name and arrows stand on a strip above it.
     /// </summary>
     static UINode Chapter()
@@ -201,7 +214,7 @@ public static class MainUITemplate
         const float windowCentre = (WindowTop + WindowBottom) / 2f - ChapterY;
         return new UINode("Panel_Chapter", 0, ChapterY, layer: L)
         {
-            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, windowCentre, WindowWidth, WindowTop - WindowBottom), ClipSoftness = new Vector2(10, 10) },
+            new UIPanel { Depth = 2, Clipping = UIClipping.SoftClip, BaseClipRegion = new Vector4(0, windowCentre, WindowWidth, WindowTop - WindowBottom), ClipSoftness = new Vector2(4, 4) },
         };
     }
 }

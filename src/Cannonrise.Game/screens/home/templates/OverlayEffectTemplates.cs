@@ -14,6 +14,10 @@ public static class OverlayEffectTemplates
 {
     public const string EffectFolder = CommonDefine.ResourcesPath_Effect;
 
+    /// <summary>Where on the banner the badge lands and its text stands: the badge, with its name, fits inside the banner's left end.</summary>
+    public const float BadgeLandingX = -235f, BannerTextX = 70f;
+    public const int BannerWidth = 640, BannerHeight = 150, BadgeSize = 110;
+
     static int L => UIStyles.Layer;
 
     public static void Register(ResourceStore store)
@@ -32,7 +36,7 @@ public static class OverlayEffectTemplates
             new UISprite
             {
                 SpriteName = banner ? UIStyles.CardSprite : UIStyles.PillSprite, Type = UISpriteType.Sliced,
-                Width = banner ? 640 : 600, Height = banner ? 150 : 96, Depth = 40,
+                Width = banner ? BannerWidth : 600, Height = banner ? BannerHeight : 96, Depth = 40,
                 Color = banner ? UIPalette.Gold : UIPalette.Ink.WithAlpha(0.92f),
             },
             new TweenAlpha { from = 0f, to = 1f, duration = 0.25f, triggerType = TweentriggerType._onRefresh, Enabled = false },
@@ -41,13 +45,15 @@ public static class OverlayEffectTemplates
                 from = new Vector3(0, -60, 0), to = Vector3.Zero, duration = 0.35f, method = UITweener.Method.EaseOut,
                 triggerType = TweentriggerType._onRefresh, Enabled = false,
             },
-            // The banner's text stays centred; the flying badge lands at its left end, clear of the text.
-            new UINode("lbl_Txt", 0, 0, layer: L)
+            // On the banner the flying badge lands inside its left end, and the text keeps to the rest of it.
+            new UINode("lbl_Txt", banner ? BannerTextX : 0, 0, layer: L)
             {
-                UIStyles.OutlinedLabel("", banner ? 40 : 34, banner ? 420 : 560, banner ? 120 : 80, UIPalette.White, UIPalette.Ink, 42),
+                UIStyles.OutlinedLabel("", banner ? 40 : 34, banner ? 460 : 560, banner ? 120 : 80, UIPalette.White, UIPalette.Ink, 42),
             },
-            new UINode("group_Center", -275, 0, layer: L, active: banner),
         },
+        // Beside the sliding banner, not on it: the badge is sent here while the banner still slides in,
+        // and must land where the banner comes to rest.
+        new UINode("group_Center", BadgeLandingX, 0, layer: L, active: banner),
     };
 
     /// <summary>The tier badge: its sprite, its mark and the tier's name, moved by its position tween.</summary>
@@ -62,18 +68,18 @@ public static class OverlayEffectTemplates
             from = new Vector3(0.4f, 0.4f, 1f), to = Vector3.One, duration = 0.5f, method = UITweener.Method.BounceOut,
             triggerType = TweentriggerType._onRefresh, Enabled = false,
         },
-        UIStyles.Icon("glow", 0, 0, "ui_glow", 260, depth: 40),
-        new UINode("pic_Ladder_IconBG", layer: L)
+        UIStyles.Icon("glow", 0, 8, "ui_glow", 200, depth: 40),
+        new UINode("pic_Ladder_IconBG", 0, 12, layer: L)
         {
-            new UISprite { SpriteName = UIStyles.BadgeSprite, Width = 150, Height = 150, Depth = 41 },
-            new UINode("pic_Ladder_Icon", 0, 4, layer: L)
+            new UISprite { SpriteName = UIStyles.BadgeSprite, Width = BadgeSize, Height = BadgeSize, Depth = 41 },
+            new UINode("pic_Ladder_Icon", 0, 3, layer: L)
             {
-                UIStyles.OutlinedLabel("", 56, 140, 80, UIPalette.White, UIPalette.Ink, 42),
+                UIStyles.OutlinedLabel("", 42, 100, 60, UIPalette.White, UIPalette.Ink, 42),
             },
         },
-        new UINode("lbl_LadderName", 0, -110, layer: L)
+        new UINode("lbl_LadderName", 0, -52, layer: L)
         {
-            UIStyles.OutlinedLabel("", 40, 360, 60, UIPalette.TitleText, UIPalette.TitleOutline, 42),
+            UIStyles.OutlinedLabel("", 28, 170, 40, UIPalette.TitleText, UIPalette.TitleOutline, 42),
         },
     };
 }

@@ -12,6 +12,8 @@ namespace Cannonrise.Game;
 public static class LadderInstantTemplate
 {
     const int CardW = 240, CardH = 400;
+    /// <summary>The result line's place on its pill, right of the role icon.</summary>
+    public const float ResultLineX = 20f;
     static int L => UIStyles.Layer;
 
     public static void Register(ResourceStore store)
@@ -34,7 +36,8 @@ public static class LadderInstantTemplate
         new UINode("Group_LadderReward", 0, -340, layer: L, active: false)
         {
             new UIPanel { Depth = 8 },
-            UIStyles.Panel("panel", 620, 420, 0, 0, depth: 1),
+            // Tall enough that the claim button stands on the panel instead of over its lower edge.
+            UIStyles.Panel("panel", 620, 460, 0, -20, depth: 1),
             UIStyles.Icon("Ladder_IP_Icon_Img_1", -200, 110, "ladder_badge_1", 100, depth: 3),
             UIStyles.Number("Ladder_IP_Icon_Img_2", -200, 106, "I", size: 32, width: 80, depth: 4),
             UIStyles.Icon("arrow", -100, 110, "paihangUI_jianbiao", 50, depth: 3),
@@ -71,7 +74,7 @@ public static class LadderInstantTemplate
             UIStyles.Pill("pic_bg", CardW - 30, 54, 0, -30, depth: 4),
             UIStyles.Pill("pic_bg_Off", CardW - 30, 54, 0, -30, depth: 4),
             UIStyles.Icon("pic_LadderResult_Icon", -80, -30, "role_icon_1", 44, depth: 5),
-            UIStyles.Text("lbl_saveUpdate", 20, -30, size: 22, width: CardW - 70, color: UIPalette.White, depth: 5),
+            UIStyles.Text("lbl_saveUpdate", ResultLineX, -30, size: 22, width: CardW - 70, color: UIPalette.White, depth: 5),
             UIStyles.Text("lbl_saveUpdate_Off", 0, -30, size: 22, width: CardW - 40, color: UIPalette.White, depth: 5),
         },
         new UINode("group_EffectPos", 0, 80, layer: L)

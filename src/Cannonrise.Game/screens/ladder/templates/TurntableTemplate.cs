@@ -7,12 +7,13 @@ using Cannonrise.Engine.UI;
 namespace Cannonrise.Game;
 
 /// <summary>
-/// "GamePrefab/UIView/UITurntableUIView": the lucky wheel. Eight prize slots round a hub with its pointer,
-/// two rings of sixteen lights and eight bulbs between the slots, the spin buttons with the price and the
-/// spins left, and the icon that flies to its counter.
+/// "GamePrefab/UIView/UITurntableUIView": the lucky wheel. Eight prize slots on the wheel's segments round a
+/// hub with its pointer, two rings of sixteen lights and eight bulbs between the slots, the title, the spin
+/// buttons with the price and the spins left, and the icon that flies to its counter.
 /// </summary>
 public static class TurntableTemplate
 {
+    public const int TitleTextId = 5620, SpinsLeftTextId = 5621, SpinTextId = 5622, WatchTextId = 4506;
     const float SlotRadius = 200f, OuterRadius = 300f, InnerRadius = 272f;
     static int L => UIStyles.Layer;
 
@@ -25,9 +26,10 @@ public static class TurntableTemplate
         var wheel = new UINode("wheel", 0, 120, layer: L)
         {
             new UISprite { SpriteName = "ui_ring", Width = 660, Height = 660, Depth = 1, Color = UIPalette.Gold },
-            new UISprite { SpriteName = "ScoreUI_Rotary table1", Width = 600, Height = 600, Depth = 0 },
+            new UISprite { SpriteName = "turntable_wheel", Width = 600, Height = 600, Depth = 0 },
             new UINode("pic_TurntableGround", layer: L, active: false) { new UISprite { SpriteName = "ui_glow", Width = 640, Height = 640, Depth = 2, Color = UIPalette.Gold } },
-            new UINode("Arrow", layer: L) { new UISprite { SpriteName = "ui_icon_target", Width = 120, Height = 120, Depth = 6 } },
+            // The pointer turns about the hub's middle, so its picture stands a little above the node.
+            new UINode("Arrow", layer: L) { new UINode("pointer", 0, 20, layer: L) { new UISprite { SpriteName = "turntable_pointer", Width = 128, Height = 160, Depth = 6 } } },
         };
         for (int i = 1; i <= 8; i++)
         {
@@ -35,10 +37,12 @@ public static class TurntableTemplate
             wheel.Add(new UINode("slot_" + N(i), p.X, p.Y, layer: L)
             {
                 new UINode("bg_Img_" + N(i), layer: L) { new UISprite { SpriteName = TurntableViewModule.SlotBackground, Width = 130, Height = 130, Depth = 3 } },
+                // The lit slot: a gold ring round it with its glow behind; the won slot's ring flashes to white.
                 new UINode("box_diban_" + N(i), layer: L, active: false)
                 {
-                    new UISprite { SpriteName = "ui_glow", Width = 170, Height = 170, Depth = 2, Color = UIPalette.Gold },
+                    new UISprite { SpriteName = "ui_ring", Width = 146, Height = 146, Depth = 8, Color = UIPalette.Gold },
                     new TweenColor { from = UIPalette.Gold, to = UIPalette.White, duration = 1.2f, Enabled = false },
+                    UIStyles.Icon("glow", 0, 0, "ui_glow", 200, depth: 2),
                 },
                 new UINode("pic_Icon_" + N(i), 0, 12, layer: L)
                 {
@@ -62,6 +66,7 @@ public static class TurntableTemplate
         {
             new UIPanel { Depth = 5 },
             UIStyles.Scrim("bg"),
+            UIStyles.Panel("frame", 690, 1236, 0, -12, depth: 0),
             wheel,
             new UINode("TargetPos", layer: L),
             new UINode("Christmasnum", 0, 540, layer: L) { new UILabel { Text = "", Width = 10, Height = 10 } },
@@ -70,20 +75,17 @@ public static class TurntableTemplate
                 new UISprite { SpriteName = "Stars", Width = 70, Height = 70, Depth = 9 },
                 new TweenPosition { duration = 0.6f, method = UITweener.Method.EaseIn, Enabled = false },
             },
-            UIStyles.PrimaryButton("btn_Diamon", 0, -340, 340, 0, "", depth: 3),
-            UIStyles.Icon("priceIcon", -60, -340, "jineng_zuanshi", 50, depth: 6),
-            UIStyles.Number("starSpriteLabel_Price", 30, -340, "5", size: 44, width: 120, depth: 6),
+            UIStyles.Title("title", 0, 540, TitleTextId, width: 480),
+            SpinButton(),
             new UINode("btn_Free", 0, -340, layer: L, active: false) { new UIHitBox(), new UIButton() },
             new UINode("btn_Discount", 0, -340, layer: L, active: false) { new UIHitBox(), new UIButton() },
-            new UINode("btn_Video", 0, -470, layer: L)
+            VideoButton(),
+            new UINode("spinsLeft", 0, -565, layer: L)
             {
-                new UISprite { SpriteName = UIStyles.SecondarySprite, Type = UISpriteType.Sliced, Width = 280, Height = 96, Depth = 3 },
-                new UIHitBox(), new UIButton(), UIStyles.ClickBounce(),
-                UIStyles.Icon("videoIcon", 0, 2, "ui_icon_video", 60, depth: 4),
+                UIStyles.Mirrored(UIStyles.Text("lbl_SpinsLeft", -110, 0, SpinsLeftTextId, size: 30, width: 400, color: UIPalette.MutedText, alignment: UILabelAlignment.Right, depth: 4)),
+                UIStyles.Mirrored(UIStyles.Number("Turntable_TimesRemain_2", 155, 0, "20", size: 40, width: 100, color: UIPalette.Gold, alignment: UILabelAlignment.Left, depth: 4)),
             },
-            UIStyles.Icon("spinsIcon", -60, -570, "ui_icon_clock", 40, depth: 4),
-            UIStyles.Number("Turntable_TimesRemain_2", 10, -570, "20", size: 34, width: 100, depth: 4),
-            UIStyles.Text("Turntable_Time_2", 0, 500, size: 30, width: 300, color: UIPalette.White),
+            UIStyles.Text("Turntable_Time_2", 0, 470, size: 30, width: 300, color: UIPalette.MutedText),
             new UINode("btn_Close", 290, 580, layer: L)
             {
                 new UISprite { SpriteName = "ui_button_round", Width = 84, Height = 84, Depth = 8, Color = UIPalette.Danger },
@@ -91,5 +93,32 @@ public static class TurntableTemplate
                 UIStyles.Icon("icon", 0, 0, "ui_icon_close", 48, depth: 9),
             },
         }.Build(store);
+    }
+
+    /// <summary>The diamond spin: its caption, then the diamond and the price of the next spin (the other way round in Arabic).</summary>
+    static UINode SpinButton()
+    {
+        var button = UIStyles.PrimaryButton("btn_Diamon", 0, -340, 380, 0, "", depth: 3);
+        button.Add(UIStyles.Mirrored(new UINode("lbl_Spin", -70, 4, layer: L)
+        {
+            UIStyles.OutlinedLabel("", 44, 190, 64, UIPalette.ButtonText, UIPalette.PrimaryDark, 6),
+            new LanguageLabel { LanguageID = SpinTextId },
+        }));
+        button.Add(UIStyles.Mirrored(UIStyles.Icon("priceIcon", 62, 2, "jineng_zuanshi", 50, depth: 6)));
+        button.Add(UIStyles.Mirrored(UIStyles.Number("starSpriteLabel_Price", 138, 2, "5", size: 42, width: 90, alignment: UILabelAlignment.Left, depth: 6)));
+        return button;
+    }
+
+    /// <summary>The spin a video pays for: the video mark and its caption.</summary>
+    static UINode VideoButton()
+    {
+        var button = UIStyles.SecondaryButton("btn_Video", 0, -465, 300, 0, "", depth: 3);
+        button.Add(UIStyles.Mirrored(UIStyles.Icon("videoIcon", -95, 2, "ui_icon_video", 56, depth: 4)));
+        button.Add(UIStyles.Mirrored(new UINode("lbl_Watch", 35, 4, layer: L)
+        {
+            UIStyles.OutlinedLabel("", 36, 180, 56, UIPalette.ButtonText, UIPalette.SecondaryDark, 5),
+            new LanguageLabel { LanguageID = WatchTextId },
+        }));
+        return button;
     }
 }

@@ -71,8 +71,8 @@ public static class ReportTemplate
     {
         new UINode("Score", 0, 250, layer: L) { UIStyles.OutlinedLabel("", 36, 400, 50, UIPalette.MutedText, UIPalette.White, 4) },
         UIStyles.Number("ScoreNumber", 0, 165, "0", size: 120, width: 560, color: UIPalette.Gold),
-        new UINode("Best", -120, 80, layer: L) { UIStyles.OutlinedLabel("", 34, 220, 50, UIPalette.MutedText, UIPalette.White, 4, UILabelAlignment.Right) },
-        UIStyles.Number("BestNumber", 110, 80, "0", size: 44, width: 200, color: UIPalette.Gold, alignment: UILabelAlignment.Left),
+        new UINode("Best", -120, 80, layer: L) { UIStyles.OutlinedLabel("", 34, 220, 50, UIPalette.MutedText, UIPalette.White, 4, UILabelAlignment.Right), new RtlMirror() },
+        UIStyles.Mirrored(UIStyles.Number("BestNumber", 110, 80, "0", size: 44, width: 200, color: UIPalette.Gold, alignment: UILabelAlignment.Left)),
         UIStyles.Text("max_ScoreNumber", 0, 30, size: 26, color: UIPalette.MutedText),
         Ladder(),
     };

@@ -118,6 +118,48 @@ public partial class RoleViewModule
         if (Obj("btn_LevelUp")?.GetComponent<UIButton>() is { } up) up.IsEnabled = false;
         if (Obj("attr_Star") is { } starGroup)
             te_UpStar = ViewTools.PlayTweenElement(te_UpStar, starGroup.Transform, Engine.Tweens.TweentriggerType._onRefresh, 0);
+        FlyUpStar(role);
+    }
+
+    /// <summary>A star rises from the piece icon to the row of star marks, for the effect's short life.</summary>
+    void FlyUpStar(RoleDataElement role)
+    {
+        var mark = role.attr_Star is >= 1 and <= StarCount ? stars[role.attr_Star - 1] : null;
+        var row = mark is { IsAlive: true } ? mark.Transform.Parent : null;
+        var holder = row?.Parent;
+        var icon = Obj("btn_NormalSkill_4 (1)");
+        if (row is null || holder is null || icon is null || m_gameobject?.GetComponent<UIPanel>() is not { } panel) return;
+        var star = PoolManager.instance?.poolEffect?.DoSpawnNew(CommonDefine.UIEffect_roleUpStar, holder, RoleItemModule.Role_StarUpTime);
+        if (star is null) return;
+        star.Position = icon.Transform.Position;
+        panel.StartCoroutine(FlyUpStarSteps(star, icon.Transform, row));
+    }
+
+    // Shown a frame late, so it never draws for a frame where the pool left it, and set off from where the icon is then.
+    System.Collections.IEnumerator FlyUpStarSteps(Transform star, Transform icon, Transform row)
+    {
+        yield return new WaitForEndOfFrame();
+        if (!star.IsAlive) yield break;
+        OnLayer(star, UIStyles.Layer);
+        star.GameObject.SetActive(false);
+        yield return new WaitForEndOfFrame();
+        if (!star.IsAlive) yield break;
+        star.GameObject.SetActive(true);
+        yield return new WaitForEndOfFrame();
+        if (!star.IsAlive || !icon.IsAlive || !row.IsAlive) yield break;
+        star.Position = icon.Position;
+        if (star.GameObject.GetComponent<Engine.Tweens.TweenPosition>() is { } move)
+        {
+            move.from = star.LocalPosition;
+            move.to = row.LocalPosition;
+        }
+        ViewTools.PlayTweenElement(null, star, Engine.Tweens.TweentriggerType._onRefresh, 0);
+    }
+
+    static void OnLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) OnLayer(t.GetChild(i), layer);
     }
 
     public void OnClick_SpecialSkill()

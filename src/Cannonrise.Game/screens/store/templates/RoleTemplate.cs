@@ -19,6 +19,27 @@ public static class RoleTemplate
 
     static int L => UIStyles.Layer;
 
+    public static void RegisterEffects(ResourceStore store) =>
+        store.RegisterTemplate(CommonDefine.ResourcesPath_Effect + CommonDefine.UIEffect_roleUpStar, () => UpStarEffect().Build(store));
+
+    /// <summary>The star that rises from the piece icon to the star marks on a star-up: glowing, swelling, fading at the end.</summary>
+    static UINode UpStarEffect() => new(CommonDefine.UIEffect_roleUpStar, layer: L)
+    {
+        new TweenPosition { duration = 0.55f, method = UITweener.Method.EaseInOut, triggerType = TweentriggerType._onRefresh, Enabled = false },
+        new TweenScale { from = new Vector3(0.5f, 0.5f, 1f), to = new Vector3(1.3f, 1.3f, 1f), duration = 0.55f, method = UITweener.Method.EaseOut, triggerType = TweentriggerType._onRefresh, Enabled = false },
+        new UINode("glow", layer: L)
+        {
+            new UISprite { SpriteName = "ui_glow", Width = 130, Height = 130, Depth = 20, Color = UIPalette.Gold },
+            new TweenAlpha { from = 1f, to = 0f, delay = 0.55f, duration = 0.3f, triggerType = TweentriggerType._onRefresh, Enabled = false },
+        },
+        new UINode("star", layer: L)
+        {
+            new UISprite { SpriteName = "ui_star_fill", Width = 60, Height = 60, Depth = 21 },
+            new TweenRotation { from = new Vector3(0, 0, -30f), to = Vector3.Zero, duration = 0.55f, method = UITweener.Method.EaseOut, triggerType = TweentriggerType._onRefresh, Enabled = false },
+            new TweenAlpha { from = 1f, to = 0f, delay = 0.6f, duration = 0.25f, triggerType = TweentriggerType._onRefresh, Enabled = false },
+        },
+    };
+
     public static GameObject Build(ResourceStore store) => new UINode("RoleUI", layer: L)
     {
         new UIPanel { Depth = 3 },

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
+using Cannonrise.Game.Tests.Play;
+
+namespace Cannonrise.Game.Tests.Screens;
+
+/// <summary>
+/// The role stage on the home screen as a player meets it: the real game back on the home screen with an
+/// endless course loaded, the role in the first cannon, taps going through the input and the UI's hit test.
+/// </summary>
+public sealed class HomeStageTests : IDisposable
+{
+    readonly PlayHarness _game = new();
+
+    public HomeStageTests()
+    {
+        // The new save went into level 1; come home from it as its report does, with the level cleared.
+        var levels = ModuleManager.GetLevelDataModule!;
+        levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.SaveData();
+        // Stars enough for role 3 (300) but not role 4 (900): the stage reads them as it is built.
+        _game.Data.SetStarCount(500);
+        Views.CloseView(ViewNames.PLAY_VIEW);
+        Views.OpenView(ViewNames.GAME_START_VIEW);
+        _game.Run.m_mathchType = MatchType.Infinite;
+        _game.Run.DestroyController();
+        PlayHarness.ModuleWorldRaise(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD);
+        // Past the tap guard, and the camera's opening zoom has settled.
+        _game.Seconds(3f);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
+    GameStartViewModule Home => Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!;
+    GameObject Named(string name) => ViewTools.collectAllGameObjects(Home.m_gameObject!)[name];
+    SelectRoleBehaviourScript Stage => _game.Run.selectScript!;
+
+    static Vector2 ScreenOfWidget(GameObject widget)
+    {
+        var at = GameLauncher.instance!.uiCamera!.WorldToScreenPoint(widget.Transform.Position);
+        return new Vector2(at.X, at.Y);
+    }
+
+    static Vector2 ScreenOfWorld(Vector3 world)
+    {
+        var at = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(at.X, at.Y);
+    }
+
+    /// <summary>What a finger at the point would touch: the topmost hit box there.</summary>
+    GameObject? TouchedAt(Vector2 screen) => UISystem.For(_game.Host.Runtime).Raycast(screen, out _);
+
+    [Fact]
+    public void A_role_the_stars_can_buy_is_unlocked_by_a_tap_where_its_unlock_button_is_drawn()
+    {
+        // The report's way home shows the first role the stars can buy: role 3, for 300.
+        PlayHarness.ModuleWorldRaise(QM_EventType.CC_SHOW_NEXTUNLOCKED_ROLE, null);
+        _game.Step();
+        var button = Named("UnlockButton");
+        Assert.True(button.ActiveInHierarchy);
+        Assert.Equal("300", Named("CostNum").GetComponent<UILabel>()!.Text);
+        Assert.False(Named("HAND").ActiveSelf);
+
+        var at = ScreenOfWidget(button);
+        Assert.Same(button, TouchedAt(at));
+        Assert.False(Named("Panel_Chapter").GetComponent<UIPanel>()!.IsVisible(button.Transform.Position));
+        _game.Tap(at);
+
+        Assert.Contains(3, _game.Data.GetRoleUnlockIdList());
+        Assert.Equal(200, _game.Data.StarCount);
+        Assert.Equal(new[] { 3 }, Stage.roleList.Where(r => r.GameObject.ActiveSelf).Select(r => r.m_id));
+        Assert.Equal(RoleLockType.Role_Unlocked, Stage.roleList[2].m_roleLockType);
+        // The stage now offers the run again in the button's place.
+        Assert.False(button.ActiveSelf);
+        Assert.Same(Named("HAND"), TouchedAt(at));
+    }
+
+    [Fact]
+    public void A_role_beyond_the_stars_answers_the_tap_on_its_button_with_the_reason_and_keeps_the_stars()
+    {
+        Stage.Refresh_RoleSelectedID(4);
+        _game.Step();
+        var button = Named("UnlockButton");
+        Assert.True(Named("lockedBg").ActiveInHierarchy);
+        Assert.Equal("900", Named("CostNum").GetComponent<UILabel>()!.Text);
+
+        var at = ScreenOfWidget(button);
+        Assert.Same(button, TouchedAt(at));
+        _game.Tap(at);
+
+        Assert.True(Named("PomptLabel").ActiveInHierarchy);
+        Assert.Equal(LanguageManager.GetInfoByID(22), Named("PomptLabel").GetComponent<UILabel>()!.Text);
+        Assert.DoesNotContain(4, _game.Data.GetRoleUnlockIdList());
+        Assert.Equal(500, _game.Data.StarCount);
+    }
+
+    [Fact]
+    public void The_level_map_scrolls_under_a_drag_in_its_window_and_opens_on_the_next_level()
+    {
+        var map = Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!;
+        var list = map.scrollView_1!.Transform;
+        var window = Named("Panel_Chapter").GetComponent<UIPanel>()!;
+        var clip = window.BaseClipRegion;
+        var centre = Named("Panel_Chapter").Transform.TransformPoint(new Vector3(clip.X, clip.Y, 0));
+        var at = ScreenOfWidgetPoint(centre);
+        // Level 2, the next one after the cleared first, opens at the window's centre.
+        var next = list.GameObject.GetComponentsInChildren<ChapterLVLItem>(false).First(n => n.CurrentLevel is { ActiveInHierarchy: true });
+        Assert.InRange(ScreenOfWidgetPoint(next.Transform.Position).Y - at.Y, -40f, 40f);
+
+        float before = list.Position.Y;
+        _game.Host.Input.PointerDown(at);
+        _game.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _game.Host.Input.PointerMove(at - new Vector2(0, 12 * i));
+            _game.Step();
+        }
+        // The list follows the finger (120 px down) between the levels' nodes.
+        var ui = GameLauncher.instance!.uiCamera!;
+        float travel = ui.ScreenToWorldPoint(new Vector3(at, 0)).Y - ui.ScreenToWorldPoint(new Vector3(at - new Vector2(0, 120), 0)).Y;
+        Assert.Equal(before - travel, list.Position.Y, 3);
+        _game.Host.Input.PointerUp();
+        _game.Step();
+    }
+
+    static Vector2 ScreenOfWidgetPoint(Vector3 world)
+    {
+        var at = GameLauncher.instance!.uiCamera!.WorldToScreenPoint(world);
+        return new Vector2(at.X, at.Y);
+    }
+
+    [Fact]
+    public void A_tap_on_the_role_in_its_cannon_reaches_the_play_hint_and_starts_the_endless_run()
+    {
+        var hand = Named("HAND");
+        // The hand itself stays clear while the home screen shows; its caption does not.
+        Assert.Equal(0f, hand.GetComponentInChildren<UISprite>(true)!.FinalAlpha);
+        Assert.True(Named("HANDLabel").GetComponent<UILabel>()!.FinalAlpha > 0.99f);
+        Assert.Equal(LanguageManager.GetInfoByID(17), Named("HANDLabel").GetComponent<UILabel>()!.Text);
+        Assert.Same(hand, TouchedAt(ScreenOfWidget(Named("HANDLabel"))));
+
+        var role = Stage.roleList.Single(r => r.GameObject.ActiveSelf);
+        var at = ScreenOfWorld(role.Transform.Position);
+        Assert.Same(hand, TouchedAt(at));
+        // Nor does the level map's window reach over the role, to draw over it.
+        var inUI = GameLauncher.instance!.uiCamera!.ScreenToWorldPoint(new Vector3(at, 0));
+        Assert.False(Named("Panel_Chapter").GetComponent<UIPanel>()!.IsVisible(inUI));
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
+        _game.Tap(at);
+
+        Assert.False(Views.IsOpened(ViewNames.GAME_START_VIEW));
+        Assert.True(Views.IsOpened(ViewNames.PLAY_VIEW));
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.EMISSION }, 2f, "the role leaving the first cannon");
+    }
+}

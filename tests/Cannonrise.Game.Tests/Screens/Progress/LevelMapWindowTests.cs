@@ -1,0 +1,30 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
+
+namespace Cannonrise.Game.Tests.Screens.Progress;
+
+public sealed class LevelMapWindowTests : IDisposable
+{
+    readonly HomeWorld _h = new(firstLevelCleared: true);
+
+    public void Dispose() => _h.Dispose();
+
+    static LevelViewModule Map => ScreenWorld.Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!;
+
+    [Fact]
+    public void The_home_screen_opens_the_map_with_the_next_level_at_the_windows_centre()
+    {
+        _h.Open();
+        _h.W.Step(3);
+        var window = _h.Home.GetChapterView()!.GetComponent<UIPanel>()!;
+        var region = window.BaseClipRegion;
+        var centre = window.Transform.TransformPoint(new Vector3(region.X + window.ClipOffset.X, region.Y + window.ClipOffset.Y, 0));
+        var next = Map.scrollView_1!.GameObject.GetComponentsInChildren<ChapterLVLItem>(false).Single(n => n.CurrentLevel is { ActiveInHierarchy: true });
+
+        Assert.Equal(2, next.m_ID);
+        Assert.Equal(centre.Y, next.Transform.Position.Y, 3);
+        // Nothing is left for the first touch to snap back.
+        Assert.False(Map.scrollView_1.RestrictWithinBounds(true));
+    }
+}
