@@ -50,7 +50,9 @@ public static class LevelMapTemplates
                             defaultShowMaxLine = 1, defaultMaxLine = 3, space = 0, size = new Vector2(PageWidth, PageHeight),
                             vSize = new Vector2(UIRoot.DefaultWidth, UIRoot.DefaultHeight),
                         },
-                        new UICenterOnChild(),
+                        // Asleep: the map scrolls freely and is only centred when asked (on the next level);
+                        // awake, every drag's release would spring the middle of the nearest page into view.
+                        new UICenterOnChild { Enabled = false },
                     },
                 },
             },
@@ -68,7 +70,8 @@ public static class LevelMapTemplates
     {
         var flip = new UINode("Flip", layer: L, rotation: 180f)
         {
-            new UINode("BG_1", layer: L) { new UITexture { Width = PageWidth, Height = PageHeight, Depth = 0 } },
+            // The page itself takes the finger, so the map scrolls wherever it is dragged.
+            new UINode("BG_1", layer: L) { new UITexture { Width = PageWidth, Height = PageHeight, Depth = 0 }, new UIHitBox(), new UIDragScrollView() },
             new UINode("BG_2", 0, -PageHeight / 2f + 90, layer: L)
             {
                 new UISprite { SpriteName = "YellowStart", Width = PageWidth + 40, Height = 200, Depth = 1 },
@@ -135,6 +138,7 @@ public static class LevelMapTemplates
         new UIWidget { Width = NodeSize, Height = NodeSize, Depth = 5 },
         new UIHitBox(),
         new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
+        new UIDragScrollView(),
         new UICenterOnClick(),
         new ChapterLVLItem(),
         UIStyles.ClickBounce(),
