@@ -55,6 +55,11 @@ public static class PieceRules
             foreach (var h in still)
                 if (Distance((c.X, c.Y), (c.X, c.Y), h) < CannonClearance)
                     problems.Add($"{Where(h.Line)}: this {h.Kind} stands on the cannon of line {c.Line}");
+        // Nor may a moving one pass over a cannon: a role sitting in it would seem to be in the way.
+        foreach (var h in piece.Elements.Where(e => ElementKinds.Get(e).Deadly && e.Has("slide")))
+            foreach (var c in cannons)
+                if (Sweep(h).Any(at => Distance((c.X, c.Y), (c.X, c.Y), at.Place) < CannonClearance))
+                    problems.Add($"{Where(h.Line)}: this {h.Kind} passes over the cannon of line {c.Line}");
         // The last piece's exit fires straight up into the first cannon: that way in must be clear.
         foreach (var h in still)
             if (Distance((0, -PieceBuilder.HalfHeight), (first.X, first.Y), h) < RoleRadius)

@@ -108,6 +108,18 @@ public sealed class LadderScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_season_clock_ticks_on_while_the_screen_is_closed_and_shows_the_last_tick_on_opening()
+    {
+        var root = _w.Open(ViewNames.LadderUI);
+        var clock = ViewTools.collectAllGameObjects(root)["Rank_Title_TimeText"].GetComponent<UILabel>()!;
+        ScreenWorld.Views.CloseView(ViewNames.LadderUI);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, 59);
+        Assert.NotEqual("0d 0h 0m 59s", clock.Text);
+        _w.Open(ViewNames.LadderUI);
+        Assert.Equal("0d 0h 0m 59s", clock.Text);
+    }
+
+    [Fact]
     public void A_promotion_result_shows_both_badges_swaps_them_and_receiving_opens_the_paid_box_once()
     {
         // The reward row paid is one of the tier below's; its box is what the window shows and opens.

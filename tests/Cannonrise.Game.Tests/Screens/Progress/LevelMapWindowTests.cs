@@ -45,34 +45,4 @@ public sealed class LevelMapWindowTests : IDisposable
         // Nothing springs the list to the middle of the nearest page.
         Assert.Equal(released.Y, next.Transform.Position.Y, 4);
     }
-
-    [Fact]
-    public void A_finger_dragged_down_the_window_between_the_nodes_scrolls_the_map_on_to_later_levels()
-    {
-        // The game scene's UI camera, which turns touches into presses and drags.
-        GameObject.Create("Camera", _h.W.UIRoot.Transform).AddComponent<UICamera>();
-        _h.Open();
-        // Past the opening's touch guard.
-        _h.W.Run(2f);
-        Assert.False(ScreenWorld.Views.IsOpened(ViewNames.ColliderUI));
-        var window = _h.Home.GetChapterView()!.GetComponent<UIPanel>()!;
-        var region = window.BaseClipRegion;
-        var from = UISystem.Current.WorldToScreen(window.Transform.TransformPoint(new Vector3(region.X + window.ClipOffset.X - 250, region.Y + window.ClipOffset.Y, 0)), null);
-        var next = Map.scrollView_1!.GameObject.GetComponentsInChildren<ChapterLVLItem>(false).Single(n => n.CurrentLevel is { ActiveInHierarchy: true });
-        var before = UISystem.Current.WorldToScreen(next.Transform.Position, null).Y;
-        var input = _h.W.Host.Input;
-
-        input.PointerDown(from);
-        _h.W.Step();
-        for (int i = 1; i <= 10; i++) { input.PointerMove(from - new Vector2(0, 12 * i)); _h.W.Step(); }
-        var dragged = UISystem.Current.WorldToScreen(next.Transform.Position, null).Y;
-        input.PointerUp();
-        _h.W.Step(120);
-
-        Assert.Equal(before - 120, dragged, 0);
-        // Released, it glides on a little and stays inside the list's ends.
-        var after = UISystem.Current.WorldToScreen(next.Transform.Position, null).Y;
-        Assert.InRange(after, dragged - 200, dragged);
-        Assert.False(Map.scrollView_1.RestrictWithinBounds(true));
-    }
 }

@@ -70,7 +70,7 @@ public static class LevelMapTemplates
     {
         var flip = new UINode("Flip", layer: L, rotation: 180f)
         {
-            // The page itself takes the finger, so the map scrolls wherever it is dragged.
+            // The page's ground takes the finger that drags the map between its nodes.
             new UINode("BG_1", layer: L) { new UITexture { Width = PageWidth, Height = PageHeight, Depth = 0 }, new UIHitBox(), new UIDragScrollView() },
             new UINode("BG_2", 0, -PageHeight / 2f + 90, layer: L)
             {
