@@ -23,6 +23,9 @@ public readonly record struct MemorySample(
             System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompiledILBytes(), self.Threads.Count);
     }
 
+    /// <summary>What the GC holds committed beyond its heap: room kept for the next allocations.</summary>
+    public long GcFreeCommitted => Math.Max(0, GcCommitted - GcHeap);
+
     /// <summary>The resident set outside the GC's committed heap: native allocations, code, stacks, mapped files.</summary>
     public long OutsideGc => WorkingSet - GcCommitted;
 

@@ -28,6 +28,8 @@ public abstract class PlayHarness
         AppPaths.ContentDir = BuiltContent.Folder();
         Log.Enabled = false;
         StartupBench.FreshProcess();
+        // The start-up turns the log on from this setting (on in the shipped settings): the runs measure the game, not its log.
+        Settings.Current.Set(StartupScenes.LogEnabledSetting, "false");
         // The same waves and columns every time, so runs of the benchmark compare.
         GameRandom.Seed(20261226);
         Host = new HeadlessHost();
@@ -42,8 +44,9 @@ public abstract class PlayHarness
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
         QM_Entity<QM_ViewSystemController>.GetEntity().GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.InfiniteStartGame();
-        // Long enough that every piece of the waves has come out of the pool once: what follows is steady play.
-        Play(12_000);
+        // Long enough that every piece of the waves has come out of the pool once (the last first comes
+        // out near frame 14,400 of this seeded run): what follows is steady play.
+        Play(20_000);
         _taps = _respawns = 0;
     }
 

@@ -18,6 +18,8 @@ public static class Soak
     const float FrameSeconds = 1f / 60f;
     // The minute whose resident mappings the end is compared with: past start-up and the first runs.
     const int MappingsFrom = 10;
+    // Past the JIT's warm-up and the first few runs' new pieces.
+    const int FixedFrom = 15;
     // The middle of the course: clear of the display's counters above and the prop buttons below.
     static readonly System.Numerics.Vector2 CourseTap = new(360, 760);
     static readonly Regex DeathLine = new(@"^run: death (?<cause>.+?) in (?<piece>\S+)");
@@ -165,6 +167,11 @@ public static class Soak
         // time); from the minute the last new name came, the instances made should level off and memory stay flat.
         int warm = samples.Count == 0 ? 0 : samples.First(s => s.Names == samples[^1].Names).Minute;
         Report($"once the pools were warm (minute {warm} on, {samples.LastOrDefault().Names} pooled names, {samples.LastOrDefault().Made} instances made)", samples.Where(s => s.Minute >= warm).ToList(), inv);
+        ReportKinds("once warm", breakdown.Where(b => b.Minute >= warm).Select(b => b.Memory).ToList(), inv);
+        // New pieces can still turn up late in an hour, which moves the warm minute: a fixed start compares runs.
+        Report($"from minute {FixedFrom} on", samples.Where(s => s.Minute >= FixedFrom).ToList(), inv);
+        ReportKinds($"from minute {FixedFrom} on", breakdown.Where(b => b.Minute >= FixedFrom).Select(b => b.Memory).ToList(), inv);
+        Console.WriteLine("working set by minute (MiB): " + string.Join(" ", samples.Select(s => (s.WorkingSet / 1048576.0).ToString("0.0", inv))));
         foreach (var s in samples.Where(s => s.Minute % 10 == 0 || s.Minute <= 2 || s.Minute == warm))
             Console.WriteLine(string.Create(inv, $"  minute {s.Minute}: working set {s.WorkingSet / 1048576.0:0.0} MiB, managed {s.Managed / 1048576.0:0.0} MiB, pooled names {s.Names}, instances made {s.Made} ({s.Pooled} idle), scene roots {s.Live}"));
         Console.WriteLine("memory by kind:");
@@ -194,6 +201,35 @@ public static class Soak
         if (steady.Count < 2) { Console.WriteLine($"working set {from}: too few minutes to judge"); return; }
         long lo = steady.Min(s => s.WorkingSet), hi = steady.Max(s => s.WorkingSet);
         Console.WriteLine(string.Create(inv, $"working set {from}: {lo / 1048576.0:0.0} to {hi / 1048576.0:0.0} MiB ({(hi - lo) * 100.0 / lo:0.0} % spread); managed heap {steady.Min(s => s.Managed) / 1048576.0:0.0} to {steady.Max(s => s.Managed) / 1048576.0:0.0} MiB; instances made {steady.Min(s => s.Made)} to {steady.Max(s => s.Made)}; scene roots {steady.Min(s => s.Live)} to {steady.Max(s => s.Live)}"));
+    }
+
+    // The spread alone counts a dip as much as a rise: the trend tells growth from swing. The GC keeps free
+    // space committed for coming allocations and gives it back in its own time; without that space the
+    // working set shows what the game itself holds.
+    static void ReportKinds(string from, List<MemorySample> warm, CultureInfo inv)
+    {
+        if (warm.Count < 2) return;
+        static string Spread(IEnumerable<long> v) { long lo = v.Min(), hi = v.Max(); return ((hi - lo) * 100.0 / lo).ToString("0.0", CultureInfo.InvariantCulture) + " %"; }
+        var less = warm.Select(m => m.WorkingSet - m.GcFreeCommitted).ToList();
+        var ws = warm.Select(m => m.WorkingSet).ToList();
+        Console.WriteLine(string.Create(inv, $"working set growth {from}: {Growth(ws):+0.0;-0.0} % (mean of the last ten minutes on the first ten's), trend {TrendPerHour(ws):+0.0;-0.0} % an hour; without the GC's free committed space: {Spread(less)} spread, trend {TrendPerHour(less):+0.0;-0.0} % an hour"));
+        Console.WriteLine($"  spread {from} by kind: GC free committed {warm.Min(m => m.GcFreeCommitted) / 1048576.0:0.0} to {warm.Max(m => m.GcFreeCommitted) / 1048576.0:0.0} MiB, outside the GC {Spread(warm.Select(m => m.OutsideGc))}, mapped files {Spread(warm.Select(m => m.RssFile))}, live heap {Spread(warm.Select(m => m.Managed))}");
+    }
+
+    static double Growth(List<long> v)
+    {
+        int n = Math.Min(10, v.Count / 2);
+        if (n == 0) return 0;
+        double first = v.Take(n).Average(), last = v.TakeLast(n).Average();
+        return (last - first) * 100 / first;
+    }
+
+    // The least-squares slope over the samples (one a minute), as a share of their mean per sixty of them.
+    static double TrendPerHour(List<long> v)
+    {
+        double n = v.Count, mx = (n - 1) / 2, my = v.Average(), sxy = 0, sxx = 0;
+        for (int i = 0; i < v.Count; i++) { sxy += (i - mx) * (v[i] - my); sxx += (i - mx) * (i - mx); }
+        return sxx == 0 ? 0 : sxy / sxx * 60 * 100 / my;
     }
 
     // Idle instances, names and every instance the pools hold (out or idle), over the map and effect pools.

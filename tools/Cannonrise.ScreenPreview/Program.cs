@@ -8,13 +8,18 @@ using Cannonrise.Tools.ScreenPreview;
 // screen can be looked at before play can reach it. With --screenshot FILE it saves a frame and exits.
 string? screen = null;
 int after = 30;
-var usage = $"usage: Cannonrise.ScreenPreview --screen {string.Join('|', Previews.Names)} [--after FRAMES] [--stop SECONDS] [--screenshot FILE] [--data-dir DIR]";
+LanguageType? language = null;
+var usage = $"usage: Cannonrise.ScreenPreview --screen {string.Join('|', Previews.Names)} [--after FRAMES] [--stop SECONDS] [--language NAME] [--screenshot FILE] [--data-dir DIR]";
 var cli = ToolArgs.Parse(args, usage, ToolOptions.Screenshot | ToolOptions.DataDir, (option, values) =>
 {
     switch (option)
     {
         case "--screen": screen = values.Text(); return true;
         case "--after": after = values.Number(); return true;
+        case "--language":
+            var name = values.Text();
+            language = Enum.TryParse<LanguageType>(name, true, out var l) ? l : throw new ToolArgsException($"--language is one of {string.Join(", ", Enum.GetNames<LanguageType>())}, not '{name}'");
+            return true;
         case "--stop":
             var text = values.Text();
             if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || seconds < 0f)
@@ -40,6 +45,7 @@ return host.Run(null, cli.Screenshot, n =>
     if (openedAt is null && QM_Entity<GameApp>.GetEntity().CurrentState != null)
     {
         openedAt = n;
+        if (language is { } chosen) QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, chosen));
         if (scenario is null) Previews.Open(screen);
     }
     if (scenario != null && openedAt != null)

@@ -147,17 +147,24 @@ public sealed class Transform : EngineObject
     /// <summary>Finds a descendant by a name or a slash path ("role/dadod"), including inactive ones.</summary>
     public Transform? Find(string path)
     {
+        // Walked part by part over the path itself: play looks children up at every launch and piece.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (part.Length == 0) continue;
-            Transform? next = null;
-            foreach (var c in t.Children)
-                if (c.IsAlive && c.Name == part) { next = c; break; }
-            if (next is null) return null;
-            t = next;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
+            {
+                Transform? next = null;
+                foreach (var c in t.Children)
+                    if (c.IsAlive && part.SequenceEqual(c.Name)) { next = c; break; }
+                if (next is null) return null;
+                t = next;
+            }
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

@@ -13,6 +13,15 @@ public static class TweenPath
     {
         if (path.Count == 0) return Array.Empty<Vector3>();
         var pts = new Vector3[path.Count + 2];
+        ControlPoints(path, pts);
+        return pts;
+    }
+
+    /// <summary>The control points into an array of the path's length plus two, for a caller that keeps it.</summary>
+    public static void ControlPoints(IReadOnlyList<Vector3> path, Vector3[] pts)
+    {
+        if (path.Count == 0) return;
+        if (pts.Length != path.Count + 2) throw new ArgumentException("the array must hold the path and two more points", nameof(pts));
         for (int i = 0; i < path.Count; i++) pts[i + 1] = path[i];
         var first = path[0];
         var second = path.Count > 1 ? path[1] : path[0];
@@ -20,7 +29,6 @@ public static class TweenPath
         var beforeLast = path.Count > 1 ? path[^2] : path[^1];
         pts[0] = first + (first - second);
         pts[^1] = last + (last - beforeLast);
-        return pts;
     }
 
     /// <summary>The point at fraction t (0..1) of a path given by its control points.</summary>

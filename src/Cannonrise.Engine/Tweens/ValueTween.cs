@@ -12,6 +12,8 @@ public sealed class ValueTweenHandle
     internal float Delay, Duration, Elapsed;
     internal EaseType Ease;
     internal bool IgnoreTimeScale, Started;
+    /// <summary>In a runner's list (an ended tween stays there until the runner's next pass).</summary>
+    internal bool InRunner;
 
     public Action? OnComplete;
     public bool IsDone { get; internal set; }
@@ -24,17 +26,24 @@ public sealed class ValueTweenHandle
 /// </summary>
 public static class ValueTween
 {
-    static ValueTweenHandle Start(GameObject go, float time, EaseType ease, float delay, bool ignoreTimeScale, Action<float> apply, Action? onComplete, Action? onStart = null, Action? onFinish = null)
+    static ValueTweenHandle Start(GameObject go, float time, EaseType ease, float delay, bool ignoreTimeScale, Action<float> apply, Action? onComplete, Action? onStart = null, Action? onFinish = null, ValueTweenHandle? spare = null)
     {
-        var h = new ValueTweenHandle
-        {
-            Apply = apply, Duration = Math.Max(0f, time), Ease = ease, Delay = Math.Max(0f, delay),
-            IgnoreTimeScale = ignoreTimeScale, OnComplete = onComplete, OnStart = onStart, OnFinish = onFinish,
-        };
+        var h = spare is { IsDone: true, InRunner: false } ? spare : new ValueTweenHandle();
+        h.Apply = apply; h.Duration = Math.Max(0f, time); h.Ease = ease; h.Delay = Math.Max(0f, delay);
+        h.IgnoreTimeScale = ignoreTimeScale; h.OnComplete = onComplete; h.OnStart = onStart; h.OnFinish = onFinish;
+        h.Elapsed = 0f; h.Started = false; h.IsDone = false;
         var runner = go.GetComponent<ValueTweenRunner>() ?? go.AddComponent<ValueTweenRunner>();
         runner.Add(h);
         return h;
     }
+
+    /// <summary>
+    /// A tween of the caller's own callbacks (eased 0..1 to <paramref name="apply"/>, <paramref name="onStart"/>
+    /// once the delay is over). <paramref name="spare"/>, a handle of the caller's that has ended and left its
+    /// runner, is used again: a caller keeping its callbacks and two handles in turn tweens without garbage.
+    /// </summary>
+    public static ValueTweenHandle Run(GameObject go, float time, Action<float> apply, EaseType ease = EaseType.Linear, Action? onStart = null, Action? onComplete = null, ValueTweenHandle? spare = null) =>
+        Start(go, time, ease, 0f, false, apply, onComplete, onStart, null, spare);
 
     /// <summary>Moves the object to a position (world, or local with <paramref name="local"/>).</summary>
     public static ValueTweenHandle MoveTo(GameObject go, Vector3 position, float time, EaseType ease = EaseType.Linear, float delay = 0f, bool local = false, Action? onComplete = null, bool ignoreTimeScale = false)
@@ -128,12 +137,21 @@ public sealed class ValueTweenRunner : Component
 
     public int Count => _tweens.Count;
 
-    internal void Add(ValueTweenHandle h) => _tweens.Add(h);
+    internal void Add(ValueTweenHandle h)
+    {
+        h.InRunner = true;
+        _tweens.Add(h);
+    }
 
     internal void StopAll()
     {
-        foreach (var h in _tweens) h.IsDone = true;
+        foreach (var h in _tweens) { h.IsDone = true; h.InRunner = false; }
         _tweens.Clear();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        foreach (var h in _tweens) h.InRunner = false;
     }
 
     protected internal override void Update()
@@ -141,7 +159,7 @@ public sealed class ValueTweenRunner : Component
         for (int i = 0; i < _tweens.Count; i++)
         {
             var h = _tweens[i];
-            if (h.IsDone) { _tweens.RemoveAt(i--); continue; }
+            if (h.IsDone) { _tweens.RemoveAt(i--); h.InRunner = false; continue; }
             h.Elapsed += h.IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
             if (h.Elapsed < h.Delay) continue;
             if (!h.Started)

@@ -32,19 +32,47 @@ public class BoomMove : QMBoomAbstract
         StartLeg(forward: true);
     }
 
-    // One leg runs the path one way; at its end the next leg runs it back.
+    // One leg runs the path one way; at its end the next leg runs it back. A moving cannon turns for as
+    // long as it is out, so the legs keep their lists, callbacks and two handles in turn (as a move along
+    // the path: from where the cannon is when the leg starts, through the points).
+    [NonSerialized] readonly List<Vector3> _points = new(), _fromHere = new();
+    [NonSerialized] Vector3[]? _pts, _ptsOther;
+    [NonSerialized] bool _forward;
+    [NonSerialized] Action? _legStart, _nextLeg;
+    [NonSerialized] Action<float>? _legApply;
+    [NonSerialized] ValueTweenHandle? _spareLeg;
+
     void StartLeg(bool forward)
     {
         if (m_cannon is null || !EngineObject.Exists(m_cannon)) return;
-        var points = new List<Vector3>(m_path.Count);
+        var points = _points;
+        points.Clear();
         foreach (var p in m_path) if (p != null) points.Add(p.Position);
         if (points.Count == 0) return;
         if (!forward) points.Reverse();
         float length = Vector3.Distance(m_cannon.Transform.Position, points[0]);
         for (int i = 1; i < points.Count; i++) length += Vector3.Distance(points[i - 1], points[i]);
         float time = m_speed > 0f ? length / m_speed : 0f;
-        m_pathMove = ValueTween.MoveTo(m_cannon, points, time, EaseType.Linear, onComplete: () => StartLeg(!forward));
+        _forward = forward;
+        var spare = _spareLeg;
+        _spareLeg = m_pathMove;
+        m_pathMove = ValueTween.Run(m_cannon, time, _legApply ??= LegApply, EaseType.Linear, _legStart ??= LegStart, _nextLeg ??= NextLeg, spare);
     }
+
+    void NextLeg() => StartLeg(!_forward);
+
+    void LegStart()
+    {
+        var at = m_cannon!.Transform.Position;
+        _fromHere.Clear();
+        if (_points.Count == 0 || _points[0] != at) _fromHere.Add(at);
+        _fromHere.AddRange(_points);
+        int n = _fromHere.Count + 2;
+        if (_pts is null || _pts.Length != n) (_pts, _ptsOther) = _ptsOther is { } other && other.Length == n ? (other, _pts) : (new Vector3[n], _pts);
+        TweenPath.ControlPoints(_fromHere, _pts);
+    }
+
+    void LegApply(float f) => m_cannon!.Transform.Position = TweenPath.Interpolate(_pts!, f);
 
     void SetPathMoveEnabled(bool on)
     {

@@ -102,17 +102,33 @@ public abstract class ObstacleBase : ElementObject, IEventObject
         if (m_automatically && m_startTransform != null && m_endTransform != null && m_obstacleObject != null) ToEnd();
     }
 
-    public virtual void ToEnd() => MoveTowards(m_endTransform, m_toEndSpeed, m_toEndEaseType, ToStart);
+    public virtual void ToEnd() => MoveTowards(m_endTransform, m_toEndSpeed, m_toEndEaseType, _toStart ??= ToStart);
 
-    public virtual void ToStart() => MoveTowards(m_startTransform, m_toStartSpeed, m_toStartEaseType, ToEnd);
+    public virtual void ToStart() => MoveTowards(m_startTransform, m_toStartSpeed, m_toStartEaseType, _toEnd ??= ToEnd);
+
+    // A moving part goes back and forth for as long as it is out: its callbacks are made once, and two
+    // handles take turns (the leg that ends starts the next while still in its runner).
+    [NonSerialized] Action? _toStart, _toEnd, _moveStart;
+    [NonSerialized] Action<float>? _moveApply;
+    [NonSerialized] ValueTweenHandle? _legA, _legB;
+    [NonSerialized] Transform? _movePart;
+    [NonSerialized] Vector3 _moveFrom, _moveTo;
 
     void MoveTowards(Transform? target, float speed, EaseType ease, Action next)
     {
         if (m_obstacleObject is null || target is null || !EngineObject.Exists(m_obstacleObject)) return;
         float distance = Vector3.Distance(m_obstacleObject.Transform.Position, target.Position);
         float time = speed > 0f ? distance / speed : 0f;
-        currentTween = ValueTween.MoveTo(m_obstacleObject, target.Position, time, ease, onComplete: next);
+        _movePart = m_obstacleObject.Transform;
+        _moveTo = target.Position;
+        (_legA, _legB) = (_legB, _legA);
+        _legA = currentTween = ValueTween.Run(m_obstacleObject, time, _moveApply ??= MoveApply, ease, _moveStart ??= MoveStart, next, _legA);
     }
+
+    // As a move to the point: from where the part is when the leg starts, in world space.
+    void MoveStart() => _moveFrom = _movePart!.Position;
+
+    void MoveApply(float f) => _movePart!.Position = Vector3.Lerp(_moveFrom, _moveTo, f);
 
     /// <summary>Stops the running move of the moving part.</summary>
     public virtual void Pause()

@@ -40,7 +40,7 @@ public class ObstacleGold : ObstacleBase
         starObj = Transform.Find("ObstacleObj/jinbi")?.GameObject;
         if (starObj != null) StartCoroutine(AddDoubleGoldLook());
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshDoubleGold, e_RefreshDoubleGold);
-        e_RefreshDoubleGold(GetGameDataModule()?.IsDoubleGold ?? false);
+        e_RefreshDoubleGold(PlayEvents.Box(GetGameDataModule()?.IsDoubleGold ?? false));
         m_animators = new List<Animator>(GetComponentsInChildren<Animator>(true));
     }
 
@@ -74,7 +74,23 @@ public class ObstacleGold : ObstacleBase
     protected override void OnDeactivate()
     {
         base.OnDeactivate();
-        foreach (var listener in actionDoubleGold.ToArray()) listener(false);
+        CallDoubleGold(false);
+    }
+
+    // The listeners are walked over a copy, as a listener may leave the list; the copy is kept, since a
+    // star is switched off at every recycling (and a listener calling back in gets a copy of its own).
+    [NonSerialized] readonly List<Action<bool>> _calling = new();
+
+    void CallDoubleGold(bool on)
+    {
+        if (_calling.Count > 0)
+        {
+            CallDoubleGold(on);
+            return;
+        }
+        _calling.AddRange(actionDoubleGold);
+        try { foreach (var listener in _calling) listener(on); }
+        finally { _calling.Clear(); }
     }
 
     // Kept, as every activation of a pooled star starts it.
@@ -83,11 +99,13 @@ public class ObstacleGold : ObstacleBase
     void DrawLevel()
     {
         DoStarRandomLevel();
-        e_RefreshDoubleGold(GetGameDataModule()?.IsDoubleGold ?? false);
+        e_RefreshDoubleGold(PlayEvents.Box(GetGameDataModule()?.IsDoubleGold ?? false));
     }
 
     // A star gains one to six stars: their texts are made once.
     static readonly string?[] s_gainTexts = new string?[8];
+
+    [NonSerialized] WaftingScoreData? _wafting;
 
     static string GainText(int n) =>
         (uint)n < (uint)s_gainTexts.Length ? s_gainTexts[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
@@ -189,8 +207,11 @@ public class ObstacleGold : ObstacleBase
                 int n = (int)starLevel * (data?.IsDoubleGold == true ? 2 : 1);
                 ElementServices.Raise(QM_EventType.CC_REFRESH_GOLDECOUNT, (data?.GoldCount ?? 0) + n);
                 ElementServices.Raise(QM_EventType.CC_REFRESH_STARCOUNT, (data?.StarCount ?? 0) + n);
-                ElementServices.Raise(QM_EventType.CC_REFRESH_WAFTINGSCORE,
-                    new WaftingScoreData(m_obstacleObject ?? GameObject, GainText(n)));
+                // The label copies what it shows, so the star's one record serves every collection.
+                _wafting ??= new WaftingScoreData();
+                _wafting.m_target = m_obstacleObject ?? GameObject;
+                _wafting.m_text = GainText(n);
+                ElementServices.Raise(QM_EventType.CC_REFRESH_WAFTINGSCORE, _wafting);
                 break;
             case PropObstacleType.doubleStar:
                 ElementServices.Trigger(EventNameList.e_BuffRegister, BuffType.doubleGold);

@@ -28,9 +28,10 @@ internal static class PlayEvents
         return boxes;
     }
 
-    static readonly object[] Counts = Enumerable.Range(0, 1024).Select(i => (object)i).ToArray();
+    // Arrivals of a long run and star totals pass a thousand: 4096 boxes (about 130 KB) cover them.
+    static readonly object[] Counts = Enumerable.Range(0, 4096).Select(i => (object)i).ToArray();
 
-    /// <summary>A boxed count; counts up to 1023 share their boxes.</summary>
+    /// <summary>A boxed count; counts up to 4095 share their boxes.</summary>
     public static object Box(int n) => (uint)n < (uint)Counts.Length ? Counts[n] : n;
 
     public static object Box(bool b) => b ? True : False;

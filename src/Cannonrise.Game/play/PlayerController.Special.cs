@@ -131,9 +131,17 @@ public partial class PlayerController
         PlayAniamtion("load");
         ShowTrail(false);
         main_Rocket?.SetActive(true);
+        Despawn(Effect_weiyan);
         Effect_weiyan = SpawnEffect("Effect_TailFlame", new Vector3(0f, 0.2f, 0f));
         StartCoroutine(YieldRocketReady());
         RunLog.Rocket(this, "on");
+    }
+
+    void PutRocketAway()
+    {
+        main_Rocket?.SetActive(false);
+        Despawn(Effect_weiyan);
+        Effect_weiyan = null;
     }
 
     Transform? SpawnEffect(string name, Vector3 local)

@@ -15,6 +15,10 @@ public partial class PlayerController
     {
         if (m_playerType == PlayerType.DEATH) return;
         if (playerType == PlayerType.EMISSION && m_playerType == PlayerType.EMISSION) return;
+        // A ride that reaches a cannon before the rocket has braked to a stop ends there: the rocket and
+        // its flame go as the brake would have taken them, or they stayed on the role for good.
+        if (playerType == PlayerType.LOAD && m_playerType is PlayerType.RocketReady or PlayerType.RocketStay or PlayerType.RocketExit)
+            PutRocketAway();
         m_playerType = playerType;
         if (m_aniamtor != null) m_aniamtor.Speed = m_animatorSpeed;
         if (playerType == PlayerType.DEATH)
@@ -209,7 +213,7 @@ public partial class PlayerController
         ActiveeMissionEffect(true, false);
         if (Exists(m_currentCannonBase)) m_currentCannonBase!.SwitchBoomType(BoomType.LAUNCH_TYPE);
         Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_false);
-        m_onUpdate = FlightUpdate;
+        m_onUpdate = _flightUpdate ??= FlightUpdate;
         Raise(QM_EventType.CC_REFRESH_CAMERATYPE, CameraType.LOOKPLAYER);
     }
 
@@ -225,6 +229,8 @@ public partial class PlayerController
         Transform.SetParent(null, true);
         _body?.ResetSweep();
     }
+
+    Action? _flightUpdate;
 
     void FlightUpdate()
     {

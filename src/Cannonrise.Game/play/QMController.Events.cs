@@ -105,17 +105,8 @@ public partial class QMController
     {
         int n = (int)(GetGameDataModule?.AllCount ?? 0f);
         if (n % 5 != 0 || n == m_loadSendScore) return;
-        UmengUtils.m_builder?.SendMessageByID(GAEventType.SCORE, ScoreText(n));
+        UmengUtils.m_builder?.SendMessageByID(GAEventType.SCORE, n);
         m_loadSendScore = n;
-    }
-
-    // The analytics scores are every fifth number: their texts are made once for the run's first thousands.
-    static readonly string?[] s_scoreTexts = new string?[2048];
-
-    static string ScoreText(int n)
-    {
-        if ((uint)n >= (uint)s_scoreTexts.Length) return n.ToString(CultureInfo.InvariantCulture);
-        return s_scoreTexts[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
 
     void OnOverType(OverType over)

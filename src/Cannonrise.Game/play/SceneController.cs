@@ -97,12 +97,12 @@ public partial class SceneController : Component
     public Transform? LoadMap(MapData? saved)
     {
         MapData record;
-        if (saved != null)
+        if (saved is { } kept)
         {
-            Info.curCannonWave = saved.curCannonWave;
-            Info.waveIdList = saved.waveIdList;
-            Info.createObstacleNum = saved.createObstacleNum;
-            record = saved;
+            Info.curCannonWave = kept.curCannonWave;
+            Info.waveIdList = kept.waveIdList;
+            Info.createObstacleNum = kept.createObstacleNum;
+            record = kept;
         }
         else record = GetObstacleId();
         var piece = Place(record.obstacleId, record, false);

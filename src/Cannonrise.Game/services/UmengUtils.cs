@@ -38,6 +38,9 @@ public class UmengUtils : Component
 
     public void SendMessageByID(string? eventId, string value) { }
 
+    /// <summary>A number as the value: a run's score reaches here at every fifth point, and its text was garbage.</summary>
+    public void SendMessageByID(string? eventId, int value) { }
+
     public void SendMessageByID(string? eventId, Dictionary<string, string> attributes) { }
 
     public void SendMessageByID(string? eventId, Dictionary<string, string> attributes, int value) { }

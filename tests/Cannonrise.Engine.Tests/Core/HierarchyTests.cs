@@ -139,6 +139,9 @@ public class HierarchyTests
     [InlineData("a/a1", "a1")]        // a child search sees inactive ones
     [InlineData("b1", null)]          // only direct children by plain name
     [InlineData("b/zz", null)]
+    [InlineData("/b//b2/", "b2")]     // empty parts are skipped
+    [InlineData("b/b", null)]         // a part names a child of the one before, not the one itself
+    [InlineData("", "root")]
     public void Transform_find_walks_a_path_of_children_including_inactive_ones(string path, string? expected)
     {
         using var host = new HeadlessHost();

@@ -118,6 +118,51 @@ public class ValueTweenTests
         Assert.Equal(0, completed);
     }
 
+    [Fact]
+    public void Legs_that_start_each_other_take_turns_with_two_handles_and_run_as_new_ones()
+    {
+        using var host = new HeadlessHost(0.05);
+        var go = new GameObject("m");
+        ValueTweenHandle? a = null, b = null;
+        var legs = new List<ValueTweenHandle>();
+        var starts = new List<float>();
+        float x = 0f;
+        void Leg()
+        {
+            if (legs.Count == 4) return;
+            // As a caller keeping two handles: the leg that just ended is still in its runner.
+            (a, b) = (b, a);
+            a = ValueTween.Run(go, 0.25f, f => x = f, onStart: () => starts.Add(Time.GameTime), onComplete: Leg, spare: a);
+            legs.Add(a);
+        }
+        Leg();
+        host.Step(30);
+
+        Assert.Equal(4, legs.Count);
+        Assert.NotSame(legs[0], legs[1]);
+        Assert.Same(legs[0], legs[2]);
+        Assert.Same(legs[1], legs[3]);
+        // A reused handle keeps the timing of a new one: each leg starts in the pass the last one ends.
+        Assert.Equal(4, starts.Count);
+        for (int i = 2; i < starts.Count; i++) Assert.Equal(starts[1] - starts[0], starts[i] - starts[i - 1], 4);
+        Assert.Equal(1f, x);
+        Assert.True(legs[3].IsDone);
+    }
+
+    [Fact]
+    public void A_spare_still_running_or_still_in_its_runner_is_not_taken()
+    {
+        using var host = new HeadlessHost(0.05);
+        var go = new GameObject("m");
+        var running = ValueTween.Run(go, 1f, _ => { });
+        Assert.NotSame(running, ValueTween.Run(go, 1f, _ => { }, spare: running));
+        running.Stop();
+        // Stopped but not yet dropped by its runner: a second use would run it twice in one pass.
+        Assert.NotSame(running, ValueTween.Run(go, 1f, _ => { }, spare: running));
+        host.Step();
+        Assert.Same(running, ValueTween.Run(go, 1f, _ => { }, spare: running));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(1f, 10f)]

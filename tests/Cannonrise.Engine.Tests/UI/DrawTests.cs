@@ -165,6 +165,38 @@ public class DrawTests
     }
 
     [Fact]
+    public void A_number_draws_digit_by_digit_from_shared_texts_where_its_text_would_stand()
+    {
+        using var host = new HeadlessHost();
+        UILabel number = null!, text = null!;
+        var (_, list) = Scene(host, ui =>
+        {
+            var panel = ui.Panel("p", 1);
+            UILabel Make(float y)
+            {
+                var l = GameObject.Create("l", panel.Transform, new Vector3(0, y, 0)).AddComponent<UILabel>();
+                l.Width = 300; l.Height = 40; l.Alignment = UILabelAlignment.Center;
+                return l;
+            }
+            number = Make(0);
+            number.SetNumber(9090);
+            text = Make(0);
+            text.Text = "9090";
+        });
+        var texts = list.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToArray();
+        Assert.Equal(new[] { "9", "0", "9", "0", "9090" }, texts.Select(t => t.Text));
+        // The digits begin where the whole text begins, and the two nines are one string.
+        Assert.Equal(texts[4].P0, texts[0].P0);
+        Assert.Same(texts[0].Text, texts[2].Text);
+
+        number.SetNumber(1909);
+        host.Step();
+        host.Runtime.Rendering.BuildFrame(list);
+        var again = list.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToArray();
+        Assert.Same(texts[0].Text, again[1].Text);
+    }
+
+    [Fact]
     public void A_faded_or_disabled_panel_draws_nothing_and_alpha_multiplies_down()
     {
         using var host = new HeadlessHost();

@@ -134,4 +134,60 @@ public class LabelTests
         Assert.Equal(l.LocalRect.Min.X + offsetFromLeft, topLeft.X, 2);
         Assert.Equal(l.LocalRect.Max.Y, topLeft.Y, 2);
     }
+    // A number set as a number lays out as its digits written as text do, one run per digit.
+    [Theory]
+    [InlineData(0L, UILabelOverflow.ResizeFreely)]
+    [InlineData(1234567L, UILabelOverflow.ResizeFreely)]
+    [InlineData(-42L, UILabelOverflow.ShrinkContent)]
+    [InlineData(9876L, UILabelOverflow.ClampContent)]
+    [InlineData(long.MaxValue, UILabelOverflow.ResizeHeight)]
+    public void A_number_lays_out_as_its_digits_as_text_would(long value, UILabelOverflow overflow)
+    {
+        using var host = new HeadlessHost();
+        string digits = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var text = Label(digits, 600, 40, overflow, 32);
+        var number = Label("old", 600, 40, overflow, 32);
+        number.SetNumber(value);
+        var (t, n) = (text.Layout, number.Layout);
+        Assert.Equal((t.PrintedSize, t.FontSize, t.LineHeight, t.Complete), (n.PrintedSize, n.FontSize, n.LineHeight, n.Complete));
+        Assert.Equal((text.Width, text.Height), (number.Width, number.Height));
+        var runs = Assert.Single(n.Lines).Runs;
+        Assert.Equal(digits, string.Concat(runs.Select(r => r.Text)));
+        Assert.Equal(digits.Length, runs.Count);
+        Assert.Equal(t.Lines[0].Width, runs[^1].X + runs[^1].Width, 3);
+        Assert.Equal(digits, number.Text);
+    }
+
+    [Fact]
+    public void A_number_label_follows_each_new_number_and_goes_back_to_text_when_text_is_set()
+    {
+        using var host = new HeadlessHost();
+        var l = Label("", 600, 40, UILabelOverflow.ResizeFreely, 20);
+        l.SetNumber(5);
+        Assert.Equal("5", l.ProcessedText);
+        l.SetNumber(123);
+        Assert.Equal("123", l.ProcessedText);
+        Assert.Equal(33, l.Width);    // three digits of 11
+        // Text equal to what the number mode left behind still lays out again.
+        l.Text = "";
+        Assert.Equal("", l.ProcessedText);
+        Assert.False(l.HasText);
+        l.SetNumber(0);
+        Assert.True(l.HasText);
+        Assert.Equal("0", l.ProcessedText);
+        l.Text = "ab";
+        Assert.Equal("ab", l.ProcessedText);
+    }
+
+    [Fact]
+    public void A_number_wider_than_a_shrinking_box_takes_the_largest_size_that_fits_across()
+    {
+        using var host = new HeadlessHost();
+        var l = Label("", 100, 200, UILabelOverflow.ShrinkContent, 40);
+        l.SetNumber(123456789);
+        var layout = l.Layout;
+        Assert.Single(layout.Lines);
+        Assert.True(layout.Complete);
+        Assert.Equal(20, layout.FontSize);   // nine digits of 0.55 em: 20 px is 99 wide, 21 would be 104
+    }
 }

@@ -277,6 +277,20 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_timed_hand_out_back_early_and_out_again_keeps_its_new_time()
+    {
+        var pool = Pool<PoolEffect>();
+        var fx = pool.DoSpawnNew("Fx", null, 0.5f)!;
+        _host.Advance(0.2);
+        pool.DoDeSpawn(fx);
+        Assert.Same(fx, pool.DoSpawnNew("Fx", null, 1f));
+        _host.Advance(0.5);     // past the first time, not the second
+        Assert.True(fx.GameObject.ActiveSelf);
+        _host.Advance(0.6);
+        Assert.False(fx.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Clearing_destroys_everything_out_and_idle()
     {
         var pool = Pool<PoolUI>();

@@ -61,7 +61,7 @@ public sealed class FlightElementsTests : IDisposable
         // An endless run always offers a respawn, and the offer counts.
         Assert.True(StartupWorld().IsOpened(ViewNames.RESPAWN));
         Assert.Equal(1, _game.Run.RespawnTimes);
-        Assert.Same(wave, _game.Run.saveCurrMapData);
+        Assert.Equal(wave, _game.Run.saveCurrMapData);
 
         _game.AcceptRespawn();
         _game.Until(() => _game.Role is { m_playerType: PlayerType.EMISSION }, 2f, "the respawn launch");
@@ -144,6 +144,27 @@ public sealed class FlightElementsTests : IDisposable
         Assert.False(role.main_Rocket.ActiveSelf);
         Assert.Contains(_game.RunLines, l => l.StartsWith("run: rocket on", StringComparison.Ordinal));
         Assert.False(GameHandlerEvent.isRocketStay);
+    }
+
+    [Fact]
+    public void A_rocket_that_runs_into_a_cannon_before_it_brakes_is_put_away_with_its_flame()
+    {
+        var role = SeatedEndless();
+        var home = role.m_currentCannonBase;
+        var start = Ahead(role, 1.2f);
+        Put("GamePrefab/GamePre/GameObs/RocketEnter", start);
+        // The exit lies past the start piece's next cannon, so the ride ends in that cannon.
+        Put("GamePrefab/GamePre/GameObs/RocketExit", start + new Vector3(0f, 6f, 0f));
+        Launch();
+        _game.Until(() => role.m_playerType == PlayerType.RocketReady, 2f, "the rocket");
+        var flame = role.Effect_weiyan!;
+        _game.Until(() => role.m_playerType == PlayerType.LOAD, 3f, "the cannon on the way");
+
+        Assert.NotSame(home, role.m_currentCannonBase);
+        Assert.False(role.main_Rocket!.ActiveSelf);
+        Assert.Null(role.Effect_weiyan);
+        Assert.Contains(flame, PoolManager.instance!.poolEffect!.dicPool["Effect_TailFlame"]);
+        Assert.False(flame.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -146,6 +146,19 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_season_clock_is_written_while_home_shows_and_catches_up_when_it_opens_again()
+    {
+        _h.Open();
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, 3661);
+        Assert.Equal("01:01:01", Text("lbl_Main_Ladder_Time"));
+        ScreenWorld.Views.CloseView(ViewNames.GAME_START_VIEW);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, 3600);
+        Assert.Equal("01:01:01", Text("lbl_Main_Ladder_Time"));
+        _h.Open();
+        Assert.Equal("01:00:00", Text("lbl_Main_Ladder_Time"));
+    }
+
+    [Fact]
     public void The_video_reward_is_heard_once_per_opening_and_not_after_closing()
     {
         ModuleManager.GetGameDataModule!.SetStarCount(50);

@@ -64,6 +64,7 @@ public sealed class HomeStageTests : IDisposable
 
         var at = ScreenOfWidget(button);
         Assert.Same(button, TouchedAt(at));
+        Assert.False(Named("Panel_Chapter").GetComponent<UIPanel>()!.IsVisible(button.Transform.Position));
         _game.Tap(at);
 
         Assert.Contains(3, _game.Data.GetRoleUnlockIdList());
@@ -95,6 +96,41 @@ public sealed class HomeStageTests : IDisposable
     }
 
     [Fact]
+    public void The_level_map_scrolls_under_a_drag_in_its_window_and_opens_on_the_next_level()
+    {
+        var map = Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!;
+        var list = map.scrollView_1!.Transform;
+        var window = Named("Panel_Chapter").GetComponent<UIPanel>()!;
+        var clip = window.BaseClipRegion;
+        var centre = Named("Panel_Chapter").Transform.TransformPoint(new Vector3(clip.X, clip.Y, 0));
+        var at = ScreenOfWidgetPoint(centre);
+        // Level 2, the next one after the cleared first, opens at the window's centre.
+        var next = list.GameObject.GetComponentsInChildren<ChapterLVLItem>(false).First(n => n.CurrentLevel is { ActiveInHierarchy: true });
+        Assert.InRange(ScreenOfWidgetPoint(next.Transform.Position).Y - at.Y, -40f, 40f);
+
+        float before = list.Position.Y;
+        _game.Host.Input.PointerDown(at);
+        _game.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _game.Host.Input.PointerMove(at - new Vector2(0, 12 * i));
+            _game.Step();
+        }
+        // The list follows the finger (120 px down) between the levels' nodes.
+        var ui = GameLauncher.instance!.uiCamera!;
+        float travel = ui.ScreenToWorldPoint(new Vector3(at, 0)).Y - ui.ScreenToWorldPoint(new Vector3(at - new Vector2(0, 120), 0)).Y;
+        Assert.Equal(before - travel, list.Position.Y, 3);
+        _game.Host.Input.PointerUp();
+        _game.Step();
+    }
+
+    static Vector2 ScreenOfWidgetPoint(Vector3 world)
+    {
+        var at = GameLauncher.instance!.uiCamera!.WorldToScreenPoint(world);
+        return new Vector2(at.X, at.Y);
+    }
+
+    [Fact]
     public void A_tap_on_the_role_in_its_cannon_reaches_the_play_hint_and_starts_the_endless_run()
     {
         var hand = Named("HAND");
@@ -107,6 +143,9 @@ public sealed class HomeStageTests : IDisposable
         var role = Stage.roleList.Single(r => r.GameObject.ActiveSelf);
         var at = ScreenOfWorld(role.Transform.Position);
         Assert.Same(hand, TouchedAt(at));
+        // Nor does the level map's window reach over the role, to draw over it.
+        var inUI = GameLauncher.instance!.uiCamera!.ScreenToWorldPoint(new Vector3(at, 0));
+        Assert.False(Named("Panel_Chapter").GetComponent<UIPanel>()!.IsVisible(inUI));
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
         ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
         _game.Tap(at);

@@ -113,11 +113,38 @@ public sealed class PlayDisplayTests : IDisposable
         Assert.Equal("+2", label.GetComponentInChildren<UILabel>()!.Text);
         EngineObject.Destroy(star);
         _w.Step(2);
-        Assert.False(label.IsAlive);     // its star is gone, so the label goes at once
+        Assert.Equal(0, panel.ChildCount);     // its star is gone, so the label goes at once
+        Assert.False(label.ActiveSelf);
 
         ScreenWorld.Views.CloseView(ViewNames.PLAY_VIEW);
         bus.EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_STARCOUNT, 7));
         Assert.Equal("42", Part("StarNum").GetComponent<UILabel>()!.Text);
+    }
+
+    [Fact]
+    public void A_label_back_in_the_pool_comes_out_again_with_the_new_gain_at_the_foot_of_its_rise()
+    {
+        var bus = QM_Entity<QM_EVENT_MANAGER>.GetEntity();
+        var panel = Part("WaftingPanel").Transform;
+        var star = new GameObject("star");
+        var record = new WaftingScoreData(star, "1");
+        bus.EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_WAFTINGSCORE, record));
+        var first = panel.GetChild(0).GameObject;
+        _w.Run(1f);
+        var lift = first.GetComponentInChildren<Cannonrise.Engine.Tweens.TweenPosition>()!;
+        Assert.NotEqual(lift.from, lift.Transform.LocalPosition);
+        _w.Run(2.1f);
+        Assert.Equal(0, panel.ChildCount);     // three seconds up, it went back
+
+        // The raiser's record is its own again: the label kept a copy.
+        record.m_text = "3";
+        bus.EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_WAFTINGSCORE, record));
+        record.m_text = "9";
+        Assert.Same(first, panel.GetChild(0).GameObject);
+        _w.Step();
+        Assert.Equal("+3", first.GetComponentInChildren<UILabel>()!.Text);
+        Assert.InRange(lift.Transform.LocalPosition.Y - lift.from.Y, 0f, 10f);
+        Assert.Equal(1f, first.GetComponentInChildren<UILabel>()!.Alpha, 3);
     }
 
     [Theory]

@@ -118,7 +118,7 @@ public static class UIDrawing
     static void DrawLabel(DrawList list, in CameraView view, UILabel label)
     {
         var alpha = label.FinalAlpha;
-        if (alpha <= 0f || string.IsNullOrEmpty(label.Text)) return;
+        if (alpha <= 0f || !label.HasText) return;
         var layout = label.Layout;
         var tr = label.Transform;
         float scale = PixelScale(view, tr);

@@ -166,6 +166,48 @@ public static class TextLayoutEngine
         return new string(piece);
     }
 
+    static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>
+    /// A whole number on one line, one run per digit (and the minus sign), each run's text one of ten shared
+    /// strings: laying out a changing number makes no garbage. It does not wrap: wider than a width given
+    /// (above 0), it is incomplete, so a label shrinking to fit takes a smaller size.
+    /// </summary>
+    public static TextLayout LayoutNumber(long value, ITextRasterizer measurer, string font, int fontSize, float maxWidth, float spacingY, TextLayout into)
+    {
+        var style = new TextStyle(font, fontSize, Color.White);
+        var layout = into;
+        float lineHeight = measurer.Measure("A", style).Y + spacingY;
+        layout.FontSize = fontSize;
+        layout.LineHeight = lineHeight;
+        layout.Complete = true;
+        foreach (var old in layout.Lines)
+        {
+            old.Runs.Clear();
+            layout.SpareLines.Push(old);
+        }
+        layout.Lines.Clear();
+
+        Span<char> chars = stackalloc char[20];
+        value.TryFormat(chars, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        var line = layout.SpareLines.Count > 0 ? layout.SpareLines.Pop() : new TextLine();
+        line.Top = 0f;
+        line.RightToLeft = false;
+        float x = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            char c = chars[i];
+            float w = measurer.MeasureWidth(chars.Slice(i, 1), style);
+            line.Runs.Add(new TextRun(c == '-' ? "-" : Digits[c - '0'], Color.White, x, w));
+            x += w;
+        }
+        line.Width = x;
+        layout.Lines.Add(line);
+        layout.Complete = maxWidth <= 0f || x <= maxWidth + 0.01f;
+        layout.PrintedSize = new Vector2(MathF.Ceiling(x), MathF.Ceiling(lineHeight - spacingY));
+        return layout;
+    }
+
     /// <summary>Scripts written without spaces between words break between any two characters.</summary>
     public static bool IsBreakAnywhere(char c) => LineBreaker.IsBreakAnywhere(c);
 }

@@ -18,8 +18,32 @@ public sealed class UILabel : UIWidget
     [SerializeField] string _text = "";
     TextLayout? _layout;
     (string, int, int, int, UILabelOverflow, int, int, string, bool, ITextRasterizer?) _layoutKey;
+    // A number shown by SetNumber: laid out digit by digit, its string made only if Text is read.
+    bool _isNumber, _laidIsNumber;
+    long _number, _laidNumber;
+    string? _numberText;
 
-    public string Text { get => _text; set => _text = value ?? ""; }
+    public string Text
+    {
+        get => _isNumber ? _numberText ??= _number.ToString(System.Globalization.CultureInfo.InvariantCulture) : _text;
+        set { _text = value ?? ""; _isNumber = false; _numberText = null; }
+    }
+
+    /// <summary>
+    /// Shows a whole number without building its text: each digit is a run of its own, so a score that
+    /// changes every frame makes no string and the window draws it from the ten digits' images.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        if (_isNumber && value == _number) return;
+        if (!_isNumber) _text = "";
+        _isNumber = true;
+        _number = value;
+        _numberText = null;
+    }
+
+    /// <summary>Whether there is anything to draw (reading <see cref="Text"/> of a number would build its string).</summary>
+    public bool HasText => _isNumber || _text.Length > 0;
     [field: SerializeField] public string Font { get; set; } = TextStyle.DefaultFont;
     [field: SerializeField] public int FontSize { get; set; } = 24;
     [field: SerializeField] public UILabelOverflow Overflow { get; set; } = UILabelOverflow.ShrinkContent;
@@ -42,7 +66,9 @@ public sealed class UILabel : UIWidget
         get
         {
             var key = (_text, FontSize, Width, Height, Overflow, MaxLineCount, SpacingY, Font, SupportEncoding, Measurer);
-            if (_layout != null && key == _layoutKey) return _layout;
+            if (_layout != null && key == _layoutKey && _isNumber == _laidIsNumber && (!_isNumber || _number == _laidNumber)) return _layout;
+            _laidIsNumber = _isNumber;
+            _laidNumber = _number;
             _layout ??= new TextLayout();
             _layout = Process();
             _layoutKey = (_text, FontSize, Width, Height, Overflow, MaxLineCount, SpacingY, Font, SupportEncoding, Measurer);
@@ -60,7 +86,9 @@ public sealed class UILabel : UIWidget
     {
         var m = Measurer;
         // The label's own layout object is laid out again in place: a changing score makes no garbage.
-        TextLayout At(int size, float width) => TextLayoutEngine.Layout(_text, SupportEncoding, m, Font, size, width, SpacingY, _layout);
+        TextLayout At(int size, float width) => _isNumber
+            ? TextLayoutEngine.LayoutNumber(_number, m, Font, size, width, SpacingY, _layout!)
+            : TextLayoutEngine.Layout(_text, SupportEncoding, m, Font, size, width, SpacingY, _layout);
         switch (Overflow)
         {
             case UILabelOverflow.ResizeFreely:
@@ -165,7 +193,7 @@ public sealed class UILabel : UIWidget
     public override void MakePixelPerfect()
     {
         base.MakePixelPerfect();
-        var l = TextLayoutEngine.Layout(_text, SupportEncoding, Measurer, Font, FontSize, 0f, SpacingY);
+        var l = TextLayoutEngine.Layout(Text, SupportEncoding, Measurer, Font, FontSize, 0f, SpacingY);
         Width = (int)MathF.Ceiling(l.PrintedSize.X);
         Height = (int)MathF.Ceiling(Math.Max(l.PrintedSize.Y, l.LineHeight));
     }

@@ -97,11 +97,15 @@ public class ReadExcelDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
     public List<string> getGroupIdList(Cannon_wave2 wave) =>
         PickGroup(wave.obstacleRandomGroup1, wave.obstacleRandomGroup2, wave.obstacleRandomGroup3, wave.obstacleRandomGroup4);
 
-    static List<string> PickGroup(string? g1, string? g2, string? g3, string? g4)
+    List<string> PickGroup(string? g1, string? g2, string? g3, string? g4)
     {
-        var text = GameRandom.Range(1, 5) switch { 1 => g1, 2 => g2, 3 => g3, _ => g4 };
-        return new List<string>((text ?? "").Split(';'));
+        var text = GameRandom.Range(1, 5) switch { 1 => g1, 2 => g2, 3 => g3, _ => g4 } ?? "";
+        // Each column is split once: a wave begins every few pieces. The lists are only read.
+        if (!_groups.TryGetValue(text, out var list)) _groups[text] = list = new List<string>(text.Split(';'));
+        return list;
     }
+
+    readonly Dictionary<string, List<string>> _groups = new(StringComparer.Ordinal);
 
     // ---- timed star package interval ----
 

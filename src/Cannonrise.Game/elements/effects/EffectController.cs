@@ -61,8 +61,14 @@ public class EffectController : Component
     public static void Play(GameObject obj)
     {
         obj.SetActive(true);
-        foreach (var particles in obj.GetComponentsInChildren<ParticleSystem>(true)) particles.Play();
+        // A scratch list, not an array: the role's launch effect plays at every launch.
+        s_particles.Clear();
+        obj.GetComponentsInChildren(s_particles, true);
+        foreach (var particles in s_particles) particles.Play();
+        s_particles.Clear();
     }
+
+    static readonly List<ParticleSystem> s_particles = new();
 
     /// <summary>Hides every named effect back under the controller.</summary>
     public void CloseAllEffect()

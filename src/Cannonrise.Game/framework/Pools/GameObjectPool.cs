@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cannonrise.Engine;
 
@@ -24,6 +23,9 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
     public readonly Dictionary<string, List<T>> dicPool = new(StringComparer.Ordinal);
     public float DesPointY;
     public float DesPointX;
+
+    // Timed returns, looked at every frame: a routine for each was garbage at every effect shown.
+    readonly List<(T Instance, float Due, int Frame)> _returns = new();
 
     protected override void Awake()
     {
@@ -64,6 +66,9 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
     {
         var go = instance is null ? null : ObjectOf(instance);
         if (go is null || !dicOpen.TryGetValue(go.Name, out var open) || !open.Remove(instance!)) return;
+        // Back early: its timer must not take it away again when it is next handed out.
+        for (int i = _returns.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_returns[i].Instance, instance)) _returns.RemoveAt(i);
         // One destroyed while out (with a scene it was left in) only leaves the books; re-parenting would revive it.
         if (!go.IsAlive) return;
         ListOf(dicPool, go.Name).Add(instance!);
@@ -103,14 +108,22 @@ public abstract class GameObjectPool<T> : Component where T : EngineObject
     protected T? SpawnReturning(string name, Transform? parent, string folder, float time)
     {
         var instance = Spwan(name, parent, Vector3.Zero, Quaternion.Identity, folder);
-        if (instance != null && time != 0f) StartCoroutine(ReturnAfter(instance, time));
+        if (instance != null && time != 0f) _returns.Add((instance, Time.GameTime + time, Time.FrameCount));
         return instance;
     }
 
-    IEnumerator ReturnAfter(T instance, float time)
+    // Due as a wait for the seconds would be: from a later frame on, once game time has reached it.
+    protected override void Update()
     {
-        yield return new WaitForSeconds(time);
-        Despwan(instance, true);
+        float now = Time.GameTime;
+        int frame = Time.FrameCount;
+        for (int i = 0; i < _returns.Count; i++)
+        {
+            var (instance, due, from) = _returns[i];
+            if (frame <= from || now + 1e-5f < due) continue;
+            _returns.RemoveAt(i--);
+            Despwan(instance, true);
+        }
     }
 
     // Straight from the store, not through the shared cache; also an empty answer is remembered.

@@ -62,7 +62,20 @@ public partial class GameStartViewModule
     public static string SeasonClock(int seconds) =>
         seconds == 0 ? "" : string.Create(Inv, stackalloc char[16], $"{seconds / 3600:d2}:{seconds % 3600 / 60:d2}:{seconds % 60:d2}");
 
-    public void e_Ladder_PerSecond(int seconds) => ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(seconds));
+    // The season clock ticks through a run too: its text is made while the home screen shows, and the
+    // last tick heard is shown when it opens again.
+    int _seasonSeconds = -1;
+
+    public void e_Ladder_PerSecond(int seconds)
+    {
+        _seasonSeconds = seconds;
+        if (m_gameObject != null && m_gameObject.ActiveInHierarchy) ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(seconds));
+    }
+
+    void ShowSeasonClock()
+    {
+        if (_seasonSeconds >= 0) ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(_seasonSeconds));
+    }
 
     public static string RankSuffix(int rank) => ViewTools.GetLadderThInfo(rank);
 

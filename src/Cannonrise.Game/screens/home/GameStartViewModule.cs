@@ -158,6 +158,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
 
     public void ViewOpen()
     {
+        ShowSeasonClock();
         var views = QM_Entity<QM_ViewSystemController>.GetEntity();
         views.OpenView(ViewNames.LvlUI);
         if (Data is { } data) data.MainUIState = 1;
@@ -285,7 +286,10 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         if (isInitBoxComlun) RefreshBoxColumn();
     }
 
-    void SetStarLabel(int stars) => ScreenTree.SetText(m_starNum, stars.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    void SetStarLabel(int stars)
+    {
+        if (m_starNum != null && m_starNum.IsAlive) m_starNum.SetNumber(stars);
+    }
 
     void RefreshDiamond() => ScreenTree.SetText(m_diamondNum, (Data?.GetDiamond() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
 

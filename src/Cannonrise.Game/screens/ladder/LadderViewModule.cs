@@ -57,7 +57,8 @@ public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
 
     public void ViewDestory() { }
 
-    public void ViewClose() { }
+    // The box cameras hang at the root, not under the screen: they would draw their pictures every frame after it closes.
+    public void ViewClose() => Camera_RenderTex.Park(box_renderTexDic.Values);
 
     public GameObject ViewInit()
     {
@@ -124,9 +125,15 @@ public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     public static string TierName(Ladder_Ladder? row) =>
         row is null ? "" : int.TryParse(row.ladderName, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? LanguageManager.GetInfoByID(id) : row.ladderName ?? "";
 
+    // The clock ticks every second in play too: its text is made only while the screen shows, and
+    // the last tick heard is shown when it opens.
+    int _seasonSeconds = -1;
+
     public void e_Ladder_PerSecond(object? payload)
     {
-        if (payload is int s) ScreenTree.SetText(lbl_Main_Ladder_Time, SeasonTime(s));
+        if (payload is not int s) return;
+        _seasonSeconds = s;
+        if (m_gameobject != null && m_gameobject.ActiveInHierarchy) ScreenTree.SetText(lbl_Main_Ladder_Time, SeasonTime(s));
     }
 
     /// <summary>Days, hours, minutes and seconds left, each with its unit; nothing at zero.</summary>
@@ -139,6 +146,7 @@ public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
 
     public void ViewOpen()
     {
+        if (_seasonSeconds >= 0) ScreenTree.SetText(lbl_Main_Ladder_Time, SeasonTime(_seasonSeconds));
         var ladder = Ladder;
         var reward = ladder?.GetShowReward();
         if (ladder != null && reward != null) ShowResult(ladder, reward);

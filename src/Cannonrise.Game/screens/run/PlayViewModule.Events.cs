@@ -38,8 +38,16 @@ public partial class PlayViewModule
         d.AddListenerTrigger(EventNameList.On_GuideProps, v => { if (v is PropType t) ForProps(p => { if (p.PType == t) p.OnLockedEvent(false); }); });
         d.AddListenerTrigger(EventNameList.OnPlayerDeath, _ => ForProps(p => p.OnLockedEvent(true)));
         d.AddListenerTrigger(EventNameList.On_Refresh_ToolsNum, _ => ForProps(p => p.OnRefreshCount()));
-        d.AddListenerTrigger(EventNameList.On_RefreshPropsIcon, v => { if (v is bool normal) ForProps(p => p.OnRefreshStartIcon(normal)); });
+        d.AddListenerTrigger(EventNameList.On_RefreshPropsIcon, OnRefreshPropsIcon);
         d.AddListenerTrigger(EventNameList.On_Refresh_SpeedSlow, v => ViewTools.setGameObjectActive(Group_Clock, v is true));
+    }
+
+    // At every launch: a plain loop, as a closure over the flag was garbage each time.
+    void OnRefreshPropsIcon(object? payload)
+    {
+        if (payload is not bool normal) return;
+        foreach (var p in PropList)
+            if (p.IsAlive) p.OnRefreshStartIcon(normal);
     }
 
     void ForProps(Action<Play_PropItem> call)

@@ -133,10 +133,10 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         var tier = Tier;
         int target = tier?.instantScore ?? 0;
         _shownScore = (int)score;
-        ScreenTree.SetText(ScoreLabel, Dec(_shownScore));
-        ScreenTree.SetText(lbl_LadderTargetScore, Dec(target));
-        ScreenTree.SetText(StarNum, Dec(Data?.StarCount ?? 0));
-        ScreenTree.SetText(DiamondNum, Dec(Data?.GetDiamond() ?? 0));
+        SetNumber(ScoreLabel, _shownScore);
+        SetNumber(lbl_LadderTargetScore, target);
+        SetNumber(StarNum, Data?.StarCount ?? 0);
+        SetNumber(DiamondNum, Data?.GetDiamond() ?? 0);
 
         ClearWafting();
         ClearBuffIcons();
@@ -213,20 +213,20 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         switch ((QM_EventType)e.m_eventId)
         {
             case QM_EventType.CC_REFRESH_SCORE:
-                // Every physics step of a flight reports the score; the text is built only when the shown number changes.
+                // Every physics step of a flight reports the score; the numbers are drawn without a string.
                 int shown = (int)(Data?.AllCount ?? 0f);
                 if (shown == _shownScore) break;
                 _shownScore = shown;
-                ScreenTree.SetText(ScoreLabel, Dec(shown));
+                SetNumber(ScoreLabel, shown);
                 break;
             case QM_EventType.CC_REFRESH_WAFTINGSCORE when e.m_eventObject is WaftingScoreData data && WaftingPanel != null:
                 WaftingScoreScript.Builder(WaftingPanel.Transform, data);
                 break;
             case QM_EventType.CC_REFRESH_STARCOUNT when e.m_eventObject is int stars:
-                ScreenTree.SetText(StarNum, Dec(stars));
+                SetNumber(StarNum, stars);
                 break;
             case QM_EventType.CC_Refresh_DiamondCount when e.m_eventObject is int diamonds:
-                ScreenTree.SetText(DiamondNum, Dec(diamonds));
+                SetNumber(DiamondNum, diamonds);
                 break;
         }
     }
@@ -260,7 +260,17 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     {
         if (WaftingPanel is null) return;
         var t = WaftingPanel.Transform;
-        for (int i = t.ChildCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(t.GetChild(i).GameObject);
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.GetComponent<WaftingScoreScript>() is { } label) label.Return();
+            else EngineObject.DestroyImmediate(child);
+        }
+    }
+
+    static void SetNumber(UILabel? label, int value)
+    {
+        if (label != null && label.IsAlive) label.SetNumber(value);
     }
 
     static void SetBar(UIProgressBar? bar, float value)

@@ -108,6 +108,18 @@ public sealed class LadderScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_season_clock_ticks_on_while_the_screen_is_closed_and_shows_the_last_tick_on_opening()
+    {
+        var root = _w.Open(ViewNames.LadderUI);
+        var clock = ViewTools.collectAllGameObjects(root)["Rank_Title_TimeText"].GetComponent<UILabel>()!;
+        ScreenWorld.Views.CloseView(ViewNames.LadderUI);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, 59);
+        Assert.NotEqual("0d 0h 0m 59s", clock.Text);
+        _w.Open(ViewNames.LadderUI);
+        Assert.Equal("0d 0h 0m 59s", clock.Text);
+    }
+
+    [Fact]
     public void A_promotion_result_shows_both_badges_swaps_them_and_receiving_opens_the_paid_box_once()
     {
         // The reward row paid is one of the tier below's; its box is what the window shows and opens.
@@ -154,5 +166,36 @@ public sealed class LadderScreenTests : IDisposable
         Assert.Equal(-1, Ladder.ShowRewardType);
         ScreenWorld.Click(root, "Rank_Btn_Close");
         Assert.False(ScreenWorld.Views.IsOpened(ViewNames.LadderUI));
+    }
+
+    // How many of the ladder's box pictures the next frame draws.
+    static int BoxPicturesDrawn()
+    {
+        var list = new DrawList();
+        EngineRuntime.Current.Rendering.BuildFrame(list);
+        var mine = Screen.box_renderTexDic.Values.Select(c => c!.RenderTex).ToHashSet();
+        int n = 0;
+        foreach (var c in list.Commands) if (c.Kind == DrawKind.BeginTarget && mine.Contains(c.RenderTarget)) n++;
+        return n;
+    }
+
+    [Fact]
+    public void The_box_cameras_draw_only_while_the_ladder_is_open()
+    {
+        _w.Open(ViewNames.LadderUI);
+        Standings(15);
+        _w.Step();
+        int boxes = Screen.box_renderTexDic.Count;
+        Assert.True(boxes > 0);
+        Assert.Equal(boxes, BoxPicturesDrawn());
+
+        ScreenWorld.Views.CloseView(ViewNames.LadderUI);
+        _w.Step();
+        Assert.Equal(0, BoxPicturesDrawn());
+
+        _w.Open(ViewNames.LadderUI);
+        Standings(15);
+        _w.Step();
+        Assert.Equal(boxes, BoxPicturesDrawn());
     }
 }

@@ -8,7 +8,7 @@ namespace Cannonrise.Game;
 
 /// <summary>
 /// The chest column of the home screen's Main page: four box slots down the left edge of the level map's
-/// window, each with its box picture (a render texture), its state strip and the pointer that asks for a
+/// window and on into the role stage's top corner, above the ladder card, each with its box picture (a render texture), its state strip and the pointer that asks for a
 /// tap, and the detail pop-up that opens beside a slot with what the box holds and the ways to open it.
 /// </summary>
 public static class ChestColumnTemplate
@@ -19,8 +19,8 @@ public static class ChestColumnTemplate
     /// <summary>The unlocking effect under a slot's opening state.</summary>
     public const string OpeningEffectPath = BoxColumnItem.OpeningEffect;
 
-    public const float ColumnX = -290f, FirstSlotY = -5f, SlotPitch = 114f;
-    public const int SlotWidth = 116, SlotHeight = 110;
+    public const float ColumnX = -294f, FirstSlotY = 388f, SlotPitch = 108f;
+    public const int SlotWidth = 116, SlotHeight = 104;
     public const int DetailWidth = 440, DetailHeight = 540;
     const float DetailX = SlotWidth / 2f + 22 + DetailWidth / 2f;
 
@@ -38,9 +38,9 @@ public static class ChestColumnTemplate
 
     /// <summary>
     /// Where the detail stands for a slot: beside it, drawn in towards the middle of the column so the
-    /// pop-up stays between the chapter strip and the tab bar.
+    /// pop-up stays clear of the counters.
     /// </summary>
-    public static float DetailY(int slot) => -60f - slot * 50f;
+    public static float DetailY(int slot) => 240f - slot * 45f;
 
     public static void Register(ResourceStore store) =>
         store.RegisterTemplate(OpeningEffectPath, () => OpeningEffect().Build(store));
@@ -86,24 +86,24 @@ public static class ChestColumnTemplate
                 new UINode("openObj", layer: L, active: false)
                 {
                     // Drawn large and scaled down, so the button's rounded ends keep their shape on a thin strip.
-                    new UINode("strip", 0, -41, layer: L, scale: 0.6f) { new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 178, Height = 50, Depth = 7 } },
-                    new UINode("openLabel", 0, -40, layer: L) { UIStyles.OutlinedLabel("", 22, 100, 28, UIPalette.White, UIPalette.PrimaryDark, 8), new LanguageLabel { LanguageID = OpenTextId } },
+                    new UINode("strip", 0, -37, layer: L, scale: 0.6f) { new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 178, Height = 50, Depth = 7 } },
+                    new UINode("openLabel", 0, -36, layer: L) { UIStyles.OutlinedLabel("", 22, 100, 28, UIPalette.White, UIPalette.PrimaryDark, 8), new LanguageLabel { LanguageID = OpenTextId } },
                     new UINode("glow", 0, 16, layer: L) { new UISprite { SpriteName = "ui_glow", Width = 130, Height = 110, Depth = 3, Color = UIPalette.Gold.WithAlpha(0.8f) } },
                 },
                 new UINode("lockObj", layer: L, active: false)
                 {
-                    UIStyles.Icon("lockIcon", 40, 34, "ui_icon_lock", 34, depth: 8),
-                    UIStyles.Pill("strip", 106, 28, 0, -41, depth: 7),
-                    new UINode("lockTimeLabel", 0, -40, layer: L) { UIStyles.OutlinedLabel("", 20, 100, 28, UIPalette.White, UIPalette.Ink, 8) },
+                    UIStyles.Icon("lockIcon", 40, 32, "ui_icon_lock", 34, depth: 8),
+                    UIStyles.Pill("strip", 106, 28, 0, -37, depth: 7),
+                    new UINode("lockTimeLabel", 0, -36, layer: L) { UIStyles.OutlinedLabel("", 20, 100, 28, UIPalette.White, UIPalette.Ink, 8) },
                 },
                 new UINode("timingObj", layer: L, active: false)
                 {
                     new UINode("openingState", 0, 16, layer: L),
-                    UIStyles.Pill("costStrip", 74, 30, 0, 38, depth: 7),
-                    UIStyles.Icon("diamond", -18, 38, "jineng_zuanshi", 24, depth: 8),
-                    new UINode("costLabel", 12, 38, layer: L) { UIStyles.OutlinedLabel("", 20, 40, 28, UIPalette.Diamond, UIPalette.Ink, 8, UILabelAlignment.Left) },
-                    UIStyles.Pill("strip", 106, 28, 0, -41, depth: 7),
-                    new UINode("CDLabel", 0, -40, layer: L) { UIStyles.OutlinedLabel("", 20, 100, 28, UIPalette.Gold, UIPalette.Ink, 8) },
+                    UIStyles.Pill("costStrip", 74, 28, 0, 35, depth: 7),
+                    UIStyles.Icon("diamond", -18, 35, "jineng_zuanshi", 24, depth: 8),
+                    new UINode("costLabel", 12, 35, layer: L) { UIStyles.OutlinedLabel("", 20, 40, 28, UIPalette.Diamond, UIPalette.Ink, 8, UILabelAlignment.Left) },
+                    UIStyles.Pill("strip", 106, 28, 0, -37, depth: 7),
+                    new UINode("CDLabel", 0, -36, layer: L) { UIStyles.OutlinedLabel("", 20, 100, 28, UIPalette.Gold, UIPalette.Ink, 8) },
                 },
             },
         },
@@ -121,10 +121,10 @@ public static class ChestColumnTemplate
     static UINode ArrowPrompt() => new UINode("arrowPrompt", SlotWidth / 2f + 8, 0, layer: L, active: false)
     {
         new TweenPosition { from = new Vector3(SlotWidth / 2f + 8, 0, 0), to = new Vector3(SlotWidth / 2f + 20, 0, 0), duration = 0.45f, style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
-        new UINode("arrow", 18, 0, layer: L, rotation: -90) { new UISprite { SpriteName = "ui_tutorial_arrow", Width = 40, Height = 52, Depth = 10 } },
-        UIStyles.Pill("pill", 150, 40, 118, 0, depth: 9),
-        new UINode("arrowLabelLocked", 118, 1, layer: L) { UIStyles.OutlinedLabel("", 22, 142, 34, UIPalette.White, UIPalette.Ink, 10), new LanguageLabel { LanguageID = TapToUnlockTextId } },
-        new UINode("arrowLabelUnlocked", 118, 1, layer: L, active: false) { UIStyles.OutlinedLabel("", 22, 142, 34, UIPalette.Gold, UIPalette.Ink, 10), new LanguageLabel { LanguageID = TapToOpenTextId } },
+        new UINode("arrow", 14, 0, layer: L, rotation: -90) { new UISprite { SpriteName = "ui_tutorial_arrow", Width = 40, Height = 52, Depth = 10 } },
+        UIStyles.Pill("pill", 138, 38, 106, 0, depth: 9),
+        new UINode("arrowLabelLocked", 106, 1, layer: L) { UIStyles.OutlinedLabel("", 21, 130, 32, UIPalette.White, UIPalette.Ink, 10), new LanguageLabel { LanguageID = TapToUnlockTextId } },
+        new UINode("arrowLabelUnlocked", 106, 1, layer: L, active: false) { UIStyles.OutlinedLabel("", 21, 130, 32, UIPalette.Gold, UIPalette.Ink, 10), new LanguageLabel { LanguageID = TapToOpenTextId } },
     };
 
     static void WireSlot(GameObject root)

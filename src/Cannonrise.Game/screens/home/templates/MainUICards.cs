@@ -37,7 +37,7 @@ public static class MainUICards
             {
                 UIStyles.Number("lbl_Main_Ladder_Rank", -6, 0, "", size: 40, width: 80, alignment: UILabelAlignment.Right, depth: 5),
                 UIStyles.Text("lbl_Main_Ladder_Rank_Text", 50, 8, size: 22, width: 40, alignment: UILabelAlignment.Left, depth: 5),
-                UIStyles.Icon("pic_Main_Ladder_Type", 62, -12, "paihangUI_jianbiao2", 26, depth: 5),
+                UIStyles.Icon("pic_Main_Ladder_Type", 72, -2, "paihangUI_jianbiao2", 26, depth: 5),
             },
             new UINode("group_Main_Ladder_NoWifi", 0, -48, layer: L, active: false)
             {

@@ -95,17 +95,17 @@ public static class TurntableTemplate
         }.Build(store);
     }
 
-    /// <summary>The diamond spin: its caption, then the diamond and the price of the next spin.</summary>
+    /// <summary>The diamond spin: its caption, then the diamond and the price of the next spin (the other way round in Arabic).</summary>
     static UINode SpinButton()
     {
         var button = UIStyles.PrimaryButton("btn_Diamon", 0, -340, 380, 0, "", depth: 3);
-        button.Add(new UINode("lbl_Spin", -70, 4, layer: L)
+        button.Add(UIStyles.Mirrored(new UINode("lbl_Spin", -70, 4, layer: L)
         {
             UIStyles.OutlinedLabel("", 44, 190, 64, UIPalette.ButtonText, UIPalette.PrimaryDark, 6),
             new LanguageLabel { LanguageID = SpinTextId },
-        });
-        button.Add(UIStyles.Icon("priceIcon", 62, 2, "jineng_zuanshi", 50, depth: 6));
-        button.Add(UIStyles.Number("starSpriteLabel_Price", 138, 2, "5", size: 42, width: 90, alignment: UILabelAlignment.Left, depth: 6));
+        }));
+        button.Add(UIStyles.Mirrored(UIStyles.Icon("priceIcon", 62, 2, "jineng_zuanshi", 50, depth: 6)));
+        button.Add(UIStyles.Mirrored(UIStyles.Number("starSpriteLabel_Price", 138, 2, "5", size: 42, width: 90, alignment: UILabelAlignment.Left, depth: 6)));
         return button;
     }
 
@@ -113,12 +113,12 @@ public static class TurntableTemplate
     static UINode VideoButton()
     {
         var button = UIStyles.SecondaryButton("btn_Video", 0, -465, 300, 0, "", depth: 3);
-        button.Add(UIStyles.Icon("videoIcon", -80, 2, "ui_icon_video", 56, depth: 4));
-        button.Add(new UINode("lbl_Watch", 30, 4, layer: L)
+        button.Add(UIStyles.Mirrored(UIStyles.Icon("videoIcon", -95, 2, "ui_icon_video", 56, depth: 4)));
+        button.Add(UIStyles.Mirrored(new UINode("lbl_Watch", 35, 4, layer: L)
         {
-            UIStyles.OutlinedLabel("", 36, 170, 56, UIPalette.ButtonText, UIPalette.SecondaryDark, 5),
+            UIStyles.OutlinedLabel("", 36, 180, 56, UIPalette.ButtonText, UIPalette.SecondaryDark, 5),
             new LanguageLabel { LanguageID = WatchTextId },
-        });
+        }));
         return button;
     }
 }

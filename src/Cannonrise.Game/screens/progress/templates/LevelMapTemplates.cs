@@ -68,7 +68,8 @@ public static class LevelMapTemplates
     {
         var flip = new UINode("Flip", layer: L, rotation: 180f)
         {
-            new UINode("BG_1", layer: L) { new UITexture { Width = PageWidth, Height = PageHeight, Depth = 0 } },
+            // The page's ground takes the finger that drags the map between its nodes.
+            new UINode("BG_1", layer: L) { new UITexture { Width = PageWidth, Height = PageHeight, Depth = 0 }, new UIHitBox(), new UIDragScrollView() },
             new UINode("BG_2", 0, -PageHeight / 2f + 90, layer: L)
             {
                 new UISprite { SpriteName = "YellowStart", Width = PageWidth + 40, Height = 200, Depth = 1 },
@@ -135,6 +136,7 @@ public static class LevelMapTemplates
         new UIWidget { Width = NodeSize, Height = NodeSize, Depth = 5 },
         new UIHitBox(),
         new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
+        new UIDragScrollView(),
         new UICenterOnClick(),
         new ChapterLVLItem(),
         UIStyles.ClickBounce(),

@@ -46,17 +46,21 @@ public static class ReportOffersTemplate
     /// <summary>One state of the timed gift: its own scale, alpha and colour tweens, played by the report.</summary>
     static UINode Gift(string name, string icon, Color colour, int textId)
     {
-        var label = new UINode(name + "Label", 30, 2, layer: L) { UIStyles.OutlinedLabel("", 30, 150, 60, UIPalette.White, UIPalette.Ink, 5) };
+        // One line, shrunk to fit: a long caption ("Бесплатные звёзды") must not break inside a word.
+        var caption = UIStyles.OutlinedLabel("", 30, 132, 60, UIPalette.White, UIPalette.Ink, 5);
+        caption.MaxLineCount = 1;
+        var label = new UINode(name + "Label", 28, 2, layer: L) { caption };
         if (textId > 0) label.Add(new LanguageLabel { LanguageID = textId });
-        return new UINode(name, -240, 0, layer: L, active: false)
+        // Sized so that at its grown scale it keeps clear of the screen's edge and of the video bonus beside it.
+        return new UINode(name, -236, 0, layer: L, active: false)
         {
-            new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 220, Height = 92, Depth = 3, Color = colour },
+            new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 192, Height = 92, Depth = 3, Color = colour },
             new UIHitBox(), new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
             new TweenScale { from = Vector3.One, to = new Vector3(1.15f, 1.15f, 1f), duration = 0.25f, method = UITweener.Method.BounceOut, Enabled = false },
             new TweenAlpha { from = 0f, to = 1f, duration = 0.4f, Enabled = false },
             new TweenColor { from = colour, to = UIPalette.White, duration = 0.8f, style = UITweener.Style.PingPong, Enabled = false },
-            new UINode(name + "Center", -72, 4, layer: L) { new UISprite { SpriteName = "ui_glow", Width = 90, Height = 90, Depth = 4, Color = UIPalette.White } },
-            new UINode(name + "Sprite", -72, 4, layer: L) { new UISprite { SpriteName = icon, Width = 62, Height = 62, Depth = 5 } },
+            new UINode(name + "Center", -62, 4, layer: L) { new UISprite { SpriteName = "ui_glow", Width = 90, Height = 90, Depth = 4, Color = UIPalette.White } },
+            new UINode(name + "Sprite", -62, 4, layer: L) { new UISprite { SpriteName = icon, Width = 58, Height = 58, Depth = 5 } },
             label,
         };
     }

@@ -60,13 +60,25 @@ public partial class TutorialManager : Component
     public bool startTutorialByLevel(int levelId, int viewType)
     {
         if (!isOpenTutorial) return false;
-        var item = tutorialList.FirstOrDefault(t => t.levelId == levelId && !t.IsCompleter && (int)t.view == viewType);
+        // Asked at every cannon of a run: a loop, where a query with its closure was garbage each time.
+        TutorialItem? item = null;
+        foreach (var t in tutorialList)
+            if (t.levelId == levelId && !t.IsCompleter && (int)t.view == viewType) { item = t; break; }
         if (item is null) return false;
         nowTutorialId = item.tutorialId;
         return true;
     }
 
-    public TutorialItem? GetTutorialItem => nowTutorialId <= 0 ? null : tutorialList.FirstOrDefault(t => t.tutorialId == nowTutorialId);
+    public TutorialItem? GetTutorialItem
+    {
+        get
+        {
+            if (nowTutorialId <= 0) return null;
+            foreach (var t in tutorialList)
+                if (t.tutorialId == nowTutorialId) return t;
+            return null;
+        }
+    }
 
     public TutorialViewModule? getTutorialView()
     {

@@ -50,8 +50,26 @@ public partial class TutorialManager
         /// <summary>Completed for good: the plain stored integer 1 under the key and the id.</summary>
         public bool IsCompleter
         {
-            get => Prefs.GetInt(key + tutorialId.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 1;
-            set => Prefs.SetInt(key + tutorialId.ToString(System.Globalization.CultureInfo.InvariantCulture), value ? 1 : 0);
+            get => Prefs.GetInt(StoreKey, 0) == 1;
+            set => Prefs.SetInt(StoreKey, value ? 1 : 0);
+        }
+
+        // Read at every cannon of a run: the key is joined again only when the prefix or the id changes.
+        string? _storeKey, _keyOf;
+        int _idOf;
+
+        string StoreKey
+        {
+            get
+            {
+                if (_storeKey is null || !ReferenceEquals(_keyOf, key) || _idOf != tutorialId)
+                {
+                    _storeKey = key + tutorialId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    _keyOf = key;
+                    _idOf = tutorialId;
+                }
+                return _storeKey;
+            }
         }
     }
 
