@@ -270,5 +270,6 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
     {
         ReturnMark();
         EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.On_CloseBoxView, On_CloseBoxView);
+        Camera_RenderTex.Park(box_renderTexDic.Values);
     }
 }
