@@ -47,6 +47,15 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             OpenInLanguage(ViewNames.REPORT_VIEW, LanguageType.ARABIC);
         },
+        // Short of the season best by a few points: the points still to go beside their caption.
+        ["respawn-close"] = () =>
+        {
+            var data = ModuleManager.GetGameDataModule!;
+            Prefs.SetInt(GameDataModule.Key_HistoryScore, 120);
+            data.Distance = 100f * 3f / data.Dis_Rate;
+            Views.OpenView(ViewNames.RESPAWN);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
         ["respawn-ar"] = () =>
         {
             OpenInLanguage(ViewNames.RESPAWN, LanguageType.ARABIC);
@@ -147,6 +156,11 @@ public static class Previews
         // with the price), or one they cannot (tap the button for the reason).
         ["home-unlock"] = () => ShowStageRole(null),
         ["home-locked"] = () => ShowStageRole(4),
+        ["home-unlock-ar"] = () =>
+        {
+            QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC));
+            ShowStageRole(null);
+        },
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
         ["roles"] = () => OpenRoles(),

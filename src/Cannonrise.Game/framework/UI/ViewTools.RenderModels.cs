@@ -16,6 +16,8 @@ public static partial class ViewTools
     {
         _ = parent;
         if (renderer is null || !renderer.IsAlive) return null;
+        // A camera parked when its screen closed draws again.
+        renderer.GameObject.SetActive(true);
         var row = ModuleManager.GetBoxDataModule?.GetBoxElementByID(boxID);
         if (row is null) Log.Warning($"ViewTools.ShowBox: no Box_Sheet1 row {boxID}.");
         renderer.LoadBox(Camera_RenderTex.boxPath, row?.icon);

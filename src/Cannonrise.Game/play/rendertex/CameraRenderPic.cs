@@ -32,6 +32,9 @@ public class CameraRenderPic : Component
     protected override void OnDestroy()
     {
         if (_gameType != null) EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnRefreshGameType, _gameType);
+        // The texture's pixels live on the graphics side, which no collection reaches.
+        if (m_Texture is { IsAlive: true } && m_Texture.RenderTarget == _tex) m_Texture.RenderTarget = null;
+        ReleaseTexture();
     }
 
     void OnRefreshGameType(object? value)

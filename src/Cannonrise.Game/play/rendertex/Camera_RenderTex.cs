@@ -24,6 +24,7 @@ public class Camera_RenderTex : Component
     [NonSerialized] public Dictionary<string, GameObject> resDic = new();
     [NonSerialized] public string? curResKey;
     [NonSerialized] public LegacyAnimation? anim;
+    [NonSerialized] RenderTexture? _texture;
 
     public LegacyAnimation? AR => anim;
 
@@ -52,8 +53,18 @@ public class Camera_RenderTex : Component
         var cam = go.GetComponent<Camera>() ?? go.AddComponent<Camera>();
         cam.TargetTexture = new RenderTexture(TextureSize, TextureSize, 24);
         var rt = go.GetComponent<Camera_RenderTex>() ?? go.AddComponent<Camera_RenderTex>();
+        rt._texture = cam.TargetTexture;
         cam_RenderTexList.Add(rt);
         return rt;
+    }
+
+    // The texture's pixels live on the graphics side, which no collection reaches: they go with the
+    // camera's object. Without it (the component alone destroyed) the camera still draws into them.
+    protected override void OnDestroy()
+    {
+        if (GameObject.IsAlive || _texture is null) return;
+        _texture.Release();
+        _texture = null;
     }
 
     static Vector3 UIRootScale(Transform parent) =>
@@ -120,6 +131,13 @@ public class Camera_RenderTex : Component
         for (int i = 0; i < t.ChildCount; i++)
             if (FindDeep(t.GetChild(i), name) is { } hit) return hit;
         return null;
+    }
+
+    /// <summary>Stops the cameras drawing until a box is shown through them again.</summary>
+    public static void Park(IEnumerable<Camera_RenderTex?> cameras)
+    {
+        foreach (var c in cameras)
+            if (c is { IsAlive: true }) c.GameObject.SetActive(false);
     }
 
     /// <summary>Destroys every camera made so far.</summary>

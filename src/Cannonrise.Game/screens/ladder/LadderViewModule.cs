@@ -57,7 +57,8 @@ public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
 
     public void ViewDestory() { }
 
-    public void ViewClose() { }
+    // The box cameras hang at the root, not under the screen: they would draw their pictures every frame after it closes.
+    public void ViewClose() => Camera_RenderTex.Park(box_renderTexDic.Values);
 
     public GameObject ViewInit()
     {

@@ -167,4 +167,35 @@ public sealed class LadderScreenTests : IDisposable
         ScreenWorld.Click(root, "Rank_Btn_Close");
         Assert.False(ScreenWorld.Views.IsOpened(ViewNames.LadderUI));
     }
+
+    // How many of the ladder's box pictures the next frame draws.
+    static int BoxPicturesDrawn()
+    {
+        var list = new DrawList();
+        EngineRuntime.Current.Rendering.BuildFrame(list);
+        var mine = Screen.box_renderTexDic.Values.Select(c => c!.RenderTex).ToHashSet();
+        int n = 0;
+        foreach (var c in list.Commands) if (c.Kind == DrawKind.BeginTarget && mine.Contains(c.RenderTarget)) n++;
+        return n;
+    }
+
+    [Fact]
+    public void The_box_cameras_draw_only_while_the_ladder_is_open()
+    {
+        _w.Open(ViewNames.LadderUI);
+        Standings(15);
+        _w.Step();
+        int boxes = Screen.box_renderTexDic.Count;
+        Assert.True(boxes > 0);
+        Assert.Equal(boxes, BoxPicturesDrawn());
+
+        ScreenWorld.Views.CloseView(ViewNames.LadderUI);
+        _w.Step();
+        Assert.Equal(0, BoxPicturesDrawn());
+
+        _w.Open(ViewNames.LadderUI);
+        Standings(15);
+        _w.Step();
+        Assert.Equal(boxes, BoxPicturesDrawn());
+    }
 }

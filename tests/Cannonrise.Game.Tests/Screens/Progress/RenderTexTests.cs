@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cannonrise.Engine;
+using Cannonrise.Engine.UI;
 
 namespace Cannonrise.Game.Tests.Screens.Progress;
 
@@ -71,5 +72,44 @@ public sealed class RenderTexTests : IDisposable
         var cam = Camera_RenderTex.LoadRenderTex(null)!;
         cam.LoadBox(Camera_RenderTex.boxPath, model);
         foreach (var clip in Enum.GetNames<BoxAnimType>()) Assert.True(cam.AR!.HasClip(clip), clip);
+    }
+
+    [Fact]
+    public void A_destroyed_camera_gives_its_texture_back_to_the_graphics_side()
+    {
+        var cam = Camera_RenderTex.LoadRenderTex(_w.UIRoot.Transform)!;
+        var tex = cam.RenderTex!;
+        var released = new List<RenderTexture>();
+        tex.Releaser = released.Add;
+
+        EngineObject.Destroy(cam.GameObject);
+        _w.Step();
+
+        Assert.Equal(new[] { tex }, released);
+    }
+
+    [Fact]
+    public void A_model_camera_gives_back_the_texture_it_replaces_and_its_last_one_when_destroyed()
+    {
+        var model = new GameObject("UIskin");
+        var lens = new GameObject("Camera");
+        lens.Transform.SetParent(model.Transform, false);
+        lens.AddComponent<Camera>();
+        var pic = model.AddComponent<CameraRenderPic>();
+        var widget = new GameObject("tex").AddComponent<UITexture>();
+        var released = new List<RenderTexture>();
+
+        pic.SetTexture(widget, 0);
+        var first = pic._tex!;
+        first.Releaser = released.Add;
+        pic.SetTexture(widget, 0);
+        var second = pic._tex!;
+        second.Releaser = released.Add;
+        Assert.Equal(new[] { first }, released);
+        Assert.Same(second, widget.RenderTarget);
+
+        EngineObject.Destroy(model);
+        _w.Step();
+        Assert.Equal(new[] { first, second }, released);
     }
 }

@@ -54,9 +54,10 @@ public static class MainUIStage
             new TweenRotation { from = new Vector3(0, 0, -3), to = new Vector3(0, 0, 3), duration = 0.3f, style = UITweener.Style.PingPong, Enabled = false },
             new UINode("unlockedBg", layer: L) { new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 2 * HalfWidth - 20, Height = 96, Depth = 3 } },
             new UINode("lockedBg", layer: L, active: false) { new UISprite { SpriteName = "ui_button_locked", Type = UISpriteType.Sliced, Width = 2 * HalfWidth - 20, Height = 96, Depth = 3 } },
-            UIStyles.Number("UnlockLebal", -50, 4, "", size: 34, width: 150, depth: 6),
-            UIStyles.Icon("star", 38, 4, "star_gold", 44, depth: 6),
-            UIStyles.Number("CostNum", 98, 4, "", size: 36, width: 70, color: UIPalette.Gold, alignment: UILabelAlignment.Left, depth: 6),
+            // "Unlock", then the price, in the language's reading order.
+            UIStyles.Mirrored(UIStyles.Number("UnlockLebal", -50, 4, "", size: 34, width: 150, depth: 6)),
+            UIStyles.Mirrored(UIStyles.Icon("star", 38, 4, "star_gold", 44, depth: 6)),
+            UIStyles.Mirrored(UIStyles.Number("CostNum", 98, 4, "", size: 36, width: 70, color: UIPalette.Gold, alignment: UILabelAlignment.Left, depth: 6)),
         },
         // Under the unlock button, so the reason stands next to what was tapped.
         new UINode("PomptLabel", 0, LedgeY - 82, layer: L, active: false)
