@@ -125,7 +125,11 @@ static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
     GameEntry.Start(runtime);
     // A screenshot needs a frame to show: without --frames take it after one second.
     var frames = cl.Frames ?? (cl.Screenshot != null ? Time.TargetFrameRate : null);
-    var code = host.Run(frames, cl.Screenshot);
+    // A script counts in frames: each window frame is one frame of headless time, so its taps land where they do headless.
+    double? step = scriptText != null ? 1.0 / Time.TargetFrameRate : null;
+    // Nobody watches a scripted run that ends in a screenshot: it runs as fast as it draws.
+    if (scriptText != null && cl.Screenshot != null && cl.Frames != null) host.Window.SetTargetFps(0);
+    var code = host.Run(frames, cl.Screenshot, fixedStep: step);
     // Raylib waits for the frame cap inside the frame, so a game that keeps up reads 16.7 ms; loading left out.
     Log.Info($"Cannonrise closed after {Time.FrameCount} frames (median frame time {host.Stats.MedianMs(Math.Min(120, host.Stats.Count / 2)):0.00} ms).");
     return code;

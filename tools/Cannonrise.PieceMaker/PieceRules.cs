@@ -56,9 +56,9 @@ public static class PieceRules
                 if (Distance((c.X, c.Y), (c.X, c.Y), h) < CannonClearance)
                     problems.Add($"{Where(h.Line)}: this {h.Kind} stands on the cannon of line {c.Line}");
         // Nor may a moving one pass over a cannon: a role sitting in it would seem to be in the way.
-        foreach (var h in piece.Elements.Where(e => ElementKinds.Get(e).Deadly && e.Has("slide")))
+        foreach (var h in piece.Elements.Where(e => ElementKinds.Get(e).Deadly && (e.Has("slide") || e.Kind == "puffer")))
             foreach (var c in cannons)
-                if (Sweep(h).Any(at => Distance((c.X, c.Y), (c.X, c.Y), at.Place) < CannonClearance))
+                if (Sweep(h).Any(at => Distance((c.X, c.Y), (c.X, c.Y), at.Place) - at.Reach < CannonClearance))
                     problems.Add($"{Where(h.Line)}: this {h.Kind} passes over the cannon of line {c.Line}");
         // The last piece's exit fires straight up into the first cannon: that way in must be clear.
         foreach (var h in still)
@@ -92,7 +92,7 @@ public static class PieceRules
 
     /// <summary>
     /// The places a moving hazard passes through, each with how far it reaches beyond its shape there: the
-    /// ends and the way between of a slide, an arm's full length about its pivot, a puffer puffed up.
+    /// ends and the way between of a slide, an arm's rod and head over its swing, a puffer puffed up.
     /// </summary>
     static IEnumerable<(ElementPlan Place, float Reach)> Sweep(ElementPlan h)
     {
@@ -104,7 +104,20 @@ public static class PieceRules
             place = h with { Kind = "wall2" };
             slide = new[] { 1.2f, 0f, 1f };
         }
-        float reach = h.Kind switch { "arm1" => 2.0f, "arm2" => 2.5f, "puffer" => 0.5f, _ => 0f };
+        if (h.Kind is "arm1" or "arm2")
+        {
+            // The rod and its head, every few degrees between the arm's two angles (0 up, 90 to the right).
+            float length = h.Kind == "arm1" ? 1.5f : 2.0f, from = h.Number("from", 10), to = h.Number("to", 50);
+            for (float a = MathF.Min(from, to); a <= MathF.Max(from, to) + 0.01f; a += 5f)
+                for (float along = 0.5f; along <= length + 0.01f; along += 0.5f)
+                {
+                    float r = a * MathF.PI / 180f;
+                    // Drawn as a saw (radius 0.5): the head's 0.48 about, the rod's 0.13 well inside.
+                    yield return (h with { Kind = "saw", X = h.X + MathF.Sin(r) * along, Y = h.Y + MathF.Cos(r) * along }, along >= length - 0.01f ? 0f : -0.37f);
+                }
+            yield break;
+        }
+        float reach = h.Kind == "puffer" ? 0.5f : 0f;
         const int Steps = 8;
         int steps = slide.Length == 3 ? Steps : 0;
         for (int k = 0; k <= steps; k++)

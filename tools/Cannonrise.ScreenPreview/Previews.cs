@@ -47,6 +47,15 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             OpenInLanguage(ViewNames.REPORT_VIEW, LanguageType.ARABIC);
         },
+        // Short of the season best by a few points: the points still to go beside their caption.
+        ["respawn-close"] = () =>
+        {
+            var data = ModuleManager.GetGameDataModule!;
+            Prefs.SetInt(GameDataModule.Key_HistoryScore, 120);
+            data.Distance = 100f * 3f / data.Dis_Rate;
+            Views.OpenView(ViewNames.RESPAWN);
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DeployVideoAndGold(0);
+        },
         ["respawn-ar"] = () =>
         {
             OpenInLanguage(ViewNames.RESPAWN, LanguageType.ARABIC);

@@ -28,9 +28,11 @@ public sealed class PieceRampTests(ITestOutputHelper output)
             for (int id = from; id <= to; id++)
             {
                 if (!PlayPiece(game, bot, id)) uncleared.Add(id);
-                timing[id] = Timing(bot.Windows.Where(w => w.Piece == "1_map" + id));
+                // The first copy, followed by the second as any piece is followed by another: what lies above
+                // its top cannons is a piece, not the level's finish line (a wide target any shot reaches).
+                timing[id] = Timing(bot.Windows.Where(w => w.Piece == "1_map" + id && w.Slot == 1));
             }
-        foreach (var w in bot.Windows.Where(w => w.Piece.StartsWith("1_map10", StringComparison.Ordinal)))
+        foreach (var w in bot.Windows.Where(w => w.Piece.StartsWith("1_map10", StringComparison.Ordinal) && w.Slot == 1))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{w.Piece} {w.Cannon}: clear {w.Clear:P0}, longest {w.LongestSeconds:0.00} s"));
         var means = Bands.Select(b => (b.Name, Mean: Enumerable.Range(b.From, b.To - b.From + 1).Average(id => timing[id]))).ToList();
         foreach (var (name, from, to) in Bands)
@@ -48,7 +50,7 @@ public sealed class PieceRampTests(ITestOutputHelper output)
     /// </summary>
     static double Timing(IEnumerable<ShotWindow> windows) => windows.Sum(w => -Math.Log(Math.Max(w.Clear, 0.01)));
 
-    /// <summary>A chapter level of the start piece, the piece and the goal piece, played to its goal line.</summary>
+    /// <summary>A chapter level of the start piece, the piece twice and the goal piece, played to its goal line.</summary>
     static bool PlayPiece(PlayHarness game, BotPlayer bot, int id)
     {
         var views = QM_Entity<QM_ViewSystemController>.GetEntity();
@@ -56,7 +58,8 @@ public sealed class PieceRampTests(ITestOutputHelper output)
         var levels = ModuleManager.GetLevelDataModule!;
         levels.curChapter = 1;
         levels.curLvl_Index = 1;
-        levels.GetCurrentLevelElement()!.levels = new[] { id.ToString(CultureInfo.InvariantCulture) };
+        var piece = id.ToString(CultureInfo.InvariantCulture);
+        levels.GetCurrentLevelElement()!.levels = new[] { piece, piece };
         levels.RestartCurLvl();
         game.Step(2);
         int goals = bot.Result.Goals, deaths = bot.Result.Deaths, reports = bot.LogCount("run: report");

@@ -33,7 +33,7 @@ public sealed class CoursePieceTests
         { "still 0 -5 \n still 0 1 \n goal 0 -1", "the goal line must be above the last cannon" },
         { "still 0 -5 \n star 2.5 0 \n still 0 5", "outside the course" },
         { "still 0 -5 \n auto 0 -2.5 \n laser 0.3 -0.5 rot=90 slide=0.9,0,1.4 \n still 0 2", "self-firing cannon can meet the moving laser" },
-        { "still 0 -5 \n auto 0 -2.5 \n arm1 1.8 0 \n still 0 2", "self-firing cannon can meet the moving arm1" },
+        { "still 0 -5 \n auto 0 -2.5 \n arm1 1.8 0 from=240 to=300 \n still 0 2", "self-firing cannon can meet the moving arm1" },
         { "still 0 -5 \n still 0 -1 \n saw 1 -1 slide=1,0,1 \n still 0 3", "this saw passes over the cannon" },
         { "still 0 -5 \n gas 0 -2.5 \n still 0 1", "the flight from this cannon hits the gas" },
     };

@@ -10,7 +10,8 @@ namespace Cannonrise.Game;
 /// the top, the pager of five tab pages, and the tab bar. The Main page stacks, from the top, the chapter's
 /// name strip, the level map's window, the role stage (the world seen through a band: the role in its
 /// cannon, with the title over it and the ladder and gift cards at its sides) and the Endless button.
-/// Everything above the stage is opaque, so no other part of the course peeks between the widgets.
+/// Everything above the stage is opaque across the width of the map, so no other cannon of the course
+/// peeks between the widgets.
 /// </summary>
 public static class MainUITemplate
 {
@@ -40,7 +41,10 @@ public static class MainUITemplate
         MainUITabs.Wire,
     }.Build(store);
 
-    /// <summary>Stars, diamonds and energy in pills on the left and middle; settings and rating on the right.</summary>
+    /// <summary>
+    /// Stars, diamonds and energy in pills on the left and middle, settings on the right; the (normally hidden)
+    /// video and rating buttons stand in the stage's top corners.
+    /// </summary>
     static UINode TopBar() => new UINode("Group_Top", layer: L)
     {
         // The bar the counters stand on: it keeps the course above the map's window out of sight.
@@ -202,7 +206,7 @@ public static class MainUITemplate
     // and the counters' bar, so the name and arrows never cover a level node.
     const int WindowWidth = 680, WindowTop = 444, WindowBottom = MainUIStage.Top, StripHeight = 90;
 
-    /// <summary>The stage's top corners hold the (normally hidden) rating and video buttons.</summary>
+    /// <summary>The stage's top corners hold the buttons that this game keeps hidden: video, rating, lucky wheel and sale.</summary>
     const float StageCornerY = MainUIStage.Top - 42;
 
     /// <summary>
