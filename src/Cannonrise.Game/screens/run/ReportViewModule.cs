@@ -222,7 +222,7 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     static float LevelShare(QMController? controller, GameDataModule? data)
     {
         if (controller?.m_gameType == GameType.ENDING) return 1f;
-        float meters = SceneController.instance?.levelMeters ?? 0f;
+        float meters = SceneController.LevelMeters;
         float f = meters > 0f ? (data?.playerPosition_Y ?? 0f) / meters : 0f;
         return Math.Clamp(f, 0f, 1f);
     }

@@ -27,4 +27,22 @@ public sealed class LevelMapWindowTests : IDisposable
         // Nothing is left for the first touch to snap back.
         Assert.False(Map.scrollView_1.RestrictWithinBounds(true));
     }
+
+    [Fact]
+    public void A_drag_on_the_map_leaves_the_list_where_the_finger_let_go()
+    {
+        _h.Open();
+        _h.W.Step(3);
+        var list = Map.scrollView_1!;
+        var next = list.GameObject.GetComponentsInChildren<ChapterLVLItem>(false).Single(n => n.CurrentLevel is { ActiveInHierarchy: true });
+        // A drag of 150 px towards the later levels, and its release.
+        list.MoveRelative(new Vector3(0, 150, 0)); // the list is turned: +y in its space is down the screen
+        Assert.False(list.RestrictWithinBounds(true));
+        var released = next.Transform.Position;
+        list.OnDragFinished?.Invoke();
+        _h.W.Step(120);
+
+        // Nothing springs the list to the middle of the nearest page.
+        Assert.Equal(released.Y, next.Transform.Position.Y, 4);
+    }
 }

@@ -50,7 +50,9 @@ public static class LevelMapTemplates
                             defaultShowMaxLine = 1, defaultMaxLine = 3, space = 0, size = new Vector2(PageWidth, PageHeight),
                             vSize = new Vector2(UIRoot.DefaultWidth, UIRoot.DefaultHeight),
                         },
-                        new UICenterOnChild(),
+                        // Asleep: the map scrolls freely and is only centred when asked (on the next level);
+                        // awake, every drag's release would spring the middle of the nearest page into view.
+                        new UICenterOnChild { Enabled = false },
                     },
                 },
             },
