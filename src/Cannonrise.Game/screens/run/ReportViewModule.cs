@@ -142,6 +142,12 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     void OnRefreshStar(object? _)
     {
         if (starNum is null || Data is not { } d) return;
+        // Stars collected in a run reach the hidden report too: it takes the balance without counting up.
+        if (m_gameobject is null || !m_gameobject.ActiveInHierarchy)
+        {
+            if (starNum.IsAlive) starNum.SetNumber(d.StarCount);
+            return;
+        }
         ViewTools.ShowChangeProcess(starNum, d.OldStarCount, d.StarCount, 1f, 1f);
     }
 
