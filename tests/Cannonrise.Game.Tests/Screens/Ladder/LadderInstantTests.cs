@@ -59,6 +59,27 @@ public sealed class LadderInstantTests : IDisposable
         Assert.False(ScreenWorld.Views.IsOpened(ViewNames.LadderInstantViewModule));
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(LadderInstantViewModule.RewardAt + 0.2f)]
+    public void The_cards_follow_a_language_change_as_they_stand(float after)
+    {
+        Ladder.dicLadderResult[1].SetIsComplate(true);
+        Ladder.dicLadderResult[1].SetComplateScore(3);
+        Ladder.SetLadderID(2);
+        _run.ladderUpReward = QM_Entity<LocalModels.LocalModelManager>.GetEntity().GetLadder_RewardModelInstance().GetElementById(1);
+        _w.Open(ViewNames.LadderInstantViewModule);
+        var view = ScreenWorld.Views.GetViewModule<LadderInstantViewModule>(ViewNames.LadderInstantViewModule)!;
+        _w.Run(after);
+        bool reached = after > LadderInstantViewModule.DressAt;
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.GERMAN));
+        string De(int id) => LanguageManager.GetInfoByID(LanguageType.GERMAN, id);
+        Assert.Equal(De(1165) + "3", view.dicInstantItem[1].lbl_saveUpdate!.Text);
+        Assert.Equal(De(reached ? 1168 : 1011), view.dicInstantItem[2].lbl_saveUpdate!.Text);
+        Assert.Equal(De(1011), view.dicInstantItem[3].lbl_saveUpdate_Off!.Text);
+        Assert.Equal(De(int.Parse(Ladder.dicLadderResult[2].ladderData.ladderName!)), view.dicInstantItem[2].lbl_RankName!.Text);
+    }
+
     [Fact]
     public void Dragging_the_strip_reports_at_most_once_every_two_seconds()
     {
