@@ -9,9 +9,11 @@ namespace Cannonrise.Bench;
 
 /// <summary>
 /// The soak: the course bot plays endless run after endless run, headless, for an hour of game time
-/// (or the minutes given). Every game minute it samples the working set and the pools; at the end it
-/// prints the errors logged (exceptions included), the working set after the first minute, the pool
-/// counts and what the runs came to. Run it with `--soak [minutes]`.
+/// (or the minutes given). Every game minute it samples the working set, where it lies (see
+/// <see cref="MemorySample"/>) and the pools; at the end it prints the errors logged (exceptions included),
+/// the working set's spread, growth and trend once the pools were warm and from a fixed minute, the
+/// memory kinds, the mappings that changed, the pool counts and what the runs came to. Run it with
+/// `--soak [minutes]`; it runs under the game's own runtime settings (build/GameRuntime.props).
 /// </summary>
 public static class Soak
 {

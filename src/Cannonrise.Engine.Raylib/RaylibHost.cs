@@ -73,8 +73,10 @@ public sealed class RaylibHost : IDisposable
     /// <summary>
     /// Runs until the window closes or the game quits, or for <paramref name="frames"/> frames; then writes
     /// <paramref name="screenshot"/> when given. Answers the process exit code.
+    /// With <paramref name="fixedStep"/> every frame is that many seconds of real time, whatever it took, so a
+    /// script of timed input plays in the window as it does headless.
     /// </summary>
-    public int Run(int? frames = null, string? screenshot = null, Action<int>? perFrame = null)
+    public int Run(int? frames = null, string? screenshot = null, Action<int>? perFrame = null, double? fixedStep = null)
     {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
@@ -85,7 +87,7 @@ public sealed class RaylibHost : IDisposable
             _signals.Apply(Window, Runtime);
             if (Runtime.QuitRequested) break;
             double now = clock.Elapsed.TotalSeconds;
-            double dt = n == 0 ? 1.0 / Time.TargetFrameRate : now - last;
+            double dt = fixedStep ?? (n == 0 ? 1.0 / Time.TargetFrameRate : now - last);
             last = now;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
@@ -103,6 +105,8 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        // Also when the frame loop threw: the player's pending changes are written before the window goes.
+        if (!Runtime.QuitRequested) Runtime.Quit();
         if (Audio is IDisposable d) d.Dispose();
         Text.Dispose();
         Graphics.Dispose();

@@ -8,18 +8,17 @@ using Cannonrise.Tools.ScreenPreview;
 // screen can be looked at before play can reach it. With --screenshot FILE it saves a frame and exits.
 string? screen = null;
 int after = 30;
-LanguageType? language = null;
-var usage = $"usage: Cannonrise.ScreenPreview --screen {string.Join('|', Previews.Names)} [--after FRAMES] [--stop SECONDS] [--language NAME] [--screenshot FILE] [--data-dir DIR]";
+LanguageType? language = null, switchTo = null;
+var usage = $"usage: Cannonrise.ScreenPreview --screen {string.Join('|', Previews.Names)} [--after FRAMES] [--stop SECONDS] [--language NAME] [--switch-language NAME] [--screenshot FILE] [--data-dir DIR]";
 var cli = ToolArgs.Parse(args, usage, ToolOptions.Screenshot | ToolOptions.DataDir, (option, values) =>
 {
     switch (option)
     {
         case "--screen": screen = values.Text(); return true;
         case "--after": after = values.Number(); return true;
-        case "--language":
-            var name = values.Text();
-            language = Enum.TryParse<LanguageType>(name, true, out var l) ? l : throw new ToolArgsException($"--language is one of {string.Join(", ", Enum.GetNames<LanguageType>())}, not '{name}'");
-            return true;
+        case "--language": language = Language(values); return true;
+        // Switched a few frames after the screen opened, to see that what is open follows.
+        case "--switch-language": switchTo = Language(values); return true;
         case "--stop":
             var text = values.Text();
             if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || seconds < 0f)
@@ -48,6 +47,8 @@ return host.Run(null, cli.Screenshot, n =>
         if (language is { } chosen) QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, chosen));
         if (scenario is null) Previews.Open(screen);
     }
+    if (switchTo is { } next && openedAt is int opened && n == opened + 5)
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, next));
     if (scenario != null && openedAt != null)
     {
         scenario.Frame(n);
@@ -59,3 +60,11 @@ return host.Run(null, cli.Screenshot, n =>
         runtime.Quit();
     }
 });
+
+static LanguageType Language(ArgReader values)
+{
+    var name = values.Text();
+    return Enum.TryParse<LanguageType>(name, true, out var l) && Enum.IsDefined(l)
+        ? l
+        : throw new ToolArgsException($"{values.Option} is one of {string.Join(", ", Enum.GetNames<LanguageType>())}, not '{name}'");
+}

@@ -26,12 +26,15 @@ public class RocketItem : ObstacleBase
 
     protected override void OnFirstFrame() { }
 
-    protected override void OnActivate() => StartCoroutine(ShowRocketLater());
+    // Kept, as a pooled rocket is activated at every laying of its piece.
+    static readonly WaitForFrames TenFrames = new(10);
+    WaitThenCall? _showRocketLater;
 
-    System.Collections.IEnumerator ShowRocketLater()
+    protected override void OnActivate() => (_showRocketLater ??= new WaitThenCall(TenFrames, ShowRocket)).Start(this);
+
+    void ShowRocket()
     {
-        yield return new WaitForFrames(10);
-        if (rocketObj is null) yield break;
+        if (rocketObj is null) return;
         rocketObj.SetActive(true);
         if (_collider != null && _collider.GameObject.CompareTag(ExitTag)) rocketObj.SetActive(false);
     }

@@ -133,7 +133,8 @@ public partial class PlayerController
         main_Rocket?.SetActive(true);
         Despawn(Effect_weiyan);
         Effect_weiyan = SpawnEffect("Effect_TailFlame", new Vector3(0f, 0.2f, 0f));
-        StartCoroutine(YieldRocketReady());
+        rocketSpeed = 5f;
+        (_rocketReadyLater ??= new WaitThenCall(RocketReadyWait, RocketReady)).Start(this);
         RunLog.Rocket(this, "on");
     }
 
@@ -167,10 +168,11 @@ public partial class PlayerController
         if (Exists(effect)) PoolManager.instance?.poolEffect?.DoDeSpawn(effect);
     }
 
-    IEnumerator YieldRocketReady()
+    static readonly WaitForSeconds RocketReadyWait = new(0.3f);
+    WaitThenCall? _rocketReadyLater;
+
+    void RocketReady()
     {
-        rocketSpeed = 5f;
-        yield return new WaitForSeconds(0.3f);
         Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_true);
         GameHandlerEvent.isRocketStay = true;
         m_onUpdate = _rocketStart ??= RocketStart;

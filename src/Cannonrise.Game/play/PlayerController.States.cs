@@ -135,7 +135,7 @@ public partial class PlayerController
             Raise(QM_EventType.CC_REFRESH_CAMERASIZETYPE, CameraSizeType.ENLARGE);
             PlayAniamtion("xuli");
             Time.TimeScale = 0.5f;
-            StartCoroutine(WaitStill());
+            (_endStillLater ??= new WaitThenCall(StillWait, EndStill)).Start(this);
             cannonBase.SetStorageCapacity(true);
         }
         cannonBase.SwitchBoomType(BoomType.FULL_TYPE);
@@ -143,9 +143,12 @@ public partial class PlayerController
             m_gameDataModule.Distance = barrel.Position.Y - m_startClamp + (Run?.saveDistance ?? 0f);
     }
 
-    IEnumerator WaitStill()
+    // Kept, as the slow moment comes at every charged cannon.
+    static readonly WaitForSeconds StillWait = new(0.2f);
+    WaitThenCall? _endStillLater;
+
+    void EndStill()
     {
-        yield return new WaitForSeconds(0.2f);
         Time.TimeScale = 1f;
         Raise(QM_EventType.CC_REFRESH_CAMERASIZETYPE, CameraSizeType.NARROW);
     }

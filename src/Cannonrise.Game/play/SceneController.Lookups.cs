@@ -176,7 +176,7 @@ public partial class SceneController
         }
         LadderProgress_Destroy();
         StopListening();
-        if (instance == this) instance = null;
+        if (instance == this) { instance = null; s_goneLevelMeters = levelMeters; }
         if (GameObject.IsAlive) Destroy(GameObject);
     }
 
@@ -190,12 +190,21 @@ public partial class SceneController
     protected override void OnDestroy()
     {
         StopListening();
-        if (instance == this) instance = null;
+        if (instance == this) { instance = null; s_goneLevelMeters = levelMeters; }
     }
+
+    static float s_goneLevelMeters;
+
+    /// <summary>
+    /// The course's length; once the course is gone, the length it had: a run ends by tearing its course down
+    /// before the report shows how far the role got.
+    /// </summary>
+    public static float LevelMeters => instance?.levelMeters ?? s_goneLevelMeters;
 
     internal static void ResetForTests()
     {
         instance = null;
+        s_goneLevelMeters = 0f;
         insertMapIndexs.Clear();
         insertMapsAll.Clear();
     }

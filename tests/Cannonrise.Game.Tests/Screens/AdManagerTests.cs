@@ -22,6 +22,9 @@ public sealed class AdManagerTests : IDisposable
         return m;
     }
 
+    static string Countdown(int textId) =>
+        LanguageManager.GetInfoByID(textId).Replace("XXXX", ((int)MathF.Ceiling(Overlay.Remaining)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     static AdOverlay Overlay => UIRootObject().GetComponentInChildren<AdOverlay>(true)!;
     static GameObject UIRootObject() => ScreenWorld.Views.m_UIRoot!;
 
@@ -43,8 +46,11 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(VideoB, m.m_RewardVideoAdID);
 
         m.ShowRewardVideoAd(results.Add, null);
+        Assert.Equal(Countdown(AdOverlay.CountdownTextId), Overlay.countdown!.Text);
+        Assert.True(Overlay.timer!.ActiveSelf);
         _w.Run(3.2f);                         // watched to the end
         Assert.Empty(results.Skip(1));
+        Assert.False(Overlay.timer.ActiveSelf);
         Overlay.Close();
         Assert.Equal(new[] { false, true }, results);
         _w.Run(1f);
@@ -88,8 +94,11 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal((1, 0), (shown, dismissed));
         Assert.True(Overlay.IsShowing);
         Assert.False(Overlay.closeButton!.ActiveSelf);   // closable once it has run
+        // It pays nothing: its countdown is the wait for the close button.
+        Assert.Equal(Countdown(AdOverlay.CloseCountdownTextId), Overlay.countdown!.Text);
         _w.Run(2.2f);
         Assert.True(Overlay.closeButton.ActiveSelf);
+        Assert.False(Overlay.timer!.ActiveSelf);
         Overlay.Close();
         Assert.Equal(1, dismissed);
 

@@ -106,6 +106,9 @@ public sealed class ReportOffersTests : IDisposable
         int minutes = Tables.GetTimegift_TimeModelInstance().GetElementById(2)!.Time;
         var shown = TimeSpan.Parse(Text(root, "UnPackageLabel"), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, TimeSpan.FromMinutes(minutes) - TimeSpan.FromSeconds(2), TimeSpan.FromMinutes(minutes));
+        // The report's opening animation leaves the gift's own tweens alone: it keeps its size in the row.
+        _w.Run(1f);
+        Assert.Equal(System.Numerics.Vector3.One, ViewTools.collectAllGameObjects(root)["UnPackage"].Transform.LocalScale);
     }
 
     [Fact]

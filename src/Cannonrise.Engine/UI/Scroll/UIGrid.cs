@@ -46,6 +46,8 @@ public sealed class UIGrid : Component
     static readonly Comparison<Transform> ByX = static (a, b) => a.LocalPosition.X.CompareTo(b.LocalPosition.X);
     static readonly Comparison<Transform> ByYDown = static (a, b) => b.LocalPosition.Y.CompareTo(a.LocalPosition.Y);
 
+    readonly List<Transform> _children = new();
+
     /// <summary>The children in layout order (sorted, inactive ones left out when hidden).</summary>
     public List<Transform> GetChildList()
     {
@@ -93,22 +95,21 @@ public sealed class UIGrid : Component
     public void Reposition()
     {
         _pending = false;
-        var list = GetChildList();
+        // Into a kept list, the cells counted first and placed after: the run's buff column lays out at
+        // every buff that starts or ends.
+        var list = _children;
+        GetChildList(list);
         int x = 0, y = 0, maxX = 0, maxY = 0;
-        var positions = new Vector3[list.Count];
         for (int i = 0; i < list.Count; i++)
         {
-            var z = list[i].LocalPosition.Z;
-            positions[i] = Arrangement == GridArrangement.Horizontal
-                ? new Vector3(CellWidth * x, -CellHeight * y, z)
-                : new Vector3(CellWidth * y, -CellHeight * x, z);
             maxX = Math.Max(maxX, x); maxY = Math.Max(maxY, y);
             if (++x >= MaxPerLine && MaxPerLine > 0) { x = 0; y++; }
         }
-        if (Pivot != UIPivot.TopLeft && list.Count > 0)
+        float fx = 0f, fy = 0f;
+        bool shift = Pivot != UIPivot.TopLeft && list.Count > 0;
+        if (shift)
         {
             var po = Pivot.Offset();
-            float fx, fy;
             if (Arrangement == GridArrangement.Horizontal)
             {
                 fx = maxX * CellWidth * po.X;
@@ -119,9 +120,19 @@ public sealed class UIGrid : Component
                 fx = maxY * CellWidth * po.X;
                 fy = -maxX * CellHeight * (1f - po.Y);
             }
-            for (int i = 0; i < positions.Length; i++) positions[i] -= new Vector3(fx, fy, 0);
         }
-        for (int i = 0; i < list.Count; i++) list[i].LocalPosition = positions[i];
+        x = 0; y = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var z = list[i].LocalPosition.Z;
+            var p = Arrangement == GridArrangement.Horizontal
+                ? new Vector3(CellWidth * x, -CellHeight * y, z)
+                : new Vector3(CellWidth * y, -CellHeight * x, z);
+            if (shift) p -= new Vector3(fx, fy, 0);
+            list[i].LocalPosition = p;
+            if (++x >= MaxPerLine && MaxPerLine > 0) { x = 0; y++; }
+        }
+        list.Clear();
         GameObject.GetComponentInParent<UIScrollView>()?.InvalidateBounds();
         try { OnReposition?.Invoke(); }
         catch (Exception ex) { Log.Exception(ex, GameObject); }

@@ -13,6 +13,7 @@ public class GameLauncher : Component
     public const string DebugKeysSetting = "debugKeys";
     public const string JsonMapTestSetting = "jsonMapTest";
     public const string DebugCannonSetting = "debugCannon";
+    public const string OpenCrownSetting = "openCrown";
     const float QuitTimeInterval = 15f;
 
     public static GameLauncher? instance;
@@ -44,6 +45,8 @@ public class GameLauncher : Component
         // Both test switches are settings, off in the shipped game; the pools read the level-file one at their start.
         isDebugCannon = Settings.Current.GetBool(DebugCannonSetting, false);
         jsonMapTest = Settings.Current.GetBool(JsonMapTestSetting, false);
+        // The pre-level screen's crown goals, or its prop slots when off.
+        isOpenCrown = Settings.Current.GetBool(OpenCrownSetting, true);
     }
 
     protected override void Start()

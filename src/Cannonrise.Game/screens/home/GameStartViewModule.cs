@@ -133,8 +133,8 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         var d = EventDispatcher.Instance;
         d.AddListenerTrigger<DateTime>(EventNameList.OnRefreshTime, _ => SwitchLadderGroup());
         d.AddListenerTrigger(EventNameList.Refresh_diamond, _ => RefreshDiamond());
-        d.AddListenerTrigger(EventNameList.Refresh_fatiguePoint, p => OnRefresh_fatiguePoint(p is int v ? v : Data?.FatiguePoint ?? 0));
-        d.AddListenerTrigger(EventNameList.RefreshFatigueCoolDown, p => RefreshFatigueCoolDown(p is int s ? s : 0));
+        d.AddListenerTrigger<int>(EventNameList.Refresh_fatiguePoint, p => OnRefresh_fatiguePoint(p ?? Data?.FatiguePoint ?? 0));
+        d.AddListenerTrigger<int>(EventNameList.RefreshFatigueCoolDown, p => RefreshFatigueCoolDown(p ?? 0));
         d.AddListenerTrigger(EventNameList.On_SelectMainSubView, p => { if (p is ViewState vs) CenterOnPage(vs, true); });
         d.AddListenerTrigger(EventNameList.OnCenter_ViewState, p => { if (p is ViewState vs) On_ShowView(vs); });
         d.AddListenerTrigger<int>(EventNameList.e_Ladder_PerSecond, p => e_Ladder_PerSecond(p ?? 0));
@@ -145,8 +145,8 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         d.AddListenerTrigger(EventNameList.e_RefreshRolePiece, _ => e_RefreshRolePiece());
         d.AddListenerTrigger(EventNameList.Turntable_Get_One, _ => RefreshTurntableLeft());
         d.AddListenerTrigger(EventNameList.Turntable_Miss_Left_Time, _ => RefreshTurntableTime());
-        d.AddListenerTrigger(EventNameList.On_ShopGiftLimitTImer, p => RefreshStoreRedPoint(p is int n ? n : 0));
-        d.AddListenerTrigger(EventNameList.On_HomepageGiftLimitTImer, p => RefreshSaleTime(p is int s ? s : 0));
+        d.AddListenerTrigger<int>(EventNameList.On_ShopGiftLimitTImer, p => RefreshStoreRedPoint(p ?? 0));
+        d.AddListenerTrigger<int>(EventNameList.On_HomepageGiftLimitTImer, p => RefreshSaleTime(p ?? 0));
         d.AddListenerTrigger(EventNameList.On_EnterChapterLvl, OnEnterChapterLVL);
         d.AddListenerTrigger(EventNameList.On_ChangeChapter_ing, _ => On_ChangeChapter_ing());
         e_RefreshLadderRanking();

@@ -37,11 +37,27 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
 
     public string GetName() => ViewNames.LadderInstantViewModule;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
+    bool _reachedShown;
 
-    public void OperateEvent(QM_EVENTDATA e) { }
+    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
 
-    public void OnLanguageChange(LanguageType language) { }
+    public void OperateEvent(QM_EVENTDATA e)
+    {
+        if (e.m_eventId == (int)QM_EventType.CC_REFRESH_LANGUAGE && m_gameobject is { IsAlive: true }) OnLanguageChange(LanguageManager.CurrentLanguage);
+    }
+
+    /// <summary>The cards' texts again in the new language, each as its card stands now.</summary>
+    public void OnLanguageChange(LanguageType language)
+    {
+        foreach (var (id, item) in dicInstantItem)
+        {
+            if (Ladder?.dicLadderResult.TryGetValue(id, out var result) != true || result is null) continue;
+            ScreenTree.SetText(item.lbl_RankName, LadderViewModule.TierName(result.ladderData));
+            ScreenTree.SetText(item.lbl_saveUpdate_Off, LanguageManager.GetInfoByID(NotReachedTextId));
+            ScreenTree.SetText(item.lbl_saveUpdate, _reachedShown && id == CurrentId ? LanguageManager.GetInfoByID(ReachedTextId)
+                : result.IsComplate ? ResultLine(result.ComplateScore) : LanguageManager.GetInfoByID(NotReachedTextId));
+        }
+    }
 
     public void ViewDestory() { }
 
@@ -74,6 +90,7 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
 
     public void ViewOpen()
     {
+        _reachedShown = false;
         if (panelScoll != null) panelScoll.Enabled = false;
         if (UICenter_Main != null) UICenter_Main.SpringStrength = 999999f;
         ViewTools.setGameObjectActive(Group_LadderReward, false);
@@ -183,6 +200,7 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
     void DressReached()
     {
         if (!dicInstantItem.TryGetValue(CurrentId, out var item) || Ladder?.LadderElement?.LadderData is not { } tier) return;
+        _reachedShown = true;
         ViewTools.setGameObjectActive(item.UIEffect_jieshuan, true);
         if (item.Ladder_IP_Icon_Img_icon != null) item.Ladder_IP_Icon_Img_icon.SpriteName = tier.icon ?? "";
         Badge(item.Ladder_IP_Icon_Img_iconlv, tier.icon_lv, Bright);
@@ -191,9 +209,10 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         Light(item.group_BG_1, true);
         foreach (var w in new UIWidget?[] { item.group_BG_2, item.group_BG_Off, item.lbl_saveUpdate_Off, item.pic_bg_Off, item.pic_bg, item.pic_LadderResult_Icon, item.pic_Locked })
             Light(w, false);
-        // Without its pill the line stands on the light card itself, centred where the role icon was.
+        // The reached card speaks through its badge and highlight; its line keeps the text for a language
+        // change but stays hidden, in ink in case a later step shows it on the light card.
         OnPill(item.lbl_saveUpdate, false);
-        Light(item.lbl_saveUpdate, true);
+        Light(item.lbl_saveUpdate, false);
     }
 
     /// <summary>White beside the role icon on the dark pill, or ink in the middle of the light card.</summary>

@@ -100,7 +100,7 @@ public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         panelView = ScreenTree.Get<UIPanel>(m, "UIScrollView");
         uiGrid = ScreenTree.Get<UIGrid>(m, "UIGrid");
 
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_Ladder_PerSecond, e_Ladder_PerSecond);
+        EventDispatcher.Instance.AddListenerTrigger<int>(EventNameList.e_Ladder_PerSecond, e_Ladder_PerSecond);
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshLadderRanking, e_RefreshLadderRanking);
         DeployList();
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshLadderID, OnLadderID);
@@ -129,9 +129,9 @@ public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     // the last tick heard is shown when it opens.
     int _seasonSeconds = -1;
 
-    public void e_Ladder_PerSecond(object? payload)
+    public void e_Ladder_PerSecond(int? payload)
     {
-        if (payload is not int s) return;
+        if (payload is not { } s) return;
         _seasonSeconds = s;
         if (m_gameobject != null && m_gameobject.ActiveInHierarchy) ScreenTree.SetText(lbl_Main_Ladder_Time, SeasonTime(s));
     }

@@ -241,6 +241,10 @@ public partial class PlayViewModule
             int have = props.GetPropCount(item.PType);
             if (have < itemCount) props.SetPropCount(item.PType, itemCount - have);
         }
+        // The overlay stops time and waits for this button: one still cooling down from a prop taken along
+        // into the level would never take the tap, and the game would stand still for good.
+        item.StopCD();
+        if (item.IsUsingProp) item.OnUsingEvent(false);
         ForProps(p => p.OnRefreshCount());
         EventDispatcher.Instance.InvokeTrigger(EventNameList.On_GuideProps, item.PType);
         return true;

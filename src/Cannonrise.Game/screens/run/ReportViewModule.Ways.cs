@@ -84,7 +84,6 @@ public partial class ReportViewModule
     {
         Views.CloseView(ViewNames.REPORT_VIEW);
         Views.OpenView(ViewNames.GAME_START_VIEW);
-        if (Controller is { } c) c.m_mathchType = MatchType.Infinite;
         if (Levels?.IsClearFirstLevel() != true) return false;
         var home = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW);
         home?.SetActiveLogo(false);
@@ -97,14 +96,22 @@ public partial class ReportViewModule
         return true;
     }
 
+    // Only after the home screen's start has been asked for: while the run is still a chapter level the home
+    // screen ignores that ask, and the level's own way on (the pre-level screen) follows.
+    void LoadEndlessBehindHome()
+    {
+        if (Controller is { } c) c.m_mathchType = MatchType.Infinite;
+        Raise(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD);
+    }
+
     static void Raise(QM_EventType id, object? payload) =>
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(id, payload));
 
     public void OnClick_btn_Home()
     {
         if (BoxOfferHolds()) { ModuleAnalytics.Send(GAEventType.UI_Tap_ScoreHome); return; }
-        if (OnRestartGame()) Raise(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD);
-        else return;
+        if (!OnRestartGame()) return;
+        LoadEndlessBehindHome();
         ModuleAnalytics.Send(GAEventType.UI_Tap_ScoreHome);
     }
 
@@ -118,7 +125,7 @@ public partial class ReportViewModule
         bool pathPoints = GameLauncher.instance?.isOpenLevelPoint ?? true;
         if (pathPoints && LevelBoxDataModule.GetInstance?.IsPathLight(index) == true)
             QM_CorController.CoroutineInit(QM_CoroutineType.ShowPropUI, OnYieldShowProp(index + 1, true));
-        Raise(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD);
+        LoadEndlessBehindHome();
         if (!pathPoints) levels?.StartNextLvl();
         ModuleAnalytics.Send(GAEventType.UI_Tap_ScoreRestart);
     }
@@ -134,7 +141,7 @@ public partial class ReportViewModule
             Raise(QM_EventType.CC_START_GAME, null);
             bool pathPoints = GameLauncher.instance?.isOpenLevelPoint ?? true;
             if (pathPoints) QM_CorController.CoroutineInit(QM_CoroutineType.ShowPropUI, OnYieldShowProp(index, false));
-            Raise(QM_EventType.CC_REFRESH_GAMETYPE, GameType.LOAD);
+            LoadEndlessBehindHome();
             if (!pathPoints) Levels?.RestartCurLvl();
         }
         else

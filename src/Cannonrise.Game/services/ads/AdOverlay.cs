@@ -14,9 +14,9 @@ public sealed class AdOverlay : Component
 
     public const string TemplatePath = ScreenTemplates.UIView + "UIAdOverlay";
     public const float BannerHeight = 100f;
-    public const int CountdownTextId = 4531;
+    public const int CountdownTextId = 4531, CloseCountdownTextId = 4536;
 
-    public GameObject? groupAd, groupBanner, closeButton, rewardLabel;
+    public GameObject? groupAd, groupBanner, closeButton, rewardLabel, timer;
     public UILabel? countdown;
     public UISprite? ring;
 
@@ -78,11 +78,14 @@ public sealed class AdOverlay : Component
 
     void Refresh()
     {
+        // An interstitial pays nothing: its countdown is the wait for the close button.
+        int textId = _kind == Kind.RewardedVideo ? CountdownTextId : CloseCountdownTextId;
         if (countdown != null)
             countdown.Text = _remaining > 0f
-                ? LanguageManager.GetInfoByID(CountdownTextId).Replace("XXXX", ((int)MathF.Ceiling(_remaining)).ToString(System.Globalization.CultureInfo.InvariantCulture))
+                ? LanguageManager.GetInfoByID(textId).Replace("XXXX", ((int)MathF.Ceiling(_remaining)).ToString(System.Globalization.CultureInfo.InvariantCulture))
                 : "";
         if (ring != null) ring.FillAmount = _seconds <= 0f ? 0f : _remaining / _seconds;
+        ViewTools.setGameObjectActive(timer, _remaining > 0f);
     }
 
     /// <summary>The close button: ends the ad and tells whether its reward was earned.</summary>

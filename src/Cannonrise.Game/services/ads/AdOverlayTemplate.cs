@@ -58,6 +58,7 @@ public static class AdOverlayTemplate
             o.rewardLabel = map["lbl_AdReward"];
             o.countdown = map["lbl_AdCountdown"].GetComponent<UILabel>();
             o.ring = map["pic_Ring"].GetComponent<UISprite>();
+            o.timer = map["timer"];
         },
     }.Build(store);
 

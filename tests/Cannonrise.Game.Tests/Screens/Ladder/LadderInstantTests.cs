@@ -44,10 +44,11 @@ public sealed class LadderInstantTests : IDisposable
         _w.Run(LadderInstantViewModule.RewardAt + 0.2f);
         Assert.True(ViewTools.collectAllGameObjects(root)["Group_LadderReward"].ActiveSelf);
         Assert.Equal(LanguageManager.GetInfoByID(1168), view.dicInstantItem[2].lbl_saveUpdate!.Text);
-        // Without its pill the reached card's line stands on the light card and must read on it.
+        // The reached card hides its line and pill; the line would read in ink on the light card.
         var reached = view.dicInstantItem[2];
         Assert.False(reached.pic_bg!.GameObject.ActiveSelf);
-        Assert.True(Contrast(reached.lbl_saveUpdate!.Color, reached.group_BG_1!.Color) >= 4.5f);
+        Assert.False(reached.lbl_saveUpdate!.GameObject.ActiveSelf);
+        Assert.True(Contrast(reached.lbl_saveUpdate.Color, reached.group_BG_1!.Color) >= 4.5f);
         Assert.Equal("×" + _run.ladderUpReward!.gold, ViewTools.collectAllGameObjects(root)["Ladder_IP_Reward_Star_Num"].GetComponent<UILabel>()!.Text);
         Assert.Equal(-1, Ladder.ShowRewardID);
         ScreenWorld.Click(root, "Ladder_IP_BtnOK");
@@ -57,6 +58,27 @@ public sealed class LadderInstantTests : IDisposable
         Assert.False(ViewTools.collectAllGameObjects(root)["Group_LadderReward"].ActiveSelf);
         ScreenWorld.Click(root, "btn_Ladder_IP_BtnClose");
         Assert.False(ScreenWorld.Views.IsOpened(ViewNames.LadderInstantViewModule));
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(LadderInstantViewModule.RewardAt + 0.2f)]
+    public void The_cards_follow_a_language_change_as_they_stand(float after)
+    {
+        Ladder.dicLadderResult[1].SetIsComplate(true);
+        Ladder.dicLadderResult[1].SetComplateScore(3);
+        Ladder.SetLadderID(2);
+        _run.ladderUpReward = QM_Entity<LocalModels.LocalModelManager>.GetEntity().GetLadder_RewardModelInstance().GetElementById(1);
+        _w.Open(ViewNames.LadderInstantViewModule);
+        var view = ScreenWorld.Views.GetViewModule<LadderInstantViewModule>(ViewNames.LadderInstantViewModule)!;
+        _w.Run(after);
+        bool reached = after > LadderInstantViewModule.DressAt;
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.GERMAN));
+        string De(int id) => LanguageManager.GetInfoByID(LanguageType.GERMAN, id);
+        Assert.Equal(De(1165) + "3", view.dicInstantItem[1].lbl_saveUpdate!.Text);
+        Assert.Equal(De(reached ? 1168 : 1011), view.dicInstantItem[2].lbl_saveUpdate!.Text);
+        Assert.Equal(De(1011), view.dicInstantItem[3].lbl_saveUpdate_Off!.Text);
+        Assert.Equal(De(int.Parse(Ladder.dicLadderResult[2].ladderData.ladderName!)), view.dicInstantItem[2].lbl_RankName!.Text);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ namespace Cannonrise.Game;
 public static class ReportOffersTemplate
 {
     public const int SoldOutTextId = 5605, FeatureTextId = 5606, OpenNowTextId = 5607, RemoveAdsTextId = 2604, OfferY = -405;
+    const int GiftTweenGroup = 5;
     static int L => UIStyles.Layer;
 
     static readonly string[] SlotIcons = { "shop_gift_1", "shop_noads", "shop_diamond_2", "shop_gift_2", "tools_gift_1", "shop_diamond_4", "shop_gift_3" };
@@ -56,9 +57,10 @@ public static class ReportOffersTemplate
         {
             new UISprite { SpriteName = UIStyles.PrimarySprite, Type = UISpriteType.Sliced, Width = 192, Height = 92, Depth = 3, Color = colour },
             new UIHitBox(), new UIButton { PressedColor = new Color(0.85f, 0.85f, 0.85f) },
-            new TweenScale { from = Vector3.One, to = new Vector3(1.15f, 1.15f, 1f), duration = 0.25f, method = UITweener.Method.BounceOut, Enabled = false },
-            new TweenAlpha { from = 0f, to = 1f, duration = 0.4f, Enabled = false },
-            new TweenColor { from = colour, to = UIPalette.White, duration = 0.8f, style = UITweener.Style.PingPong, Enabled = false },
+            // The report plays these itself, state by state; out of group 0, its opening animation leaves them alone.
+            new TweenScale { from = Vector3.One, to = new Vector3(1.15f, 1.15f, 1f), duration = 0.25f, method = UITweener.Method.BounceOut, triggerGroup = GiftTweenGroup, Enabled = false },
+            new TweenAlpha { from = 0f, to = 1f, duration = 0.4f, triggerGroup = GiftTweenGroup, Enabled = false },
+            new TweenColor { from = colour, to = UIPalette.White, duration = 0.8f, style = UITweener.Style.PingPong, triggerGroup = GiftTweenGroup, Enabled = false },
             new UINode(name + "Center", -62, 4, layer: L) { new UISprite { SpriteName = "ui_glow", Width = 90, Height = 90, Depth = 4, Color = UIPalette.White } },
             new UINode(name + "Sprite", -62, 4, layer: L) { new UISprite { SpriteName = icon, Width = 58, Height = 58, Depth = 5 } },
             label,

@@ -131,7 +131,8 @@ public static class RespawnTemplate
         return node;
     }
 
-    static UINode Skip() => new UINode("Btn_Skip", 0, -470, layer: L)
+    // Below the card and clear of the in-run display's prop bar, which stays on screen beneath the offer.
+    static UINode Skip() => new UINode("Btn_Skip", 0, -390, layer: L)
     {
         new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 300, Height = 80, Depth = 3 },
         new UIHitBox(),
