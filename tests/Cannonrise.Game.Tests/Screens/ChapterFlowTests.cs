@@ -147,6 +147,23 @@ public sealed class ChapterFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_chapter_arrow_slides_to_the_next_chapters_card_inside_the_home_screens_map_window()
+    {
+        ClearLevelOneAndGoHome();
+        _game.TapWidget(Tree(ViewNames.GAME_START_VIEW)["Chapter_Button_Right"]);
+        _game.Seconds(1f);
+        Assert.Equal(2, ModuleManager.GetLevelDataModule!.curChapter);
+        var window = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.GetChapterView()!;
+        var clip = window.GetComponent<UIPanel>()!;
+        var centre = window.Transform.TransformPoint(new System.Numerics.Vector3(clip.BaseClipRegion.X + clip.ClipOffset.X, clip.BaseClipRegion.Y + clip.ClipOffset.Y, 0));
+        var card = Tree(ViewNames.LvlUI)["soonCard"];
+        var camera = GameLauncher.instance!.uiCamera!;
+        var (seen, at) = (camera.WorldToScreenPoint(centre), camera.WorldToScreenPoint(card.Transform.Position));
+        Assert.InRange(at.X, seen.X - 5f, seen.X + 5f);
+        Assert.InRange(at.Y, seen.Y - 5f, seen.Y + 5f);
+    }
+
+    [Fact]
     public void A_prop_bought_with_stars_is_refunded_on_close_taken_along_on_start_and_the_cleared_reports_next_goes_home()
     {
         ClearLevelOneAndGoHome();

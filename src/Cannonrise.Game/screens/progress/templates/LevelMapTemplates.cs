@@ -16,6 +16,7 @@ public static class LevelMapTemplates
 {
     public const string PoolFolder = CommonDefine.ResourcesPath_PoolUI;
     public const int ComingSoonTextId = 4705;
+    public const string ComingSoonCard = "soon";
     public const int PageWidth = 720, PageHeight = 1453, NodeSize = 116;
 
     static int L => UIStyles.Layer;
@@ -64,9 +65,13 @@ public static class LevelMapTemplates
             new UINode("chapter_2", PageWidth, 0, layer: L)
             {
                 new UIPanel { Depth = 0 },
-                UIStyles.Panel("soonCard", 560, 300, 0, 0, depth: 2),
-                UIStyles.Icon("soonIcon", 0, 60, "ui_icon_lock", 96, depth: 3),
-                UIStyles.Text("soonText", 0, -60, ComingSoonTextId, size: 36, width: 500, depth: 3),
+                // Sized for the home screen's map window, whose centre the map puts it at.
+                new UINode(ComingSoonCard, layer: L)
+                {
+                    UIStyles.Panel("soonCard", 520, 250, 0, 0, depth: 2),
+                    UIStyles.Icon("soonIcon", 0, 45, "ui_icon_lock", 84, depth: 3),
+                    UIStyles.Text("soonText", 0, -60, ComingSoonTextId, size: 34, width: 480, depth: 3),
+                },
             },
         },
     }.Build(store);
