@@ -76,6 +76,7 @@ catch (SaveUnavailableException ex)
 static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
 {
     using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow), backgroundSaves: true);
+    using var signals = new QuitSignals(host.Runtime);
     // No rasteriser without a window, but the art's names and sizes, so sprite and texture paths resolve as in the window.
     host.Runtime.Rendering.Sprites.AddOutlines(ArtRecipes.LoadAll(AppPaths.ContentDir));
     ResourceStore.Current.AddProvider(new SpriteLibraryProvider(host.Runtime.Rendering.Sprites));
@@ -85,9 +86,11 @@ static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
     var frames = cl.Frames ?? 600;
     var wall = System.Diagnostics.Stopwatch.StartNew();
     int? stateFrame = null;
+    int ran = 0;
     for (int i = 1; i <= frames && !host.Runtime.QuitRequested; i++)
     {
         host.Step();
+        ran = i;
         if (stateFrame is null && QM_Entity<GameApp>.GetEntity().CurrentState != null)
         {
             stateFrame = i;
@@ -95,7 +98,7 @@ static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
         }
     }
     host.Runtime.Quit();
-    Log.Info($"Cannonrise ran {frames} frames headless ({Time.GameTime:0.00} s of game time) and is exiting.");
+    Log.Info($"Cannonrise ran {ran} frames headless ({Time.GameTime:0.00} s of game time) and is exiting.");
     return ExitCodes.Ok;
 }
 
@@ -110,6 +113,7 @@ static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
     var runtime = new EngineRuntime { Clock = new SystemClock() };
     runtime.Store = new KeyValueStore(storage, writeInBackground: true);
     runtime.MakeCurrent();
+    using var signals = new QuitSignals(runtime);
     using var host = RaylibHost.TryCreate(runtime, AppPaths.ContentDir, out var error);
     if (host == null)
     {

@@ -128,6 +128,9 @@ public static class Previews
             ladder.SetShowRewardLadderID(1);
             Views.OpenView(ViewNames.LadderUI);
         },
+        // A season ended at the top tier, dropped from it, and stayed in it, for the supreme tier's star count.
+        ["ladder-result-down"] = () => LadderResult(7, LadderReportType.Down, 7),
+        ["ladder-top"] = () => LadderResult(7, LadderReportType.Stay, 7),
         ["store"] = () => ModuleManager.GetShopDataModule!.BuyItem(13),
         ["share"] = () => ShareUtils.m_builder!.OnShareImage(0),
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
@@ -260,6 +263,16 @@ public static class Previews
         module.RefreshBtnFuns();
         ViewTools.collectAllGameObjects(home)[button].GetComponent<Cannonrise.Engine.UI.UIToggle>()!.Set(true);
         click(module);
+    }
+
+    static void LadderResult(int tier, LadderReportType result, int endedIn)
+    {
+        var ladder = ModuleManager.GetLadderDataModule!;
+        ladder.SetLadderID(result == LadderReportType.Down ? tier - 1 : tier);
+        ladder.SetShowRewardID(1);
+        ladder.SetShowRewardType((int)result);
+        ladder.SetShowRewardLadderID(endedIn);
+        Views.OpenView(ViewNames.LadderUI);
     }
 
     static RoleViewModule OpenRoles()

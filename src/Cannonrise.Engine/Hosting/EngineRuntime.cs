@@ -344,6 +344,12 @@ public sealed class EngineRuntime
 
     void TickCore(double realDelta)
     {
+        if (_quitAsked is string why && !QuitRequested)
+        {
+            Log.Info($"Closing: {why}.");
+            Quit();
+            return;
+        }
         TimeState.BeginFrame(realDelta);
         MainThread.Drain();
         Input.BeginFrame();
@@ -448,6 +454,14 @@ public sealed class EngineRuntime
         ForEachLive(c => { c.OnApplicationFocus(!paused); c.OnApplicationPause(paused); });
         if (paused) Store.Save();
     }
+
+    volatile string? _quitAsked;
+
+    /// <summary>
+    /// Asks for <see cref="Quit"/> from any thread (a termination signal): the next frame quits, saving
+    /// the store, instead of running.
+    /// </summary>
+    public void RequestQuit(string why) => _quitAsked = why;
 
     /// <summary>Tells every component the app is quitting, then writes the store and waits for it.</summary>
     public void Quit()

@@ -79,13 +79,13 @@ public class ObstacleGold : ObstacleBase
 
     // The listeners are walked over a copy, as a listener may leave the list; the copy is kept, since a
     // star is switched off at every recycling (and a listener calling back in gets a copy of its own).
-    [NonSerialized] readonly List<Action<bool>> _calling = new();
+    [NonSerialized] readonly List<Action<bool>> _calling = new(2);
 
     void CallDoubleGold(bool on)
     {
         if (_calling.Count > 0)
         {
-            CallDoubleGold(on);
+            foreach (var listener in actionDoubleGold.ToArray()) listener(on);
             return;
         }
         _calling.AddRange(actionDoubleGold);
@@ -259,7 +259,7 @@ public class ObstacleGold : ObstacleBase
         if (!GameObject.ActiveInHierarchy) return;
         bool on = value is true;
         if (on && (m_Gold_Double != null || starObj is null || propType != PropObstacleType.star)) return;
-        foreach (var listener in actionDoubleGold.ToArray()) listener(on);
+        CallDoubleGold(on);
     }
 
     public void DespawnEffect()

@@ -33,6 +33,28 @@ public class AppSignalTests
         Assert.Equal(6, storage.Load()["coins"].Int);
         Assert.True(host.Runtime.QuitRequested);
     }
+
+    [Fact]
+    public void A_quit_asked_from_another_thread_quits_and_saves_at_the_next_frame_instead_of_running_it()
+    {
+        var storage = new MemoryStorage();
+        using var host = new HeadlessHost(storage: storage, backgroundSaves: true);
+        var log = new List<string>();
+        new GameObject("a").AddProbe(log, "a");
+        host.Step();
+        Prefs.SetInt("coins", 7);
+        log.Clear();
+
+        var asker = new Thread(() => host.Runtime.RequestQuit("a signal"));
+        asker.Start();
+        asker.Join();
+        Assert.False(host.Runtime.QuitRequested);
+
+        host.Step();
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Equal(new[] { "a.Quit" }, log);
+        Assert.Equal(7, storage.Load()["coins"].Int);
+    }
 }
 
 public class SceneLoadTests

@@ -53,6 +53,31 @@ public sealed class PieceElementTests : IDisposable
     }
 
     [Fact]
+    public void A_stars_double_star_listeners_each_hear_a_change_once_though_one_leaves_and_one_calls_back()
+    {
+        var star = _w.Spawn(Obs + "Gold", new Vector3(0, 3, 0)).GetComponent<ObstacleGold>()!;
+        star.actionDoubleGold.Clear();
+        var heard = new List<string>();
+        Action<bool>? leaver = null;
+        leaver = on => { heard.Add("leaver " + on); star.actionDoubleGold.Remove(leaver!); };
+        bool calledBack = false;
+        void Caller(bool on)
+        {
+            heard.Add("caller " + on);
+            if (calledBack) return;
+            calledBack = true;
+            star.e_RefreshDoubleGold(false);
+        }
+        star.actionDoubleGold.Add(leaver);
+        star.actionDoubleGold.Add(Caller);
+
+        star.e_RefreshDoubleGold(false);
+
+        Assert.Equal(new[] { "leaver False", "caller False", "caller False" }, heard);
+        Assert.Single(star.actionDoubleGold);
+    }
+
+    [Fact]
     public void A_three_star_under_double_stars_adds_six_everywhere_and_is_gone_until_its_piece_is_laid_again()
     {
         _w.Game.SetIsDoubleGold(true);

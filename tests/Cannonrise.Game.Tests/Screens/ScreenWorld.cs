@@ -15,9 +15,12 @@ public sealed class ScreenWorld : IDisposable
     readonly Action<string, float>? _sound = UITweener.PlaySound;
     readonly Action<string>? _click = UIButton.PlayClickSound;
 
-    public ScreenWorld(params (string Key, string Value)[] settings)
+    public ScreenWorld(params (string Key, string Value)[] settings) : this(null, settings) { }
+
+    /// <param name="storage">where the store writes (a test reads what reached it), in memory unless given</param>
+    public ScreenWorld(IStorage? storage, params (string Key, string Value)[] settings)
     {
-        World = new StartupWorld(null, null, shippedTables: true, settings);
+        World = new StartupWorld(null, storage, shippedTables: true, settings);
         ExitViewModule.ResetForTests();
         UIPalette.ResetForTests();
         PromptViewModule.con = null;

@@ -11,12 +11,14 @@ namespace Cannonrise.Game.Tests.Services;
 public sealed class PurchaseChainTests : IDisposable
 {
     const int Diamonds330 = 12, RemoveAdsBundle = 46;
-    readonly ScreenWorld _w = new();
+    readonly MemoryStorage _disk = new();
+    readonly ScreenWorld _w;
     readonly List<string> _reports = new();
     readonly PaymentManager _payment;
 
     public PurchaseChainTests()
     {
+        _w = new ScreenWorld(_disk);
         AnalyticsLog.Listener = _reports.Add;
         new GameObject("UmengUtils").AddComponent<UmengUtils>();
         _payment = StoreObjects.Add(_w.Host);
@@ -58,6 +60,27 @@ public sealed class PurchaseChainTests : IDisposable
         Assert.Equal("[]", Prefs.GetString(LocalStore.PendingKey, "[]"));
         Assert.Contains(_reports, r => r.Contains("\"service\":\"attribution\"") && r.Contains("\"event\":\"Point_4\"") && r.Contains("\"price\":\"4.99\""));
         Assert.Contains(_reports, r => r.Contains("\"event\":\"FB_Pay_Success\"") && r.Contains("\"iap_buy\":\"4.99\""));
+    }
+
+    [Theory]
+    [InlineData(Diamonds330)]
+    [InlineData(RemoveAdsBundle)]
+    public void A_purchase_is_on_disk_as_soon_as_it_is_credited(int item)
+    {
+        _w.Step();
+        Shop.BuyItem(item);
+        ScreenWorld.Click(Dialog.GameObject, "btn_StoreBuy");
+
+        // Not a routine change that waits a few seconds: a game killed now must still hold what was paid for.
+        var saved = _disk.Load();
+        var store = _w.World.Store;
+        Assert.Equal(store.Count, saved.Count);
+        Assert.All(saved, e => Assert.Equal(e.Value, e.Value.Type switch
+        {
+            StoredType.Int => StoredValue.Of(store.GetInt(e.Key)),
+            StoredType.Float => StoredValue.Of(store.GetFloat(e.Key)),
+            _ => StoredValue.Of(store.GetString(e.Key)),
+        }));
     }
 
     [Fact]

@@ -61,8 +61,9 @@ public sealed class CoursePieceTests
         Assert.Equal(MathF.Round(aim + 20, 1), swing["m_endAngle"]!.GetValue<float>());
     }
 
-    // What no piece places, and why: a star turns into the prop models by itself in endless runs, and nothing
-    // raises the drag that turns the finger cannon, so it would sit there promising a turn it never makes.
+    // What no piece places, and why: a star turns into the double-star, double-score and shield models by itself
+    // in endless runs (the sprint and guide-line ones are never drawn), and nothing raises the drag that turns
+    // the finger cannon, so it would sit there promising a turn it never makes.
     static readonly string[] NotPlacedByPieces =
     {
         "GameObs/Prop_doubleStar", "GameObs/Prop_doubleScore", "GameObs/Prop_shiled", "GameObs/Prop_sprint", "GameObs/Prop_Line",
@@ -96,6 +97,24 @@ public sealed class CoursePieceTests
         Assert.All(NotPlacedByPieces, k => Assert.True(File.Exists(Path.Combine(Content, "GamePrefab", "GamePre", k + ".json")), k + " is gone"));
         var missing = kinds.Where(k => !placed.Select(KindOf).Contains(k)).ToList();
         Assert.True(missing.Count == 0, "no piece the tables reach places " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("Cannon_wave.csv")]
+    [InlineData("Cannon_wave2.csv")]
+    public void No_wave_lays_the_same_piece_twice_in_a_row(string table)
+    {
+        var repeats = new List<string>();
+        foreach (var line in File.ReadLines(Path.Combine(Content, "PackFolder", "ExcelData", table)).Skip(1).Where(l => l.Length > 0))
+        {
+            var cells = CsvCells(line);
+            foreach (var (cell, column) in cells.Skip(1).Take(4).Select((c, i) => (c, i + 1)))
+            {
+                var ids = Ids(cell).ToList();
+                if (ids.Zip(ids.Skip(1)).Any(pair => pair.First == pair.Second)) repeats.Add($"wave {cells[0]} column {column}: {cell}");
+            }
+        }
+        Assert.True(repeats.Count == 0, string.Join("; ", repeats));
     }
 
     /// <summary>A template that only copies another with other settings (CannonStill) is that other's kind.</summary>

@@ -216,7 +216,7 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
             count = 0;
         }
         Prefs.SetInt(Key_StarCount, count);
-        Trigger(EventNameList.OnRefreshStar, count);
+        Trigger(EventNameList.OnRefreshStar, PlayEvents.Box(count));
         foreach (var milestone in StarMilestones)
         {
             if (count < milestone) break;

@@ -24,7 +24,7 @@ public static partial class ViewTools
 
     static IEnumerator CountUp(UILabel label, int start, int end, float time, float delayTime) =>
         Timed(time, delayTime, () => label.IsAlive,
-            f => label.Text = ((long)(start + ((double)end - start) * f)).ToString(CultureInfo.InvariantCulture));
+            f => label.SetNumber((long)(start + ((double)end - start) * f)));
 
     /// <summary>Fades the sprite's alpha; the latest call on a sprite takes over from earlier ones.</summary>
     public static void ChangeAlpha(UISprite? sprite, float start, float end, bool isRestart, float time, float delay)

@@ -142,6 +142,12 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     void OnRefreshStar(object? _)
     {
         if (starNum is null || Data is not { } d) return;
+        // Stars collected in a run reach the hidden report too: it takes the balance without counting up.
+        if (m_gameobject is null || !m_gameobject.ActiveInHierarchy)
+        {
+            if (starNum.IsAlive) starNum.SetNumber(d.StarCount);
+            return;
+        }
         ViewTools.ShowChangeProcess(starNum, d.OldStarCount, d.StarCount, 1f, 1f);
     }
 
@@ -175,7 +181,7 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         ViewTools.setGameObjectActive(group_ShareDiamond, data?.CanShareReward() == true);
         if (m_gameobject != null && data != null) Delay.Frames(m_gameobject, 1, data.ShowAd);
         _diamondHandler ??= RefreshDiamond;
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.Refresh_diamond, _diamondHandler);
+        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.Refresh_diamond, _diamondHandler);
         int best = data?.GetMaxScore() ?? 0;
         ScreenTree.SetText(max_ScoreNumber, best < 1 ? "" : string.Format(CultureInfo.InvariantCulture, "{0}{1}", LanguageManager.GetInfoByID(BestTextId), best));
         LadderCurrent();

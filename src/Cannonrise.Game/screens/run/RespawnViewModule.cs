@@ -89,12 +89,13 @@ public partial class RespawnViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
 
     void OnRefreshStar(object? value)
     {
-        if (value is int n) ScreenTree.SetText(starNum, n.ToString(CultureInfo.InvariantCulture));
+        // Heard at every star of a run, with the offer hidden: the number is drawn without a string.
+        if (value is int n && starNum != null && starNum.IsAlive) starNum.SetNumber(n);
     }
 
     void OnRefreshDiamond(object? value)
     {
-        if (value is int n) ScreenTree.SetText(DiamondNum, n.ToString(CultureInfo.InvariantCulture));
+        if (value is int n && DiamondNum != null && DiamondNum.IsAlive) DiamondNum.SetNumber(n);
     }
 
     /// <summary>The run's score truncated, over the season best, in floating point.</summary>

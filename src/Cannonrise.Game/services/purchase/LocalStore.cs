@@ -105,10 +105,11 @@ public sealed class LocalStore
     {
         string transaction = "LOCAL." + Guid.NewGuid().ToString("N");
         string receipt = BuildReceipt(product.storeSpecificId, transaction, payload, EngineRuntime.Current.Clock.UtcNow);
-        // Kept before the game hears of it: a game that stops while crediting gets it again at the next start.
+        // On disk before the game hears of it: a game that stops while crediting gets it again at the next start.
         var pending = ReadPending();
         pending.Add(new JsonObject { ["product"] = product.storeSpecificId, ["transaction"] = transaction, ["receipt"] = receipt });
         WritePending(pending);
+        Prefs.Save();
         Deliver(product, transaction, receipt);
     }
 
@@ -125,6 +126,8 @@ public sealed class LocalStore
         }
         if (result == PurchaseProcessingResult.Complete) Complete(product, transaction);
         else Log.Info($"LocalStore: purchase {transaction} of {product.storeSpecificId} stays pending.");
+        // What was paid for goes to disk now, not with the next routine write a few seconds on.
+        Prefs.Save();
     }
 
     void Complete(StoreProduct product, string transaction)
