@@ -189,7 +189,7 @@ public sealed class ChapterFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_prop_bought_with_stars_is_refunded_on_close_taken_along_on_start_and_the_cleared_reports_next_goes_home()
+    public void A_prop_bought_with_stars_is_refunded_on_close_taken_along_on_start_and_the_cleared_reports_next_leads_to_level_three()
     {
         ClearLevelOneAndGoHome();
         var props = ModuleManager.GetPropsDataModule!;
@@ -231,6 +231,16 @@ public sealed class ChapterFlowTests : IDisposable
         TapLevel(3);
         Assert.True(Slot(PropType.Shield).Sprite_Icon!.GameObject.ActiveSelf);
         Assert.False(Slot(PropType.Shield).Sprite_Lock!.GameObject.ActiveSelf);
+
+        // Level 3 now offers the shield: taken along, it is on from the level's start.
+        int shieldPrice = props.GetShopCNumber(PropType.Shield);
+        _game.Data.SetStarCount(shieldPrice + 5);
+        TapSlot(PropType.Shield);
+        ScreenWorld.Click(Views.m_panelRoots[ViewNames.CustomspassUI], "btn_BuyB");
+        _game.Until(() => BuffController.instance?.HaveBuff(BuffType.shield) == true, 3f, "the shield taken along");
+        Assert.Equal(0, props.GetPropCount(PropType.Shield));
+        Assert.Equal(3, ModuleManager.GetLevelDataModule!.curLvl_Index);
+        Assert.Equal(5, _game.Data.StarCount);
         Assert.DoesNotContain(_game.Logs.Errors, e => !e.Contains("_map"));
     }
 }
