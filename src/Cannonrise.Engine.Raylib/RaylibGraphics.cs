@@ -245,7 +245,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         var img = Text.Rasterize(c.Text!, c.TextStyle);
         img.LastUsedFrame = _frame;
-        var size = img.Size;
+        float k = c.TextScale > 0f ? c.TextScale : 1f;
+        var size = img.Size * k;
         float left = c.TextStyle.Align switch
         {
             TextAlign.Center => c.P0.X - size.X / 2f,
@@ -253,9 +254,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             _ => c.P0.X,
         };
         // Whole pixels keep glyphs crisp.
-        left = MathF.Round(left - img.Padding.X);
-        float top = MathF.Round(c.P0.Y + img.Padding.Y);
-        float w = img.Texture.Width, h = img.Texture.Height;
+        left = MathF.Round(left - img.Padding.X * k);
+        float top = MathF.Round(c.P0.Y + img.Padding.Y * k);
+        float w = img.Texture.Width * k, h = img.Texture.Height * k;
         var tex = TextureUpload.Ensure(img.Texture, ref _uploadScratch);
         DrawQuad(tex, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
     }

@@ -105,6 +105,8 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        // Also when the frame loop threw: the player's pending changes are written before the window goes.
+        if (!Runtime.QuitRequested) Runtime.Quit();
         if (Audio is IDisposable d) d.Dispose();
         Text.Dispose();
         Graphics.Dispose();

@@ -55,13 +55,16 @@ static class FrameBench
         }
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         Console.WriteLine($"software GL threads: {threads}; {rounds} rounds of {frames} frames of each");
+        // On a loaded machine the quietest round comes nearest to what the frame costs by itself.
+        int best = raw.IndexOf(raw.Min());
+        Console.WriteLine($"quietest round: engine frame {engine[best]:0.00} ms, plain Raylib frame {raw[best]:0.00} ms");
         Console.WriteLine($"engine frame: {Median(engine):0.00} ms   plain Raylib frame: {Median(raw):0.00} ms   engine / plain (median of the rounds): {Median(ratios):0.00}");
         return 0;
     }
 
     const int RoundWarmup = 10;
 
-    static double Median(List<double> v) { v.Sort(); return v[v.Count / 2]; }
+    static double Median(List<double> v) { var sorted = v.Order().ToList(); return sorted[sorted.Count / 2]; }
 
     // The host's own loop ends the runtime when it returns, so the rounds drive the frames here, timed as it times them.
     static double EngineFrames(RaylibHost host, int frames, int warmup)

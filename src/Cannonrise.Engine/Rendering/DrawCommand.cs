@@ -91,4 +91,6 @@ public struct DrawCommand
     public RenderTexture? RenderTarget;
     public string? Text;
     public TextStyle TextStyle;
+    /// <summary>Text: how much the image of <see cref="TextStyle"/> is stretched when drawn (0 reads as 1).</summary>
+    public float TextScale;
 }

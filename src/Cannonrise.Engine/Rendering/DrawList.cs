@@ -120,12 +120,15 @@ public sealed class DrawList
 
     // ---------- text ----------
 
-    /// <summary>Text whose top edge is at <paramref name="position"/>.y; x is its left, centre or right by alignment.</summary>
-    public void Text(string text, Vector2 position, in TextStyle style, float alpha = 1f)
+    /// <summary>
+    /// Text whose top edge is at <paramref name="position"/>.y; x is its left, centre or right by alignment.
+    /// The image made for <paramref name="style"/> is drawn <paramref name="scale"/> times its size.
+    /// </summary>
+    public void Text(string text, Vector2 position, in TextStyle style, float alpha = 1f, float scale = 1f)
     {
         if (string.IsNullOrEmpty(text) || style.Size <= 0f) return;
         ref var c = ref Add(DrawKind.Text);
-        c.Text = text; c.P0 = position; c.TextStyle = style; c.Color = new Color(1, 1, 1, alpha);
+        c.Text = text; c.P0 = position; c.TextStyle = style; c.Color = new Color(1, 1, 1, alpha); c.TextScale = scale;
     }
 
     // ---------- state ----------

@@ -110,6 +110,13 @@ public sealed class RenderWorld
         return c != 0 ? c : a.R.RegistrationOrder.CompareTo(b.R.RegistrationOrder);
     };
 
+    /// <summary>The renderers the camera would draw now, first drawn first (a shared list: copy it to keep it).</summary>
+    internal IReadOnlyList<Renderer> DrawOrder(Camera cam)
+    {
+        CollectVisible(cam);
+        return _visible;
+    }
+
     void CollectVisible(Camera cam)
     {
         _sortScratch.Clear();

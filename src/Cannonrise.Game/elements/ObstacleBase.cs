@@ -170,10 +170,17 @@ public abstract class ObstacleBase : ElementObject, IEventObject
     /// <summary>Stops every running move in the subtree and puts the moving part at the start.</summary>
     public void ResetToBeginning()
     {
-        foreach (var runner in GetComponentsInChildren<ValueTweenRunner>(true)) ValueTween.Stop(runner.GameObject);
+        // A scratch list: a moving element is put back at every laying of its piece.
+        s_runners.Clear();
+        GameObject.GetComponentsInChildren(s_runners, true);
+        foreach (var runner in s_runners) ValueTween.Stop(runner.GameObject);
+        s_runners.Clear();
         currentTween = null;
         if (m_obstacleObject != null && m_startTransform != null) m_obstacleObject.Transform.Position = m_startTransform.Position;
     }
+
+    static readonly List<ValueTweenRunner> s_runners = new();
+    static readonly bool JoinedStaticState = StaticState.Join(() => s_runners.Clear());
 
     public void ResetToEnding()
     {

@@ -170,6 +170,9 @@ public partial class PlayerController
         UpdateDistance();
         if (Transform.Position != target) return;
         var cannonBase = m_BeforeCannonBase;
+        // Seated there and shot again while the bounce was starting, the role flies back to the cannon it
+        // already counts as its own: an arrival there is not ignored as a re-entry, or it hovered for good.
+        if (cannonBase != null && ReferenceEquals(cannonBase, m_currentCannonBase)) isReflecting = true;
         Raise(QM_EventType.CC_REFRESH_CURRENTCANNON, cannonBase);
         Raise(QM_EventType.CC_Refresh_ArriveCannon, cannonBase);
         isReflecting = false;

@@ -17,12 +17,14 @@ public class SelectRoleBehaviourScript : Component
     [NonSerialized] public float m_distance = 2f;
     [NonSerialized] public float m_speed = 100f;
     [NonSerialized] public bool isDraging;
-    bool _listening;
+    bool _listening, _barrelHidden;
 
     static GameDataModule? Data => ModuleManager.GetGameDataModule;
 
     protected override void Awake()
     {
+        // The stage stands on the first cannon itself: its barrel would cover the display role.
+        ShowOwnBarrel(false);
         Build();
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.Refresh_RoleSelectedID, Refresh_RoleSelectedID);
         _listening = true;
@@ -32,6 +34,7 @@ public class SelectRoleBehaviourScript : Component
 
     protected override void OnDestroy()
     {
+        ShowOwnBarrel(true);
         if (_listening) EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.Refresh_RoleSelectedID, Refresh_RoleSelectedID);
         _listening = false;
     }
@@ -45,6 +48,7 @@ public class SelectRoleBehaviourScript : Component
         var cannonTemplate = LoadController.Load<GameObject>(CannonPath);
         var roleTemplate = LoadController.Load<GameObject>(PlayerController.RolePath + PlayerController.RoleModel);
         var unlocked = data?.GetRoleUnlockIdList() ?? new List<int>();
+        int cannonTop = Math.Max(TopSortingOrder(GameObject), cannonTemplate is null ? int.MinValue : TopSortingOrder(cannonTemplate));
         for (int id = 1; id <= count; id++)
         {
             var holder = GameObject.Create("Cannon" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform);
@@ -73,6 +77,9 @@ public class SelectRoleBehaviourScript : Component
             model.Transform.LocalPosition = Vector3.Zero;
             var trail = model.GetComponentInChildren<TrailRenderer>(true);
             if (trail != null) trail.Enabled = false;
+            // Every role shares the model and wears its own look, as it will in the run.
+            if (model.Transform.Find("role/dadod")?.GameObject.GetComponent<SpriteRenderer>() is { } look) look.SpriteName = PlayerController.RoleLook(id);
+            StandInFront(model, cannonTop);
             // A display role stands still on its holder: it meets nothing.
             foreach (var c in model.GetComponentsInChildren<Collider>(true)) c.Enabled = false;
             var script = model.AddComponent<RoleScript>();
@@ -90,6 +97,32 @@ public class SelectRoleBehaviourScript : Component
             role.GameObject.SetActive(selected);
         }
         if ((data?.LastPlayRoleId ?? 0) != 0) MatchSelectedPosition();
+    }
+
+    // Only the barrel this stage hid is shown again: a cannon's own hiding (its bomb) is left alone.
+    void ShowOwnBarrel(bool shown)
+    {
+        if (shown != _barrelHidden) return;
+        _barrelHidden = !shown;
+        if (GameObject.IsAlive && GetComponent<QMBoomAbstract>()?.m_barrel is { IsAlive: true } barrel) barrel.SetActive(shown);
+    }
+
+    static int TopSortingOrder(GameObject tree)
+    {
+        int top = int.MinValue;
+        foreach (var r in tree.GetComponentsInChildren<Renderer>(true)) top = Math.Max(top, r.SortingOrder);
+        return top;
+    }
+
+    // In play the role sits inside a barrel, drawn behind it; on the stage it stands in front of its cannon.
+    static void StandInFront(GameObject model, int cannonTop)
+    {
+        var renderers = model.GetComponentsInChildren<Renderer>(true);
+        int bottom = int.MaxValue;
+        foreach (var r in renderers) bottom = Math.Min(bottom, r.SortingOrder);
+        if (renderers.Length == 0 || cannonTop == int.MinValue || bottom > cannonTop) return;
+        int lift = cannonTop + 1 - bottom;
+        foreach (var r in renderers) r.SortingOrder += lift;
     }
 
     void MatchSelectedPosition()
@@ -143,6 +176,8 @@ public class SelectRoleBehaviourScript : Component
     /// <summary>Removes the display roles and every holder but the selected one.</summary>
     public void Clear()
     {
+        // The role now rides the first cannon, in its barrel.
+        ShowOwnBarrel(true);
         foreach (var role in roleList) if (role.IsAlive) DestroyImmediate(role.GameObject);
         roleList.Clear();
         string keep = "Cannon" + m_selectId.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -129,6 +129,35 @@ public class DrawTests
     }
 
     [Fact]
+    public void A_label_growing_under_a_scale_tween_draws_from_a_few_whole_pixel_text_sizes_stretched_to_its_exact_size()
+    {
+        using var host = new HeadlessHost();
+        UILabel label = null!;
+        var (_, list) = Scene(host, ui =>
+        {
+            label = GameObject.Create("label", ui.Panel("p", 1).Transform).AddComponent<UILabel>();
+            label.Text = "Tap to play"; label.Width = 300; label.Height = 40;
+            label.Effect = UILabelEffect.Outline; label.EffectDistance = new Vector2(2, 2);
+        });
+        float font = list.Commands.ToArray().Single(c => c.Kind == DrawKind.Text).TextStyle.Size;
+        var sizes = new HashSet<float>();
+        for (int i = 0; i <= 30; i++)
+        {
+            float s = 1f + 0.1f * i / 30f;
+            label.Transform.LocalScale = new Vector3(s, s, 1);
+            host.Step();
+            host.Runtime.Rendering.BuildFrame(list);
+            var t = list.Commands.ToArray().Single(c => c.Kind == DrawKind.Text);
+            Assert.Equal(MathF.Round(t.TextStyle.Size), t.TextStyle.Size);
+            Assert.Equal(font * s, t.TextStyle.Size * t.TextScale, 3);
+            Assert.Equal(2f * s, t.TextStyle.OutlineWidth * t.TextScale, 3);
+            sizes.Add(t.TextStyle.Size);
+        }
+        // Each size is a text image of its own: one a frame would rasterise the label all the time it pulses.
+        Assert.True(sizes.Count <= (int)MathF.Ceiling(font * 0.1f) + 1, $"{sizes.Count} sizes");
+    }
+
+    [Fact]
     public void Panels_draw_by_depth_and_widgets_by_depth_within_them_with_clipping_around_a_clipped_panel()
     {
         using var host = new HeadlessHost();

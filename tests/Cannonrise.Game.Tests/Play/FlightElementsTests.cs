@@ -95,6 +95,22 @@ public sealed class FlightElementsTests : IDisposable
     }
 
     [Fact]
+    public void A_shield_return_to_the_cannon_the_role_already_counts_as_its_own_seats_it_there()
+    {
+        var role = SeatedEndless();
+        var home = role.m_currentCannonBase!;
+        _game.Until(() => _game.Run.GetOpController?.m_opListen.IsListen == true, 2f, "input on");
+        PlayHarness.ModuleWorldRaise(QM_EventType.CC_REFRESH_PLAYERTYPE, PlayerType.EMISSION);
+        role.DoShowCrashShield(home);
+        // As when the bounce's role was seated in that cannon and shot again before its return began.
+        role.m_currentCannonBase = home;
+
+        _game.Until(() => role.m_playerType == PlayerType.LOAD, 2f, "the seat at the end of the return");
+        Assert.Same(home, role.m_currentCannonBase);
+        Assert.False(role.isReflecting);
+    }
+
+    [Fact]
     public void A_mirror_turns_the_flight_and_a_shield_still_saves_the_role_right_after()
     {
         var role = SeatedEndless();

@@ -65,6 +65,24 @@ public sealed class RespawnRulesTests : IDisposable
     }
 
     [Fact]
+    public void An_endless_life_after_a_respawn_leaves_from_the_first_cannon_with_its_barrel_shown()
+    {
+        _game.StartEndless();
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD }, 2f, "the first arrival");
+        DieAndDecide();
+        _game.AcceptRespawn();
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.EMISSION }, 2f, "the respawned start launch");
+
+        var stage = _game.Run.selectScript!;
+        var first = stage.GetComponent<QMBoomAbstract>()!;
+        Assert.Same(_game.Course.GetFirstCannon(), first.GameObject);
+        Assert.Single(first.GetComponents<SelectRoleBehaviourScript>());
+        Assert.Empty(stage.roleList);
+        Assert.True(first.m_barrel!.ActiveInHierarchy);
+        Assert.Same(first, _game.Role!.m_currentCannonBase);
+    }
+
+    [Fact]
     public void A_chapter_level_rebuilt_after_a_death_in_its_first_piece_starts_from_the_start_piece()
     {
         StartLevel();

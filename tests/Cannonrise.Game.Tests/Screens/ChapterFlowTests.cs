@@ -147,7 +147,49 @@ public sealed class ChapterFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_prop_bought_with_stars_is_refunded_on_close_taken_along_on_start_and_the_cleared_reports_next_goes_home()
+    public void A_star_respawn_in_level_two_goes_on_with_the_level_to_its_cleared_report()
+    {
+        ClearLevelOneAndGoHome();
+        TapLevel(2);
+        ScreenWorld.Click(Views.m_panelRoots[ViewNames.CustomspassUI], "btn_BuyB");
+        _game.Until(() => Views.IsOpened(ViewNames.PLAY_VIEW) && _game.Role != null, 3f, "level 2");
+        Climb(() => _game.Role is { } r && r.Transform.Position.Y > 0.25f * SceneController.LevelMeters, "a quarter of level 2");
+        _game.Until(() => Views.IsOpened(ViewNames.RESPAWN), 40f, "the respawn offer");
+        _game.Seconds(0.3f);
+
+        _game.Data.SetStarCount(250);
+        ScreenWorld.Click(Views.m_panelRoots[ViewNames.RESPAWN], "Btn_Gold");
+        Assert.Equal(150, _game.Data.StarCount);
+        _game.Until(() => !Views.IsOpened(ViewNames.RESPAWN) && Views.IsOpened(ViewNames.PLAY_VIEW) && _game.Role != null, 3f, "the respawned level");
+        Assert.Equal(MatchType.Level, _game.Run.m_mathchType);
+        _game.Seconds(1f);
+        Assert.True(_game.Role!.Transform.Position.Y > 0.2f * SceneController.LevelMeters, "role at " + _game.Role.Transform.Position + " of " + SceneController.LevelMeters + " " + string.Join("|", _game.RunLines.TakeLast(5)));
+
+        ClimbToReport();
+        Assert.True(Tree(ViewNames.REPORT_VIEW)["pic_congratulations"].ActiveSelf);
+        Assert.Equal(2, ModuleManager.GetLevelDataModule!.curLvl_Index);
+        Assert.DoesNotContain(_game.Logs.Errors, e => !e.Contains("_map"));
+    }
+
+    [Fact]
+    public void The_chapter_arrow_slides_to_the_next_chapters_card_inside_the_home_screens_map_window()
+    {
+        ClearLevelOneAndGoHome();
+        _game.TapWidget(Tree(ViewNames.GAME_START_VIEW)["Chapter_Button_Right"]);
+        _game.Seconds(1f);
+        Assert.Equal(2, ModuleManager.GetLevelDataModule!.curChapter);
+        var window = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.GetChapterView()!;
+        var clip = window.GetComponent<UIPanel>()!;
+        var centre = window.Transform.TransformPoint(new System.Numerics.Vector3(clip.BaseClipRegion.X + clip.ClipOffset.X, clip.BaseClipRegion.Y + clip.ClipOffset.Y, 0));
+        var card = Tree(ViewNames.LvlUI)["soonCard"];
+        var camera = GameLauncher.instance!.uiCamera!;
+        var (seen, at) = (camera.WorldToScreenPoint(centre), camera.WorldToScreenPoint(card.Transform.Position));
+        Assert.InRange(at.X, seen.X - 5f, seen.X + 5f);
+        Assert.InRange(at.Y, seen.Y - 5f, seen.Y + 5f);
+    }
+
+    [Fact]
+    public void A_prop_bought_with_stars_is_refunded_on_close_taken_along_on_start_and_the_cleared_reports_next_leads_to_level_three()
     {
         ClearLevelOneAndGoHome();
         var props = ModuleManager.GetPropsDataModule!;
@@ -189,6 +231,16 @@ public sealed class ChapterFlowTests : IDisposable
         TapLevel(3);
         Assert.True(Slot(PropType.Shield).Sprite_Icon!.GameObject.ActiveSelf);
         Assert.False(Slot(PropType.Shield).Sprite_Lock!.GameObject.ActiveSelf);
+
+        // Level 3 now offers the shield: taken along, it is on from the level's start.
+        int shieldPrice = props.GetShopCNumber(PropType.Shield);
+        _game.Data.SetStarCount(shieldPrice + 5);
+        TapSlot(PropType.Shield);
+        ScreenWorld.Click(Views.m_panelRoots[ViewNames.CustomspassUI], "btn_BuyB");
+        _game.Until(() => BuffController.instance?.HaveBuff(BuffType.shield) == true, 3f, "the shield taken along");
+        Assert.Equal(0, props.GetPropCount(PropType.Shield));
+        Assert.Equal(3, ModuleManager.GetLevelDataModule!.curLvl_Index);
+        Assert.Equal(5, _game.Data.StarCount);
         Assert.DoesNotContain(_game.Logs.Errors, e => !e.Contains("_map"));
     }
 }

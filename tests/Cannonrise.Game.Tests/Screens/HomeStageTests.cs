@@ -51,6 +51,69 @@ public sealed class HomeStageTests : IDisposable
     /// <summary>What a finger at the point would touch: the topmost hit box there.</summary>
     GameObject? TouchedAt(Vector2 screen) => UISystem.For(_game.Host.Runtime).Raycast(screen, out _);
 
+    // The world rectangle a sprite covers (the stage's sprites stand upright).
+    static (Vector2 Min, Vector2 Max) Bounds(SpriteRenderer r)
+    {
+        var scale = r.Transform.LossyScale;
+        var half = new Vector2(r.WorldSize.X * MathF.Abs(scale.X), r.WorldSize.Y * MathF.Abs(scale.Y)) / 2f;
+        var at = new Vector2(r.Transform.Position.X, r.Transform.Position.Y);
+        return (at - half, at + half);
+    }
+
+    static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Theory]
+    [InlineData("as built")]
+    [InlineData("the next role the stars can buy")]
+    [InlineData("a role beyond the stars")]
+    public void The_shown_role_wears_its_own_look_in_front_of_every_cannon_around_it(string shown)
+    {
+        if (shown == "the next role the stars can buy") PlayHarness.ModuleWorldRaise(QM_EventType.CC_SHOW_NEXTUNLOCKED_ROLE, null);
+        if (shown == "a role beyond the stars") Stage.Refresh_RoleSelectedID(4);
+        _game.Step();
+        var role = Stage.roleList.Single(r => r.GameObject.ActiveSelf);
+        Assert.Equal(shown switch { "as built" => 1, "a role beyond the stars" => 4, _ => 3 }, role.m_id);
+        Assert.Equal(PlayerController.RoleLook(role.m_id), role.Transform.Find("role/dadod")!.GameObject.GetComponent<SpriteRenderer>()!.SpriteName);
+
+        var order = _game.Host.Runtime.Rendering.DrawOrder(Camera.Main!).ToList();
+        var looks = order.OfType<SpriteRenderer>().Where(r => r.GetComponentInParent<RoleScript>() == role).ToList();
+        Assert.NotEmpty(looks);
+        int roleFirst = looks.Min(order.IndexOf);
+        var around = order.OfType<SpriteRenderer>()
+            .Where(r => r.GetComponentInParent<QMBoomAbstract>() != null && r.GetComponentInParent<RoleScript>() is null && looks.Any(l => Overlap(Bounds(l), Bounds(r))))
+            .ToList();
+        // The cannons' bases stand under the role: they are drawn, and drawn first.
+        Assert.NotEmpty(around);
+        Assert.All(around, r => Assert.True(order.IndexOf(r) < roleFirst, r.GameObject.Name + " is drawn over the role"));
+    }
+
+    [Fact]
+    public void The_stage_hides_every_barrel_at_the_role_and_the_start_tap_gives_the_first_cannon_its_own_back()
+    {
+        var first = Stage.GetComponent<QMBoomAbstract>()!;
+        Assert.NotNull(first.m_barrel);
+        Assert.False(first.m_barrel!.ActiveSelf);
+        Assert.Equal(Stage.roleList.Count, Stage.cannonList.Count);
+        foreach (var holder in Stage.cannonList)
+        {
+            var display = holder.GetComponentInChildren<BoomStatic>(true)!;
+            Assert.False(display.m_barrel!.ActiveSelf);
+            Assert.Equal(0f, display.m_angle);
+        }
+
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(1, true);
+        ModuleManager.GetLadderDataModule!.SetLadderTask_isDone(2, true);
+        _game.Tap(ScreenOfWorld(Stage.roleList.Single(r => r.GameObject.ActiveSelf).Transform.Position));
+
+        // The role rides the first cannon in its barrel, as every cannon of the run holds it.
+        _game.Until(() => Stage.roleList.Count == 0, 2f, "the stage cleared for the run");
+        Assert.True(first.m_barrel.ActiveInHierarchy);
+        Assert.Same(first, _game.Role!.m_currentCannonBase);
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.EMISSION }, 2f, "the role leaving the first cannon");
+        Assert.True(first.m_barrel.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_role_the_stars_can_buy_is_unlocked_by_a_tap_where_its_unlock_button_is_drawn()
     {

@@ -121,9 +121,14 @@ public static class UIDrawing
         if (alpha <= 0f || !label.HasText) return;
         var layout = label.Layout;
         var tr = label.Transform;
-        float scale = PixelScale(view, tr);
-        float size = layout.FontSize * scale;
-        if (size <= 0f) return;
+        float pixelScale = PixelScale(view, tr);
+        float exact = layout.FontSize * pixelScale;
+        if (exact <= 0f) return;
+        // Each text size is an image of its own: a label under a scale tween would be rasterised every frame.
+        // It is made at whole-pixel sizes and stretched by the rest, which no eye tells from the exact size.
+        float size = MathF.Max(1f, MathF.Round(exact));
+        float stretch = exact / size;
+        float scale = pixelScale / stretch;
         var tint = label.Color;
         Color outline = default, shadow = default;
         float outlineWidth = 0f;
@@ -151,7 +156,7 @@ public static class UIDrawing
                 // Alpha goes beside the style so fades do not make new text images.
                 var style = new TextStyle(label.Font, size, c with { A = 1f }, TextAlign.Left, 0f, 1f, outline, outlineWidth, shadow, shadowOffset,
                     run.RightToLeft ? TextDirection.RightToLeft : TextDirection.LeftToRight);
-                list.Text(run.Text, view.ToScreen(world), style, run.Color.A * alpha);
+                list.Text(run.Text, view.ToScreen(world), style, run.Color.A * alpha, stretch);
             }
         }
     }

@@ -112,6 +112,19 @@ public class EventDispatcher
     }
 
     public void AddListenerTrigger(EventNameList id, EventHandler handler) => AddEventListener(RSEventType.eTriggerEvent, id, handler);
+
+    /// <summary>
+    /// Adds the handler unless an equal one is there already: a screen that listens from its opening can be
+    /// opened again while it is open, and its closing removes one.
+    /// </summary>
+    public void AddListenerTriggerOnce(EventNameList id, EventHandler handler)
+    {
+        if (handler is null) return;
+        if (eventList[RSEventType.eTriggerEvent].TryGetValue(id, out var existing))
+            foreach (var entry in Delegate.EnumerateInvocationList(existing))
+                if (entry.Equals(handler)) return;
+        AddListenerTrigger(id, handler);
+    }
     public void RemoveListenerTrigger(EventNameList id, EventHandler handler) => RemoveEventListener(RSEventType.eTriggerEvent, id, handler);
     public void AddListenerTrigger<T>(EventNameList id, ValueEventHandler<T> handler) where T : struct => AddEventListener(RSEventType.eTriggerEvent, id, handler);
     public void RemoveListenerTrigger<T>(EventNameList id, ValueEventHandler<T> handler) where T : struct => RemoveEventListener(RSEventType.eTriggerEvent, id, handler);

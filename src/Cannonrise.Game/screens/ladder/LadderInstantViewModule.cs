@@ -209,9 +209,10 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         Light(item.group_BG_1, true);
         foreach (var w in new UIWidget?[] { item.group_BG_2, item.group_BG_Off, item.lbl_saveUpdate_Off, item.pic_bg_Off, item.pic_bg, item.pic_LadderResult_Icon, item.pic_Locked })
             Light(w, false);
-        // Without its pill the line stands on the light card itself, centred where the role icon was.
+        // The reached card speaks through its badge and highlight; its line keeps the text for a language
+        // change but stays hidden, in ink in case a later step shows it on the light card.
         OnPill(item.lbl_saveUpdate, false);
-        Light(item.lbl_saveUpdate, true);
+        Light(item.lbl_saveUpdate, false);
     }
 
     /// <summary>White beside the role icon on the dark pill, or ink in the middle of the light card.</summary>

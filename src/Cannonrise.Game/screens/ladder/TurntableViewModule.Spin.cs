@@ -75,6 +75,17 @@ public partial class TurntableViewModule
         }
     }
 
+    // A weight list that does not read must not eat a paid spin: the pieces go to the first role and the row is named.
+    static int PieceRole(LocalModels.Bean.Turntable_table row)
+    {
+        try { return ExtendTools.ListIntRandIndexForWeight(ExtendTools.ListStringToInt(row.weightPiece ?? "", ';')); }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            Log.Error($"Turntable_table row {row.ID}: weightPiece '{row.weightPiece}' does not read ({e.Message}); the pieces go to role 1.");
+            return 0;
+        }
+    }
+
     IEnumerator Prize(int won, LocalModels.Bean.Turntable_table? row)
     {
         if (row is null)
@@ -89,8 +100,7 @@ public partial class TurntableViewModule
         if (type == AwardType.Rolepiece)
         {
             mState = TurntableState.idle;
-            var weights = ExtendTools.ListStringToInt(row.weightPiece ?? "", ';');
-            int k = ExtendTools.ListIntRandIndexForWeight(weights);
+            int k = PieceRole(row);
             ViewTools.DoAward(AwardType.Rolepiece, row.num, k + 1);
             var item = QM_Entity<LocalModels.LocalModelManager>.GetEntity().GetItem_AwardModelInstance().GetAllElements().FirstOrDefault(a => a.roleID == k + 1);
             if (item != null) shown.spriteName = item.icon ?? shown.spriteName;

@@ -61,7 +61,7 @@ public partial class CustomspassVideoViewModule : QM_VIEW_INTERFACE, QM_EVENT_EX
     public void ViewOpen()
     {
         _onVideo ??= OnViewVideo_Box;
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnViewVideo, _onVideo);
+        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.OnViewVideo, _onVideo);
         ScreenTree.SetText(lbl_NumLabel_Money, "+" + 500.ToString(CultureInfo.InvariantCulture));
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, true);
         ViewTools.setGameObjectActive(btn_Full, false);

@@ -80,7 +80,7 @@ public partial class CustomspassViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     public void ViewOpen()
     {
         _onStar ??= On_refreshGold;
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnRefreshStar, _onStar);
+        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.OnRefreshStar, _onStar);
         RefreshItem();
         bool crowns = GameLauncher.instance?.isOpenCrown ?? true;
         ViewTools.setGameObjectActive(GroupCrown, crowns);

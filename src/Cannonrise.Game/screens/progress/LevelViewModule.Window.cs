@@ -20,6 +20,15 @@ public partial class LevelViewModule
         var local = panelChapter_1.Transform.InverseTransformPoint(centre);
         var offset = panelChapter_1.ClipOffset;
         panelChapter_1.BaseClipRegion = new Vector4(local.X - offset.X, local.Y - offset.Y, region.Z, region.W);
+        CentreComingSoonCard(centre);
+    }
+
+    /// <summary>The next chapter's card, laid out at the screen's centre, would stand below the window, out of sight.</summary>
+    void CentreComingSoonCard(Vector3 windowCentre)
+    {
+        if (panelChapter_2?.Transform.Find(LevelMapTemplates.ComingSoonCard) is not { } card) return;
+        var local = panelChapter_2.Transform.InverseTransformPoint(windowCentre);
+        card.LocalPosition = card.LocalPosition with { Y = local.Y };
     }
 
     IEnumerator FrameNextLevelLater()

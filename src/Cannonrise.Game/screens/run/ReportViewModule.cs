@@ -181,7 +181,7 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         ViewTools.setGameObjectActive(group_ShareDiamond, data?.CanShareReward() == true);
         if (m_gameobject != null && data != null) Delay.Frames(m_gameobject, 1, data.ShowAd);
         _diamondHandler ??= RefreshDiamond;
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.Refresh_diamond, _diamondHandler);
+        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.Refresh_diamond, _diamondHandler);
         int best = data?.GetMaxScore() ?? 0;
         ScreenTree.SetText(max_ScoreNumber, best < 1 ? "" : string.Format(CultureInfo.InvariantCulture, "{0}{1}", LanguageManager.GetInfoByID(BestTextId), best));
         LadderCurrent();

@@ -44,10 +44,11 @@ public sealed class LadderInstantTests : IDisposable
         _w.Run(LadderInstantViewModule.RewardAt + 0.2f);
         Assert.True(ViewTools.collectAllGameObjects(root)["Group_LadderReward"].ActiveSelf);
         Assert.Equal(LanguageManager.GetInfoByID(1168), view.dicInstantItem[2].lbl_saveUpdate!.Text);
-        // Without its pill the reached card's line stands on the light card and must read on it.
+        // The reached card hides its line and pill; the line would read in ink on the light card.
         var reached = view.dicInstantItem[2];
         Assert.False(reached.pic_bg!.GameObject.ActiveSelf);
-        Assert.True(Contrast(reached.lbl_saveUpdate!.Color, reached.group_BG_1!.Color) >= 4.5f);
+        Assert.False(reached.lbl_saveUpdate!.GameObject.ActiveSelf);
+        Assert.True(Contrast(reached.lbl_saveUpdate.Color, reached.group_BG_1!.Color) >= 4.5f);
         Assert.Equal("×" + _run.ladderUpReward!.gold, ViewTools.collectAllGameObjects(root)["Ladder_IP_Reward_Star_Num"].GetComponent<UILabel>()!.Text);
         Assert.Equal(-1, Ladder.ShowRewardID);
         ScreenWorld.Click(root, "Ladder_IP_BtnOK");

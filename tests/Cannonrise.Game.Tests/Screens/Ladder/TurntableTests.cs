@@ -143,4 +143,22 @@ public sealed class TurntableTests : IDisposable
         Assert.True(ScreenWorld.Views.IsOpened(ViewNames.TurntableTipsViewModule));
         Assert.Equal(TurntableState.idle, View.mState);
     }
+
+    [Theory]
+    [InlineData("0;20;x;25;20")]
+    [InlineData("")]
+    public void A_role_piece_row_whose_weights_do_not_read_still_pays_the_spin_and_names_the_row(string weights)
+    {
+        ScreenWorld.Views.OpenView(ViewNames.m_TurntableViewModule);
+        var row = Wheel.listTable.First(r => r.type == (int)AwardType.Rolepiece);
+        row.weightPiece = weights;
+        bool paid = false;
+        EventDispatcher.Instance.AddListenerTrigger(EventNameList.e_RefreshRolePiece, _ => paid = true);
+        View.DoRandom(Wheel.listTable.IndexOf(row) + 1);
+        _w.Run(7f);
+        Assert.True(paid);
+        Assert.True(ScreenWorld.Views.IsOpened(ViewNames.TurntableTipsViewModule));
+        Assert.Equal(TurntableState.idle, View.mState);
+        Assert.Contains(_w.Logs.Errors, e => e.Contains("Turntable_table") && e.Contains("weightPiece"));
+    }
 }

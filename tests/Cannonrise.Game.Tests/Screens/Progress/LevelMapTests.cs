@@ -62,6 +62,31 @@ public sealed class LevelMapTests : IDisposable
     }
 
     [Fact]
+    public void Levels_climb_a_page_and_on_into_the_next_one_step_apart_with_every_path_mark_clear_of_both_nodes()
+    {
+        var pages = OpenMap();
+        var nodes = Enumerable.Range(1, 12).Select(i => Node(pages[0], i).Transform)
+            .Concat(Enumerable.Range(1, 2).Select(i => Node(pages[1], i).Transform)).ToArray();
+        var steps = nodes.Zip(nodes.Skip(1), (a, b) => MathF.Abs(b.Position.Y - a.Position.Y)).ToArray();
+        Assert.All(steps, step => Assert.InRange(step / steps[0], 0.99f, 1.01f));
+
+        // A lamp or the level box between two nodes stands on the road between them, not under either.
+        var flip = pages[0].Transform.Find("Flip")!;
+        for (int i = 1; i <= 12; i++)
+        {
+            var from = flip.Find($"lvl_1_{i}")!.LocalPosition;
+            var to = i < 12 ? flip.Find($"lvl_1_{i + 1}")!.LocalPosition : flip.Find("lvl_1_1")!.LocalPosition + new System.Numerics.Vector3(0, LevelViewModule.PageHeight, 0);
+            for (int k = 1; k <= 3; k++)
+            {
+                var mark = flip.Find($"Container_PathItem/bg_lu_an_{i}_{k}")!.LocalPosition;
+                float clear = LevelMapTemplates.NodeSize / 2f + (k == 2 ? 30f : 13f);
+                Assert.True(System.Numerics.Vector3.Distance(mark, from) >= clear && System.Numerics.Vector3.Distance(mark, to) >= clear,
+                    $"mark {k} after level {i} at {mark} lies under a node ({from}, {to})");
+            }
+        }
+    }
+
+    [Fact]
     public void The_second_page_shows_levels_thirteen_on_and_hides_nodes_past_the_last_level()
     {
         var pages = OpenMap();

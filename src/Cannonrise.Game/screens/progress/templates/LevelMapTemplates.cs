@@ -16,14 +16,20 @@ public static class LevelMapTemplates
 {
     public const string PoolFolder = CommonDefine.ResourcesPath_PoolUI;
     public const int ComingSoonTextId = 4705;
+    public const string ComingSoonCard = "soon";
     public const int PageWidth = 720, PageHeight = 1453, NodeSize = 116;
 
     static int L => UIStyles.Layer;
 
-    /// <summary>Node i (1 to 12) of a page climbs from the bottom in a wide zig-zag.</summary>
-    public static Vector2 NodePosition(int i) => new(NodeX[(i - 1) % NodeX.Length], -600f + (i - 1) * 112f);
+    /// <summary>
+    /// Node i (1 to 12) of a page climbs from the bottom in a zig-zag, one twelfth of the page apart, so the
+    /// step from a page's last node to the next page's first is the same as every other; each step crosses
+    /// the page far enough for its three marks to stand clear of both nodes.
+    /// </summary>
+    public static Vector2 NodePosition(int i) => new(NodeX[(i - 1) % NodeX.Length], -PageHeight / 2f + NodeStep * (i - 0.5f));
 
-    static readonly float[] NodeX = { 0, 170, 205, 60, -140, -205, -80, 110, 205, 90, -110, -190 };
+    const float NodeStep = PageHeight / 12f;
+    static readonly float[] NodeX = { -110, 120, -130, 110, -120, 130, -110, 120, -130, 110, -120, 130 };
 
     public static GameObject BuildMap(ResourceStore store) => new UINode("UILevelView", layer: L)
     {
@@ -59,9 +65,13 @@ public static class LevelMapTemplates
             new UINode("chapter_2", PageWidth, 0, layer: L)
             {
                 new UIPanel { Depth = 0 },
-                UIStyles.Panel("soonCard", 560, 300, 0, 0, depth: 2),
-                UIStyles.Icon("soonIcon", 0, 60, "ui_icon_lock", 96, depth: 3),
-                UIStyles.Text("soonText", 0, -60, ComingSoonTextId, size: 36, width: 500, depth: 3),
+                // Sized for the home screen's map window, whose centre the map puts it at.
+                new UINode(ComingSoonCard, layer: L)
+                {
+                    UIStyles.Panel("soonCard", 520, 250, 0, 0, depth: 2),
+                    UIStyles.Icon("soonIcon", 0, 45, "ui_icon_lock", 84, depth: 3),
+                    UIStyles.Text("soonText", 0, -60, ComingSoonTextId, size: 34, width: 480, depth: 3),
+                },
             },
         },
     }.Build(store);
@@ -119,9 +129,11 @@ public static class LevelMapTemplates
         {
             var a = NodePosition(i);
             var b = i < 12 ? NodePosition(i + 1) : NodePosition(1) + new Vector2(0, PageHeight);
+            // Spread over the road between the two nodes' edges, not under the nodes.
+            float edge = NodeSize / 2f / Vector2.Distance(a, b);
             for (int k = 1; k <= 3; k++)
             {
-                var p = Vector2.Lerp(a, b, k / 4f);
+                var p = Vector2.Lerp(a, b, edge + (1f - 2f * edge) * k / 4f);
                 container.Add(new UINode(string.Format(CultureInfo.InvariantCulture, "bg_lu_an_{0}_{1}", i, k), p.X, p.Y, layer: L)
                 {
                     new UISprite { SpriteName = "ludeng_an", Width = 50, Height = 50, Depth = 3 },

@@ -47,7 +47,7 @@ public partial class TipsUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     {
         ScreenTree.SetText(titleLabel, LanguageManager.GetInfoByID(TitleTextId));
         ScreenTree.SetText(numLabel, "100");
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnViewVideo, OnVideoBack);
+        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.OnViewVideo, OnVideoBack);
     }
 
     public void ViewClose() => EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, OnVideoBack);

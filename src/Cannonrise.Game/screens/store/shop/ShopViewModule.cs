@@ -66,8 +66,8 @@ public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         }
         Shop?.GetShopConfigs(out giftData, out diamonData, out removeData, out surpriseData);
         RefreshMenu();
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.On_ShopGiftLimitTImer, OnGiftTimer);
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.RechargeSucess, OnRecharge);
+        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.On_ShopGiftLimitTImer, OnGiftTimer);
+        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.RechargeSucess, OnRecharge);
     }
 
     public void ViewClose()

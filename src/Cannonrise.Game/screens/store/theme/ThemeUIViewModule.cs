@@ -69,7 +69,7 @@ public partial class ThemeUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
         datas = Themes?.themeDataDic.Values.ToList() ?? new();
         RefreshTheme();
         isViewVideo = false;
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnViewVideo, OnViewVideo_Theme);
+        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.OnViewVideo, OnViewVideo_Theme);
     }
 
     public void ViewClose() => EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, OnViewVideo_Theme);
