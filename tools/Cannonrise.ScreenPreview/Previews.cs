@@ -111,6 +111,14 @@ public static class Previews
             Views.OpenView(ViewNames.LadderInstantViewModule);
         },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
+        // Tapped through every item to the summary of what the box held.
+        ["openbox-summary"] = () =>
+        {
+            ViewTools.OpenBoxView(true, 3);
+            var box = Views.GetViewModule<OpenBoxViewModule>(ViewNames.OPENBOX_VIEW)!;
+            for (int i = 1; i <= OpenBoxViewModule.rewards.Count; i++)
+                Delay.Seconds(GameLauncher.instance!, 0.8f * i + 0.6f, () => box.OnClickScreenButton(null));
+        },
         ["ladder"] = () =>
         {
             var ladder = ModuleManager.GetLadderDataModule!;
