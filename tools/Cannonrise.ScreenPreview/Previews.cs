@@ -175,6 +175,12 @@ public static class Previews
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
         ["roles"] = () => OpenRoles(),
+        // The second role in focus: one with a special skill still locked behind a star.
+        ["roles-special"] = () =>
+        {
+            var roles = OpenRoles();
+            EventDispatcher.Instance.InvokeTrigger(EventNameList.On_SelectUIRoleItem, roles.listRole[1]);
+        },
         // The chosen role raised a star after a short look: the star flies from the piece icon to the marks.
         ["roles-starup"] = () =>
         {
