@@ -17,6 +17,12 @@ public class BuffController : Component
         BuffType.JumpCannon1, BuffType.JumpCannon3, BuffType.sprint, BuffType.SlowTime,
     };
 
+    // The kinds a star may turn into: their looks are made with the run's buffs, not in play.
+    static readonly PropObstacleType[] OfferedProps =
+    {
+        PropObstacleType.doubleStar, PropObstacleType.doubleScore, PropObstacleType.shiled, PropObstacleType.Line,
+    };
+
     [NonSerialized] public float saveAllCount;
     [NonSerialized] public List<PropObstacleType> listPorpRandom = new() { PropObstacleType.doubleStar, PropObstacleType.doubleScore, PropObstacleType.shiled };
     [NonSerialized] public Action<float>? on_Update;
@@ -44,6 +50,7 @@ public class BuffController : Component
         }
         controller.Register();
         controller.saveAllCount = 0f;
+        PropLooks.Prepare(OfferedProps);
         return controller;
     }
 
