@@ -72,6 +72,11 @@ catch (SaveUnavailableException ex)
     Console.Error.WriteLine($"Cannonrise: {ex.Message}; not starting.");
     return ExitCodes.SaveUnavailable;
 }
+// A crash: logged, and the player's data saved, before anything unwinds; it then goes on to the crash log.
+catch (Exception ex) when (EngineRuntime.SaveBeforeCrash(ex))
+{
+    throw;
+}
 
 static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
 {

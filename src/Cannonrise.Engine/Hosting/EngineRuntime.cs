@@ -458,6 +458,18 @@ public sealed class EngineRuntime
     volatile string? _quitAsked;
 
     /// <summary>
+    /// For an exception filter around the game: on the way to a crash, before anything unwinds, the
+    /// current store writes what is pending. Answers false, so the crash goes on to its own log.
+    /// </summary>
+    public static bool SaveBeforeCrash(Exception crash)
+    {
+        if (!HasCurrent) return false;
+        Log.Exception(crash, "the game, which is crashing; saving the player's data first");
+        Current.Store.Save();
+        return false;
+    }
+
+    /// <summary>
     /// Asks for <see cref="Quit"/> from any thread (a termination signal): the next frame quits, saving
     /// the store, instead of running.
     /// </summary>

@@ -35,6 +35,23 @@ public class AppSignalTests
     }
 
     [Fact]
+    public void A_crash_on_its_way_out_writes_the_pending_changes_and_still_crashes()
+    {
+        var storage = new MemoryStorage();
+        using var host = new HeadlessHost(storage: storage, backgroundSaves: true);
+        host.Step();
+        Prefs.SetInt("coins", 9);
+
+        var crash = Assert.Throws<InvalidOperationException>(() =>
+        {
+            try { throw new InvalidOperationException("boom"); }
+            catch (Exception ex) when (EngineRuntime.SaveBeforeCrash(ex)) { }
+        });
+        Assert.Equal("boom", crash.Message);
+        Assert.Equal(9, storage.Load()["coins"].Int);
+    }
+
+    [Fact]
     public void A_quit_asked_from_another_thread_quits_and_saves_at_the_next_frame_instead_of_running_it()
     {
         var storage = new MemoryStorage();

@@ -248,7 +248,7 @@ public class LadderDataModuleTests
     }
 
     [Fact]
-    public void The_countdown_ticks_in_memory_and_reaches_the_store_once_a_minute_and_on_pause()
+    public void The_countdown_ticks_in_memory_and_reaches_the_store_on_pause_and_on_quit()
     {
         var (world, _) = Start();
         using var _w = world;
@@ -258,17 +258,20 @@ public class LadderDataModuleTests
         string Stored() => Prefs.GetString("Prefs_remainingTime");
         var storedAtArming = Stored();
 
-        for (int i = 0; i < 29; i++) EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, i);
-        Assert.Equal(armed - 29, ladder.RemainingTime);
+        // Minutes of ticks, their minute marks included, stay in memory; so does a resume.
+        for (int i = 0; i < 150; i++) EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, i);
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ApplicationPause, false);
+        Assert.Equal(armed - 150, ladder.RemainingTime);
         Assert.Equal(storedAtArming, Stored());
 
-        // The minute mark is stored.
-        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, 30);
-        Assert.Equal(armed - 30, ModulePrefs.GetInt("Prefs_remainingTime", -1));
-
-        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, 31);
         EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ApplicationPause, true);
-        Assert.Equal(armed - 31, ModulePrefs.GetInt("Prefs_remainingTime", -1));
+        Assert.Equal(armed - 150, ModulePrefs.GetInt("Prefs_remainingTime", -1));
+
+        // A window closed without a pause first: the launcher's quit stores it.
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, 150);
+        new GameObject("launcher").AddComponent<GameLauncher>();
+        world.Host.Runtime.Quit();
+        Assert.Equal(armed - 151, ModulePrefs.GetInt("Prefs_remainingTime", -1));
     }
 
     [Fact]

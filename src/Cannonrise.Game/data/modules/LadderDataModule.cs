@@ -165,11 +165,9 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         else if (stored < tempSeason) DoReport(tempSeason);
     }
 
-    /// <summary>How often the running countdown is stored: the first clock answer of each start sets it again anyway.</summary>
-    public const int CountdownStoreSeconds = 60;
-
-    // The countdown runs in memory and reaches the store once a minute (and on pause), instead of
-    // enciphering and saving a new value every second while the game sits in a menu.
+    // The countdown runs in memory and reaches the store when the game pauses or quits, instead of
+    // enciphering and saving a new value every second while the game sits in a menu: the stored value is
+    // read only until a clock answer comes, and the first answer of each start sets it anew.
     void e_RefreshBlinkOne(int? _)
     {
         if (!isEnable) return;
@@ -177,13 +175,18 @@ public partial class LadderDataModule : QM_DATA_INTERFACE
         if (r < 1) return;
         if (tempSeason == LastSeason) return;
         remainingTime = r - 1;
-        if (remainingTime % CountdownStoreSeconds == 0) SetRemainingTime(remainingTime);
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_Ladder_PerSecond, remainingTime);
     }
 
     void OnApplicationPause(object? paused)
     {
-        if (isEnable && paused is true) SetRemainingTime(remainingTime);
+        if (paused is true) StoreCountdown();
+    }
+
+    /// <summary>Stores the running countdown, once a clock answer has armed it.</summary>
+    public void StoreCountdown()
+    {
+        if (isEnable) SetRemainingTime(remainingTime);
     }
 
     void e_RefreshHistoryScore(object? _)

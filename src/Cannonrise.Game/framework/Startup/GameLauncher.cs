@@ -91,6 +91,9 @@ public class GameLauncher : Component
     protected override void OnApplicationPause(bool pause) =>
         EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ApplicationPause, pause);
 
+    // Quitting without a pause first (a closed window) still keeps the ladder's running countdown.
+    protected override void OnApplicationQuit() => ModuleManager.GetLadderDataModule?.StoreCountdown();
+
     public void OnRefreshTime(DateTime? payload) => pTime = Time.GameTime + 1f;
 
     public void doTurntableController() => ModuleManager.GetTurntableDataModule?.DoController();
