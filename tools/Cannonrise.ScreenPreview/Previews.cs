@@ -42,6 +42,14 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
+        // A run that takes the top place of the ladder: the old standing moves aside, the new one slides in.
+        ["report-ladder-up"] = () =>
+        {
+            var data = ModuleManager.GetGameDataModule!;
+            data.Distance = 1500f * 3f / data.Dis_Rate;
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+        },
         ["report-ar"] = () =>
         {
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
