@@ -42,6 +42,14 @@ public static class Previews
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
             Views.OpenView(ViewNames.REPORT_VIEW);
         },
+        // A run that takes the top place of the ladder: the old standing moves aside, the new one slides in.
+        ["report-ladder-up"] = () =>
+        {
+            var data = ModuleManager.GetGameDataModule!;
+            data.Distance = 1500f * 3f / data.Dis_Rate;
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            Views.OpenView(ViewNames.REPORT_VIEW);
+        },
         ["report-ar"] = () =>
         {
             ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
@@ -111,6 +119,14 @@ public static class Previews
             Views.OpenView(ViewNames.LadderInstantViewModule);
         },
         ["openbox"] = () => ViewTools.OpenBoxView(true, 3),
+        // Tapped through every item to the summary of what the box held.
+        ["openbox-summary"] = () =>
+        {
+            ViewTools.OpenBoxView(true, 3);
+            var box = Views.GetViewModule<OpenBoxViewModule>(ViewNames.OPENBOX_VIEW)!;
+            for (int i = 1; i <= OpenBoxViewModule.rewards.Count; i++)
+                Delay.Seconds(GameLauncher.instance!, 0.8f * i + 0.6f, () => box.OnClickScreenButton(null));
+        },
         ["ladder"] = () =>
         {
             var ladder = ModuleManager.GetLadderDataModule!;
@@ -167,6 +183,12 @@ public static class Previews
         ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
         // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
         ["roles"] = () => OpenRoles(),
+        // The second role in focus: one with a special skill still locked behind a star.
+        ["roles-special"] = () =>
+        {
+            var roles = OpenRoles();
+            EventDispatcher.Instance.InvokeTrigger(EventNameList.On_SelectUIRoleItem, roles.listRole[1]);
+        },
         // The chosen role raised a star after a short look: the star flies from the piece icon to the marks.
         ["roles-starup"] = () =>
         {

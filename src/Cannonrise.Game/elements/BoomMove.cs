@@ -40,7 +40,7 @@ public class BoomMove : QMBoomAbstract
     [NonSerialized] bool _forward;
     [NonSerialized] Action? _legStart, _nextLeg;
     [NonSerialized] Action<float>? _legApply;
-    [NonSerialized] ValueTweenHandle? _spareLeg;
+    [NonSerialized] ValueTweenHandle? _spareLeg, _stoppedLeg;
 
     void StartLeg(bool forward)
     {
@@ -55,7 +55,9 @@ public class BoomMove : QMBoomAbstract
         float time = m_speed > 0f ? length / m_speed : 0f;
         _forward = forward;
         var spare = _spareLeg;
-        _spareLeg = m_pathMove;
+        // The leg stopped when the cannon was last put away takes its turn again.
+        _spareLeg = m_pathMove ?? _stoppedLeg;
+        _stoppedLeg = null;
         m_pathMove = ValueTween.Run(m_cannon, time, _legApply ??= LegApply, EaseType.Linear, _legStart ??= LegStart, _nextLeg ??= NextLeg, spare);
     }
 
@@ -110,6 +112,7 @@ public class BoomMove : QMBoomAbstract
         if (m_pathMove is null) return;
         if (m_cannon != null) ValueTween.Stop(m_cannon);
         SetPathMoveEnabled(true);
+        _stoppedLeg = m_pathMove;
         m_pathMove = null;
     }
 }

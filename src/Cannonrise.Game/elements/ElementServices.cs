@@ -50,6 +50,10 @@ internal static class ElementServices
 
     public static void Trigger(EventNameList id, object? payload) => EventDispatcher.Instance.InvokeTrigger(id, payload);
 
+    public static void Trigger(EventNameList id, BuffType t) => PlayEvents.Trigger(id, t);
+
+    public static void Trigger(EventNameList id, bool b) => PlayEvents.Trigger(id, b);
+
     public static GameDataModule? Data => ModuleManager.GetGameDataModule;
 
     public static bool IsSpring => Data?.IsSpring ?? false;

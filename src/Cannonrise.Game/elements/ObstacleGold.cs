@@ -7,8 +7,6 @@ namespace Cannonrise.Game;
 /// <summary>A star pick-up worth one to three stars, or in an endless run sometimes a prop pick-up.</summary>
 public class ObstacleGold : ObstacleBase
 {
-    const string PropFolder = "GamePrefab/GamePre/GameObs/Prop_";
-
     public PropObstacleType propType = PropObstacleType.star;
     public StarLevel starLevel = StarLevel.one;
     [NonSerialized] public GameObject? starObj;
@@ -110,30 +108,20 @@ public class ObstacleGold : ObstacleBase
     static string GainText(int n) =>
         (uint)n < (uint)s_gainTexts.Length ? s_gainTexts[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 
-    // Each prop look a star has shown is kept hidden under it for its next activations: a pooled star is
-    // activated again at every recycling, and a new prop each time was garbage.
-    Dictionary<PropObstacleType, GameObject>? _keptProps;
+    // The kind of the look shown: the look goes back to the shared ones under that kind.
+    PropObstacleType _shownProp;
 
     void HideProp()
     {
-        if (propObj != null) propObj.SetActive(false);
+        if (propObj != null) PropLooks.Give(_shownProp, propObj);
         propObj = null;
     }
 
     void ShowProp()
     {
-        if (_keptProps?.TryGetValue(propType, out var kept) == true && kept.IsAlive)
-        {
-            propObj = kept;
-            propObj.SetActive(true);
-        }
-        else
-        {
-            var template = LoadController.Load<GameObject>(PropFolder + propType);
-            if (template is null) return;
-            propObj = EngineObject.Instantiate(template);
-            (_keptProps ??= new Dictionary<PropObstacleType, GameObject>())[propType] = propObj;
-        }
+        propObj = PropLooks.Take(propType);
+        if (propObj is null) return;
+        _shownProp = propType;
         if (starObj != null)
         {
             starObj.SetActive(false);

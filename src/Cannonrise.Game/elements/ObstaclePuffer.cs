@@ -82,20 +82,19 @@ public class ObstaclePuffer : ObstacleBase
         _burst = true;
         _burstFrame = Time.FrameCount;
         var body = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-        var effect = ElementServices.SpawnEffect("Effect_BubbleBreaking", body ?? Transform, System.Numerics.Vector3.Zero, 0f);
+        // The pool takes the burst back after its second, as a routine waiting for it would.
+        var effect = ElementServices.SpawnEffect("Effect_BubbleBreaking", body ?? Transform, System.Numerics.Vector3.Zero, 1f);
         if (effect != null)
         {
             effect.SetParent(null, true);
             Effect_baozha = effect;
-            QM_CorController.CoroutineInit(QM_CoroutineType.EFFECTWAIT, ReturnBurstEffect(effect));
         }
         body?.GameObject.SetActive(false);
-        foreach (var tween in GetComponentsInChildren<UITweener>(true)) tween.Enabled = false;
+        GameObject.GetComponentsInChildren(s_tweens, true);
+        foreach (var tween in s_tweens) tween.Enabled = false;
+        s_tweens.Clear();
     }
 
-    static System.Collections.IEnumerator ReturnBurstEffect(Transform effect)
-    {
-        yield return new WaitForSeconds(1f);
-        ElementServices.Despawn(effect);
-    }
+    static readonly List<UITweener> s_tweens = new();
+    static readonly bool JoinedStaticState = StaticState.Join(() => s_tweens.Clear());
 }

@@ -95,23 +95,34 @@ public abstract partial class QMBoomAbstract
         return best;
     }
 
-    // Active cannons other than this one, in scene order.
+    // Active cannons other than this one, in scene order. The list is shared and filled anew at each
+    // call: a bomb looks for its next cannon at every launch, and a new list and arrays each were garbage.
+    static readonly List<QMBoomAbstract> s_cannons = new(), s_found = new();
+    static readonly bool JoinedStaticState = StaticState.Join(() => { s_cannons.Clear(); s_found.Clear(); });
+
     List<QMBoomAbstract> ActiveCannons()
     {
         // The course lives in the scene kept across loads; cannons placed in the game scene count as well.
-        var cannons = new List<QMBoomAbstract>();
+        s_cannons.Clear();
         var own = GameObject.Scene;
         var active = EngineRuntime.Current.Scenes.ActiveScene;
-        foreach (var scene in own == active || own is null ? new[] { active } : new[] { own, active })
+        AddActiveCannons(own is null || own == active ? active : own);
+        if (own is not null && own != active) AddActiveCannons(active);
+        return s_cannons;
+    }
+
+    void AddActiveCannons(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            foreach (var root in scene.RootObjects)
-            {
-                if (!root.ActiveInHierarchy) continue;
-                foreach (var cannon in root.GetComponentsInChildren<QMBoomAbstract>())
-                    if (cannon != this && cannon.IsActiveAndEnabled) cannons.Add(cannon);
-            }
+            var root = roots[i];
+            if (!root.ActiveInHierarchy) continue;
+            root.GetComponentsInChildren(s_found);
+            foreach (var cannon in s_found)
+                if (cannon != this && cannon.IsActiveAndEnabled) s_cannons.Add(cannon);
+            s_found.Clear();
         }
-        return cannons;
     }
 
     public override int GetSubType()

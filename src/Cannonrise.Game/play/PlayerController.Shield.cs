@@ -259,8 +259,7 @@ public partial class PlayerController
 
     public void SetArriveReflex()
     {
-        StopCoroutine(_reflexWait);
-        _reflexWait = null;
+        StopCoroutine(_listenAfterReflex);
         m_onUpdate = null;
         if (Exists(m_currentCannonBase))
         {
@@ -269,14 +268,16 @@ public partial class PlayerController
         }
         Raise(QM_EventType.CC_REFRESH_OPLISTEN, s_false);
         Raise(QM_EventType.CC_REFRESH_CAMERATYPE, CameraType.LOOKPLAYER);
-        _reflexWait = StartCoroutine(OnReflex());
+        _reflexInterval.Seconds = intervalTime;
+        (_listenAfterReflex ??= new WaitThenCall(_reflexInterval, ListenAfterReflex)).Start(this);
     }
 
-    Coroutine? _reflexWait;
+    // Kept with its wait: the role turns off a mirror at every reflection.
+    WaitThenCall? _listenAfterReflex;
+    readonly WaitForSeconds _reflexInterval = new(0f);
 
-    IEnumerator OnReflex()
+    void ListenAfterReflex()
     {
-        yield return new WaitForSeconds(intervalTime);
         ReflexController.isReflexListen = true;
         if (m_playerType != PlayerType.LOAD && m_playerType != PlayerType.DEATH) m_onUpdate = _reflexFlight ??= ReflexFlight;
     }

@@ -132,16 +132,25 @@ public partial class QMController : Component
         if (rocketEndMap is null || !rocketEndMap.IsAlive) return;
         float roleY = Role?.Transform.Position.Y ?? 0f;
         float bestGap = float.MaxValue;
-        foreach (var c in rocketEndMap.GetComponentsInChildren<QMBoomAbstract>())
+        rocketEndMap.GameObject.GetComponentsInChildren(s_rocketEndCannons);
+        foreach (var c in s_rocketEndCannons)
         {
             float gap = c.Transform.Position.Y - roleY;
             if (gap > 0f && gap < bestGap) { bestGap = gap; nextCannon = c; }
         }
+        s_rocketEndCannons.Clear();
     }
+
+    // Kept: the role leaves a rocket at every rocket piece of an endless run.
+    static readonly List<QMBoomAbstract> s_rocketEndCannons = new();
 
     public QMBoomAbstract? GetNextCannonByPlayPos() => Alive(nextCannon);
 
     static QM_AudioController Audio => QM_AudioController.Instantiate;
 
-    internal static void ResetForTests() => speedMultiply = 1f;
+    internal static void ResetForTests()
+    {
+        speedMultiply = 1f;
+        s_rocketEndCannons.Clear();
+    }
 }

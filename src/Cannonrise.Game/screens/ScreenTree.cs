@@ -52,6 +52,21 @@ public static class ScreenTree
         return ScreenFrame.Build(viewName, title);
     }
 
+    /// <summary>
+    /// Puts an icon and the left-aligned number after it side by side, the pair centred on their parent:
+    /// a fixed place for each lets a short number float away from its icon and a long one run into it.
+    /// </summary>
+    public static void CentreIconAndNumber(UIWidget? icon, UILabel? number, float gap)
+    {
+        if (icon is null || number is null) return;
+        float text = MathF.Min(number.PrintedSize.X, number.Width);
+        float left = -(icon.Width + gap + text) / 2f;
+        var ip = icon.Transform.LocalPosition;
+        icon.Transform.LocalPosition = ip with { X = left + icon.Width / 2f };
+        var np = number.Transform.LocalPosition;
+        number.Transform.LocalPosition = np with { X = left + icon.Width + gap + number.Width / 2f };
+    }
+
     /// <summary>Hangs a tree on a page of another screen at its origin, unturned.</summary>
     public static void HangOn(GameObject tree, GameObject? page)
     {

@@ -112,6 +112,24 @@ public sealed class BuffTests : IDisposable
         Assert.False(_w.Game.IsEquipShield);
     }
 
+    [Fact]
+    public void A_shield_that_ran_out_blinking_starts_again_whole_and_each_start_and_end_is_told_with_its_own_state()
+    {
+        Start(BuffType.shield);
+        Running(BuffType.shield).buffTime = 3.5f;
+        _w.Host.Advance(4);
+        Assert.Empty(_buffs.buffList);
+
+        Start(BuffType.Shield);
+        var again = (BuffShield)Running(BuffType.shield);
+        Assert.Equal((again.max_BuffTime, false), (again.buffTime, again.isBlink));
+        Assert.True(_w.Game.IsEquipShield);
+        End(BuffType.shield);
+        var news = _w.Triggers.Of(EventNameList.On_PropState).Cast<KeyValuePair<BuffBase, bool>>()
+            .Select(p => (p.Key.buffType, p.Value));
+        Assert.Equal(new[] { (BuffType.shield, true), (BuffType.shield, false), (BuffType.shield, true), (BuffType.shield, false) }, news);
+    }
+
     [Theory]
     [InlineData(MatchType.Level, 1.5f)]
     [InlineData(MatchType.Infinite, 3f)]

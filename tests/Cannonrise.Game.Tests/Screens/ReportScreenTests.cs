@@ -74,6 +74,25 @@ public sealed class ReportScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_changes_the_ladder_zone_slides_the_new_standing_in_under_the_old_one()
+    {
+        var ladder = ModuleManager.GetLadderDataModule!;
+        foreach (var p in ladder.listPlayer) if (!p.IsPlayer) p.m_Score = 100;
+        var before = ladder.GetMyLadderType();
+        var root = OpenReport(MatchType.Infinite, 5000f);
+        Assert.NotEqual(before, ladder.GetMyLadderType());
+        Assert.True(Shown(root, "group_Ladder_Info_Next"));
+        Assert.Equal("1", Text(root, "lbl_LadderRanking_Next"));
+        Assert.Equal("5000", Text(root, "lbl_LadderScore_Next"));
+        _w.Run(1f);
+        var map = ViewTools.collectAllGameObjects(root);
+        float old = map["group_Ladder_Info_Current"].Transform.LocalPosition.Y, now = map["group_Ladder_Info_Next"].Transform.LocalPosition.Y;
+        // Two lines of 60 px numbers: the old standing above, the new one at least a line under it.
+        Assert.True(old - now >= 70f, $"old standing at {old}, new at {now}");
+        Assert.Equal(0f, map["group_Ladder_Info_Next"].Transform.LocalPosition.X, 1f);
+    }
+
+    [Fact]
     public void In_arabic_the_best_caption_stands_right_of_its_number_and_goes_back_in_english()
     {
         var root = OpenReport(MatchType.Infinite, 30f);

@@ -133,6 +133,11 @@ public partial class GameDataModule : QM_DATA_INTERFACE, QM_EVENT_EXECUTE
 
     static void Trigger(EventNameList id, object? payload) => EventDispatcher.Instance.InvokeTrigger(id, payload);
 
+    // The flags go out in two kept boxes: the buffs set them at every start and end.
+    static readonly object s_on = true, s_off = false;
+
+    static void Trigger(EventNameList id, bool on) => Trigger(id, on ? s_on : s_off);
+
     // ---- run counters ----
 
     public float Distance

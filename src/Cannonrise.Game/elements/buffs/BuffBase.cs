@@ -12,6 +12,13 @@ public abstract class BuffBase
     public string buffIcon_bg = "";
     public bool isSendBuffEvent = true;
 
+    // Its start and end news, boxed once: an ended buff is kept and started again for its kind.
+    object? _startedNews, _endedNews;
+
+    internal object News(bool started) => started
+        ? _startedNews ??= new KeyValuePair<BuffBase, bool>(this, true)
+        : _endedNews ??= new KeyValuePair<BuffBase, bool>(this, false);
+
     /// <summary>Sets the buff up with the role-skill bonus and starts it.</summary>
     public virtual void Initialization(float extra) => RegisterBuff();
 

@@ -9,12 +9,22 @@ public class BuffController : Component
 
     static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
-    internal static void ResetForTests() => instance = null;
+    internal static void ResetForTests()
+    {
+        instance = null;
+        Array.Clear(s_spares);
+    }
 
     static readonly BuffType[] EndedAtClear =
     {
         BuffType.Line, BuffType.shield, BuffType.doubleGold, BuffType.doubleScore,
         BuffType.JumpCannon1, BuffType.JumpCannon3, BuffType.sprint, BuffType.SlowTime,
+    };
+
+    // The kinds a star may turn into: their looks are made with the run's buffs, not in play.
+    static readonly PropObstacleType[] OfferedProps =
+    {
+        PropObstacleType.doubleStar, PropObstacleType.doubleScore, PropObstacleType.shiled, PropObstacleType.Line,
     };
 
     [NonSerialized] public float saveAllCount;
@@ -44,6 +54,7 @@ public class BuffController : Component
         }
         controller.Register();
         controller.saveAllCount = 0f;
+        PropLooks.Prepare(OfferedProps);
         return controller;
     }
 
@@ -120,7 +131,7 @@ public class BuffController : Component
             running.RefreshTime();
             return;
         }
-        var buff = Create(type);
+        var buff = TakeSpare(type) ?? Create(type);
         if (buff is null) return;
         buff.Initialization(SkillBonus(buff));
         listPorpRandom.Remove(buff.propType);
@@ -128,7 +139,7 @@ public class BuffController : Component
         buffpropProbabilityList.Add(buff.propProbability);
         buffpropProbabilityList.Sort();
         ElementServices.Trigger(EventNameList.e_BuffRegisterUI, buffList);
-        ElementServices.Trigger(EventNameList.On_PropState, new KeyValuePair<BuffBase, bool>(buff, true));
+        ElementServices.Trigger(EventNameList.On_PropState, buff.News(true));
     }
 
     void e_BuffCancellation(object? value)
@@ -143,7 +154,7 @@ public class BuffController : Component
         {
             var buff = buffList[i];
             if (buff.buffType != type) continue;
-            ElementServices.Trigger(EventNameList.On_PropState, new KeyValuePair<BuffBase, bool>(buff, false));
+            ElementServices.Trigger(EventNameList.On_PropState, buff.News(false));
             buff.DestroyLocal();
             // A buff no pick-up gives adds nothing, and a kind is offered once.
             if (buff.propType != PropObstacleType.NON && !listPorpRandom.Contains(buff.propType)) listPorpRandom.Add(buff.propType);
@@ -154,8 +165,36 @@ public class BuffController : Component
                 buffList.RemoveAt(at);
                 if (at <= i) i--;
             }
+            KeepSpare(buff);
         }
         ElementServices.Trigger(EventNameList.e_BuffCancellationUI, buffList);
+    }
+
+    // One ended buff of each kind, started again at the kind's next pick-up instead of a new one. The
+    // aim line keeps too much of its own to reuse.
+    static readonly BuffBase?[] s_spares = new BuffBase?[(int)BuffType.Shield + 1];
+
+    static BuffType KindOf(BuffType type) => type switch
+    {
+        BuffType.Shield => BuffType.shield,
+        BuffType.JumpCannon3 => BuffType.sprint,
+        _ => type,
+    };
+
+    static BuffBase? TakeSpare(BuffType type)
+    {
+        int kind = (int)KindOf(type);
+        if ((uint)kind >= (uint)s_spares.Length) return null;
+        var spare = s_spares[kind];
+        s_spares[kind] = null;
+        return spare;
+    }
+
+    static void KeepSpare(BuffBase buff)
+    {
+        int kind = (int)buff.buffType;
+        if (buff is BuffLine || (uint)kind >= (uint)s_spares.Length || KindOf(buff.buffType) != buff.buffType) return;
+        s_spares[kind] = buff;
     }
 
     static BuffBase? Create(BuffType type) => type switch

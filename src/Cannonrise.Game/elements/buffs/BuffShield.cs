@@ -6,8 +6,11 @@ public class BuffShield : BuffBase
     public bool isBlink;
     public float SaveTime;
 
-    public override void Initialization(float extra) =>
+    public override void Initialization(float extra)
+    {
+        isBlink = false;
         Start(BuffType.shield, PropObstacleType.shiled, 0.005f, 999999f + extra, "jineng_hudun", "jineng_hudun_2", "3");
+    }
 
     public override void RegisterBuff()
     {

@@ -32,14 +32,11 @@ public partial class LadderViewModule
             }
             else if (DoSpawn(CommonDefine.UIEffect_LadderUI_Player, uiGrid.Transform) is { } place) DeplyPlayer(place, players[row.Index], row.Index + 1);
         }
-        var grid = uiGrid;
-        grid.GameObject.SetActive(false);
-        if (m_gameobject != null)
-            Delay.Frames(m_gameobject, 1, () =>
-            {
-                grid.GameObject.SetActive(true);
-                Delay.Frames(m_gameobject, 1, () => grid.RepositionNow = true);
-            });
+        // Laid out at once and never hidden: the standings are rebuilt at every clock answer while the
+        // screen is open, and a hidden grid or rows waiting for a later layout showed for a frame or two
+        // as an empty list, then as every row piled on the first place.
+        uiGrid.GameObject.SetActive(true);
+        uiGrid.Reposition();
     }
 
     public void ClearList()

@@ -190,6 +190,12 @@ public partial class OpenBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         if (curShowitemIndex == itemNums) box_model?.SetEffectState(false, false, false);
     }
 
+    const float IconGap = 12f;
+
+    // The star or diamond that stands before the count, in the count's own group.
+    static UISprite? IconBeside(UILabel? count) =>
+        count?.Transform.Parent?.GameObject.GetComponentsInChildren<UISprite>(includeInactive: true).FirstOrDefault();
+
     AwardType ItemType(int itemID) => BoxDM?.GetItemByID(itemID) is { } row ? (AwardType)row.type : AwardType.NON;
 
     void FillCard(BoxDetailItem? card, BoxReward item, AwardType type)
@@ -201,10 +207,12 @@ public partial class OpenBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
             case AwardType.Star:
                 SetDetailPartsState(false, false, true);
                 ScreenTree.SetText(card.star_label, count);
+                ScreenTree.CentreIconAndNumber(IconBeside(card.star_label), card.star_label, IconGap);
                 break;
             case AwardType.Diamonds:
                 SetDetailPartsState(false, true, false);
                 ScreenTree.SetText(card.diamon_label, count);
+                ScreenTree.CentreIconAndNumber(IconBeside(card.diamon_label), card.diamon_label, IconGap);
                 break;
             case AwardType.Rolepiece:
                 if (card.part_process_sprite != null) card.part_process_sprite.FillAmount = 0f;

@@ -67,7 +67,9 @@ public partial class ReportViewModule
             return;
         }
         ViewTools.setGameObjectActive(group_Ladder_Info_Next, true);
-        te_Ladder_Info = ViewTools.PlayTweenElement_Once(te_Ladder_Info, groupRoot, TweentriggerType._onRefresh, type < ladderReportType ? 1 : 2);
+        // Gathered again now that the new standing shows: the element made before the run holds only the
+        // old standing's slide, and the new one stayed where it was made, over the old.
+        te_Ladder_Info = ViewTools.PlayTweenElement(te_Ladder_Info, groupRoot, TweentriggerType._onRefresh, type < ladderReportType ? 1 : 2);
         ScreenTree.SetText(lbl_LadderRanking_Next, Dec(rank));
         ScreenTree.SetText(lbl_LadderScore_Next, Dec(score));
         if (pic_Ladder_Type_Next != null) pic_Ladder_Type_Next.SpriteName = ViewTools.GetLadderTypeIcon(type);

@@ -77,6 +77,40 @@ public sealed class LadderScreenTests : IDisposable
         Assert.Equal(before, Screen.listPlayer.Count);
     }
 
+    /// <summary>Every row on its own line under a grid that draws: what each frame would show.</summary>
+    static void AssertListLaidOut(string when)
+    {
+        var grid = Screen.uiGrid!;
+        Assert.True(grid.GameObject.ActiveInHierarchy, $"{when}: the list is hidden");
+        var ys = Screen.listPlayer.Select(r => r.LocalPosition.Y).ToList();
+        Assert.True(ys.Count > 15, when);
+        Assert.True(ys.Zip(ys.Skip(1)).All(p => p.First > p.Second), $"{when}: rows not one under another: {string.Join(", ", ys)}");
+    }
+
+    // The standings are rebuilt at every clock answer while the screen is open, at any frame, slow or not.
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 3)]
+    public void A_rebuild_of_the_open_list_shows_it_laid_out_in_every_frame(double frameSeconds)
+    {
+        _w.Open(ViewNames.LadderUI);
+        _w.Step(5);
+        _w.Host.FrameSeconds = frameSeconds;
+        AssertListLaidOut("open");
+        Standings(15);
+        AssertListLaidOut("rebuilt");
+        for (int f = 1; f <= 3; f++)
+        {
+            _w.Step();
+            AssertListLaidOut($"frame {f} after the rebuild");
+        }
+        // A rebuild while the screen is closed is laid out when it opens again.
+        ScreenWorld.Views.CloseView(ViewNames.LadderUI);
+        Standings(15);
+        _w.Open(ViewNames.LadderUI);
+        AssertListLaidOut("reopened");
+    }
+
     [Theory]
     [InlineData(LanguageType.GERMAN)]
     [InlineData(LanguageType.ARABIC)]

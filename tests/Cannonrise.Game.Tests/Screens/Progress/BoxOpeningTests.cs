@@ -81,6 +81,33 @@ public sealed class BoxOpeningTests : IDisposable
         Assert.Equal(new object?[] { 1 }, closed.Of(EventNameList.On_CloseBoxView));
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(300)]
+    [InlineData(123456)]
+    public void The_star_and_diamond_counts_stand_clear_of_their_icon_the_pair_centred_on_the_card(int num)
+    {
+        ViewTools.OpenLevelBoxView(new List<BoxReward> { new() { itemID = 1, num = num }, new() { itemID = 2, num = num } }, "baoxiang_4", false);
+        var root = ScreenWorld.Views.m_panelRoots[ViewNames.OPENBOX_VIEW];
+        _w.Run(1.2f);
+        AssertPair(Screen.DetailItem!.star_label!);
+        ScreenWorld.Click(root, "ScreenButton");
+        _w.Run(0.6f);
+        AssertPair(Screen.DetailItem!.diamon_label!);
+
+        void AssertPair(UILabel count)
+        {
+            Assert.Equal(num.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
+            var icon = count.Transform.Parent!.GameObject.GetComponentsInChildren<UISprite>()[0];
+            float iconRight = icon.Transform.LocalPosition.X + icon.Width / 2f;
+            float textLeft = count.Transform.LocalPosition.X - count.Width / 2f;
+            float textRight = textLeft + count.PrintedSize.X;
+            Assert.True(iconRight < textLeft, $"icon ends at {iconRight}, the number starts at {textLeft}");
+            float left = icon.Transform.LocalPosition.X - icon.Width / 2f;
+            Assert.InRange((left + textRight) / 2f, -1f, 1f);
+        }
+    }
+
     [Fact]
     public void A_home_box_is_rolled_and_credited_before_the_first_reveal()
     {

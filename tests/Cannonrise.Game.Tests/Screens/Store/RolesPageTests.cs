@@ -88,6 +88,31 @@ public sealed class RolesPageTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1, LanguageType.ENGLISH)]
+    [InlineData(2, LanguageType.ENGLISH)]
+    [InlineData(1, LanguageType.GERMAN)]
+    [InlineData(2, LanguageType.ARABIC)]
+    public void Each_skill_row_names_its_skill_and_the_special_slot_names_the_skill_or_says_there_is_none(int roleId, LanguageType language)
+    {
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
+        EventDispatcher.Instance.InvokeTrigger(EventNameList.On_SelectUIRoleItem, Roles.listRole.First(c => c.myElement.roleData.ID == roleId));
+        var role = Role(roleId);
+        var skills = new[] { role.skill_n1, role.skill_n2, role.skill_n3, role.skill_n4 };
+        for (int n = 1; n <= 4; n++)
+        {
+            Assert.Equal(LanguageManager.GetInfoByID(language, skills[n - 1]!.skillName), Text($"lbl_NormalName_{n}"));
+            Assert.NotEqual("", Text($"lbl_NormalName_{n}"));
+        }
+        bool special = role.skill_Special != null;
+        Assert.Equal(!special, Shown("attr_SpecialSkill_BG_Null"));
+        Assert.Equal(special, Shown("pic_Icon_SpecialSkill"));
+        Assert.Equal(special ? LanguageManager.GetInfoByID(language, role.skill_Special!.skillName) : "", Text("lbl_SkillS_Info"));
+        // Without the skill its slot says so, in the player's language.
+        Assert.Equal(LanguageManager.GetInfoByID(language, RoleTemplate.NoSpecialTextId), Text("lbl_NoSpecial"));
+        if (language != LanguageType.ENGLISH) Assert.NotEqual(LanguageManager.GetInfoByID(LanguageType.ENGLISH, RoleTemplate.NoSpecialTextId), Text("lbl_NoSpecial"));
+    }
+
     [Fact]
     public void A_star_up_sends_a_star_from_the_piece_icon_to_the_star_marks_and_the_pool_takes_it_back()
     {

@@ -135,9 +135,10 @@ public static class OpenBoxTemplate
             {
                 new BoxGetItem(),
                 UIStyles.Card("cellBg", 108, 108, depth: 9),
-                UIStyles.Icon("icon", 0, 8, "Stars", 76, depth: 10),
-                UIStyles.Number("num", 0, -38, "+0", size: 28, width: 108, depth: 11),
-                UIStyles.Number("roleSLabel", 0, -38, "+0", size: 28, width: 108, color: UIPalette.Gold, depth: 11),
+                // The icon ends above the count's outline: a larger one sat on the digits' tops.
+                UIStyles.Icon("icon", 0, 14, "Stars", 64, depth: 10),
+                UIStyles.Number("num", 0, -36, "+0", size: 28, width: 104, depth: 11),
+                UIStyles.Number("roleSLabel", 0, -36, "+0", size: 28, width: 104, color: UIPalette.Gold, depth: 11),
                 (GameObject root) =>
                 {
                     var c = root.GetComponent<BoxGetItem>()!;

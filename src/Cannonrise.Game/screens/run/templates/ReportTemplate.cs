@@ -94,10 +94,12 @@ public static class ReportTemplate
     {
         var node = new UINode(name, x, -10, layer: L, active: current)
         {
-            UIStyles.Number(rank, -30, 10, "1", size: 60, width: 110, color: UIPalette.Secondary, alignment: UILabelAlignment.Right),
-            UIStyles.Number(rank + " (1)", 50, 20, "st", size: 28, width: 50, color: UIPalette.Secondary, alignment: UILabelAlignment.Left),
-            UIStyles.Number(score, 130, -10, "0", size: 36, width: 120, color: UIPalette.Gold),
-            new UINode(arrow, 215, 10, layer: L) { new UISprite { SpriteName = "paihangUI_jianbiao2", Width = 56, Height = 56, Depth = 4 } },
+            // Place, then the ladder score as large and on the same line, a rule between them.
+            UIStyles.Number(rank, -40, 10, "1", size: 60, width: 110, color: UIPalette.Secondary, alignment: UILabelAlignment.Right),
+            UIStyles.Number(rank + " (1)", 40, 22, "st", size: 28, width: 50, color: UIPalette.Secondary, alignment: UILabelAlignment.Left),
+            new UINode("rule", 82, 10, layer: L) { new UISprite { SpriteName = UIStyles.WhiteSprite, Width = 4, Height = 72, Depth = 3, Color = UIPalette.MutedText.WithAlpha(0.35f) } },
+            UIStyles.Number(score, 160, 10, "0", size: 60, width: 130, color: UIPalette.Gold),
+            new UINode(arrow, 250, 10, layer: L) { new UISprite { SpriteName = "paihangUI_jianbiao2", Width = 48, Height = 48, Depth = 4 } },
         };
         // A change of zone (group 1 up, group 2 down) moves the old standing aside and slides the new one in.
         for (int group = 1; group <= 2; group++)

@@ -38,6 +38,7 @@ public partial class RoleViewModule
             SetFill(Sprite($"fill_NormalSkill_{n}"), Ratio(Level(role, n), Highest(role, n)));
             SetFill(Sprite($"btn_NormalSkill_{n}"), Ratio(Allowed(role, n), Highest(role, n)));
             SetSprite(Sprite($"pic_NormalIcon_{n}"), Skill(role, n)?.icon);
+            ScreenTree.SetText(Label($"lbl_NormalName_{n}"), Skill(role, n) is { } skill ? Text(skill.skillName) : "");
             Show($"pic_plus_{n}", Level(role, n) < Allowed(role, n));
         }
         if (role.skill_Special != null) SetSprite(Sprite("pic_Icon_SpecialSkill"), role.skill_Special.icon);

@@ -42,7 +42,8 @@ public static class RoleItemTemplate
                 new UISprite { SpriteName = "roleUI_board2", Type = UISpriteType.Sliced, Width = Width - 10, Height = Height - 30, Depth = 3 },
                 new UINode("Role_Item_RadPiont", Width / 2 - 22, Height / 2 - 30, layer: L) { new UISprite { SpriteName = "ui_red_point", Width = 30, Height = 30, Depth = 9 } },
             },
-            new UINode("group_isSelect", Width / 2 - 24, -Height / 2 + 46, layer: L)
+            // In the board's free top corner: at the foot it sat on the last star and the name.
+            new UINode("group_isSelect", -Width / 2 + 26, Height / 2 - 20, layer: L)
             {
                 new UISprite { SpriteName = "ui_check", Width = 44, Height = 44, Depth = 9 },
             },

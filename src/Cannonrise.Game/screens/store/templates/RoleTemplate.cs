@@ -14,7 +14,7 @@ public static class RoleTemplate
 {
     public const string TemplatePath = ScreenTemplates.UIView + "UIRoleUIView";
     public const int UnlockTextId = 2, StarUpTextId = 4830, MaxTextId = 4831, FightTextId = 4832, FightedTextId = 4833,
-        SpecialTextId = 4834, SpecialUnlockTextId = 4835, NewSkillTextId = 4836;
+        SpecialTextId = 4834, SpecialUnlockTextId = 4835, NewSkillTextId = 4836, NoSpecialTextId = 4837;
     public const float CardCell = 196f;
 
     static int L => UIStyles.Layer;
@@ -145,14 +145,16 @@ public static class RoleTemplate
         return button;
     }
 
+    // A row: the skill's icon and name over its level bar, the level pips after the name, the raise button.
     static UINode SkillRow(int n, float y)
     {
         var row = new UINode($"row_NormalSkill_{n}", 0, y, layer: L)
         {
             UIStyles.Card("bg", 640, 60, 0, 0, depth: 2),
             UIStyles.Icon($"pic_NormalIcon_{n}", -280, 0, "ui_icon_skill", 52, depth: 4),
-            Track($"track_NormalSkill_{n}", -30, -17, 364, 10),
-            Filled($"fill_NormalSkill_{n}", -30, -17, 360, 8, UIStyles.BarFillSprite, 4),
+            UIStyles.Text($"lbl_NormalName_{n}", -140, 8, size: 24, width: 200, height: 32, color: UIPalette.Ink, alignment: UILabelAlignment.Left, depth: 4),
+            Track($"track_NormalSkill_{n}", -30, -19, 424, 10),
+            Filled($"fill_NormalSkill_{n}", -30, -19, 420, 8, UIStyles.BarFillSprite, 4),
             new UINode($"btn_NormalSkill_{n}", 276, 0, layer: L)
             {
                 new UISprite { SpriteName = "ui_button_round", Type = UISpriteType.Filled, FillDirection = UIFillDirection.Radial360, FillAmount = 1f, Width = 56, Height = 56, Depth = 4 },
@@ -164,20 +166,35 @@ public static class RoleTemplate
             },
         };
         for (int i = 0; i < RoleViewModule.PipCount; i++)
-            row.Add(new UINode($"pic_Normal_{n}_skill_{i + 1}", -192 + i * 36, 8, layer: L) { new UISprite { SpriteName = "jindutiao_01", Width = 30, Height = 22, Depth = 4 } });
+            row.Add(new UINode($"pic_Normal_{n}_skill_{i + 1}", -20 + i * 26, 8, layer: L) { new UISprite { SpriteName = "jindutiao_01", Width = 22, Height = 18, Depth = 4 } });
         return row;
     }
 
-    static UINode SpecialSlot() => new("attr_SpecialSkill", -220, 70, layer: L)
+    // As wide as the skill rows under it: the special skill's icon and name, or, for a role without one,
+    // a faded socket that says so.
+    static UINode SpecialSlot() => new("attr_SpecialSkill", 0, 70, layer: L)
     {
-        new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 200, Height = 76, Depth = 2 },
+        new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 640, Height = 60, Depth = 2 },
         new UIHitBox(),
         new UIButton(),
-        UIStyles.Icon("attr_SpecialSkill_BG_Null", -60, 0, "ui_dot", 56, depth: 3),
-        UIStyles.Icon("attr_SpecialSkill_BG_Unlock", -60, 0, "ui_icon_lock", 56, depth: 5),
-        UIStyles.Icon("attr_SpecialSkill_BG_Unlocked", -60, 0, "ui_glow", 80, depth: 3),
-        UIStyles.Icon("pic_Icon_SpecialSkill", -60, 0, "ui_icon_skill", 56, depth: 4),
-        UIStyles.Text("lbl_SkillS_Info", 34, 0, size: 22, width: 120, height: 66, depth: 4),
+        new UINode("attr_SpecialSkill_BG_Null", -280, 0, layer: L)
+        {
+            new UISprite { SpriteName = "ui_ring_track", Width = 48, Height = 48, Depth = 3, Color = UIPalette.Ink.WithAlpha(0.3f) },
+            new UINode("lbl_NoSpecial", 185, 0, layer: L)
+            {
+                new UILabel { Font = TextStyle.BoldFont, FontSize = 24, Width = 300, Height = 32, Color = UIPalette.Ink.WithAlpha(0.55f), Alignment = UILabelAlignment.Left, Depth = 4 },
+                new LanguageLabel { LanguageID = NoSpecialTextId },
+            },
+        },
+        UIStyles.Icon("attr_SpecialSkill_BG_Unlock", -252, -14, "ui_icon_lock", 30, depth: 5),
+        UIStyles.Icon("attr_SpecialSkill_BG_Unlocked", -280, 0, "ui_glow", 76, depth: 3),
+        // The caption goes with the icon: a role without the skill has its own line.
+        new UINode("pic_Icon_SpecialSkill", -280, 0, layer: L)
+        {
+            new UISprite { SpriteName = "ui_icon_skill", Width = 52, Height = 52, Depth = 4 },
+            UIStyles.Text("lbl_SpecialCaption", 470, 0, SpecialTextId, size: 22, width: 240, height: 30, color: UIPalette.Ink.WithAlpha(0.6f), alignment: UILabelAlignment.Right, depth: 4),
+        },
+        UIStyles.Text("lbl_SkillS_Info", -90, 0, size: 26, width: 300, height: 36, color: UIPalette.Ink, alignment: UILabelAlignment.Left, depth: 4),
     };
 
     static UINode Window(string name, int height, UINode close, params UINode[] parts)
