@@ -11,7 +11,9 @@ namespace Cannonrise.Bench;
 /// <summary>
 /// 10,000 frames of the main menu with the real modules over a real save file in a temporary folder: the
 /// one-second clock, the ladder's countdown, the time service and the store's writes. The figures to watch
-/// are the garbage per 10,000 frames (all threads) and the disk writes they cause.
+/// are the garbage per 10,000 frames (all threads) and the disk writes they cause. On a fresh save the game
+/// sends the player into level 1; with <see cref="PastLevelOne"/> the save has it cleared, so the home page
+/// rests on screen (counters, ladder card, gift countdown, role stage, level map).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(InProcessMonitoring))]
@@ -31,21 +33,40 @@ public class MenuFrameBench
     CountingStorage _storage = null!;
     string _dir = null!;
 
+    [Params(false, true)]
+    public bool PastLevelOne { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         AppPaths.ContentDir = BuiltContent.Folder();
         Log.Enabled = false;
-        StartupBench.FreshProcess();
         _dir = Directory.CreateTempSubdirectory("cannonrise-bench").FullName;
+        if (PastLevelOne)
+        {
+            // A first launch that clears level 1 and quits, so the next one opens on the home page.
+            using var first = Launch(new FileStorage(Path.Combine(_dir, "prefs.json")));
+            var levels = ModuleManager.GetLevelDataModule!;
+            levels.SaveLevelID(levels.GetLevelDataElement(1, 1)!.data.ID);
+        }
         _storage = new CountingStorage(new FileStorage(Path.Combine(_dir, "prefs.json")));
-        _host = new HeadlessHost(storage: _storage, backgroundSaves: true);
-        GameEntry.Configure(_host.Runtime);
-        GameEntry.Start(_host.Runtime);
-        for (int i = 0; i < 2000 && QM_Entity<GameApp>.GetEntity().CurrentState is null; i++) _host.Step();
-        if (QM_Entity<GameApp>.GetEntity().CurrentState is null) throw new InvalidOperationException("the game state was never entered");
+        _host = Launch(_storage);
         // Let the menu settle: screens open, the first clock answers arrive, the first writes go out.
         _host.Step(1200);
+        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
+        if (PastLevelOne != views.IsOpened(ViewNames.GAME_START_VIEW))
+            throw new InvalidOperationException(PastLevelOne ? "the home page is not on screen" : "the fresh save did not go into level 1");
+    }
+
+    static HeadlessHost Launch(IStorage storage)
+    {
+        StartupBench.FreshProcess();
+        var host = new HeadlessHost(storage: storage, backgroundSaves: true);
+        GameEntry.Configure(host.Runtime);
+        GameEntry.Start(host.Runtime);
+        for (int i = 0; i < 2000 && QM_Entity<GameApp>.GetEntity().CurrentState is null; i++) host.Step();
+        if (QM_Entity<GameApp>.GetEntity().CurrentState is null) throw new InvalidOperationException("the game state was never entered");
+        return host;
     }
 
     [GlobalCleanup]

@@ -41,6 +41,12 @@ public static class ScreenTree
         if (label != null && label.IsAlive) label.Text = text;
     }
 
+    /// <summary>Plain text that changes often (a clock) shown without building a string each time.</summary>
+    public static void SetChars(UILabel? label, ReadOnlySpan<char> text)
+    {
+        if (label != null && label.IsAlive) label.SetChars(text);
+    }
+
     /// <summary>
     /// A screen's tree held by the launcher; without one the error is logged and the screen gets a plain
     /// titled card, so the game goes on.

@@ -141,21 +141,54 @@ public class LabelTests
     [InlineData(-42L, UILabelOverflow.ShrinkContent)]
     [InlineData(9876L, UILabelOverflow.ClampContent)]
     [InlineData(long.MaxValue, UILabelOverflow.ResizeHeight)]
-    public void A_number_lays_out_as_its_digits_as_text_would(long value, UILabelOverflow overflow)
+    public void A_number_lays_out_as_its_digits_as_text_would(long value, UILabelOverflow overflow) =>
+        LaysOutAsText(value.ToString(System.Globalization.CultureInfo.InvariantCulture), overflow, l => l.SetNumber(value));
+
+    // Characters set without a string (a clock, a count) lay out as the same text would, one run each.
+    [Theory]
+    [InlineData("00:00:01", UILabelOverflow.ResizeFreely)]
+    [InlineData("123:59:59", UILabelOverflow.ShrinkContent)]
+    [InlineData("19/20", UILabelOverflow.ClampContent)]
+    [InlineData("+100 x2.5 (a)", UILabelOverflow.ResizeHeight)]
+    public void Characters_lay_out_as_the_same_text_would(string chars, UILabelOverflow overflow) =>
+        LaysOutAsText(chars, overflow, l => l.SetChars(chars));
+
+    static void LaysOutAsText(string expected, UILabelOverflow overflow, Action<UILabel> set)
     {
         using var host = new HeadlessHost();
-        string digits = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var text = Label(digits, 600, 40, overflow, 32);
-        var number = Label("old", 600, 40, overflow, 32);
-        number.SetNumber(value);
-        var (t, n) = (text.Layout, number.Layout);
+        var text = Label(expected, 600, 40, overflow, 32);
+        var label = Label("old", 600, 40, overflow, 32);
+        set(label);
+        var (t, n) = (text.Layout, label.Layout);
         Assert.Equal((t.PrintedSize, t.FontSize, t.LineHeight, t.Complete), (n.PrintedSize, n.FontSize, n.LineHeight, n.Complete));
-        Assert.Equal((text.Width, text.Height), (number.Width, number.Height));
+        Assert.Equal((text.Width, text.Height), (label.Width, label.Height));
         var runs = Assert.Single(n.Lines).Runs;
-        Assert.Equal(digits, string.Concat(runs.Select(r => r.Text)));
-        Assert.Equal(digits.Length, runs.Count);
+        Assert.Equal(expected, string.Concat(runs.Select(r => r.Text)));
+        Assert.Equal(expected.Length, runs.Count);
         Assert.Equal(t.Lines[0].Width, runs[^1].X + runs[^1].Width, 3);
-        Assert.Equal(digits, number.Text);
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Fact]
+    public void A_characters_label_follows_each_change_of_any_length_and_empty_draws_nothing()
+    {
+        using var host = new HeadlessHost();
+        var l = Label("", 600, 40, UILabelOverflow.ResizeFreely, 20);
+        l.SetChars("23:59:59");
+        Assert.Equal("23:59:59", l.ProcessedText);
+        l.SetChars("23:59:58");
+        Assert.Equal("23:59:58", l.Text);
+        Assert.Equal("23:59:58", l.ProcessedText);
+        var longer = new string('9', 40);
+        l.SetChars(longer);
+        Assert.Equal(longer, l.ProcessedText);
+        l.SetNumber(7);
+        Assert.Equal("7", l.Text);
+        l.SetChars("");
+        Assert.False(l.HasText);
+        Assert.Equal("", l.ProcessedText);
+        l.Text = "[ff0000]ab";
+        Assert.Equal("ab", l.ProcessedText);
     }
 
     [Fact]

@@ -166,14 +166,26 @@ public static class TextLayoutEngine
         return new string(piece);
     }
 
-    static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    // One shared string for each printable ASCII character: a run of one character needs no new string.
+    static readonly string[] Ascii = Enumerable.Range(0, 128).Select(c => ((char)c).ToString()).ToArray();
 
     /// <summary>
-    /// A whole number on one line, one run per digit (and the minus sign), each run's text one of ten shared
-    /// strings: laying out a changing number makes no garbage. It does not wrap: wider than a width given
-    /// (above 0), it is incomplete, so a label shrinking to fit takes a smaller size.
+    /// A whole number on one line, one run per digit (and the minus sign), each run's text a shared string:
+    /// laying out a changing number makes no garbage. It does not wrap: wider than a width given (above 0),
+    /// it is incomplete, so a label shrinking to fit takes a smaller size.
     /// </summary>
     public static TextLayout LayoutNumber(long value, ITextRasterizer measurer, string font, int fontSize, float maxWidth, float spacingY, TextLayout into)
+    {
+        Span<char> chars = stackalloc char[20];
+        value.TryFormat(chars, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        return LayoutChars(chars[..n], measurer, font, fontSize, maxWidth, spacingY, into);
+    }
+
+    /// <summary>
+    /// Short plain text (a number, a clock) on one line, one run per character as <see cref="LayoutNumber"/>
+    /// lays out digits: no markup, no wrapping, and no garbage for ASCII text.
+    /// </summary>
+    public static TextLayout LayoutChars(ReadOnlySpan<char> chars, ITextRasterizer measurer, string font, int fontSize, float maxWidth, float spacingY, TextLayout into)
     {
         var style = new TextStyle(font, fontSize, Color.White);
         var layout = into;
@@ -188,17 +200,15 @@ public static class TextLayoutEngine
         }
         layout.Lines.Clear();
 
-        Span<char> chars = stackalloc char[20];
-        value.TryFormat(chars, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
         var line = layout.SpareLines.Count > 0 ? layout.SpareLines.Pop() : new TextLine();
         line.Top = 0f;
         line.RightToLeft = false;
         float x = 0f;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < chars.Length; i++)
         {
             char c = chars[i];
             float w = measurer.MeasureWidth(chars.Slice(i, 1), style);
-            line.Runs.Add(new TextRun(c == '-' ? "-" : Digits[c - '0'], Color.White, x, w));
+            line.Runs.Add(new TextRun(c < Ascii.Length ? Ascii[c] : c.ToString(), Color.White, x, w));
             x += w;
         }
         line.Width = x;

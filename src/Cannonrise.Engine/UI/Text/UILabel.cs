@@ -18,15 +18,16 @@ public sealed class UILabel : UIWidget
     [SerializeField] string _text = "";
     TextLayout? _layout;
     (string, int, int, int, UILabelOverflow, int, int, string, bool, ITextRasterizer?) _layoutKey;
-    // A number shown by SetNumber: laid out digit by digit, its string made only if Text is read.
-    bool _isNumber, _laidIsNumber;
-    long _number, _laidNumber;
-    string? _numberText;
+    // Characters shown by SetNumber or SetChars: laid out one by one, their string made only if Text is read.
+    bool _isChars, _laidIsChars;
+    char[] _chars = [];
+    int _charCount, _charsVersion, _laidCharsVersion;
+    string? _charsText;
 
     public string Text
     {
-        get => _isNumber ? _numberText ??= _number.ToString(System.Globalization.CultureInfo.InvariantCulture) : _text;
-        set { _text = value ?? ""; _isNumber = false; _numberText = null; }
+        get => _isChars ? _charsText ??= new string(_chars, 0, _charCount) : _text;
+        set { _text = value ?? ""; _isChars = false; _charsText = null; }
     }
 
     /// <summary>
@@ -35,15 +36,30 @@ public sealed class UILabel : UIWidget
     /// </summary>
     public void SetNumber(long value)
     {
-        if (_isNumber && value == _number) return;
-        if (!_isNumber) _text = "";
-        _isNumber = true;
-        _number = value;
-        _numberText = null;
+        Span<char> chars = stackalloc char[20];
+        value.TryFormat(chars, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(chars[..n]);
     }
 
-    /// <summary>Whether there is anything to draw (reading <see cref="Text"/> of a number would build its string).</summary>
-    public bool HasText => _isNumber || _text.Length > 0;
+    /// <summary>
+    /// Shows short plain text, such as a clock, without building its string: one line, no colour markup,
+    /// one run per character as <see cref="SetNumber"/> draws digits, so a text that changes every second
+    /// makes no garbage.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (_isChars && text.SequenceEqual(_chars.AsSpan(0, _charCount))) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        if (!_isChars) _text = "";
+        _isChars = true;
+        _charsVersion++;
+        _charsText = null;
+    }
+
+    /// <summary>Whether there is anything to draw (reading <see cref="Text"/> of set characters would build their string).</summary>
+    public bool HasText => _isChars ? _charCount > 0 : _text.Length > 0;
     [field: SerializeField] public string Font { get; set; } = TextStyle.DefaultFont;
     [field: SerializeField] public int FontSize { get; set; } = 24;
     [field: SerializeField] public UILabelOverflow Overflow { get; set; } = UILabelOverflow.ShrinkContent;
@@ -66,9 +82,9 @@ public sealed class UILabel : UIWidget
         get
         {
             var key = (_text, FontSize, Width, Height, Overflow, MaxLineCount, SpacingY, Font, SupportEncoding, Measurer);
-            if (_layout != null && key == _layoutKey && _isNumber == _laidIsNumber && (!_isNumber || _number == _laidNumber)) return _layout;
-            _laidIsNumber = _isNumber;
-            _laidNumber = _number;
+            if (_layout != null && key == _layoutKey && _isChars == _laidIsChars && (!_isChars || _charsVersion == _laidCharsVersion)) return _layout;
+            _laidIsChars = _isChars;
+            _laidCharsVersion = _charsVersion;
             _layout ??= new TextLayout();
             _layout = Process();
             _layoutKey = (_text, FontSize, Width, Height, Overflow, MaxLineCount, SpacingY, Font, SupportEncoding, Measurer);
@@ -86,8 +102,8 @@ public sealed class UILabel : UIWidget
     {
         var m = Measurer;
         // The label's own layout object is laid out again in place: a changing score makes no garbage.
-        TextLayout At(int size, float width) => _isNumber
-            ? TextLayoutEngine.LayoutNumber(_number, m, Font, size, width, SpacingY, _layout!)
+        TextLayout At(int size, float width) => _isChars
+            ? TextLayoutEngine.LayoutChars(_chars.AsSpan(0, _charCount), m, Font, size, width, SpacingY, _layout!)
             : TextLayoutEngine.Layout(_text, SupportEncoding, m, Font, size, width, SpacingY, _layout);
         switch (Overflow)
         {

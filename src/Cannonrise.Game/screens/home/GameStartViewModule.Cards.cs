@@ -59,8 +59,11 @@ public partial class GameStartViewModule
     }
 
     /// <summary>The season clock: hours are not wrapped at a day; nothing at 0.</summary>
-    public static string SeasonClock(int seconds) =>
-        seconds == 0 ? "" : string.Create(Inv, stackalloc char[16], $"{seconds / 3600:d2}:{seconds % 3600 / 60:d2}:{seconds % 60:d2}");
+    public static string SeasonClock(int seconds) => new(SeasonClock(seconds, stackalloc char[16]));
+
+    // Written into the caller's room: the clock changes every second and is shown without a new string.
+    static ReadOnlySpan<char> SeasonClock(int seconds, Span<char> into) =>
+        seconds != 0 && into.TryWrite(Inv, $"{seconds / 3600:d2}:{seconds % 3600 / 60:d2}:{seconds % 60:d2}", out int n) ? into[..n] : default;
 
     // The season clock ticks through a run too: its text is made while the home screen shows, and the
     // last tick heard is shown when it opens again.
@@ -69,12 +72,12 @@ public partial class GameStartViewModule
     public void e_Ladder_PerSecond(int seconds)
     {
         _seasonSeconds = seconds;
-        if (m_gameObject != null && m_gameObject.ActiveInHierarchy) ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(seconds));
+        if (m_gameObject != null && m_gameObject.ActiveInHierarchy) ScreenTree.SetChars(Label("lbl_Main_Ladder_Time"), SeasonClock(seconds, stackalloc char[16]));
     }
 
     void ShowSeasonClock()
     {
-        if (_seasonSeconds >= 0) ScreenTree.SetText(Label("lbl_Main_Ladder_Time"), SeasonClock(_seasonSeconds));
+        if (_seasonSeconds >= 0) ScreenTree.SetChars(Label("lbl_Main_Ladder_Time"), SeasonClock(_seasonSeconds, stackalloc char[16]));
     }
 
     public static string RankSuffix(int rank) => ViewTools.GetLadderThInfo(rank);
@@ -163,8 +166,10 @@ public partial class GameStartViewModule
     }
 
     /// <summary>The time left as hours, minutes and seconds of the span, two digits each.</summary>
-    public static string SpanText(TimeSpan span) =>
-        string.Format(Inv, "{0:d2}:{1:d2}:{2:d2}", Math.Max(0, span.Hours), Math.Max(0, span.Minutes), Math.Max(0, span.Seconds));
+    public static string SpanText(TimeSpan span) => new(SpanText(span, stackalloc char[16]));
+
+    static ReadOnlySpan<char> SpanText(TimeSpan span, Span<char> into) =>
+        into.TryWrite(Inv, $"{Math.Max(0, span.Hours):d2}:{Math.Max(0, span.Minutes):d2}:{Math.Max(0, span.Seconds):d2}", out int n) ? into[..n] : default;
 
     void SetLockState(LockState state)
     {
@@ -210,15 +215,17 @@ public partial class GameStartViewModule
     TimeSpan WriteNextDayCountdown()
     {
         var left = Data?.GetNextDayTimeSpan() ?? TimeSpan.Zero;
-        ScreenTree.SetText(m_nextDay.m_text, SpanText(left));
+        ScreenTree.SetChars(m_nextDay.m_text, SpanText(left, stackalloc char[16]));
         return left;
     }
+
+    static readonly WaitForSeconds HalfSecond = new(0.5f);
 
     System.Collections.IEnumerator NextDayCountdown()
     {
         while (m_lockState == LockState.LOCK)
         {
-            yield return new WaitForSeconds(0.5f);
+            yield return HalfSecond;
             if (m_lockState != LockState.LOCK) yield break;
             if (WriteNextDayCountdown() <= TimeSpan.Zero)
             {
