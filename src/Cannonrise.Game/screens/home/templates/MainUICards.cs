@@ -35,9 +35,10 @@ public static class MainUICards
             UIStyles.Text("lbl_Main_Ladder_Name", 0, -12, size: 24, width: CardWidth - 24, depth: 4),
             new UINode("group_Main_Ladder_Normal", 0, -48, layer: L)
             {
-                UIStyles.Number("lbl_Main_Ladder_Rank", -6, 0, "", size: 40, width: 80, alignment: UILabelAlignment.Right, depth: 5),
+                // The suffix starts clear of the place's outline, the arrow clear of the suffix.
+                UIStyles.Number("lbl_Main_Ladder_Rank", -16, 0, "", size: 40, width: 80, alignment: UILabelAlignment.Right, depth: 5),
                 UIStyles.Text("lbl_Main_Ladder_Rank_Text", 50, 8, size: 22, width: 40, alignment: UILabelAlignment.Left, depth: 5),
-                UIStyles.Icon("pic_Main_Ladder_Type", 72, -2, "paihangUI_jianbiao2", 26, depth: 5),
+                UIStyles.Icon("pic_Main_Ladder_Type", 76, -2, "paihangUI_jianbiao2", 26, depth: 5),
             },
             new UINode("group_Main_Ladder_NoWifi", 0, -48, layer: L, active: false)
             {

@@ -41,8 +41,9 @@ public static class ThemeTemplate
         new UIDragScrollView(),
         new UICenterOnClick(),
         new UINode("icon", layer: L) { new UISprite { SpriteName = UIStyles.PanelSprite, Type = UISpriteType.Sliced, Width = CardWidth, Height = CardHeight, Depth = 1 } },
-        new UINode("texture", 0, 60, layer: L) { new UITexture { Width = CardWidth - 40, Height = CardHeight - 200, Depth = 2 } },
-        new UINode("eff_parent", 0, 60, layer: L),
+        // Kept to the old picture's shape, a little smaller, so the name above it has its own strip.
+        new UINode("texture", 0, 30, layer: L) { new UITexture { Width = CardWidth - 75, Height = CardHeight - 240, Depth = 2 } },
+        new UINode("eff_parent", 0, 30, layer: L),
         new UINode("nameLabel", 0, CardHeight / 2 - 50, layer: L) { UIStyles.OutlinedLabel("", 44, CardWidth - 40, 60, UIPalette.TitleText, UIPalette.TitleOutline, 4) },
         new UINode("lockObj", 0, -CardHeight / 2 + 70, layer: L)
         {
