@@ -15,6 +15,8 @@ public sealed class CallbackBusTests : FrameworkState
             journal.Add($"{name}:{data}");
             During?.Invoke();
         }
+
+        public void Count(int? data) => journal.Add($"{name}:{(data is { } n ? n : "none")}");
     }
 
     sealed class FanListener(string name, List<string> journal) : IEventObject
@@ -324,5 +326,25 @@ public sealed class CallbackBusTests : FrameworkState
         _journal.Clear();
         Bus.InvokeTrigger(Id, 2);
         Assert.Equal(new[] { "A:2", "L:2" }, _journal);
+    }
+
+    // A screen opened again while open adds its value callback once; its closing then removes it for good.
+    [Fact]
+    public void A_value_callback_added_once_is_skipped_while_an_equal_one_is_there()
+    {
+        var a = new Listener("A", _journal);
+        Bus.AddListenerTriggerOnce<int>(Id, a.Count);
+        Bus.AddListenerTriggerOnce<int>(Id, a.Count);
+        Bus.AddListenerTriggerOnce<int>(Id, new Listener("B", _journal).Count);
+        Bus.AddListenerTriggerOnce<long>(Id, _ => _journal.Add("L"));
+        Bus.InvokeTrigger(Id, 3);
+        Assert.Equal(new[] { "A:3", "B:3", "L" }, _journal);
+
+        _journal.Clear();
+        Bus.RemoveListenerTrigger<int>(Id, a.Count);
+        Bus.AddListenerTriggerOnce<int>(Id, a.Count);
+        Bus.RemoveListenerTrigger<int>(Id, a.Count);
+        Bus.InvokeTrigger(Id, 4);
+        Assert.Equal(new[] { "B:4", "L" }, _journal);
     }
 }

@@ -14,7 +14,8 @@ public sealed class ReopenListenerTests : IDisposable
     {
         if (!EventDispatcher.Instance.eventList[RSEventType.eTriggerEvent].TryGetValue(id, out var callback)) return 0;
         int n = 0;
-        foreach (var entry in Delegate.EnumerateInvocationList(callback)) if (ReferenceEquals(entry.Target, module)) n++;
+        foreach (var entry in Delegate.EnumerateInvocationList(callback))
+            if (ReferenceEquals(entry.Target is ValueListener<int> value ? value.Typed.Target : entry.Target, module)) n++;
         return n;
     }
 

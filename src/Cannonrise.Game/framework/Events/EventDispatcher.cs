@@ -126,6 +126,16 @@ public class EventDispatcher
         AddListenerTrigger(id, handler);
     }
     public void RemoveListenerTrigger(EventNameList id, EventHandler handler) => RemoveEventListener(RSEventType.eTriggerEvent, id, handler);
+
+    /// <summary>The value callback form of <see cref="AddListenerTriggerOnce(EventNameList, EventHandler)"/>.</summary>
+    public void AddListenerTriggerOnce<T>(EventNameList id, ValueEventHandler<T> handler) where T : struct
+    {
+        if (handler is null) return;
+        if (eventList[RSEventType.eTriggerEvent].TryGetValue(id, out var existing))
+            foreach (var entry in Delegate.EnumerateInvocationList(existing))
+                if (entry.Target is ValueListener<T> value && value.Typed.Equals(handler)) return;
+        AddListenerTrigger(id, handler);
+    }
     public void AddListenerTrigger<T>(EventNameList id, ValueEventHandler<T> handler) where T : struct => AddEventListener(RSEventType.eTriggerEvent, id, handler);
     public void RemoveListenerTrigger<T>(EventNameList id, ValueEventHandler<T> handler) where T : struct => RemoveEventListener(RSEventType.eTriggerEvent, id, handler);
     public void RemoveListenerTriggerAll(EventNameList id) => RemoveEventListenerAll(RSEventType.eTriggerEvent, id);

@@ -63,7 +63,7 @@ public partial class GameStartViewModule
 
     // Written into the caller's room: the clock changes every second and is shown without a new string.
     static ReadOnlySpan<char> SeasonClock(int seconds, Span<char> into) =>
-        seconds != 0 && into.TryWrite(Inv, $"{seconds / 3600:d2}:{seconds % 3600 / 60:d2}:{seconds % 60:d2}", out int n) ? into[..n] : default;
+        seconds == 0 ? default : ClockText.Hms(into, seconds / 3600, seconds % 3600 / 60, seconds % 60);
 
     // The season clock ticks through a run too: its text is made while the home screen shows, and the
     // last tick heard is shown when it opens again.
@@ -149,8 +149,7 @@ public partial class GameStartViewModule
     public void RefreshFatigueCoolDown(int seconds)
     {
         bool counting = (Data?.FatiguePoint ?? GameDefine.MaxFatiguePoint) < GameDefine.MaxFatiguePoint;
-        ScreenTree.SetText(Label("lbl_FatigueTime"), counting
-            ? string.Format(Inv, "{1:d2}:{2:d2}", seconds / 3600, seconds % 3600 / 60, seconds % 60) : "");
+        ScreenTree.SetChars(Label("lbl_FatigueTime"), counting ? ClockText.Ms(stackalloc char[16], seconds % 3600 / 60, seconds % 60) : default);
     }
 
     public void OnClick_Fatigue() => Registry.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)?.DoOpenFatigue();
@@ -169,7 +168,7 @@ public partial class GameStartViewModule
     public static string SpanText(TimeSpan span) => new(SpanText(span, stackalloc char[16]));
 
     static ReadOnlySpan<char> SpanText(TimeSpan span, Span<char> into) =>
-        into.TryWrite(Inv, $"{Math.Max(0, span.Hours):d2}:{Math.Max(0, span.Minutes):d2}:{Math.Max(0, span.Seconds):d2}", out int n) ? into[..n] : default;
+        ClockText.Hms(into, Math.Max(0, span.Hours), Math.Max(0, span.Minutes), Math.Max(0, span.Seconds));
 
     void SetLockState(LockState state)
     {

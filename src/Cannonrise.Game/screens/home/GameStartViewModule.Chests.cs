@@ -26,18 +26,20 @@ public partial class GameStartViewModule
     }
 
     /// <summary>Seconds as hh:mm:ss, a day or more prefixed with the days and a point.</summary>
-    public static string CountdownText(int seconds)
+    public static string CountdownText(int seconds) => new(CountdownText(seconds, stackalloc char[24]));
+
+    static ReadOnlySpan<char> CountdownText(int seconds, Span<char> into)
     {
-        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        var hms = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", t.Hours, t.Minutes, t.Seconds);
-        return t.Days > 0 ? t.Days.ToString(CultureInfo.InvariantCulture) + "." + hms : hms;
+        int s = Math.Max(0, seconds), days = s / 86400, used = 0;
+        if (days > 0 && days.TryFormat(into, out used, default, CultureInfo.InvariantCulture)) into[used++] = '.';
+        return into[..(used + ClockText.Hms(into[used..], s % 86400 / 3600, s % 3600 / 60, s % 60).Length)];
     }
 
     void AddChestListeners()
     {
         if (_chestListeners) return;
         _chestListeners = true;
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.box_refreshTime, o => { if (o is int s) RefreshTime(s, true); });
+        EventDispatcher.Instance.AddListenerTrigger<int>(EventNameList.box_refreshTime, o => { if (o is int s) RefreshTime(s, true); });
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.box_endTimer, _ => InitBoxCloumnState());
         EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnCloseBoxWindow, _ =>
         {
@@ -133,12 +135,12 @@ public partial class GameStartViewModule
         if (seconds <= 0 && judge) { InitBoxCloumnState(); return; }
         int k = boxDIs is null ? -1 : Array.FindIndex(boxDIs, s => s.isExist && s.unlockState == BoxStateType.Unlocking);
         if (k < 0) return;
-        var text = CountdownText(seconds);
-        ScreenTree.SetText(Slot(k)?.CDLabel, text);
+        var text = CountdownText(seconds, stackalloc char[24]);
+        ScreenTree.SetChars(Slot(k)?.CDLabel, text);
         if (BoxDM?.IsOpenedBoxDetial == true && curBoxColumeIndex == k && Detail is { } det && RowByLevel(boxDIs![k].boxID) is { } row)
         {
-            ScreenTree.SetText(det.timeNumLeft_self, text);
-            ScreenTree.SetText(det.costNum_self, OpenNowPrice(boxDIs[k], row).ToString(CultureInfo.InvariantCulture));
+            ScreenTree.SetChars(det.timeNumLeft_self, text);
+            if (det.costNum_self is { IsAlive: true } cost) cost.SetNumber(OpenNowPrice(boxDIs[k], row));
         }
     }
 

@@ -31,8 +31,8 @@ public partial class PlayViewModule
         d.AddListenerTrigger(EventNameList.e_OnOpenRespawnView, _ => OnOpenRespawnView());
         d.AddListenerTrigger(EventNameList.OnRespawn, _ => OnRespawn());
         d.AddListenerTrigger(EventNameList.e_PlayerEMISSION, _ => OnPlayerEmission());
-        d.AddListenerTrigger(EventNameList.RefreshFatigueCoolDown, OnFatigueCoolDown);
-        d.AddListenerTrigger(EventNameList.Refresh_fatiguePoint, OnFatiguePoint);
+        d.AddListenerTrigger<int>(EventNameList.RefreshFatigueCoolDown, OnFatigueCoolDown);
+        d.AddListenerTrigger<int>(EventNameList.Refresh_fatiguePoint, OnFatiguePoint);
         d.AddListenerTrigger(EventNameList.On_PropState, OnPropState);
         d.AddListenerTrigger(EventNameList.On_RefreshRoleInCannon, OnPropState);
         d.AddListenerTrigger(EventNameList.On_GuideProps, v => { if (v is PropType t) ForProps(p => { if (p.PType == t) p.OnLockedEvent(false); }); });
@@ -152,17 +152,16 @@ public partial class PlayViewModule
         ViewTools.setGameObjectActive(Btn_InfiniteStart, false);
     }
 
-    void OnFatigueCoolDown(object? payload)
+    void OnFatigueCoolDown(int? payload)
     {
         if (payload is not int s) return;
         bool short_ = (Data?.FatiguePoint ?? GameDefine.MaxFatiguePoint) < GameDefine.MaxFatiguePoint;
-        ScreenTree.SetText(lbl_FatigueTime, short_ ? string.Format(CultureInfo.InvariantCulture, "{1:d2}:{2:d2}", s / 3600, s % 3600 / 60, s % 60) : "");
+        ScreenTree.SetChars(lbl_FatigueTime, short_ ? ClockText.Ms(stackalloc char[16], s % 3600 / 60, s % 60) : default);
     }
 
-    void OnFatiguePoint(object? payload)
+    void OnFatiguePoint(int? payload)
     {
-        if (payload is int n)
-            ScreenTree.SetText(FatigueNum, string.Format(CultureInfo.InvariantCulture, "{0}{1}[ffffff]/{2}", n > 0 ? "[ffffff]" : "[ff0000]", n, GameDefine.MaxFatiguePoint));
+        if (payload is int n) ScreenTree.SetText(FatigueNum, GameStartViewModule.FatigueText(n));
     }
 
     void ReturnLadderTip()

@@ -42,7 +42,7 @@ public partial class SaleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         if (btn_Sale_Buy != null) ViewTools.SetBtnFun(btn_Sale_Buy, _ => OnClickBuy(), null);
         btn_Sale_Buy_Price = ScreenTree.Label(m_gameobjectDic, "btn_Sale_Buy_Price");
         // The countdown listener lives as long as the game.
-        EventDispatcher.Instance.AddListenerTrigger(EventNameList.On_HomepageGiftLimitTImer, OnRefreshLeftTime);
+        EventDispatcher.Instance.AddListenerTrigger<int>(EventNameList.On_HomepageGiftLimitTImer, OnRefreshLeftTime);
         btn_Sale_Close = ScreenTree.Object(m_gameobjectDic, "btn_Sale_Close");
         if (btn_Sale_Close != null) ViewTools.SetBtnFun(btn_Sale_Close, _ => Views.CloseView(GetName()), null);
         foreach (var id in GiftIds)
@@ -59,11 +59,11 @@ public partial class SaleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         if (Gifts is { } gifts) ModuleManager.GetShopDataModule?.BuyItem(gifts.showID);
     }
 
-    public void OnRefreshLeftTime(object? data)
+    public void OnRefreshLeftTime(int? data)
     {
         if (data is not int seconds) return;
-        var span = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        ScreenTree.SetText(Sale_CountDown_Time, string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)span.TotalHours, span.Minutes, span.Seconds));
+        int left = Math.Max(0, seconds);
+        ScreenTree.SetChars(Sale_CountDown_Time, ClockText.Hms(stackalloc char[16], left / 3600, left % 3600 / 60, left % 60));
         if (seconds == 0) Views.CloseView(GetName());
     }
 }

@@ -66,19 +66,19 @@ public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         }
         Shop?.GetShopConfigs(out giftData, out diamonData, out removeData, out surpriseData);
         RefreshMenu();
-        EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.On_ShopGiftLimitTImer, OnGiftTimer);
+        EventDispatcher.Instance.AddListenerTriggerOnce<int>(EventNameList.On_ShopGiftLimitTImer, OnGiftTimer);
         EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.RechargeSucess, OnRecharge);
     }
 
     public void ViewClose()
     {
-        EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.On_ShopGiftLimitTImer, OnGiftTimer);
+        EventDispatcher.Instance.RemoveListenerTrigger<int>(EventNameList.On_ShopGiftLimitTImer, OnGiftTimer);
         EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.RechargeSucess, OnRecharge);
     }
 
-    void OnGiftTimer(object? data)
+    void OnGiftTimer(int? left)
     {
-        if (data is int left && left == 0) RefreshMenu();
+        if (left == 0) RefreshMenu();
     }
 
     // Either remove-ads price point takes the offer off the page at once.
