@@ -12,8 +12,8 @@ namespace Cannonrise.Bench;
 /// 10,000 frames of the main menu with the real modules over a real save file in a temporary folder: the
 /// one-second clock, the ladder's countdown, the time service and the store's writes. The figures to watch
 /// are the garbage per 10,000 frames (all threads) and the disk writes they cause. On a fresh save the game
-/// sends the player into level 1; with <see cref="PastLevelOne"/> the save has it cleared, so the home page
-/// rests on screen (counters, ladder card, gift countdown, role stage, level map).
+/// sends the player into level 1; past level 1 the home page rests on screen (counters, ladder card, gift
+/// countdown, role stage, level map), and with a chest unlocking its countdown ticks in the chest column too.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(InProcessMonitoring))]
@@ -33,8 +33,12 @@ public class MenuFrameBench
     CountingStorage _storage = null!;
     string _dir = null!;
 
-    [Params(false, true)]
-    public bool PastLevelOne { get; set; }
+    public enum Saves { Fresh, PastLevelOne, ChestUnlocking }
+
+    [Params(Saves.Fresh, Saves.PastLevelOne, Saves.ChestUnlocking)]
+    public Saves Save { get; set; }
+
+    bool Home => Save != Saves.Fresh;
 
     [GlobalSetup]
     public void Setup()
@@ -42,20 +46,32 @@ public class MenuFrameBench
         AppPaths.ContentDir = BuiltContent.Folder();
         Log.Enabled = false;
         _dir = Directory.CreateTempSubdirectory("cannonrise-bench").FullName;
-        if (PastLevelOne)
+        if (Home)
         {
             // A first launch that clears level 1 and quits, so the next one opens on the home page.
             using var first = Launch(new FileStorage(Path.Combine(_dir, "prefs.json")));
             var levels = ModuleManager.GetLevelDataModule!;
             levels.SaveLevelID(levels.GetLevelDataElement(1, 1)!.data.ID);
+            if (Save == Saves.ChestUnlocking) UnlockAChest();
         }
         _storage = new CountingStorage(new FileStorage(Path.Combine(_dir, "prefs.json")));
         _host = Launch(_storage);
         // Let the menu settle: screens open, the first clock answers arrive, the first writes go out.
         _host.Step(1200);
         var views = QM_Entity<QM_ViewSystemController>.GetEntity();
-        if (PastLevelOne != views.IsOpened(ViewNames.GAME_START_VIEW))
-            throw new InvalidOperationException(PastLevelOne ? "the home page is not on screen" : "the fresh save did not go into level 1");
+        if (Home != views.IsOpened(ViewNames.GAME_START_VIEW))
+            throw new InvalidOperationException(Home ? "the home page is not on screen" : "the fresh save did not go into level 1");
+        if (Save == Saves.ChestUnlocking && ModuleManager.GetGameDataModule!.BoxDM!.boxColumnDatas![0].unlockState != BoxStateType.Unlocking)
+            throw new InvalidOperationException("no chest is unlocking");
+    }
+
+    // A day-long chest in the first slot with its clock running, the column shown.
+    static void UnlockAChest()
+    {
+        var boxes = ModuleManager.GetGameDataModule!.BoxDM!;
+        boxes.boxColumnDatas![0] = new BoxDataInfo { boxID = 1, unlockState = BoxStateType.Unlocking, leftTime = 86_400 };
+        boxes.SaveBoxColumnData();
+        GameDataModule.UnlockBoxColumn();
     }
 
     static HeadlessHost Launch(IStorage storage)

@@ -13,7 +13,9 @@ public partial class GameStartViewModule
     bool _chestListeners;
 
     static BoxDataModule? BoxDM => Data?.BoxDM;
-    static string SlotName(int k) => "BoxItem" + (k + 1).ToString(CultureInfo.InvariantCulture);
+    // Made once: the unlocking slot is looked up by name every second.
+    static readonly string[] SlotNames = ["BoxItem1", "BoxItem2", "BoxItem3", "BoxItem4"];
+    static string SlotName(int k) => k < SlotNames.Length ? SlotNames[k] : "BoxItem" + (k + 1).ToString(CultureInfo.InvariantCulture);
     BoxColumnItem? Slot(int k) => Obj(SlotName(k))?.GetComponent<BoxColumnItem>();
     static LocalModels.Bean.Box_Sheet1? RowById(int id) => BoxDM?.GetBoxElementByID(id);
     static LocalModels.Bean.Box_Sheet1? RowByLevel(int id) => BoxDM?.GetBoxElementByBoxID(id, Data?.roleLvl ?? 1) ?? RowById(id);
