@@ -113,8 +113,11 @@ public class LanguageTests
         Assert.Equal(LanguageType.Turkish, module.CurrentLanguage);
         Assert.Equal("two\nlines:tr", lines.Label.Text);
 
-        // A destroyed label ignores later changes.
+        // A destroyed label leaves the bus and ignores later changes.
+        var receivers = QM_Entity<QM_EVENT_MANAGER>.GetEntity().GetByKey((int)QM_EventType.CC_REFRESH_LANGUAGE)!;
+        Assert.Contains(lines.Text, receivers);
         EngineObject.DestroyImmediate(lines.Label.GameObject);
+        Assert.DoesNotContain(lines.Text, receivers);
         ModuleWorld.Raise(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ENGLISH);
         Assert.Equal(LanguageType.ENGLISH, module.CurrentLanguage);
         Assert.Empty(world.Logs.Errors);

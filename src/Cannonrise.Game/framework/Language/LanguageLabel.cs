@@ -4,7 +4,7 @@ using Cannonrise.Engine.UI;
 namespace Cannonrise.Game;
 
 /// <summary>Shows the text of <see cref="LanguageID"/> on its label in the current language.</summary>
-public class LanguageLabel : Component, QM_EVENT_EXECUTE, ILanguage
+public class LanguageLabel : LanguageListener, ILanguage
 {
     public UILabel? lbl;
 
@@ -14,23 +14,12 @@ public class LanguageLabel : Component, QM_EVENT_EXECUTE, ILanguage
     protected override void Awake()
     {
         lbl ??= GetComponent<UILabel>();
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+        base.Awake();
     }
 
-    protected override void OnEnable() => Refresh(LanguageManager.CurrentLanguage);
+    public void OnLanguageChange(LanguageType language) => Apply(LanguageManager.CurrentLanguage);
 
-    public void OnLanguageChange(LanguageType language) => Refresh(LanguageManager.CurrentLanguage);
-
-    public void OperateEvent(QM_EVENTDATA eventObject)
-    {
-        // The bus keeps receivers for good; a destroyed label just stops answering.
-        if (!IsAlive || eventObject.m_eventId != (int)QM_EventType.CC_REFRESH_LANGUAGE) return;
-        // The event's own language: a label made with the scene registered ahead of the language module,
-        // so it hears the change before the module has stored it.
-        Refresh(LanguageManager.FromEventPayload(eventObject.m_eventObject) ?? LanguageManager.CurrentLanguage);
-    }
-
-    void Refresh(LanguageType language)
+    protected override void Apply(LanguageType language)
     {
         if (LanguageID <= 0 || lbl is null || !lbl.IsAlive) return;
         lbl.Text = LanguageManager.GetInfoByID(language, LanguageID).Replace("\\n", "\n");

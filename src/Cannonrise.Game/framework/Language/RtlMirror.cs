@@ -8,7 +8,7 @@ namespace Cannonrise.Game;
 /// right to left, with its alignment turned too, so a caption and its number ("Best: 12") read in the
 /// language's order; a single label's own text is already ordered by the shaper.
 /// </summary>
-public class RtlMirror : Component, QM_EVENT_EXECUTE
+public class RtlMirror : LanguageListener
 {
     float _x;
     UILabelAlignment _alignment;
@@ -21,18 +21,10 @@ public class RtlMirror : Component, QM_EVENT_EXECUTE
         _x = Transform.LocalPosition.X;
         _label = GetComponent<UILabel>();
         _alignment = _label?.Alignment ?? UILabelAlignment.Automatic;
-        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+        base.Awake();
     }
 
-    protected override void OnEnable() => Apply(LanguageManager.CurrentLanguage);
-
-    public void OperateEvent(QM_EVENTDATA eventObject)
-    {
-        if (!IsAlive || eventObject.m_eventId != (int)QM_EventType.CC_REFRESH_LANGUAGE) return;
-        Apply(LanguageManager.FromEventPayload(eventObject.m_eventObject) ?? LanguageManager.CurrentLanguage);
-    }
-
-    void Apply(LanguageType language)
+    protected override void Apply(LanguageType language)
     {
         bool mirror = ReadsRightToLeft(language);
         var p = Transform.LocalPosition;
