@@ -1,4 +1,4 @@
-// Written by tools/Cannonrise.LineBreakReport --table from the reference Unicode data; do not edit.
+// Written by tools/Cannonrise.TextRules --table from the reference Unicode data; do not edit.
 // Unicode 10.0.0.0, 2313 ranges.
 namespace Cannonrise.Engine;
 

@@ -11,7 +11,7 @@ public enum LineBreakClass : byte
     NL, H2, H3, JL, JT, JV, HL, RI, EB, EM, ZWJ,
 }
 
-/// <summary>The class of every code point, from a table of ranges written by tools/Cannonrise.LineBreakReport.</summary>
+/// <summary>The class of every code point, from a table of ranges written by tools/Cannonrise.TextRules.</summary>
 public static partial class LineBreakClasses
 {
     // The whole basic plane in one lookup; the other planes are few ranges, searched.

@@ -42,7 +42,7 @@ public class LineBreakerTests
     [InlineData("明日は無料キャラ！", 8, new[] { "明日は無料キャ|7", "ラ！|2" })]       // no line starts with ！
     [InlineData("明日は無料キャラ！", 6, new[] { "明日は無料|5", "キャラ！|4" })]       // nor with a small kana
     [InlineData("今日は競争。上位へ", 5, new[] { "今日は競|4", "争。上位へ|5" })]     // nor with 。
-    [InlineData("ちょっと待って", 2, new[] { "ちょ|2", "っと|2", "待っ|2", "て|1" })] // small kana stay with the kana before them
+    [InlineData("はちょっと", 3, new[] { "は|1", "ちょっ|3", "と|1" })] // small kana stay with the kana before them
     [InlineData("Personnage gratuit demain !", 25, new[] { "Personnage gratuit|18", "demain !|8" })]   // French "!" after a space
     [InlineData("Vraiment ? Oui : non ; fin", 10, new[] { "Vraiment ?|10", "Oui :|5", "non ; fin|9" })]
     [InlineData("Morgen Gratis-Figur!", 10, new[] { "Morgen|6", "Gratis-|7", "Figur!|6" })]          // after the hyphen, not inside a part

@@ -6,12 +6,17 @@ using Cannonrise.Tools.Tables;
 using ICU4N;
 using ICU4N.Globalization;
 using ICU4N.Text;
-using Cannonrise.Tools.LineBreakReport;
+using Cannonrise.Tools.TextRules;
 
 // The game's texts broken with the real fonts at 30 px, at four label widths, against the reference breaker:
 // lines that start where the reference allows no break, by kind, per language.
 string repo = FindRepo();
-if (args.Length > 0 && args[0] == "--table") { ClassTable.Write(Path.Combine(repo, "src", "Cannonrise.Engine", "Rendering", "LineBreakClasses.Data.cs")); return; }
+if (args.Length > 0 && args[0] == "--table")
+{
+    ClassTable.Write(Path.Combine(repo, "src", "Cannonrise.Engine", "Rendering", "LineBreakClasses.Data.cs"));
+    BracketTable.Write(Path.Combine(repo, "src", "Cannonrise.Engine", "Rendering", "Bidi.Brackets.cs"));
+    return;
+}
 
 var table = CsvFile.Parse(File.ReadAllText(Path.Combine(repo, "content", "PackFolder", "ExcelData", "Language_ComparisonTable.csv")));
 var header = table[0].Fields;

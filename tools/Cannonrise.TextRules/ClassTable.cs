@@ -3,7 +3,7 @@ using Cannonrise.Engine;
 using ICU4N;
 using ICU4N.Globalization;
 
-namespace Cannonrise.Tools.LineBreakReport;
+namespace Cannonrise.Tools.TextRules;
 
 /// <summary>Writes the game's line-break class table from the reference data, resolved as the default rules resolve classes.</summary>
 static class ClassTable
@@ -17,31 +17,36 @@ static class ClassTable
             var c = Resolve(cp);
             if (classes.Count == 0 || classes[^1] != c) { starts.Add(cp); classes.Add(c); }
         }
-        var sb = new StringBuilder();
-        sb.AppendLine("// Written by tools/Cannonrise.LineBreakReport --table from the reference Unicode data; do not edit.");
-        sb.AppendLine($"// Unicode {UChar.UnicodeVersion}, {starts.Count} ranges.");
-        sb.AppendLine("namespace Cannonrise.Engine;");
-        sb.AppendLine();
-        sb.AppendLine("public static partial class LineBreakClasses");
-        sb.AppendLine("{");
+        var sb = Header($"{starts.Count} ranges", "LineBreakClasses");
         sb.AppendLine("    // The first code point of each range.");
-        sb.Append("    static ReadOnlySpan<int> RangeStarts => [");
-        Rows(sb, starts.Select(s => "0x" + s.ToString("X")));
-        sb.AppendLine("];");
+        Array(sb, "int", "RangeStarts", starts.Select(s => "0x" + s.ToString("X")), 16);
         sb.AppendLine();
         sb.AppendLine("    // Each range's class, a LineBreakClass.");
-        sb.Append("    static ReadOnlySpan<byte> RangeClasses => [");
-        Rows(sb, classes.Select(c => ((byte)c).ToString()));
-        sb.AppendLine("];");
+        Array(sb, "byte", "RangeClasses", classes.Select(c => ((byte)c).ToString()), 16);
         sb.AppendLine("}");
         File.WriteAllText(path, sb.ToString());
         Console.WriteLine($"{starts.Count} ranges written to {path}");
     }
 
-    static void Rows(StringBuilder sb, IEnumerable<string> items)
+    /// <summary>The start of a generated file: where it comes from, and the partial class it fills.</summary>
+    public static StringBuilder Header(string count, string type)
     {
-        foreach (var row in items.Chunk(16)) sb.AppendLine().Append("        ").Append(string.Join(", ", row)).Append(',');
-        sb.AppendLine().Append("    ");
+        var sb = new StringBuilder();
+        sb.AppendLine("// Written by tools/Cannonrise.TextRules --table from the reference Unicode data; do not edit.");
+        sb.AppendLine($"// Unicode {UChar.UnicodeVersion}, {count}.");
+        sb.AppendLine("namespace Cannonrise.Engine;");
+        sb.AppendLine();
+        sb.AppendLine($"public static partial class {type}");
+        sb.AppendLine("{");
+        return sb;
+    }
+
+    /// <summary>A constant array as a span over the assembly's data: read without allocating.</summary>
+    public static void Array(StringBuilder sb, string type, string name, IEnumerable<string> items, int perRow)
+    {
+        sb.Append($"    static ReadOnlySpan<{type}> {name} => [");
+        foreach (var row in items.Chunk(perRow)) sb.AppendLine().Append("        ").Append(string.Join(", ", row)).Append(',');
+        sb.AppendLine().AppendLine("    ];");
     }
 
     public static LineBreakClass Resolve(int cp)
