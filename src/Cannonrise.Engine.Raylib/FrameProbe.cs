@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Cannonrise.Engine.RaylibBackend;
@@ -31,6 +32,45 @@ public sealed class FrameProbe
     }
 
     public void Add(in ProbeFrame f) => _frames.Add(f);
+
+    /// <summary>With <c>CANNONRISE_PROBE_DUMP=N</c>, frame N's draw list is written next to the CSV, one command a line.</summary>
+    public int DumpFrame { get; init; } = int.TryParse(Environment.GetEnvironmentVariable(Variable + "_DUMP"), out var n) ? n : -1;
+
+    public void Dump(DrawList list)
+    {
+        if (OutputPath is null) return;
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        var cmds = list.Commands;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            sb.Append(ci, $"{i,5} {c.Kind,-11}");
+            switch (c.Kind)
+            {
+                case DrawKind.Quad or DrawKind.TargetImage:
+                    var min = Vector2.Min(Vector2.Min(c.P0, c.P1), Vector2.Min(c.P2, c.P3));
+                    var max = Vector2.Max(Vector2.Max(c.P0, c.P1), Vector2.Max(c.P2, c.P3));
+                    sb.Append(ci, $" [{min.X:0},{min.Y:0} {max.X - min.X:0}x{max.Y - min.Y:0}] a={c.Color.A:0.00} {c.Texture?.Name ?? c.RenderTarget?.Name}");
+                    break;
+                case DrawKind.Triangles:
+                    var vs = list.Vertices.Slice(c.VertexStart, c.VertexCount);
+                    var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue); float amax = 0;
+                    foreach (var v in vs) { lo = Vector2.Min(lo, v.Position); hi = Vector2.Max(hi, v.Position); amax = MathF.Max(amax, v.Color.A); }
+                    sb.Append(ci, $" [{lo.X:0},{lo.Y:0} {hi.X - lo.X:0}x{hi.Y - lo.Y:0}] n={c.VertexCount} amax={amax:0.00} {c.Texture?.Name}");
+                    break;
+                case DrawKind.Text:
+                    sb.Append(ci, $" at {c.P0.X:0},{c.P0.Y:0} a={c.Color.A:0.00} \"{c.Text}\"");
+                    break;
+                default:
+                    sb.Append(ci, $" [{c.Rect.X:0},{c.Rect.Y:0} {c.Rect.Width:0}x{c.Rect.Height:0}] a={c.Color.A:0.00} r={c.Radius:0} soft={c.Softness.X:0},{c.Softness.Y:0} {c.RenderTarget?.Name}");
+                    break;
+            }
+            sb.AppendLine();
+        }
+        try { File.WriteAllText(OutputPath + ".frame" + DumpFrame.ToString(ci) + ".txt", sb.ToString()); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Error($"Could not write the draw list: {ex.Message}"); }
+    }
 
     public void Write(TextWriter w)
     {

@@ -68,12 +68,14 @@ public sealed class RaylibHost : IDisposable
     public FrameProbe? Probe { get; set; } = FrameProbe.FromEnvironment();
 
     double _buildMs;
+    int _probeFrame;
 
     void RenderFrame()
     {
         long t0 = Stopwatch.GetTimestamp();
         Runtime.Rendering.BuildFrame(_list);
         _buildMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (Probe != null && Probe.DumpFrame == _probeFrame) Probe.Dump(_list);
         Graphics.RenderFrame(_list);
     }
 
@@ -100,7 +102,7 @@ public sealed class RaylibHost : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             perFrame?.Invoke(n);
-            _buildMs = 0; Graphics.ResetFrameFigures();
+            _buildMs = 0; _probeFrame = n + 1; Graphics.ResetFrameFigures();
             Runtime.Tick(dt);
             Audio.Update();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
