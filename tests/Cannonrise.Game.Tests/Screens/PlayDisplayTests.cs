@@ -66,6 +66,34 @@ public sealed class PlayDisplayTests : IDisposable
         Assert.Empty(_w.Logs.Errors);
     }
 
+    static (float Bottom, float Top) Span(GameObject go)
+    {
+        var c = go.GetComponent<UIWidget>()!.WorldCorners;
+        return (c.Min(p => p.Y), c.Max(p => p.Y));
+    }
+
+    [Theory]
+    [InlineData("ScoreLabel", "starBg", "StarNum", "pic_Icon_Current_ProgressBG")]
+    [InlineData("levelBadge", "LevelNum", "LevelInfo_Bar_Current", "lbl_Icon_Current_Progress_LevelInfo")]
+    public void The_top_of_the_display_stands_on_a_band_that_leaves_taps_to_the_course(params string[] shown)
+    {
+        var band = Part(PlayTemplate.BandName);
+        Assert.True(band.ActiveInHierarchy);
+        Assert.Null(band.GetComponent<UIHitBox>());
+        var (bandBottom, bandTop) = Span(band);
+        int bandDepth = band.GetComponent<UIWidget>()!.Depth;
+        foreach (var name in shown)
+        {
+            var (bottom, top) = Span(Part(name));
+            Assert.True(bottom >= bandBottom && top <= bandTop, $"{name} spans {bottom}..{top}, the band {bandBottom}..{bandTop}");
+            Assert.True(Part(name).GetComponentInParent<UIPanel>() != band.GetComponentInParent<UIPanel>()
+                || Part(name).GetComponent<UIWidget>()!.Depth > bandDepth, name + " under the band");
+        }
+        // A band, not a shade over the course: a quarter of the screen at most.
+        var size = band.GetComponent<UIWidget>()!;
+        Assert.True(size.Width * size.Height <= UIRoot.DefaultWidth * UIRoot.DefaultHeight / 4, $"band {size.Width} x {size.Height} too large");
+    }
+
     [Theory]
     [InlineData(0.574f, "57%")]
     [InlineData(0.57f, "57%")]     // not the 56.99999 of a float times 100

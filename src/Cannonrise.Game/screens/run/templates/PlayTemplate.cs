@@ -21,9 +21,18 @@ public static class PlayTemplate
     // The buff column stands just inside the left wall's teeth (they reach about 65 px into the canvas).
     public const float BuffColumnX = -236f;
 
+    // The band behind the top of the display: the counters, the score or the level's badge and bar, and
+    // the ladder's progress read over a shade rather than over whatever the course passes under them.
+    public const string BandName = "displayBand", BandSprite = "ui_display_band";
+    public const int BandTop = 640, BandHeight = 320;
+
     public static GameObject Build(ResourceStore store) => new UINode(PlayViewModule.TemplateName, layer: L)
     {
         new UIPanel(),
+        new UINode(BandName, 0, BandTop - BandHeight / 2f, layer: L)
+        {
+            new UISprite { SpriteName = BandSprite, Width = UIRoot.DefaultWidth, Height = BandHeight, Depth = 0 },
+        },
         Counters(),
         EndlessTop(),
         new UINode("AnchorLeft", BuffColumnX, 330, layer: L)
