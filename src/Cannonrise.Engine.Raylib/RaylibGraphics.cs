@@ -86,6 +86,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_clipShaderOn) Raylib.EndShaderMode();
         _clipShaderOn = false;
+        ResetScissor();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -137,7 +138,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         Raylib.BeginTextureMode(_canvas);
         _targetWidth = VirtualScreen.Width; _targetHeight = VirtualScreen.Height;
-        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
+        ResetScissor();
     }
 
     (Rect, Vector2) FullClip() => (new Rect(-1e5f, -1e5f, 2e5f, 2e5f), Vector2.Zero);
@@ -219,14 +220,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (x1 <= x0 || y1 <= y0) return;
         Rlgl.DrawRenderBatchActive();
         bool whole = x0 == 0 && y0 == 0 && x1 == _targetWidth && y1 == _targetHeight;
-        if (!whole)
-        {
-            // Target pixels are y-up from the bottom row, as GL's scissor counts them.
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
-        }
+        // Target pixels are y-up from the bottom row, as GL's scissor counts them.
+        if (whole) Rlgl.DisableScissorTest();
+        else { Rlgl.EnableScissorTest(); Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0); }
         Raylib.ClearBackground(ToRl(Premultiply(color)));
-        if (!whole) Rlgl.DisableScissorTest();
+        // Back to the clip's own scissor, whatever the fill left set.
+        _scissor = (-1, -1, -1, -1);
+        ApplyClip(_clip);
         DrawCallsLastFrame++;
     }
 
@@ -244,13 +244,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(gt.Target);
         _targetWidth = rt.Width; _targetHeight = rt.Height;
-        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
+        ResetScissor();
         _inCustomTarget = true;
-        if (c.Clear) Raylib.ClearBackground(ToRl(Premultiply(c.Color)));
         _savedClips.Clear();
         foreach (var clip in _clips) _savedClips.Push(clip);
         _clips.Clear();
         ApplyClip(FullClip());
+        if (c.Clear) Raylib.ClearBackground(ToRl(Premultiply(c.Color)));
     }
 
     void EndTarget()
@@ -268,21 +268,44 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     void ApplyClip((Rect Rect, Vector2 Soft) clip)
     {
         _clip = clip;
-        if (_locClip < 0) return;
         var r = clip.Rect;
-        // A clip that leaves the whole target (a full-screen camera's) cuts nothing: no shader needed.
-        bool cuts = clip.Soft != Vector2.Zero || r.X > 0 || r.Y > 0 || r.XMax < _targetWidth || r.YMax < _targetHeight;
-        if (!cuts)
+        // Outside its rectangle a clip leaves nothing, hard or soft, so the scissor drops those pixels before they
+        // are shaded. Its edges take the pixels whose centres the rectangle holds, as the shader's test does.
+        int x0 = Math.Clamp((int)MathF.Ceiling(r.X - 0.5f), 0, _targetWidth), x1 = Math.Clamp((int)MathF.Floor(r.XMax - 0.5f) + 1, 0, _targetWidth);
+        int y0 = Math.Clamp((int)MathF.Ceiling(r.Y - 0.5f), 0, _targetHeight), y1 = Math.Clamp((int)MathF.Floor(r.YMax - 0.5f) + 1, 0, _targetHeight);
+        x1 = Math.Max(x1, x0); y1 = Math.Max(y1, y0);
+        var scissor = (x0, y0, x1, y1);
+        // Only a soft edge needs the shader: it fades the pixels near the rectangle's sides.
+        bool shader = _locClip >= 0 && clip.Soft != Vector2.Zero;
+        if (scissor != _scissor || shader != _clipShaderOn || shader) Rlgl.DrawRenderBatchActive();
+        if (scissor != _scissor)
         {
-            if (_clipShaderOn) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); _clipShaderOn = false; }
+            _scissor = scissor;
+            if (x0 == 0 && y0 == 0 && x1 == _targetWidth && y1 == _targetHeight) Rlgl.DisableScissorTest();
+            else { Rlgl.EnableScissorTest(); Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0); }
+        }
+        _shadeBounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        if (!shader)
+        {
+            if (_clipShaderOn) { Raylib.EndShaderMode(); _clipShaderOn = false; }
             return;
         }
-        Rlgl.DrawRenderBatchActive();
         if (!_clipShaderOn) { Raylib.BeginShaderMode(_shader); _clipShaderOn = true; }
         var v = new Vector4(r.X, r.Y, r.XMax, r.YMax);
-        var s = clip.Soft;
+        var soft = clip.Soft;
         Raylib.SetShaderValue(_shader, _locClip, &v, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locSoft, &s, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locSoft, &soft, ShaderUniformDataType.Vec2);
+    }
+
+    // The scissor the GL state holds now, in target pixels (x0, y0, x1, y1); the whole target when it is off.
+    (int X0, int Y0, int X1, int Y1) _scissor;
+
+    // Switching targets leaves the scissor test off, and the new target's clip sets it again.
+    void ResetScissor()
+    {
+        Rlgl.DisableScissorTest();
+        _scissor = (0, 0, _targetWidth, _targetHeight);
+        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
     }
 
     void DrawText(in DrawCommand c)
