@@ -16,7 +16,10 @@ namespace Cannonrise.Engine.RaylibBackend;
 /// </summary>
 public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 {
-    readonly RenderTexture2D _canvas;
+    RenderTexture2D _canvas;
+    // Target pixels per virtual pixel: the canvas is made at the size it is shown at in the window (never
+    // above the virtual size), so no pixel is shaded that the window does not show; a render texture is 1.
+    float _px = 1f, _canvasScale = 1f;
     readonly Shader _shader;
     readonly int _locClip, _locSoft;
     readonly VertexBuffer _vb = new();
@@ -65,6 +68,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _frame++;
         DrawCallsLastFrame = 0;
         _shaded = 0;
+        var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FitCanvas(lb.Scale);
         BeginCanvas();
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
         Raylib.ClearBackground(RlColor.Black);
@@ -92,8 +97,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(BarColor));
-        var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var vp = lb.Viewport;
+        // A canvas made at the window's size goes over pixel for pixel; only a window larger than the virtual size stretches it.
+        if (_canvasScale < 1f) vp = new Rect(vp.X, vp.Y, _canvas.Texture.Width, _canvas.Texture.Height);
         Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
             new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
         _shaded += Area(vp.Intersect(new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
@@ -137,9 +143,27 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     void BeginCanvas()
     {
         Raylib.BeginTextureMode(_canvas);
-        _targetWidth = VirtualScreen.Width; _targetHeight = VirtualScreen.Height;
+        _targetWidth = _canvas.Texture.Width; _targetHeight = _canvas.Texture.Height;
+        _px = _canvasScale;
         ResetScissor();
     }
+
+    /// <summary>Remakes the canvas when the window's scale changes, at the pixels the window shows of it.</summary>
+    void FitCanvas(float windowScale)
+    {
+        float scale = windowScale > 0f ? MathF.Min(1f, windowScale) : 1f;
+        int w = Math.Max(1, (int)MathF.Round(VirtualScreen.Width * scale)), h = Math.Max(1, (int)MathF.Round(VirtualScreen.Height * scale));
+        if (w == _canvas.Texture.Width && h == _canvas.Texture.Height) { _canvasScale = scale; return; }
+        Raylib.UnloadRenderTexture(_canvas);
+        _canvas = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _canvasScale = scale;
+    }
+
+    /// <summary>The size the canvas is drawn at now, in pixels.</summary>
+    public (int Width, int Height) CanvasSize => (_canvas.Texture.Width, _canvas.Texture.Height);
+
+    static Rect Scale(Rect r, float k) => new(r.X * k, r.Y * k, r.Width * k, r.Height * k);
 
     (Rect, Vector2) FullClip() => (new Rect(-1e5f, -1e5f, 2e5f, 2e5f), Vector2.Zero);
 
@@ -215,7 +239,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     // A clear limited by the scissor: no blending and no shader, so the cheapest way to cover pixels.
     void Fill(Rect rect, EngineColor color)
     {
-        var r = rect.Intersect(_clip.Rect).Intersect(new Rect(0, 0, _targetWidth, _targetHeight));
+        var r = Scale(rect.Intersect(_clip.Rect), _px).Intersect(new Rect(0, 0, _targetWidth, _targetHeight));
         int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y), x1 = (int)MathF.Round(r.XMax), y1 = (int)MathF.Round(r.YMax);
         if (x1 <= x0 || y1 <= y0) return;
         Rlgl.DrawRenderBatchActive();
@@ -244,6 +268,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(gt.Target);
         _targetWidth = rt.Width; _targetHeight = rt.Height;
+        _px = 1f;
         ResetScissor();
         _inCustomTarget = true;
         _savedClips.Clear();
@@ -268,7 +293,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     void ApplyClip((Rect Rect, Vector2 Soft) clip)
     {
         _clip = clip;
-        var r = clip.Rect;
+        var r = Scale(clip.Rect, _px);
         // Outside its rectangle a clip leaves nothing, hard or soft, so the scissor drops those pixels before they
         // are shaded. Its edges take the pixels whose centres the rectangle holds, as the shader's test does.
         int x0 = Math.Clamp((int)MathF.Ceiling(r.X - 0.5f), 0, _targetWidth), x1 = Math.Clamp((int)MathF.Floor(r.XMax - 0.5f) + 1, 0, _targetWidth);
@@ -292,7 +317,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
         if (!_clipShaderOn) { Raylib.BeginShaderMode(_shader); _clipShaderOn = true; }
         var v = new Vector4(r.X, r.Y, r.XMax, r.YMax);
-        var soft = clip.Soft;
+        var soft = clip.Soft * _px;
         Raylib.SetShaderValue(_shader, _locClip, &v, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _locSoft, &soft, ShaderUniformDataType.Vec2);
     }
@@ -310,20 +335,30 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     void DrawText(in DrawCommand c)
     {
-        var img = Text.Rasterize(c.Text!, c.TextStyle);
-        img.LastUsedFrame = _frame;
-        float k = c.TextScale > 0f ? c.TextScale : 1f;
-        var size = img.Size * k;
-        float left = c.TextStyle.Align switch
+        var style = c.TextStyle;
+        float k = c.TextScale > 0f ? c.TextScale : 1f, px = _px;
+        if (px != 1f)
         {
-            TextAlign.Center => c.P0.X - size.X / 2f,
-            TextAlign.Right => c.P0.X - size.X,
-            _ => c.P0.X,
+            // Rasterised at the size the target shows it, in whole pixels there, so a canvas smaller than the
+            // virtual one keeps its text as sharp as a full-size one; the rest of the size is a stretch.
+            float exact = style.Size * k * px, size = MathF.Max(1f, MathF.Round(exact)), r = size / style.Size;
+            style = style with { Size = size, OutlineWidth = style.OutlineWidth * r, ShadowOffset = style.ShadowOffset * r, WrapWidth = style.WrapWidth * r };
+            k = exact / size;
+        }
+        var img = Text.Rasterize(c.Text!, style);
+        img.LastUsedFrame = _frame;
+        var size2 = img.Size * k;
+        float x = c.P0.X * px;
+        float left = style.Align switch
+        {
+            TextAlign.Center => x - size2.X / 2f,
+            TextAlign.Right => x - size2.X,
+            _ => x,
         };
-        // Whole pixels keep glyphs crisp.
-        left = MathF.Round(left - img.Padding.X * k);
-        float top = MathF.Round(c.P0.Y + img.Padding.Y * k);
-        float w = img.Texture.Width * k, h = img.Texture.Height * k;
+        // Whole target pixels keep glyphs crisp.
+        left = MathF.Round(left - img.Padding.X * k) / px;
+        float top = MathF.Round(c.P0.Y * px + img.Padding.Y * k) / px;
+        float w = img.Texture.Width * k / px, h = img.Texture.Height * k / px;
         var tex = TextureUpload.Ensure(img.Texture, ref _uploadScratch);
         DrawQuad(tex, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
     }
@@ -332,7 +367,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         var col = ToRl(Premultiply(tint));
         float vTop = flipV ? 1f - uvMin.Y : uvMin.Y, vBottom = flipV ? 1f - uvMax.Y : uvMax.Y;
-        float H = _targetHeight;
+        float H = _targetHeight, k = _px;
+        bl *= k; br *= k; tr *= k; tl *= k;
         Rlgl.CheckRenderBatchLimit(4);
         // rlgl resets the texture when Begin changes the primitive mode, and a texture change opens a draw
         // call that keeps a stale mode: set it before Begin (new call) and again after (mode reset).
@@ -354,7 +390,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     void EmitTriangles(uint tex, ReadOnlySpan<DrawVertex> verts)
     {
         if (verts.Length < 3) return;
-        float H = _targetHeight;
+        float H = _targetHeight, px = _px;
         // One Begin/End per chunk, not per triangle: rlgl moves every primitive a step deeper and would push a
         // busy batch past the far plane. Chunks stay well inside one batch, so a flush never splits a triangle.
         const int Chunk = 3 * 1024;
@@ -367,14 +403,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.SetTexture(tex);
             for (int k = 0; k + 2 < count; k += 3)
-                CountShaded(verts[start + k].Position, verts[start + k + 1].Position, verts[start + k + 2].Position);
+                CountShaded(verts[start + k].Position * px, verts[start + k + 1].Position * px, verts[start + k + 2].Position * px);
             for (int k = 0; k < count; k++)
             {
                 ref readonly var v = ref verts[start + k];
                 var col = ToRl(Premultiply(v.Color));
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, H - v.Position.Y);
+                Rlgl.Vertex2f(v.Position.X * px, H - v.Position.Y * px);
             }
             Rlgl.End();
         }
