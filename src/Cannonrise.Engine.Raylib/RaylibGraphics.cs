@@ -72,16 +72,19 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         FitCanvas(lb.Scale);
         BeginCanvas();
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
-        Raylib.ClearBackground(RlColor.Black);
+        var cmds = list.Commands;
+        var verts = list.Vertices;
+        // Clears before anything is drawn that a later whole-canvas clear overwrites are left out, the canvas's own too.
+        int lastClear = LastLeadingClear(cmds);
+        if (lastClear < 0) Raylib.ClearBackground(RlColor.Black);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _clipShaderOn = false;
         _clips.Clear();
         ApplyClip(FullClip());
 
-        var cmds = list.Commands;
-        var verts = list.Vertices;
         for (int i = 0; i < cmds.Length; i++)
         {
+            if (i < lastClear && cmds[i].Kind == DrawKind.Fill) continue;
             // One bad command costs its own drawing, not the texture and shader modes the frame must close.
             try { Execute(in cmds[i], verts); }
             catch (Exception ex) { ReportDrawFailure(ex, cmds[i].Kind); }
@@ -176,7 +179,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 break;
             case DrawKind.TargetImage:
                 if (c.RenderTarget?.BackendHandle is GpuTarget gt)
+                {
+                    NoteShown(c.RenderTarget, gt, MathF.Max(MathF.Abs(c.P2.X - c.P0.X), MathF.Abs(c.P2.Y - c.P0.Y)) * _px);
                     DrawQuad(gt.Target.Texture.Id, c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color, true);
+                }
                 break;
             case DrawKind.Triangles:
             {
@@ -236,6 +242,34 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
     }
 
+    /// <summary>The last fill of the whole canvas before anything draws (only clips and fills come first), or -1.</summary>
+    internal static int LastLeadingClear(ReadOnlySpan<DrawCommand> cmds)
+    {
+        var canvas = new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height);
+        int depth = 0, cutAt = int.MaxValue, last = -1;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                    depth++;
+                    if (cutAt == int.MaxValue && c.Rect.Intersect(canvas) != canvas) cutAt = depth;
+                    break;
+                case DrawKind.PopClip:
+                    if (depth == cutAt) cutAt = int.MaxValue;
+                    depth--;
+                    break;
+                case DrawKind.Fill:
+                    if (cutAt == int.MaxValue && c.Rect.Intersect(canvas) == canvas) last = i;
+                    break;
+                default:
+                    return last;
+            }
+        }
+        return last;
+    }
+
     // A clear limited by the scissor: no blending and no shader, so the cheapest way to cover pixels.
     void Fill(Rect rect, EngineColor color)
     {
@@ -254,21 +288,51 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         DrawCallsLastFrame++;
     }
 
+    // A render texture is drawn at about the size it is shown at (the next power of two of the window pixels
+    // across, at most its own size): a 1024 x 1024 picture shown as an icon costs an icon's shading.
+    internal static int PixelsFor(RenderTexture rt, float shown)
+    {
+        int full = Math.Max(rt.Width, rt.Height);
+        if (!(shown > 0f)) return full;
+        return Math.Min(full, Math.Max(32, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(shown))));
+    }
+
+    internal static (int W, int H) TargetPixels(RenderTexture rt, int across)
+    {
+        float k = across / (float)Math.Max(rt.Width, rt.Height);
+        return (Math.Max(1, (int)MathF.Round(rt.Width * k)), Math.Max(1, (int)MathF.Round(rt.Height * k)));
+    }
+
+    void NoteShown(RenderTexture rt, GpuTarget gt, float across)
+    {
+        if (gt.ShownFrame != _frame) { gt.ShownFrame = _frame; gt.Shown = 0f; }
+        gt.Shown = MathF.Max(gt.Shown, across);
+        // Shown at a size its pixels no longer suit: drawn again next frame at the right size, even if unchanged.
+        if (TargetPixels(rt, PixelsFor(rt, gt.Shown)) != (gt.Target.Texture.Width, gt.Target.Texture.Height)) rt.DrawnFingerprint = null;
+    }
+
     void BeginTarget(in DrawCommand c)
     {
         var rt = c.RenderTarget!;
         if (rt.BackendHandle is not GpuTarget gt)
         {
-            gt = new GpuTarget { Target = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
-            Raylib.SetTextureFilter(gt.Target.Texture, TextureFilter.Bilinear);
+            gt = new GpuTarget();
             rt.BackendHandle = gt;
             rt.Releaser = static t => { if (t.BackendHandle is GpuTarget g) Raylib.UnloadRenderTexture(g.Target); };
+        }
+        // Sized by how it was last shown (a target is drawn before the widgets that show it); full size before that.
+        var (w, h) = TargetPixels(rt, PixelsFor(rt, gt.Shown));
+        if (gt.Target.Id == 0 || gt.Target.Texture.Width != w || gt.Target.Texture.Height != h)
+        {
+            if (gt.Target.Id != 0) Raylib.UnloadRenderTexture(gt.Target);
+            gt.Target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(gt.Target.Texture, TextureFilter.Bilinear);
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(gt.Target);
-        _targetWidth = rt.Width; _targetHeight = rt.Height;
-        _px = 1f;
+        _targetWidth = w; _targetHeight = h;
+        _px = w / (float)rt.Width;
         ResetScissor();
         _inCustomTarget = true;
         _savedClips.Clear();
@@ -294,12 +358,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         _clip = clip;
         var r = Scale(clip.Rect, _px);
-        // Outside its rectangle a clip leaves nothing, hard or soft, so the scissor drops those pixels before they
-        // are shaded. Its edges take the pixels whose centres the rectangle holds, as the shader's test does.
-        int x0 = Math.Clamp((int)MathF.Ceiling(r.X - 0.5f), 0, _targetWidth), x1 = Math.Clamp((int)MathF.Floor(r.XMax - 0.5f) + 1, 0, _targetWidth);
-        int y0 = Math.Clamp((int)MathF.Ceiling(r.Y - 0.5f), 0, _targetHeight), y1 = Math.Clamp((int)MathF.Floor(r.YMax - 0.5f) + 1, 0, _targetHeight);
-        x1 = Math.Max(x1, x0); y1 = Math.Max(y1, y0);
-        var scissor = (x0, y0, x1, y1);
+        // Outside its rectangle a clip leaves nothing, hard or soft, so the scissor drops those pixels before they are shaded.
+        var scissor = ScissorFor(r, _targetWidth, _targetHeight);
+        var (x0, y0, x1, y1) = scissor;
         // Only a soft edge needs the shader: it fades the pixels near the rectangle's sides.
         bool shader = _locClip >= 0 && clip.Soft != Vector2.Zero;
         if (scissor != _scissor || shader != _clipShaderOn || shader) Rlgl.DrawRenderBatchActive();
@@ -320,6 +381,17 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var soft = clip.Soft * _px;
         Raylib.SetShaderValue(_shader, _locClip, &v, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _locSoft, &soft, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// The pixels (x0, y0, x1, y1, ends excluded) whose centres <paramref name="r"/> holds, as the clip shader's
+    /// hard edge takes them, within a <paramref name="width"/> x <paramref name="height"/> target.
+    /// </summary>
+    internal static (int X0, int Y0, int X1, int Y1) ScissorFor(Rect r, int width, int height)
+    {
+        int x0 = Math.Clamp((int)MathF.Ceiling(r.X - 0.5f), 0, width), x1 = Math.Clamp((int)MathF.Floor(r.XMax - 0.5f) + 1, 0, width);
+        int y0 = Math.Clamp((int)MathF.Ceiling(r.Y - 0.5f), 0, height), y1 = Math.Clamp((int)MathF.Floor(r.YMax - 0.5f) + 1, 0, height);
+        return (x0, y0, Math.Max(x1, x0), Math.Max(y1, y0));
     }
 
     // The scissor the GL state holds now, in target pixels (x0, y0, x1, y1); the whole target when it is off.
