@@ -14,6 +14,8 @@ namespace Cannonrise.Bench;
 /// the working set's spread, growth and trend once the pools were warm and from a fixed minute, the
 /// memory kinds, the mappings that changed, the pool counts and what the runs came to. Run it with
 /// `--soak [minutes]`; it runs under the game's own runtime settings (build/GameRuntime.props).
+/// With `--soak respawn [minutes]` every respawn offer is taken on the offer itself, so a run goes on
+/// life after life, and each minute's live objects and components show whether a life leaves anything behind.
 /// </summary>
 public static class Soak
 {
@@ -37,7 +39,10 @@ public static class Soak
         }
     }
 
-    public static void Run(float minutes)
+    // A player reads the offer before taking it.
+    const int OfferFrames = 30;
+
+    public static void Run(float minutes, bool takeRespawns = false)
     {
         AppPaths.ContentDir = BuiltContent.Folder();
         StartupBench.FreshProcess();
@@ -48,16 +53,27 @@ public static class Soak
         GameEntry.Start(host.Runtime);
         for (int i = 0; i < 2000 && QM_Entity<GameApp>.GetEntity().CurrentState is null; i++) host.Step();
         if (ModuleManager.GetGameController is null) throw new InvalidOperationException("the game state was never entered");
+        if (takeRespawns)
+        {
+            // Past level 1, as a player in the endless run is: the offer's way back through the menu stays in it.
+            var levels = ModuleManager.GetLevelDataModule!;
+            levels.dicUnLockLevel[levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID] = true;
+            // The same waves every time, so two soaks of this kind compare.
+            GameRandom.Seed(20261226);
+        }
 
         long frames = (long)(minutes * 60 / FrameSeconds);
         var bot = new CourseBot();
         QMBoomAbstract? seatedIn = null;
-        int runs = 0, handled = 0, cannons = 0, ads = 0;
+        int runs = 0, handled = 0, cannons = 0, ads = 0, respawns = 0, offerShown = 0;
         float best = 0, height = 0, total = 0, idle = 0;
         var deaths = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var deathPieces = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var stalls = new List<string>();
         var samples = new List<(int Minute, long WorkingSet, long Managed, int Pooled, int Live, int Names, int Made)>();
+        var census = new List<(int Minute, int Objects, int Components, int Respawns, double FrameMs)>();
+        var minuteWork = new Stopwatch();
+        int minuteFrames = 0;
         var breakdown = new List<(int Minute, MemorySample Memory)>();
         Dictionary<string, long>? mappingsAt = null;
         var wall = Stopwatch.StartNew();
@@ -78,8 +94,20 @@ public static class Soak
                 }
                 if (shoot) { host.Input.PointerDown(CourseTap); host.Step(); host.Input.PointerUp(); f++; }
             }
+            minuteWork.Start();
             host.Step();
+            minuteWork.Stop();
+            minuteFrames++;
             idle += FrameSeconds;
+            if (takeRespawns && QM_Entity<QM_ViewSystemController>.GetEntity() is var offers && offers.IsOpened(ViewNames.RESPAWN)
+                && offers.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN) is { isClickRespawn: false } offer && ++offerShown >= OfferFrames)
+            {
+                offer.DoRespawn();
+                offerShown = 0;
+                respawns++;
+                idle = 0;
+                seatedIn = null;
+            }
             if (role != null) height = MathF.Max(height, role.Transform.Position.Y);
 
             bool ended = false;
@@ -145,6 +173,11 @@ public static class Soak
                 samples.Add((minute, memory.WorkingSet, memory.Managed, pooled, live, names, made));
                 breakdown.Add((minute, memory));
                 if (minute == MappingsFrom) mappingsAt = MemorySample.ResidentByMapping();
+                var scene = host.Runtime.Scenes.ActiveScene.RootObjects.ToList();
+                census.Add((minute, scene.Sum(o => o.GetComponentsInChildren<Transform>(true).Length), scene.Sum(o => o.GetComponentsInChildren<Component>(true).Length),
+                    respawns, minuteFrames == 0 ? 0 : minuteWork.Elapsed.TotalMilliseconds / minuteFrames));
+                minuteWork.Reset();
+                minuteFrames = 0;
                 if (Environment.GetEnvironmentVariable("SOAK_DEBUG") == "1")
                 {
                     int handlers = EventDispatcher.Instance.eventList.Values.Sum(d => d.Values.Sum(h => h?.GetInvocationList().Length ?? 0));
@@ -157,7 +190,7 @@ public static class Soak
         }
         best = MathF.Max(best, height);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"soak: {minutes} min of game time in {wall.Elapsed.TotalSeconds:0} s of wall time, {runs} endless runs, {cannons} cannons reached, {ads} ads closed"));
+        Console.WriteLine(string.Create(inv, $"soak: {minutes} min of game time in {wall.Elapsed.TotalSeconds:0} s of wall time, {runs} endless runs, {cannons} cannons reached, {ads} ads closed{(takeRespawns ? $", {respawns} respawns taken" : "")}"));
         Console.WriteLine(string.Create(inv, $"height: best {best:0.0}, mean {(runs > 1 ? total / (runs - 1) : best):0.0} over the finished runs"));
         Console.WriteLine("deaths: " + (deaths.Count == 0 ? "none" : string.Join(", ", deaths.Select(kv => kv.Key + " " + kv.Value))));
         Console.WriteLine("deaths by piece: " + string.Join(", ", deathPieces.Select(kv => kv.Key + " " + kv.Value)));
@@ -173,6 +206,7 @@ public static class Soak
         // New pieces can still turn up late in an hour, which moves the warm minute: a fixed start compares runs.
         Report($"from minute {FixedFrom} on", samples.Where(s => s.Minute >= FixedFrom).ToList(), inv);
         ReportKinds($"from minute {FixedFrom} on", breakdown.Where(b => b.Minute >= FixedFrom).Select(b => b.Memory).ToList(), inv);
+        ReportCensus(census, inv);
         Console.WriteLine("working set by minute (MiB): " + string.Join(" ", samples.Select(s => (s.WorkingSet / 1048576.0).ToString("0.0", inv))));
         foreach (var s in samples.Where(s => s.Minute % 10 == 0 || s.Minute <= 2 || s.Minute == warm))
             Console.WriteLine(string.Create(inv, $"  minute {s.Minute}: working set {s.WorkingSet / 1048576.0:0.0} MiB, managed {s.Managed / 1048576.0:0.0} MiB, pooled names {s.Names}, instances made {s.Made} ({s.Pooled} idle), scene roots {s.Live}"));
@@ -196,6 +230,16 @@ public static class Soak
         var roots = host.Runtime.Scenes.ActiveScene.RootObjects.GroupBy(o => o.Name).Where(g => g.Count() > 1).Select(g => g.Key + " x" + g.Count());
         Console.WriteLine("scene roots named more than once: " + string.Join(", ", roots));
         Log.RemoveSink(sink);
+    }
+
+    // Live objects and components once a minute: a life that leaves something behind shows as a climb with the respawns.
+    static void ReportCensus(List<(int Minute, int Objects, int Components, int Respawns, double FrameMs)> census, CultureInfo inv)
+    {
+        if (census.Count == 0) return;
+        var late = census.Skip(census.Count / 2).ToList();
+        Console.WriteLine(string.Create(inv, $"live components: {census[0].Components} at minute {census[0].Minute}, {census.Min(c => c.Components)} to {census.Max(c => c.Components)} over the soak, {late.Min(c => c.Components)} to {late.Max(c => c.Components)} over its second half; objects {census.Min(c => c.Objects)} to {census.Max(c => c.Objects)}"));
+        foreach (var c in census.Where(c => c.Minute % 5 == 0 || c.Minute <= 2 || c == census[^1]))
+            Console.WriteLine(string.Create(inv, $"  minute {c.Minute}: {c.Objects} objects, {c.Components} components, {c.Respawns} respawns so far, {c.FrameMs:0.000} ms a frame"));
     }
 
     static void Report(string from, List<(int Minute, long WorkingSet, long Managed, int Pooled, int Live, int Names, int Made)> steady, CultureInfo inv)

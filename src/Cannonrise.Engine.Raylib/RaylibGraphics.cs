@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Cannonrise.Engine;
 using Raylib_cs;
@@ -44,10 +45,26 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public EngineColor BarColor { get; set; } = EngineColor.Black;
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>The frame's GL submission: the draw list executed into the canvas and the canvas drawn into the window.</summary>
+    public double SubmitMsLastFrame { get; private set; }
+    /// <summary>The present (buffer swap), where a software renderer does most of its shading.</summary>
+    public double PresentMsLastFrame { get; private set; }
+    /// <summary>Pixels the frame ran the fragment shader on (blended draws, in every target and the window), clears left out.</summary>
+    public double ShadedPixelsLastFrame { get; private set; }
+
+    /// <summary>Zeroes the figures above for a frame that may not draw.</summary>
+    public void ResetFrameFigures() { SubmitMsLastFrame = PresentMsLastFrame = ShadedPixelsLastFrame = 0; }
+
+    // Where fragments are shaded in the current target: its bounds, cut by the scissor when one is set.
+    Rect _shadeBounds;
+    double _shaded;
+
     public void RenderFrame(DrawList list)
     {
+        long t0 = Stopwatch.GetTimestamp();
         _frame++;
         DrawCallsLastFrame = 0;
+        _shaded = 0;
         BeginCanvas();
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
         Raylib.ClearBackground(RlColor.Black);
@@ -78,8 +95,33 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var vp = lb.Viewport;
         Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
             new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
-        Raylib.EndDrawing();
+        _shaded += Area(vp.Intersect(new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         Text.EndFrame(_frame);
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        SubmitMsLastFrame = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        PresentMsLastFrame = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        ShadedPixelsLastFrame = _shaded;
+    }
+
+    static double Area(Rect r) => r.Width > 0 && r.Height > 0 ? (double)r.Width * r.Height : 0;
+
+    // The pixels a triangle or quad covers inside the shaded bounds: its bounding box cut to them, scaled by how
+    // much of the box the shape fills. Exact for rectangles, close enough for the rest.
+    void CountShaded(Vector2 a, Vector2 b, Vector2 c, Vector2? d = null)
+    {
+        var min = Vector2.Min(Vector2.Min(a, b), c);
+        var max = Vector2.Max(Vector2.Max(a, b), c);
+        double shape = Math.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+        if (d is { } p)
+        {
+            min = Vector2.Min(min, p); max = Vector2.Max(max, p);
+            shape += Math.Abs((c.X - a.X) * (p.Y - a.Y) - (p.X - a.X) * (c.Y - a.Y)) / 2;
+        }
+        double box = (double)(max.X - min.X) * (max.Y - min.Y);
+        if (box <= 0) return;
+        var cut = Area(new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y).Intersect(_shadeBounds));
+        _shaded += cut * Math.Min(1.0, shape / box);
     }
 
     // The same failure would repeat every frame; it is logged when it first shows.
@@ -95,6 +137,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         Raylib.BeginTextureMode(_canvas);
         _targetWidth = VirtualScreen.Width; _targetHeight = VirtualScreen.Height;
+        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
     }
 
     (Rect, Vector2) FullClip() => (new Rect(-1e5f, -1e5f, 2e5f, 2e5f), Vector2.Zero);
@@ -201,6 +244,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(gt.Target);
         _targetWidth = rt.Width; _targetHeight = rt.Height;
+        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
         _inCustomTarget = true;
         if (c.Clear) Raylib.ClearBackground(ToRl(Premultiply(c.Color)));
         _savedClips.Clear();
@@ -281,6 +325,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         DrawCallsLastFrame++;
+        CountShaded(bl, br, tr, tl);
     }
 
     void EmitTriangles(uint tex, ReadOnlySpan<DrawVertex> verts)
@@ -298,6 +343,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Rlgl.SetTexture(tex);
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.SetTexture(tex);
+            for (int k = 0; k + 2 < count; k += 3)
+                CountShaded(verts[start + k].Position, verts[start + k + 1].Position, verts[start + k + 2].Position);
             for (int k = 0; k < count; k++)
             {
                 ref readonly var v = ref verts[start + k];

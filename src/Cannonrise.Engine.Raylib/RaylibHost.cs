@@ -64,9 +64,18 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>Records every frame when set (see <see cref="FrameProbe"/>); the run lifts the frame cap for it.</summary>
+    public FrameProbe? Probe { get; set; } = FrameProbe.FromEnvironment();
+
+    double _buildMs;
+    int _probeFrame;
+
     void RenderFrame()
     {
+        long t0 = Stopwatch.GetTimestamp();
         Runtime.Rendering.BuildFrame(_list);
+        _buildMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (Probe != null && Probe.DumpFrame == _probeFrame) Probe.Dump(_list);
         Graphics.RenderFrame(_list);
     }
 
@@ -81,6 +90,7 @@ public sealed class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int n = 0;
+        if (Probe != null) Window.SetTargetFps(0);
         while (!Runtime.QuitRequested && (frames is null || n < frames))
         {
             Window.PollEvents();
@@ -92,11 +102,21 @@ public sealed class RaylibHost : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             perFrame?.Invoke(n);
+            _buildMs = 0; _probeFrame = n + 1; Graphics.ResetFrameFigures();
             Runtime.Tick(dt);
             Audio.Update();
-            Stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Stats.Add(ms, bytes);
+            if (Probe != null)
+            {
+                double draw = _buildMs + Graphics.SubmitMsLastFrame + Graphics.PresentMsLastFrame;
+                Probe.Add(new ProbeFrame(n + 1, Math.Max(0, ms - draw), _buildMs, Graphics.SubmitMsLastFrame, Graphics.PresentMsLastFrame, ms, bytes,
+                    Graphics.ShadedPixelsLastFrame / ((double)VirtualScreen.Width * VirtualScreen.Height)));
+            }
             n++;
         }
+        Probe?.Save();
         int code = 0;
         if (screenshot != null && !Runtime.SaveCapture(Path.GetFullPath(screenshot))) code = ExitScreenshotFailed;
         if (!Runtime.QuitRequested) Runtime.Quit();

@@ -193,13 +193,7 @@ internal sealed class PhysicsWorld : IPhysicsStep
 
     internal void Unregister(Collider c)
     {
-        if (c.ListIndex < 0 || c.ListIndex >= _colliders.Count || _colliders[c.ListIndex] != c) return;
-        int last = _colliders.Count - 1;
-        var moved = _colliders[last];
-        _colliders[c.ListIndex] = moved;
-        moved.ListIndex = c.ListIndex;
-        _colliders.RemoveAt(last);
-        c.ListIndex = -1;
+        if (!SwapRemove(_colliders, c, ref c.ListIndex, static (m, i) => m.ListIndex = i)) return;
         c.HasPrevious = false;
         c.Participates = false;
         _topology++;
@@ -229,14 +223,23 @@ internal sealed class PhysicsWorld : IPhysicsStep
 
     internal void UnregisterBody(Rigidbody rb)
     {
-        if (rb.ListIndex < 0 || rb.ListIndex >= _bodies.Count || _bodies[rb.ListIndex] != rb) return;
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[rb.ListIndex] = moved;
-        moved.ListIndex = rb.ListIndex;
-        _bodies.RemoveAt(last);
-        rb.ListIndex = -1;
-        _topology++;
+        if (SwapRemove(_bodies, rb, ref rb.ListIndex, static (m, i) => m.ListIndex = i)) _topology++;
+    }
+
+    /// <summary>
+    /// Takes an entry out of its list in constant time: the last entry moves into its slot and learns its
+    /// new index. False when the entry is not listed where its index says.
+    /// </summary>
+    static bool SwapRemove<T>(List<T> list, T entry, ref int index, Action<T, int> setIndex) where T : class
+    {
+        if (index < 0 || index >= list.Count || list[index] != entry) return false;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        setIndex(moved, index);
+        list.RemoveAt(last);
+        index = -1;
+        return true;
     }
 
     internal void ResetSweep(Rigidbody rb)

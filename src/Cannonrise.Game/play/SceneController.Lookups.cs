@@ -167,6 +167,8 @@ public partial class SceneController
         // piece goes back to the pool with it.
         if (m_firestCannon != null && m_firestCannon.IsAlive && m_firestCannon.GetComponentInParent<MapElement>(true) is null)
             Destroy(m_firestCannon);
+        else if (m_firestCannon != null && m_firestCannon.IsAlive && m_firestCannon.GetComponent<SelectRoleBehaviourScript>() is { } stage)
+            DestroyImmediate(stage);
         m_firestCannon = null;
         foreach (var info in themeDic.Values)
         {

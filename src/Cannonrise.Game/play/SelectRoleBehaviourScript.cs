@@ -35,6 +35,10 @@ public class SelectRoleBehaviourScript : Component
     protected override void OnDestroy()
     {
         ShowOwnBarrel(true);
+        // The holder kept for the chosen role stands on the first cannon, which a respawn stages again
+        // (or its piece's pool keeps): it goes with its stage.
+        foreach (var holder in cannonList) if (holder.IsAlive) DestroyImmediate(holder);
+        cannonList.Clear();
         if (_listening) EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.Refresh_RoleSelectedID, Refresh_RoleSelectedID);
         _listening = false;
     }

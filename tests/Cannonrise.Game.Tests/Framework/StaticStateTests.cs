@@ -39,7 +39,6 @@ public sealed class StaticStateTests
     // Fields that hold settings fixed at start-up or names, not state a run changes.
     static readonly HashSet<string> NotState = new(StringComparer.Ordinal)
     {
-        "Cannonrise.Game.GAEventType", // event names, never written
         "Cannonrise.Engine.AppPaths", // the folders, set once from the command line
         "Cannonrise.Engine.Log", // its sinks belong to whoever added them
         "Cannonrise.Engine.EngineRuntime", // the current runtime ends with its host

@@ -82,6 +82,38 @@ public sealed class RespawnRulesTests : IDisposable
         Assert.Same(first, _game.Role!.m_currentCannonBase);
     }
 
+    static int SceneObjects(PlayHarness game) =>
+        game.Host.Runtime.Scenes.ActiveScene.RootObjects.Sum(r => r.GetComponentsInChildren<Transform>(true).Length);
+
+    [Fact]
+    public void Endless_respawns_leave_no_stage_cannon_behind_and_the_pooled_start_piece_goes_back_bare()
+    {
+        // Past level 1, as a player in the endless run is: the offer's way back through the menu stays in it.
+        var levels = ModuleManager.GetLevelDataModule!;
+        levels.dicUnLockLevel[levels.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.data.ID] = true;
+        _game.StartEndless();
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD }, 2f, "the first arrival");
+        var counts = new List<int>();
+        for (int life = 0; life < 4; life++)
+        {
+            DieAndDecide();
+            // Taken on the offer itself, as its buttons take it.
+            Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.DoRespawn();
+            _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD } && !Views.IsOpened(ViewNames.RESPAWN), 4f, "the respawned arrival ");
+            _game.Step(30);
+            counts.Add(SceneObjects(_game));
+            // The stage keeps one display cannon under the first cannon while the run is on, never one per life.
+            var first = _game.Course.GetFirstCannon();
+            Assert.True(Enumerable.Range(0, first.Transform.ChildCount).Count(i => first.Transform.GetChild(i).Name.StartsWith("Cannon", StringComparison.Ordinal)) <= 1);
+        }
+        Assert.All(counts, c => Assert.Equal(counts[0], c));
+
+        _game.Run.DoOver();
+        _game.Step(20);
+        var pooled = PoolManager.instance!.poolMap!.dicPool.Values.SelectMany(l => l).Select(t => t.GameObject);
+        Assert.DoesNotContain(pooled, p => p.GetComponentsInChildren<SelectRoleBehaviourScript>(true).Length > 0);
+    }
+
     [Fact]
     public void A_chapter_level_rebuilt_after_a_death_in_its_first_piece_starts_from_the_start_piece()
     {

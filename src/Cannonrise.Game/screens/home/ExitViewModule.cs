@@ -6,7 +6,7 @@ namespace Cannonrise.Game;
 /// The question asked when the back key is pressed. Game time stands still while it is open; staying
 /// gives back the time scale that was in force when it opened (a paused run stays paused).
 /// </summary>
-public partial class ExitViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class ExitViewModule : ViewModule
 {
     public const string TemplateName = "UIEndUIView";
     public const int EndGameTextId = 10, YesTextId = 11, CancelTextId = 12;
@@ -24,11 +24,11 @@ public partial class ExitViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
     public static Action QuitApplication = () => EngineRuntime.Current.Quit();
     static readonly bool JoinedStaticState = StaticState.Join(ResetForTests);
 
-    public string GetName() => ViewNames.EXIT_VIEW;
+    public override string GetName() => ViewNames.EXIT_VIEW;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = ScreenTree.Instantiate(ViewNames.EXIT_VIEW, TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameObject);
@@ -42,9 +42,7 @@ public partial class ExitViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         return m_gameObject;
     }
 
-    public void ViewDestory() { }
-
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         // Pressing back again while the question is up keeps the scale noted at the first opening.
         if (!_open) _timeScaleAtOpen = Time.TimeScale;
@@ -53,20 +51,20 @@ public partial class ExitViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         OnLanguageChange(LanguageManager.CurrentLanguage);
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         if (!_open) return;
         _open = false;
         Time.TimeScale = _timeScaleAtOpen;
     }
 
-    public void OperateEvent(QM_EVENTDATA eventObject)
+    public override void OperateEvent(QM_EVENTDATA eventObject)
     {
         if (eventObject.m_eventId == (int)QM_EventType.CC_REFRESH_LANGUAGE && m_gameObject != null && m_gameObject.IsAlive)
             OnLanguageChange(LanguageManager.CurrentLanguage);
     }
 
-    public void OnLanguageChange(LanguageType language)
+    public override void OnLanguageChange(LanguageType language)
     {
         SetEndTheGameLabel();
         SetYesLabel();
@@ -90,7 +88,7 @@ public partial class ExitViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
 
     public void CancelButtonClick(object? sender)
     {
-        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.EXIT_VIEW);
+        Views.CloseView(ViewNames.EXIT_VIEW);
         QM_AudioController.Instantiate.PlayEffectAudio(ButtonSound, 1f);
     }
 

@@ -117,8 +117,8 @@ public partial class GameStartViewModule
     {
         if (ViewTools.ShowConnectTips()) return;
         if (!LocalTime.HaveLocal) return;
-        Registry.CloseView(GetName());
-        Registry.OpenView(ViewNames.LadderUI);
+        Views.CloseView(GetName());
+        Views.OpenView(ViewNames.LadderUI);
     }
 
     public GameObject? GetMain_Ladder()
@@ -152,7 +152,7 @@ public partial class GameStartViewModule
         ScreenTree.SetChars(Label("lbl_FatigueTime"), counting ? ClockText.Ms(stackalloc char[16], seconds % 3600 / 60, seconds % 60) : default);
     }
 
-    public void OnClick_Fatigue() => Registry.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)?.DoOpenFatigue();
+    public void OnClick_Fatigue() => Views.GetViewModule<WarningViewModule>(ViewNames.WarningViewModule)?.DoOpenFatigue();
 
     // ---- next-day gift ----
 
@@ -237,7 +237,7 @@ public partial class GameStartViewModule
     void OnClickNextDayButton()
     {
         if (m_lockState == LockState.NULL) return;
-        Registry.OpenView(ViewNames.ROLELOCK);
+        Views.OpenView(ViewNames.ROLELOCK);
         Play(ButtonSound);
     }
 

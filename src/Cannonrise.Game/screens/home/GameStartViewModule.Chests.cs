@@ -255,7 +255,7 @@ public partial class GameStartViewModule
         dm.showBoxID = boxDIs[curBoxColumeIndex].boxID;
         dm.OpenBoxColumnData(curBoxColumeIndex);
         isOpenBox = true;
-        QM_Entity<QM_ViewSystemController>.GetEntity().OpenView(ViewNames.OPENBOX_VIEW);
+        Views.OpenView(ViewNames.OPENBOX_VIEW);
         InitBoxCloumnState();
     }
 

@@ -53,7 +53,7 @@ public partial class GameStartViewModule
     /// <summary>The start without its guards: the home screen closes and the start routine runs.</summary>
     public void InfiniteStartGame()
     {
-        Registry.CloseView(GetName());
+        Views.CloseView(GetName());
         SetListen(false);
         QM_CorController.CoroutineInit(QM_CoroutineType.GAMESTARTVIEWMODULE, StartRoutine());
         if (!IsRespawn)
@@ -67,7 +67,7 @@ public partial class GameStartViewModule
 
     IEnumerator StartRoutine()
     {
-        Registry.OpenView(ViewNames.PLAY_VIEW);
+        Views.OpenView(ViewNames.PLAY_VIEW);
         var ladder = Ladder;
         if (IsLevel || !GameDataModule.IsUnlockGameLadder() || IsRespawn || ladder?.LadderElement?.IsShowStartUpEffect == true
             || Data?.canOpenLadderUp != true)
@@ -92,7 +92,7 @@ public partial class GameStartViewModule
     /// </summary>
     void Later(float seconds, Action step)
     {
-        if ((m_gameObject ?? Registry.m_UIRoot) is { IsAlive: true } host) Delay.Seconds(host, seconds, step);
+        if ((m_gameObject ?? Views.m_UIRoot) is { IsAlive: true } host) Delay.Seconds(host, seconds, step);
         else step();
     }
 
@@ -159,13 +159,13 @@ public partial class GameStartViewModule
     public static void RespawnGame()
     {
         if (!IsRespawn) return;
-        var self = Registry.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW);
+        var self = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW);
         if (self is null) return;
         self.m_isCanOpen = true;
         self.MainUISpriteClick();
         self.SetHandState(true);
         self.m_panelChapter?.SetActive(false);
-        Registry.CloseView(ViewNames.GAME_START_VIEW);
+        Views.CloseView(ViewNames.GAME_START_VIEW);
         SetListen(false);
     }
 
@@ -182,7 +182,7 @@ public partial class GameStartViewModule
         ModuleAnalytics.Send(GAEventType.guanqia_jinru_cishu, chapterLevel);
         ModuleAnalytics.SendFirst(GAEventType.guanqia_jinru_renshu, chapterLevel);
         EventDispatcher.Instance.InvokeTrigger(EventNameList.On_CreateLevelMap, null);
-        Registry.CloseView(GetName());
+        Views.CloseView(GetName());
         QM_CorController.CoroutineInit(QM_CoroutineType.GAMESTARTVIEWMODULE, StartRoutine());
     }
 
@@ -201,11 +201,11 @@ public partial class GameStartViewModule
     IEnumerator LadderResultJump()
     {
         yield return new WaitForSeconds(0.1f);
-        if ((Ladder?.ShowRewardID ?? -1) != -1 && Registry.IsOpened(GetName()) && !Registry.IsOpened(ViewNames.SaleViewModule)
-            && !Registry.IsOpened(ViewNames.LadderUI))
+        if ((Ladder?.ShowRewardID ?? -1) != -1 && Views.IsOpened(GetName()) && !Views.IsOpened(ViewNames.SaleViewModule)
+            && !Views.IsOpened(ViewNames.LadderUI))
         {
-            Registry.CloseView(GetName());
-            Registry.OpenView(ViewNames.LadderUI);
+            Views.CloseView(GetName());
+            Views.OpenView(ViewNames.LadderUI);
         }
     }
 

@@ -23,8 +23,6 @@ public partial class GameStartViewModule
     static readonly string[] TabNames = { "btn_Main", "btn_Store", "btn_Role", "btn_Theme", "btn_Options" };
     static readonly ViewState[] TabStates = { ViewState.view_Main, ViewState.view_Store, ViewState.view_Role, ViewState.view_Theme, ViewState.view_Options };
 
-    static QM_ViewSystemController Registry => QM_Entity<QM_ViewSystemController>.GetEntity();
-
     void BindTabs()
     {
         mainBtnStateDic.Clear();
@@ -76,11 +74,11 @@ public partial class GameStartViewModule
         SwitchView();
     }
 
-    public void OnClick_Store() => Select(ViewState.view_Store, GAEventType.UI_Tap_Mall, () => Registry.OpenView(ViewNames.ShopUI));
+    public void OnClick_Store() => Select(ViewState.view_Store, GAEventType.UI_Tap_Mall, () => Views.OpenView(ViewNames.ShopUI));
 
     public void OnClick_Role() => Select(ViewState.view_Role, GAEventType.UI_Tap_Role, () =>
     {
-        Registry.OpenView(ViewNames.Role);
+        Views.OpenView(ViewNames.Role);
         if (GameLauncher.instance?.rolePanelUI is { } panel) panel.Depth = 5000;
     });
 

@@ -9,7 +9,7 @@ namespace Cannonrise.Game;
 /// Its widget tree is the launcher's <c>mainUI</c> scene object, bound at the first opening; the
 /// dispatcher listeners added then live for the process.
 /// </summary>
-public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class GameStartViewModule : ViewModule
 {
     const string ButtonSound = "PackFolder/Sound/anniu";
     const string TabSound = "PackFolder/Sound/Vask_button_2";
@@ -40,9 +40,9 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
 
     public GameStartViewModule() => _onViewVideo = OnViewVideo;
 
-    public string GetName() => ViewNames.GAME_START_VIEW;
+    public override string GetName() => ViewNames.GAME_START_VIEW;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager)
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager)
     {
         foreach (var id in new[]
         {
@@ -52,7 +52,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
             eventManager.EventRegister(id, this);
     }
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         var root = GameLauncher.instance?.mainUI;
         if (root is null || !root.IsAlive)
@@ -66,8 +66,6 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         Bind(root);
         return root;
     }
-
-    public void ViewDestory() { }
 
     GameObject? Obj(string name) => m_gameobjectDic.TryGetValue(name, out var go) && go.IsAlive ? go : null;
     UILabel? Label(string name) => Obj(name)?.GetComponent<UILabel>();
@@ -110,14 +108,14 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         OnClick("RATE", OpenStorePage);
         OnClick("Opition", () =>
         {
-            QM_Entity<QM_ViewSystemController>.GetEntity().OpenView(ViewNames.SETTING);
+            Views.OpenView(ViewNames.SETTING);
             ModuleAnalytics.Send(GAEventType.UI_Tap_Option);
         });
         OnClick("Chapter_Button_Left", OnClickChapterLeftBtn);
         OnClick("Chapter_Button_Right", OnClickChapterRightBtn);
         m_turntable = Obj("group_Main_Turntable");
         m_sale = Obj("group_Main_Sale");
-        if (m_sale != null) OnClick("btn_Sale", () => QM_Entity<QM_ViewSystemController>.GetEntity().OpenView(ViewNames.SaleViewModule));
+        if (m_sale != null) OnClick("btn_Sale", () => Views.OpenView(ViewNames.SaleViewModule));
         m_groupBtn = Obj("Group_Btn");
         m_anchorTopRight = Obj("AnchorTopRight");
         m_anchorTopLeft = Obj("AnchorTopLeft");
@@ -156,11 +154,10 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         e_Refresh_LadderMainRedPoint();
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         ShowSeasonClock();
-        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
-        views.OpenView(ViewNames.LvlUI);
+        Views.OpenView(ViewNames.LvlUI);
         if (Data is { } data) data.MainUIState = 1;
         AddViewVideoHandler();
         QM_CorController.CoroutineInit(QM_CoroutineType.GAMESTARTVIEWMODULE, OnisCanClickMainUISprite());
@@ -168,7 +165,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         SwitchLockState();
         SetStarLabel(Data?.StarCount ?? 0);
         OnLanguageChange(LanguageManager.CurrentLanguage);
-        if (GameDataModule.RoleReadyToUnlockID != -1 && views.IsOpened(GetName())
+        if (GameDataModule.RoleReadyToUnlockID != -1 && Views.IsOpened(GetName())
             && ModuleManager.GetGameController?.selectScript is { IsAlive: true } stage)
         {
             stage.SelectAndUnlcokRole(GameDataModule.RoleReadyToUnlockID);
@@ -219,9 +216,8 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
             if (panel != info) top = Math.Max(top, panel.Depth + 1);
         info.Depth = top;
         if (Obj("Panel_Box")?.GetComponent<UIPanel>() is { } column) column.Depth = top = Math.Max(column.Depth, top + 1);
-        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
-        var layer = views.GetViewLayer(this);
-        if (!views.m_currentViewLayerDepth.TryGetValue(layer, out var depth) || depth < top) views.m_currentViewLayerDepth[layer] = top;
+        var layer = Views.GetViewLayer(this);
+        if (!Views.m_currentViewLayerDepth.TryGetValue(layer, out var depth) || depth < top) Views.m_currentViewLayerDepth[layer] = top;
     }
 
     System.Collections.IEnumerator HideBannerLater()
@@ -230,9 +226,9 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         if (!GameDataModule.isCanShowBanner) ADBannerManager.Instance?.HideBanner();
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
-        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.LvlUI);
+        Views.CloseView(ViewNames.LvlUI);
         if (Data is { } data) data.MainUIState = 0;
         QM_CorController.RemoveCoroutine(QM_CoroutineType.GAMESTARTVIEWMODULE);
         RemoveViewVideoHandler();
@@ -246,7 +242,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         foreach (var info in mainBtnStateDic.Values) info.ar?.Play("New State");
     }
 
-    public void OperateEvent(QM_EVENTDATA eventObject)
+    public override void OperateEvent(QM_EVENTDATA eventObject)
     {
         if (m_gameObject is null || !m_gameObject.IsAlive) return;
         switch ((QM_EventType)eventObject.m_eventId)
@@ -275,7 +271,7 @@ public partial class GameStartViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         }
     }
 
-    public void OnLanguageChange(LanguageType language)
+    public override void OnLanguageChange(LanguageType language)
     {
         ScreenTree.SetText(Label("NextDayLabel"), Text(1));
         ScreenTree.SetText(Label("UnlockLebal"), Text(2));

@@ -6,7 +6,7 @@ using Cannonrise.Engine.UI;
 namespace Cannonrise.Game;
 
 /// <summary>The one-line toast every screen tells the player things through; it closes itself 2 s after its latest text.</summary>
-public partial class PromptViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class PromptViewModule : ViewModule
 {
     public const string TemplateName = "UIPromptUIView";
     public const float ShowSeconds = 2f;
@@ -16,11 +16,9 @@ public partial class PromptViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     public UILabel? titleLabel;
     public TweenElement? tweenEle;
 
-    public string GetName() => ViewNames.PromptUI;
+    public override string GetName() => ViewNames.PromptUI;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = ScreenTree.Instantiate(ViewNames.PromptUI, TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameObject);
@@ -28,9 +26,7 @@ public partial class PromptViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         return m_gameObject;
     }
 
-    public void ViewDestory() { }
-
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         ScreenTree.SetText(titleLabel, con ?? "");
         QM_CorController.RemoveCoroutine(QM_CoroutineType.Prompt);
@@ -42,12 +38,6 @@ public partial class PromptViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     public IEnumerator ToCloseSelf()
     {
         yield return new WaitForSeconds(ShowSeconds);
-        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.PromptUI);
+        Views.CloseView(ViewNames.PromptUI);
     }
-
-    public void ViewClose() { }
-
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-
-    public void OnLanguageChange(LanguageType language) { }
 }

@@ -10,7 +10,7 @@ namespace Cannonrise.Game;
 /// The next-day role gift: until a day has passed since the first start it counts down with a way back;
 /// then the same role waits with a claim button. Claiming stores the claim and tells the home screen.
 /// </summary>
-public class RoleLockViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public class RoleLockViewModule : ViewModule
 {
     public const string TemplateName = "UIRoleLockUIView";
     public const int WaitTextId = 3, ClaimTextId = 4;
@@ -22,11 +22,11 @@ public class RoleLockViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
 
     static GameDataModule? Data => ModuleManager.GetGameDataModule;
 
-    public string GetName() => ViewNames.ROLELOCK;
+    public override string GetName() => ViewNames.ROLELOCK;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = ScreenTree.Instantiate(ViewNames.ROLELOCK, TemplateName);
         var map = ViewTools.collectAllGameObjects(m_gameObject);
@@ -41,9 +41,7 @@ public class RoleLockViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
         return m_gameObject;
     }
 
-    public void ViewDestory() { }
-
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         ActiveRole(true);
         if (Data?.IsNextDay() == true)
@@ -66,15 +64,15 @@ public class RoleLockViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
         SetRoleLockButtonLabel();
     }
 
-    public void ViewClose() => QM_CorController.RemoveCoroutine(QM_CoroutineType.ROLELOCKVIEWMODULE);
+    public override void ViewClose() => QM_CorController.RemoveCoroutine(QM_CoroutineType.ROLELOCKVIEWMODULE);
 
-    public void OperateEvent(QM_EVENTDATA eventObject)
+    public override void OperateEvent(QM_EVENTDATA eventObject)
     {
         if (eventObject.m_eventId == (int)QM_EventType.CC_REFRESH_LANGUAGE && m_gameObject is { IsAlive: true })
             OnLanguageChange(LanguageManager.CurrentLanguage);
     }
 
-    public void OnLanguageChange(LanguageType language)
+    public override void OnLanguageChange(LanguageType language)
     {
         SetWaitGiftLabel();
         SetRoleLockButtonLabel();
@@ -103,7 +101,7 @@ public class RoleLockViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
 
     public void OnClickUnlockButton(object? sender)
     {
-        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.ROLELOCK);
+        Views.CloseView(ViewNames.ROLELOCK);
         if (Data is { } data) data.PullNextDay = true;
         QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_PULLNEXTDAY, null));
         QM_AudioController.Instantiate.PlayEffectAudio(ButtonSound, 1f);
@@ -112,7 +110,7 @@ public class RoleLockViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
 
     public void OnClickReturnButton(object? sender)
     {
-        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.ROLELOCK);
+        Views.CloseView(ViewNames.ROLELOCK);
         QM_AudioController.Instantiate.PlayEffectAudio(ButtonSound, 1f);
     }
 

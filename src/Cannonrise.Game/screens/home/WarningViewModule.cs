@@ -12,7 +12,7 @@ namespace Cannonrise.Game;
 /// tips, the ladder badge that flies in at a ladder run's start, the ladder task boards with their
 /// continue button, the energy window and the cover shown while a purchase is with the store.
 /// </summary>
-public partial class WarningViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class WarningViewModule : ViewModule
 {
     public const string TemplateName = "UIWarningUIView";
     public const string TxtTipsEffect = "UIEffect_UI_TxtTips";
@@ -47,11 +47,9 @@ public partial class WarningViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
 
     static PoolEffect? Effects => PoolManager.instance?.poolEffect;
 
-    public string GetName() => ViewNames.WarningViewModule;
+    public override string GetName() => ViewNames.WarningViewModule;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(ViewNames.WarningViewModule, TemplateName);
         var map = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -84,12 +82,6 @@ public partial class WarningViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
     {
         if (button != null) ViewTools.subscribeButtonEvent(button, callback);
     }
-
-    public void ViewDestory() { }
-    public void ViewOpen() { }
-    public void ViewClose() { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
 
     /// <summary>A text tip under the tip group; with <paramref name="autoClose"/> it goes back to the pool after 5 s, else its caller returns it.</summary>
     public Transform? Tips_NormalTxt(string text, bool autoClose)

@@ -12,7 +12,7 @@ namespace Cannonrise.Game;
 /// a role model), then the player may watch a video for the award or give up; closing ends the run.
 /// Nothing opens it or hands it a reward row in this game; its video service never has a video.
 /// </summary>
-public partial class ChestViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class ChestViewModule : ViewModule
 {
     public const string TemplateName = "UIChestUIView";
     public const string FirstChestKey = "FirstChest";
@@ -32,22 +32,13 @@ public partial class ChestViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
 
     EventDispatcher.EventHandler? _videoHandler;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static VideoServiceEvents? Video => VideoServiceEvents.Instance;
 
-    public string GetName() => ViewNames.Chest;
-
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public void OperateEvent(QM_EVENTDATA e) { }
-
-    public void OnLanguageChange(LanguageType language) { }
-
-    public void ViewDestory() { }
+    public override string GetName() => ViewNames.Chest;
 
     public void DeployReward(Chest_Reward? reward) => data_reward = reward;
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         var m = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -78,7 +69,7 @@ public partial class ChestViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         if (ScreenTree.Object(m_gameobjectDic, name) is { } go) ViewTools.subscribeButtonEvent(go, call);
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         videoTimes = 0;
         if (!isAddViewVideo)
@@ -231,7 +222,7 @@ public partial class ChestViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         CheckViewVideo();
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         if (!isAddViewVideo || _videoHandler is null) return;
         EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, _videoHandler);

@@ -10,7 +10,7 @@ namespace Cannonrise.Game;
 /// left to the tier reached, then the reward with its box to open; closing goes on to the report. Nothing
 /// opens it in this game; a caller sets the run's promotion reward first.
 /// </summary>
-public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public class LadderInstantViewModule : ViewModule
 {
     public const string TemplateName = "UILadder_InstantPromotionUIView";
     public const int NotReachedTextId = 1011, PlaceTextId = 1165, InstantTextId = 1166, ReachedTextId = 1168;
@@ -30,24 +30,23 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
     public Transform? myEffect;
     public float pTime;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static LadderDataModule? Ladder => ModuleManager.GetLadderDataModule;
     public BoxDataModule? BoxDM => ModuleManager.GetBoxDataModule;
     static LocalModels.Bean.Ladder_Reward? Reward => ModuleManager.GetGameController?.ladderUpReward;
 
-    public string GetName() => ViewNames.LadderInstantViewModule;
+    public override string GetName() => ViewNames.LadderInstantViewModule;
 
     bool _reachedShown;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
 
-    public void OperateEvent(QM_EVENTDATA e)
+    public override void OperateEvent(QM_EVENTDATA e)
     {
         if (e.m_eventId == (int)QM_EventType.CC_REFRESH_LANGUAGE && m_gameobject is { IsAlive: true }) OnLanguageChange(LanguageManager.CurrentLanguage);
     }
 
     /// <summary>The cards' texts again in the new language, each as its card stands now.</summary>
-    public void OnLanguageChange(LanguageType language)
+    public override void OnLanguageChange(LanguageType language)
     {
         foreach (var (id, item) in dicInstantItem)
         {
@@ -59,9 +58,7 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         }
     }
 
-    public void ViewDestory() { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         var m = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -88,7 +85,7 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
 
     int CurrentId => Ladder?.LadderElement?.LadderData?.ID ?? 1;
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         _reachedShown = false;
         if (panelScoll != null) panelScoll.Enabled = false;
@@ -285,7 +282,7 @@ public class LadderInstantViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         ModuleAnalytics.Send(GAEventType.UI_Slide_LadderInstant);
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         ReturnMark();
         EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.On_CloseBoxView, On_CloseBoxView);

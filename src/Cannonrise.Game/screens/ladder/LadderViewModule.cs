@@ -10,7 +10,7 @@ namespace Cannonrise.Game;
 /// promotion, stay and demotion bars with their rewards, and a finished season's result with the box to
 /// receive. The league itself is the ladder data module's; this screen only shows it.
 /// </summary>
-public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class LadderViewModule : ViewModule
 {
     public const string TemplateName = "UILadderUIView";
     public const int UpBarTextId = 1070, StayBarTextId = 1071, DaysTextId = 1079, HoursTextId = 1080, MinutesTextId = 1081, SecondsTextId = 1082;
@@ -36,31 +36,28 @@ public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     public GameObject? m_gameobject;
     public Dictionary<string, GameObject> m_gameobjectDic = new();
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static LadderDataModule? Ladder => ModuleManager.GetLadderDataModule;
     public BoxDataModule? BoxDM => ModuleManager.GetBoxDataModule;
 
-    public string GetName() => ViewNames.LadderUI;
+    public override string GetName() => ViewNames.LadderUI;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
 
-    public void OperateEvent(QM_EVENTDATA e)
+    public override void OperateEvent(QM_EVENTDATA e)
     {
         if (e.m_eventId == (int)QM_EventType.CC_REFRESH_LANGUAGE && m_gameobject != null) OnLanguageChange(LanguageManager.CurrentLanguage);
     }
 
-    public void OnLanguageChange(LanguageType language)
+    public override void OnLanguageChange(LanguageType language)
     {
         e_RefreshLadderID(Ladder?.LadderElement);
         DeployList();
     }
 
-    public void ViewDestory() { }
-
     // The box cameras hang at the root, not under the screen: they would draw their pictures every frame after it closes.
-    public void ViewClose() => Camera_RenderTex.Park(box_renderTexDic.Values);
+    public override void ViewClose() => Camera_RenderTex.Park(box_renderTexDic.Values);
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         var m = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -144,7 +141,7 @@ public partial class LadderViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
 
     public static string Times(int n) => string.Format(CultureInfo.InvariantCulture, "×{0}", n);
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         if (_seasonSeconds >= 0) ScreenTree.SetText(lbl_Main_Ladder_Time, SeasonTime(_seasonSeconds));
         var ladder = Ladder;

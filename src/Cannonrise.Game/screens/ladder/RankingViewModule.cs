@@ -8,7 +8,7 @@ namespace Cannonrise.Game;
 /// The leaderboard of best scores, global or among friends: a summary of the top three, the player's row,
 /// three rows above and up to five below, or the full list. Nothing opens it in this game.
 /// </summary>
-public class RankingViewModule : QM_VIEW_INTERFACE
+public class RankingViewModule : ViewModule
 {
     public const string TemplateName = "UIRankingUIView", RowEffect = "RankingItemUI";
 
@@ -28,22 +28,15 @@ public class RankingViewModule : QM_VIEW_INTERFACE
     public RankingItemModule?[] GPRanking_Lower = new RankingItemModule?[5];
     public TweenElement? te_Ranking_Top;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static RankingDataModule? Data => ModuleManager.GetRankingDataModule;
 
-    public string GetName() => ViewNames.m_RankingViewModule;
-
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public void ViewDestory() { }
-
-    public void ViewClose() { }
+    public override string GetName() => ViewNames.m_RankingViewModule;
 
     public void SetAction(Action? callback) => CloseAction = callback;
 
     GameObject? Obj(string name) => ScreenTree.Object(m_gameobjectDic, name);
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -110,7 +103,7 @@ public class RankingViewModule : QM_VIEW_INTERFACE
     }
 
     /// <summary>Placed once inside the home screen's ranking page.</summary>
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         if (isInit || m_gameobject is null) return;
         isInit = true;

@@ -8,7 +8,7 @@ namespace Cannonrise.Game;
 /// The reward pop-up of the wheel and of shop purchases with role pieces: one reward alone with its
 /// amount, or several in a row; a tap anywhere closes it.
 /// </summary>
-public partial class TurntableTipsViewModule : QM_VIEW_INTERFACE
+public partial class TurntableTipsViewModule : ViewModule
 {
     public const string TemplateName = "UITurntableTipsView";
     public const string EntryEffect = "UIItemEffect_TurntableTips";
@@ -20,13 +20,9 @@ public partial class TurntableTipsViewModule : QM_VIEW_INTERFACE
     public UIGrid? Grid_Sp;
     public List<Transform> listItemReward = new();
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
+    public override string GetName() => ViewNames.TurntableTipsViewModule;
 
-    public string GetName() => ViewNames.TurntableTipsViewModule;
-
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         var m = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -39,9 +35,7 @@ public partial class TurntableTipsViewModule : QM_VIEW_INTERFACE
         return m_gameobject;
     }
 
-    public void ViewDestory() { }
-
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         if (reward is null)
         {
@@ -80,8 +74,6 @@ public partial class TurntableTipsViewModule : QM_VIEW_INTERFACE
     }
 
     static string Times(int n) => string.Format(CultureInfo.InvariantCulture, "X {0}", n);
-
-    public void ViewClose() { }
 
     public void ClearITem() { }
 

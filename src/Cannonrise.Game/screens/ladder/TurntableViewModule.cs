@@ -14,7 +14,7 @@ public enum TurntableState { idle = 0, turnning = 1 }
 /// video, runs its lights fast and then slowing onto the drawn slot, pays the prize and shows the reward
 /// pop-up. Switched off in this game: opening it closes it again, so only its parts can be driven directly.
 /// </summary>
-public partial class TurntableViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
+public partial class TurntableViewModule : ViewModule
 {
     public const string TemplateName = "UITurntableUIView";
     public const string WonBackground = "ScoreUI_Rotary table2", SlotBackground = "ScoreUI_Rotary table1";
@@ -33,21 +33,14 @@ public partial class TurntableViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     public GameObject? btn_Close, Arrow, btn_Free, btn_Video, btn_Discount, btn_Diamon;
     public bool isViewingVideo;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static TurntableDataModule? Wheel => ModuleManager.GetTurntableDataModule;
     static QM_AudioController Audio => QM_AudioController.Instantiate;
 
-    public string GetName() => ViewNames.m_TurntableViewModule;
+    public override string GetName() => ViewNames.m_TurntableViewModule;
 
     public bool IsActiveSelf => m_gameobject is { IsAlive: true, ActiveSelf: true };
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public void OperateEvent(QM_EVENTDATA e) { }
-
-    public void ViewDestory() { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         var m = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -103,9 +96,9 @@ public partial class TurntableViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     }
 
     /// <summary>Switched off: the wheel closes as soon as it is asked to open.</summary>
-    public void ViewOpen() => Views.CloseView(GetName());
+    public override void ViewOpen() => Views.CloseView(GetName());
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         // Nothing adds the video listener in this game; closing takes it off all the same.
         EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, OnViewVideo);

@@ -4,7 +4,7 @@ using Cannonrise.Engine.UI;
 namespace Cannonrise.Game;
 
 /// <summary>The box message window: one text and an OK button.</summary>
-public partial class BoxWindowUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class BoxWindowUIViewModule : ViewModule
 {
     public const string TemplateName = "UIBoxWindowView";
 
@@ -13,16 +13,10 @@ public partial class BoxWindowUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     public GameObject? BoxWindowUI_Window_BtnOK;
     public UILabel? BoxWindowUI_Window_Text;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
-
-    public string GetName() => ViewNames.BoxWindowUI;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
+    public override string GetName() => ViewNames.BoxWindowUI;
     public GameDataModule? GetGameDataModule() => ModuleManager.GetGameDataModule;
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -32,9 +26,9 @@ public partial class BoxWindowUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         return m_gameobject;
     }
 
-    public void ViewOpen() => ScreenTree.SetText(BoxWindowUI_Window_Text, (ViewTools.boxWindowText ?? "").Replace("\\n", "\n"));
+    public override void ViewOpen() => ScreenTree.SetText(BoxWindowUI_Window_Text, (ViewTools.boxWindowText ?? "").Replace("\\n", "\n"));
 
     public void OnClickOkButton(object? sender) => Views.CloseView(GetName());
 
-    public void ViewClose() => EventDispatcher.Instance.InvokeTrigger(EventNameList.OnCloseBoxWindow, true);
+    public override void ViewClose() => EventDispatcher.Instance.InvokeTrigger(EventNameList.OnCloseBoxWindow, true);
 }

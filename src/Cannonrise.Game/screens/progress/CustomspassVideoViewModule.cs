@@ -8,7 +8,7 @@ namespace Cannonrise.Game;
 /// The offer of free props for a video when the stars do not buy one: it names the prop and can be closed.
 /// The run pauses while it is shown.
 /// </summary>
-public partial class CustomspassVideoViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class CustomspassVideoViewModule : ViewModule
 {
     public const string TemplateName = "UICustomspassUI_VideoView";
     public const int GotItTextId = 1244;
@@ -25,15 +25,9 @@ public partial class CustomspassVideoViewModule : QM_VIEW_INTERFACE, QM_EVENT_EX
     public Action<bool>? callBack;
     EventDispatcher.EventHandler? _onVideo;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
+    public override string GetName() => ViewNames.CustomspassUI_Video;
 
-    public string GetName() => ViewNames.CustomspassUI_Video;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         var map = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -58,7 +52,7 @@ public partial class CustomspassVideoViewModule : QM_VIEW_INTERFACE, QM_EVENT_EX
         answer?.Invoke(granted);
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         _onVideo ??= OnViewVideo_Box;
         EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.OnViewVideo, _onVideo);
@@ -113,7 +107,7 @@ public partial class CustomspassVideoViewModule : QM_VIEW_INTERFACE, QM_EVENT_EX
         ViewTools.setGameObjectActive(btn_BuyB, false);
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         if (_onVideo != null) EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, _onVideo);
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, false);

@@ -9,7 +9,7 @@ namespace Cannonrise.Game;
 /// The screen before a chapter level: the level's number, its three crown goals or a choice of props to
 /// take along (bought with stars when none is owned), start and close.
 /// </summary>
-public partial class CustomspassViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
+public partial class CustomspassViewModule : ViewModule
 {
     public const string TemplateName = "UICustomspassView";
     public const int TitleTextId = 1123;
@@ -31,12 +31,7 @@ public partial class CustomspassViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     public CustomspassItem? pointToItem;
     EventDispatcher.EventHandler? _onStar;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
-
-    public string GetName() => ViewNames.CustomspassUI;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void ViewDestory() { }
+    public override string GetName() => ViewNames.CustomspassUI;
 
     /// <summary>Opens the screen for a level of the current chapter; ignored while a run's display is open.</summary>
     public static void Show(Action<bool>? callback, int levelId)
@@ -47,7 +42,7 @@ public partial class CustomspassViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         if (Views.GetViewModule<CustomspassViewModule>(ViewNames.CustomspassUI) is { } screen) screen.CallBack = callback;
     }
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         ViewRootObj = ScreenTree.Instantiate(GetName(), TemplateName);
         var map = m_gameobjectDic = ViewTools.collectAllGameObjects(ViewRootObj);
@@ -77,7 +72,7 @@ public partial class CustomspassViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         return ViewRootObj;
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         _onStar ??= On_refreshGold;
         EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.OnRefreshStar, _onStar);
@@ -109,7 +104,7 @@ public partial class CustomspassViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         ColliderViewModule.Hide();
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         if (_onStar != null) EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnRefreshStar, _onStar);
         // Stars taken for a choice the player never started with go back, however the screen closed.

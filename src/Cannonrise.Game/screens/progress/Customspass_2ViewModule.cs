@@ -5,7 +5,7 @@ using Cannonrise.Engine.UI;
 namespace Cannonrise.Game;
 
 /// <summary>A pack of three props of one kind at the shop price; reached only when the pre-level screen does not sell with stars.</summary>
-public partial class Customspass_2ViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class Customspass_2ViewModule : ViewModule
 {
     public const string TemplateName = "UICustomspassUI_2View";
     public const int SaleCount = 3, TooFewTextId = 1040;
@@ -16,17 +16,11 @@ public partial class Customspass_2ViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECU
     public UILabel? title, jiesuo1, lbl_NumLabel;
     public PropType SelectedProp = PropType.NewCannon;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static PropsDataModule? Props => PropsDataModule.GetInstance;
 
-    public string GetName() => ViewNames.CustomspassUI_2;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
-    public void ViewClose() { }
+    public override string GetName() => ViewNames.CustomspassUI_2;
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         var map = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -40,7 +34,7 @@ public partial class Customspass_2ViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECU
         return m_gameobject;
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         SelectedProp = (PropType)Prefs.GetInt(CustomspassItem.KEY_CUSSELECTEDID, 0);
         var props = Props;

@@ -10,7 +10,7 @@ namespace Cannonrise.Game;
 /// The bubble over a level-box mark of the level map listing up to three of the box's rewards: a preview
 /// that credits nothing. It fades from 2 s, closes at 3 s, and closes at once on a tap elsewhere.
 /// </summary>
-public partial class LevelBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
+public partial class LevelBoxViewModule : ViewModule
 {
     public const string TemplateName = "UILevelBoxUIView";
     public const float FadeAt = 2f, Lift = 165f;
@@ -38,13 +38,9 @@ public partial class LevelBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     public string? Atlas_Common, Atlas_Role;
     public float AutoCloseSeconds = 3f;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     public BoxDataModule? GetBoxDataModule => ModuleManager.GetBoxDataModule;
 
-    public string GetName() => ViewNames.LevelBoxUI;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void ViewDestory() { }
+    public override string GetName() => ViewNames.LevelBoxUI;
 
     /// <summary>Opens the bubble afresh, so a new tap restarts it with the new target and rewards.</summary>
     public static void Show()
@@ -53,7 +49,7 @@ public partial class LevelBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         Views.OpenView(ViewNames.LevelBoxUI);
     }
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         UIRoot = ScreenTree.Instantiate(GetName(), TemplateName);
         UIObjDic = ViewTools.collectAllGameObjects(UIRoot);
@@ -64,7 +60,7 @@ public partial class LevelBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         return UIRoot;
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         QM_CorController.CoroutineInit(QM_CoroutineType.LevelBox, OnYieldClose());
         QM_CorController.CoroutineInit(QM_CoroutineType.LevelBoxUpdate, OnUpdateShow());
@@ -119,7 +115,7 @@ public partial class LevelBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         }
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         QM_CorController.RemoveCoroutine(QM_CoroutineType.LevelBox);
         QM_CorController.RemoveCoroutine(QM_CoroutineType.LevelBoxUpdate);

@@ -9,7 +9,7 @@ namespace Cannonrise.Game;
 /// The level map: chapter 1's levels as a climbing list of pages, twelve nodes to a page, recycled by a
 /// scroll grid; a chapter step slides the chapter grid sideways. Its tree is the launcher's scene object.
 /// </summary>
-public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class LevelViewModule : ViewModule
 {
     public const string TemplatePath = "GamePrefab/UIView/UILevelView";
     public const float PageHeight = 1453f;
@@ -37,21 +37,15 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
     public List<Transform> listMaps = new();
     public float m_lastY;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static LevelDataModule? Levels => ModuleManager.GetLevelDataModule;
 
     static GameStartViewModule? Home => Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW);
 
-    public string GetName() => ViewNames.LvlUI;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange() { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
+    public override string GetName() => ViewNames.LvlUI;
 
     public GameDataModule? GetGameDataModule() => ModuleManager.GetGameDataModule;
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = GameLauncher.instance?.levelUI;
         if (m_gameobject is null && LoadController.Load<GameObject>(TemplatePath) is { } prototype)
@@ -82,7 +76,7 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         return m_gameobject;
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         ChapterLVLItem.isSelect = false;
         EventDispatcher.Instance.InvokeTrigger(EventNameList.On_ChangeChapter, 0);
@@ -133,7 +127,7 @@ public partial class LevelViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         if (panelChapter_2 != null) panelChapter_2.Depth = root + 1;
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         m_sg?.ClearChild();
         if (Levels != null) Levels.isSelectingLVL = false;

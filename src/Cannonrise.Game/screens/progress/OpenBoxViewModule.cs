@@ -12,7 +12,7 @@ namespace Cannonrise.Game;
 /// The box opening screen: the box model drops in and opens, each tap reveals one item on a card, then a
 /// summary of everything it held; a last tap closes. Whether it rolls and credits the box is the openers' switch.
 /// </summary>
-public partial class OpenBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
+public partial class OpenBoxViewModule : ViewModule
 {
     public const string TemplateName = "UIOpenBoxUIView";
     public const float RevealDelay = 0.5f, CellDelay = 0.04f, CellStep = 120f;
@@ -37,16 +37,12 @@ public partial class OpenBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     public AudioSource? ads;
     public string? Atlas_Common, Atlas_Role;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     public BoxDataModule? BoxDM => ModuleManager.GetBoxDataModule;
     public GameDataModule? GameDM => ModuleManager.GetGameDataModule;
 
-    public string GetName() => ViewNames.OPENBOX_VIEW;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void ViewDestory() { }
+    public override string GetName() => ViewNames.OPENBOX_VIEW;
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         var map = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -67,7 +63,7 @@ public partial class OpenBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         return m_gameobject;
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         ViewTools.setGameObjectActive(DetailItem?.GameObject, false);
         ViewTools.setGameObjectActive(ItemInfos, false);
@@ -296,7 +292,7 @@ public partial class OpenBoxViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         foreach (var cell in listGetItems) ViewTools.setGameObjectActive(cell.GameObject, false);
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         if (ads != null && ads.IsAlive) EngineObject.Destroy(ads);
         rewards = new List<BoxReward>();

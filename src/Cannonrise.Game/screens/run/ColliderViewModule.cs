@@ -6,33 +6,23 @@ namespace Cannonrise.Game;
 /// The tap blocker: while open, its full-screen hit box lies above the screens below and swallows their
 /// taps. Show and Hide do not count: one Hide ends any number of Shows.
 /// </summary>
-public partial class ColliderViewModule : QM_VIEW_INTERFACE
+public partial class ColliderViewModule : ViewModule
 {
     public const string TemplateName = "UIColliderUIView";
 
     public GameObject? m_gameObject;
     public Dictionary<string, GameObject> m_gameobjectDic = new();
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
-
     public static void Show() => Views.OpenView(ViewNames.ColliderUI);
 
     public static void Hide() => Views.CloseView(ViewNames.ColliderUI);
 
-    public string GetName() => ViewNames.ColliderUI;
+    public override string GetName() => ViewNames.ColliderUI;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = ScreenTree.Instantiate(ViewNames.ColliderUI, TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameObject);
         return m_gameObject;
     }
-
-    public void ViewDestory() { }
-
-    public void ViewOpen() { }
-
-    public void ViewClose() { }
 }

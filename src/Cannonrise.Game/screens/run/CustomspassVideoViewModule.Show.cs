@@ -23,9 +23,8 @@ public partial class CustomspassVideoViewModule
         shortfall = mShortfall;
         callback = mCallback;
         propType = mType;
-        var views = QM_Entity<QM_ViewSystemController>.GetEntity();
-        views.OpenView(ViewNames.CustomspassUI_Video);
-        if (views.GetViewModule<CustomspassVideoViewModule>(ViewNames.CustomspassUI_Video) is not { } dialog) return;
+        Views.OpenView(ViewNames.CustomspassUI_Video);
+        if (Views.GetViewModule<CustomspassVideoViewModule>(ViewNames.CustomspassUI_Video) is not { } dialog) return;
         dialog.RefreshMenu(mTitle, mDescribe, mIcon, mShortfall, mType);
         dialog.callBack = mCallback;
     }

@@ -10,7 +10,7 @@ namespace Cannonrise.Game;
 /// The head-up display of every run: score, stars, floating score labels, running buffs, the ladder
 /// progress of the endless run or the progress through a chapter level, and the prop buttons.
 /// </summary>
-public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
+public partial class PlayViewModule : ViewModule
 {
     public const string TemplateName = "UIPlayUIView";
     public const int LevelNumberTextId = 1123;
@@ -37,15 +37,14 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
     public Transform? ladderTip;
     public TweenElement? te_LadderInfo, te_LevelTitle, te_ArriveFly;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static GameDataModule? Data => ModuleManager.GetGameDataModule;
     static QMController? Controller => ModuleManager.GetGameController is { IsAlive: true } c ? c : null;
     bool IsShown => m_gameObject != null && m_gameObject.IsAlive && m_gameObject.ActiveInHierarchy;
     public GameObject? ViewRootObj => m_gameObject;
 
-    public string GetName() => ViewNames.PLAY_VIEW;
+    public override string GetName() => ViewNames.PLAY_VIEW;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager)
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager)
     {
         eventManager.EventRegister(QM_EventType.CC_REFRESH_SCORE, this);
         eventManager.EventRegister(QM_EventType.CC_REFRESH_WAFTINGSCORE, this);
@@ -53,9 +52,7 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         eventManager.EventRegister(QM_EventType.CC_Refresh_DiamondCount, this);
     }
 
-    public void ViewDestory() { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = ScreenTree.Instantiate(ViewNames.PLAY_VIEW, TemplateName);
         var m = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameObject);
@@ -119,7 +116,7 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
 
     static Ladder_Ladder? Tier => ModuleManager.GetLadderDataModule?.LadderElement?.LadderData;
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         tempProcess = 0f;
         ViewTools.setGameObjectActive(ParticleSystemObject, false);
@@ -205,9 +202,9 @@ public partial class PlayViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE
         }
     }
 
-    public void ViewClose() => NuvikAdManager.Instance?.SetBannerVisible(false);
+    public override void ViewClose() => NuvikAdManager.Instance?.SetBannerVisible(false);
 
-    public void OperateEvent(QM_EVENTDATA e)
+    public override void OperateEvent(QM_EVENTDATA e)
     {
         if (!IsShown) return;
         switch ((QM_EventType)e.m_eventId)

@@ -12,7 +12,7 @@ namespace Cannonrise.Game;
 /// starts the end-of-run interstitial rule, and leads on: Home, Next (a cleared level) or Restart.
 /// Its widget tree is the launcher's scene object <see cref="GameLauncher.scoreUI"/>.
 /// </summary>
-public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class ReportViewModule : ViewModule
 {
     public const string TemplatePath = ScreenTemplates.UIView + "UIScoreUIView";
     public const int StampTextId = 5, ScoreTextId = 7, BestTextId = 1033, ShareTextId = 1037, UnlockTextId = 8, PackageTextId = 9;
@@ -42,7 +42,6 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
 
     EventDispatcher.EventHandler? _diamondHandler;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static GameDataModule? Data => ModuleManager.GetGameDataModule;
     static QMController? Controller => ModuleManager.GetGameController is { IsAlive: true } c ? c : null;
     static LevelDataModule? Levels => ModuleManager.GetLevelDataModule;
@@ -50,18 +49,16 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
     static QM_AudioController Audio => QM_AudioController.Instantiate;
     bool IsEndless => Controller?.m_mathchType != MatchType.Level;
 
-    public string GetName() => ViewNames.REPORT_VIEW;
+    public override string GetName() => ViewNames.REPORT_VIEW;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
 
-    public void ViewDestory() { }
-
-    public void OperateEvent(QM_EVENTDATA e)
+    public override void OperateEvent(QM_EVENTDATA e)
     {
         if (e.m_eventId == (int)QM_EventType.CC_REFRESH_LANGUAGE && m_gameobject != null) OnLanguageChange(LanguageManager.CurrentLanguage);
     }
 
-    public void OnLanguageChange(LanguageType language)
+    public override void OnLanguageChange(LanguageType language)
     {
         SetText(newbest, StampTextId);
         SetText(Score, ScoreTextId);
@@ -76,7 +73,7 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         if (holder?.GetComponentInChildren<UILabel>(true) is { } label) label.Text = LanguageManager.GetInfoByID(id);
     }
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = GameLauncher.instance?.scoreUI;
         if (m_gameobject is null || !m_gameobject.IsAlive)
@@ -157,7 +154,7 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         ViewTools.ShowChangeProcess(diamonNum, d.OldDiamonCount, d.GetDiamond(), 1f, 1f);
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         var data = Data;
         var controller = Controller;
@@ -278,7 +275,7 @@ public partial class ReportViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         foreach (var ps in go.GetComponentsInChildren<ParticleSystem>(true)) ps.Play();
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         if (_diamondHandler != null) EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.Refresh_diamond, _diamondHandler);
         isAddViewVideo = false;

@@ -10,7 +10,7 @@ namespace Cannonrise.Game;
 /// The offer to continue a run after a crash: a 7-second countdown, a star price that rises with each
 /// offer in the run, a rewarded video, a free respawn granted by the role's skill, and skip.
 /// </summary>
-public partial class RespawnViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class RespawnViewModule : ViewModule
 {
     public const string TemplateName = "UIRespawnUIView";
     public const int StartPrice = 100, PriceStep = 50, PriceCap = 300;
@@ -35,17 +35,12 @@ public partial class RespawnViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
 
     EventDispatcher.EventHandler? _pauseHandler, _videoHandler;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static GameDataModule? Data => ModuleManager.GetGameDataModule;
     static QMController? Controller => ModuleManager.GetGameController is { IsAlive: true } c ? c : null;
 
-    public string GetName() => ViewNames.RESPAWN;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
+    public override string GetName() => ViewNames.RESPAWN;
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = ScreenTree.Instantiate(ViewNames.RESPAWN, TemplateName);
         var map = m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameObject);
@@ -104,7 +99,7 @@ public partial class RespawnViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
     static bool IsCloseToBest { get { float r = Score / (float)SeasonBest; return r >= 0.7f && r < 1f; } }
     static bool IsNewBest => SeasonBest < Score;
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         isPlayingVideo = false;
         ViewTools.setGameObjectActive(lbl_NotGold?.GameObject, false);
@@ -177,7 +172,7 @@ public partial class RespawnViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
         yield return new WaitForEndOfFrame();
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         if (isAddViewVideo)
         {

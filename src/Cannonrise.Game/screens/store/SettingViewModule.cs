@@ -7,7 +7,7 @@ namespace Cannonrise.Game;
 /// The sound and language settings. The window stores nothing itself: a tap raises the framework event and
 /// the data modules that own the setting keep it; the window redraws its buttons from the same events.
 /// </summary>
-public partial class SettingViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class SettingViewModule : ViewModule
 {
     public const string TemplateName = "UIOpitionUIView";
     public const int MusicTextId = 13, LanguageTextId = 14, OpenMusicTextId = 15, CloseMusicTextId = 16;
@@ -33,15 +33,15 @@ public partial class SettingViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
     public readonly Dictionary<bool, SettingButton> m_musicButtons = new();
     public readonly Dictionary<LanguageType, SettingButton> m_languageButtons = new();
 
-    public string GetName() => ViewNames.SETTING;
+    public override string GetName() => ViewNames.SETTING;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager)
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager)
     {
         eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
         eventManager.EventRegister(QM_EventType.CC_REFRESH_AUDIO, this);
     }
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = ScreenTree.Instantiate(ViewNames.SETTING, TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameObject);
@@ -82,18 +82,14 @@ public partial class SettingViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
         return entry;
     }
 
-    public void ViewDestory() { }
-
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         RefreshLanguageButtons(LanguageManager.CurrentLanguage);
         OnLanguageChange(LanguageManager.CurrentLanguage);
         RefreshMusic(ModuleManager.GetExcelDataModule?.IsAudioOpen ?? true);
     }
 
-    public void ViewClose() { }
-
-    public void OperateEvent(QM_EVENTDATA eventObject)
+    public override void OperateEvent(QM_EVENTDATA eventObject)
     {
         // Events before the first opening only reach the data modules.
         if (m_gameObject is null || !m_gameObject.IsAlive) return;
@@ -111,7 +107,7 @@ public partial class SettingViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
         }
     }
 
-    public void OnLanguageChange(LanguageType language)
+    public override void OnLanguageChange(LanguageType language)
     {
         SetMusicLabel();
         SetLanguageLabel();
@@ -171,7 +167,7 @@ public partial class SettingViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
     public void OnClickCloseButton(object? sender)
     {
         QM_AudioController.Instantiate.PlayEffectAudio(ButtonSound, 1f);
-        QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(ViewNames.SETTING);
+        Views.CloseView(ViewNames.SETTING);
     }
 
     public void OnClickRestoreBtn(object? sender)

@@ -9,7 +9,7 @@ namespace Cannonrise.Game;
 /// The share card: the last run's score beside the current role's model; it takes a screenshot, posts it
 /// and closes itself two seconds after opening.
 /// </summary>
-public partial class ShareViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class ShareViewModule : ViewModule
 {
     public const string TemplateName = "UIShareUIView";
     public const int ScoreTextId = 24, ChallengeTextId = 25;
@@ -20,19 +20,18 @@ public partial class ShareViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
     /// <summary>The pool slot the model on show came from, where it goes back.</summary>
     public int model_RoleSlot;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static PoolSkin? Skins => PoolManager.instance?.poolSkin;
 
-    public string GetName() => ViewNames.SHARE;
+    public override string GetName() => ViewNames.SHARE;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
 
-    public void OperateEvent(QM_EVENTDATA eventObject)
+    public override void OperateEvent(QM_EVENTDATA eventObject)
     {
         if (eventObject.m_eventId == (int)QM_EventType.CC_REFRESH_LANGUAGE && m_gameObject is { IsAlive: true }) OnLanguageChange();
     }
 
-    public void OnLanguageChange(LanguageType language) => OnLanguageChange();
+    public override void OnLanguageChange(LanguageType language) => OnLanguageChange();
 
     public void OnLanguageChange()
     {
@@ -40,7 +39,7 @@ public partial class ShareViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         ScreenTree.SetText(m_challengeMeLabel, LanguageManager.GetInfoByID(ChallengeTextId));
     }
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = ScreenTree.Instantiate(GetName(), TemplateName);
         var map = ViewTools.collectAllGameObjects(m_gameObject);
@@ -51,10 +50,7 @@ public partial class ShareViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILan
         return m_gameObject;
     }
 
-    public void ViewDestory() { }
-    public void ViewClose() { }
-
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         if (Views.m_panelRoots.TryGetValue(ViewNames.REPORT_VIEW, out var report)
             && ScreenTree.Label(ViewTools.collectAllGameObjects(report), "ScoreNumber") is { } score)

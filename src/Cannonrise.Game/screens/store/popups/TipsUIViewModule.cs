@@ -4,7 +4,7 @@ using Cannonrise.Engine.UI;
 namespace Cannonrise.Game;
 
 /// <summary>The free-stars pop-up: 100 stars for watching a rewarded video.</summary>
-public partial class TipsUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class TipsUIViewModule : ViewModule
 {
     public const string TemplateName = "UITipsUIView";
     public const int TitleTextId = 22, NoVideoTextId = 1002, RewardStars = 100;
@@ -20,15 +20,11 @@ public partial class TipsUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
 
     static VideoServiceEvents? Video => VideoServiceEvents.Instance;
 
-    public string GetName() => ViewNames.TipsUI;
+    public override string GetName() => ViewNames.TipsUI;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_LANGUAGE, this);
 
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-
-    public void OnLanguageChange(LanguageType language) { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameObject = Self = ScreenTree.Instantiate(GetName(), TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameObject);
@@ -41,16 +37,14 @@ public partial class TipsUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         return m_gameObject;
     }
 
-    public void ViewDestory() { }
-
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         ScreenTree.SetText(titleLabel, LanguageManager.GetInfoByID(TitleTextId));
         ScreenTree.SetText(numLabel, "100");
         EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.OnViewVideo, OnVideoBack);
     }
 
-    public void ViewClose() => EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, OnVideoBack);
+    public override void ViewClose() => EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, OnVideoBack);
 
     public void OnClickVideoBtn()
     {
@@ -86,5 +80,5 @@ public partial class TipsUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILa
         });
     }
 
-    public void OnClickCloseBtn() => QM_Entity<QM_ViewSystemController>.GetEntity().CloseView(GetName());
+    public void OnClickCloseBtn() => Views.CloseView(GetName());
 }

@@ -12,7 +12,7 @@ namespace Cannonrise.Game;
 /// (stars, pieces, the four normal skills with their pips, the special skill) with unlock, star-up,
 /// skill upgrade and choose.
 /// </summary>
-public partial class RoleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class RoleViewModule : ViewModule
 {
     public const int StarCount = 5, PipCount = 10;
     public const int UpgradeTextId = 1034, NeedStarTextId = 1035, MaxLevelTextId = 1036;
@@ -35,17 +35,10 @@ public partial class RoleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
     UIGrid? _grid;
 
     static RoleDataModule? Roles => ModuleManager.GetRoleDataModule;
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
 
-    public string GetName() => ViewNames.Role;
+    public override string GetName() => ViewNames.Role;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public void ViewDestory() { }
-    public void ViewClose() { }
-    public void OnLanguageChange(LanguageType language) { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.LauncherTree(GameLauncher.instance?.roleUI, GetName(), "Roles");
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -102,7 +95,7 @@ public partial class RoleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
     UILabel? Label(string name) => ScreenTree.Label(m_gameobjectDic, name);
     void Show(string name, bool shown) => ViewTools.setGameObjectActive(Obj(name), shown);
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         if (isInit) return;
         isInit = true;
@@ -129,7 +122,7 @@ public partial class RoleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         if (Obj(name)?.GetComponent<UIPanel>() is { } panel) panel.Depth = depth;
     }
 
-    public void OperateEvent(QM_EVENTDATA eventObject)
+    public override void OperateEvent(QM_EVENTDATA eventObject)
     {
         if (eventObject.m_eventId != (int)QM_EventType.CC_REFRESH_LANGUAGE) return;
         if (currItem != null) DeployItemInfo();

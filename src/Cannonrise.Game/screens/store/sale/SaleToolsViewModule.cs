@@ -14,7 +14,7 @@ public class ToolsGfitItem : Component
 }
 
 /// <summary>The props pack window: up to five props for one price; the run stands still while it shows.</summary>
-public partial class SaleToolsViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class SaleToolsViewModule : ViewModule
 {
     public const string TemplateName = "UISaleToolsUIView";
     public const int tools_gift_count = 5;
@@ -27,15 +27,9 @@ public partial class SaleToolsViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
     public Shop_Point? curShopP;
     public readonly ToolsGfitItem?[] toolsItems = new ToolsGfitItem?[tools_gift_count];
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
+    public override string GetName() => ViewNames.SaleToolsViewModule;
 
-    public string GetName() => ViewNames.SaleToolsViewModule;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -52,7 +46,7 @@ public partial class SaleToolsViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
 
     int GiftId => SaleViewModule.Gifts?.toolsGiftID ?? 0;
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         ModuleAnalytics.Send(GAEventType.Store_ItemPack_Show, GiftId.ToString(CultureInfo.InvariantCulture));
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, true);
@@ -81,7 +75,7 @@ public partial class SaleToolsViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, 
         }
     }
 
-    public void ViewClose() => EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, false);
+    public override void ViewClose() => EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, false);
 
     public void OnClickBuy()
     {

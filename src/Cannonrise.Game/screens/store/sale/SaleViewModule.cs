@@ -9,7 +9,7 @@ namespace Cannonrise.Game;
 /// The homepage gift pack window. It is switched off: it closes as soon as it opens. Its countdown and buy
 /// button work all the same.
 /// </summary>
-public partial class SaleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class SaleViewModule : ViewModule
 {
     public const string TemplateName = "UISaleUIView";
     public static readonly int[] GiftIds = { 31, 40, 42, 41, 39, 38, 37, 36, 35 };
@@ -22,18 +22,12 @@ public partial class SaleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
     public Shop_Config? curShopC;
     public Shop_Point? curShopP;
 
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     internal static HomepageGiftDataModule? Gifts =>
         QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<HomepageGiftDataModule>(DataNames.HomepageGift);
 
-    public string GetName() => ViewNames.SaleViewModule;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
-    public void ViewClose() { }
+    public override string GetName() => ViewNames.SaleViewModule;
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -51,7 +45,7 @@ public partial class SaleViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         return m_gameobject;
     }
 
-    public void ViewOpen() => Views.CloseView(GetName());
+    public override void ViewOpen() => Views.CloseView(GetName());
 
     public void OnClickBuy()
     {

@@ -11,7 +11,7 @@ namespace Cannonrise.Game;
 /// The store page of the home screen: gift packs, diamond packs, surprise packs and the remove-ads offer
 /// stacked in one scrolling column. A tap buys through the shop module; a surprise pack opens its preview.
 /// </summary>
-public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class ShopViewModule : ViewModule
 {
     public const float StartY = -80f;
     const float ScrollFromY = -300f;
@@ -34,15 +34,12 @@ public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
     public float LastLayoutY { get; private set; }
 
     static ShopDataModule? Shop => ModuleManager.GetShopDataModule;
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
 
-    public string GetName() => ViewNames.ShopUI;
+    public override string GetName() => ViewNames.ShopUI;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_STARCOUNT, this);
+    public override void RegisterEvents(QM_EVENT_MANAGER eventManager) => eventManager.EventRegister(QM_EventType.CC_REFRESH_STARCOUNT, this);
 
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.LauncherTree(GameLauncher.instance?.shopUI, GetName(), "Shop");
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -55,9 +52,7 @@ public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         return m_gameobject;
     }
 
-    public void ViewDestory() { }
-
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         if (m_gameobject != null && Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)?.GetShopView() is { } page)
         {
@@ -70,7 +65,7 @@ public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.RechargeSucess, OnRecharge);
     }
 
-    public void ViewClose()
+    public override void ViewClose()
     {
         EventDispatcher.Instance.RemoveListenerTrigger<int>(EventNameList.On_ShopGiftLimitTImer, OnGiftTimer);
         EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.RechargeSucess, OnRecharge);
@@ -87,7 +82,7 @@ public partial class ShopViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILang
         if (data is int point && PaymentManager.RemovesAds(point)) RefreshMenu();
     }
 
-    public void OnLanguageChange(LanguageType language) => RefreshMenu();
+    public override void OnLanguageChange(LanguageType language) => RefreshMenu();
 
     public void RefreshStar() { }
     public void RefreshDiamon() { }

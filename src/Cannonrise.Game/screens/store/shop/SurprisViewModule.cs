@@ -8,7 +8,7 @@ using LocalModels.Bean;
 namespace Cannonrise.Game;
 
 /// <summary>The surprise pack's preview: every reward the pack can give, its price and a buy button that stays.</summary>
-public partial class SurprisViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class SurprisViewModule : ViewModule
 {
     public const string TemplateName = "UISurprisUIView";
     public const string CellEffect = "UIItemEffect_Surpris";
@@ -20,17 +20,10 @@ public partial class SurprisViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
     public UILabel? priceLabelPoint, numPriceLabel;
 
     static PoolEffect? Effects => PoolManager.instance?.poolEffect;
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
 
-    public string GetName() => ViewNames.SurprisViewModule;
+    public override string GetName() => ViewNames.SurprisViewModule;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-
-    public void OnLanguageChange(LanguageType language) { }
-
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -41,10 +34,6 @@ public partial class SurprisViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
         if (ScreenTree.Object(m_gameobjectDic, "btn_Close") is { } close) ViewTools.SetBtnFun(close, _ => OnClick_Close(), null);
         return m_gameobject;
     }
-
-    public void ViewDestory() { }
-    public void ViewOpen() { }
-    public void ViewClose() { }
 
     public void SetReward(List<Shop_Reward> rewards, Shop_Config row)
     {

@@ -11,7 +11,7 @@ namespace Cannonrise.Game;
 /// The theme page: a centring carousel with a card per course theme over the centred theme's background.
 /// A locked theme is unlocked for diamonds or tried once for a video; an unlocked one is chosen for play.
 /// </summary>
-public partial class ThemeUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class ThemeUIViewModule : ViewModule
 {
     public const string TemplateName = "UIThemeUIView";
     public const string TexturePath = "GameTexture/Theme/";
@@ -34,16 +34,11 @@ public partial class ThemeUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
     public UIScrollView? scrollview;
 
     static ThemeDataModule? Themes => QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<ThemeDataModule>(DataNames.Theme);
-    static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
     static Theme_sheet? Row(ThemeType type) => QM_Entity<LocalModelManager>.GetEntity().GetTheme_sheetModelInstance().GetElementById((int)type);
 
-    public string GetName() => ViewNames.ThemeUI;
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
+    public override string GetName() => ViewNames.ThemeUI;
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
@@ -57,7 +52,7 @@ public partial class ThemeUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
         return m_gameobject;
     }
 
-    public void ViewOpen()
+    public override void ViewOpen()
     {
         mainThemeView = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)?.GetThemeView()?.Transform;
         if (mainThemeView?.Find("WindowBackground3") is { } bg) bgDic[ThemeType.Point] = bg;
@@ -72,7 +67,7 @@ public partial class ThemeUIViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, IL
         EventDispatcher.Instance.AddListenerTriggerOnce(EventNameList.OnViewVideo, OnViewVideo_Theme);
     }
 
-    public void ViewClose() => EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, OnViewVideo_Theme);
+    public override void ViewClose() => EventDispatcher.Instance.RemoveListenerTrigger(EventNameList.OnViewVideo, OnViewVideo_Theme);
 
     public void RefreshTheme()
     {

@@ -9,7 +9,7 @@ namespace Cannonrise.Game;
 /// The tutorial overlay: a mask over the host screen, the step's widget lifted above it onto the tutorial
 /// camera's layer, a bobbing arrow pointing at it and an optional dialog bubble. One step per call.
 /// </summary>
-public partial class TutorialViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, ILanguage
+public partial class TutorialViewModule : ViewModule
 {
     public const string TemplateName = "UITutorialUIView";
     const float BobHeight = 70f, ArrowGap = 10f;
@@ -24,18 +24,12 @@ public partial class TutorialViewModule : QM_VIEW_INTERFACE, QM_EVENT_EXECUTE, I
     // The end action of the call that started the item: the step that completes it is often a tap that brings none.
     Action? _endAction;
 
-    public string GetName() => ViewNames.TutorialViewModule;
+    public override string GetName() => ViewNames.TutorialViewModule;
 
-    public void RegisterEvents(QM_EVENT_MANAGER eventManager) { }
-    public void OperateEvent(QM_EVENTDATA eventObject) { }
-    public void OnLanguageChange(LanguageType language) { }
-    public void ViewDestory() { }
-    public void ViewOpen() { }
-    public void ViewClose() { }
     public void Close() { }
     public void test() { }
 
-    public GameObject ViewInit()
+    public override GameObject ViewInit()
     {
         m_gameobject = ScreenTree.Instantiate(GetName(), TemplateName);
         m_gameobjectDic = ViewTools.collectAllGameObjects(m_gameobject);
