@@ -14,12 +14,68 @@ public static class ArtRasterizer
     /// <summary>Draws the atlas; "sprite" shapes find the recipes they reuse in <paramref name="shared"/> (by name, any atlas) or in this atlas.</summary>
     public static SpriteAtlas Build(AtlasRecipe recipe, IReadOnlyDictionary<string, SpriteRecipe>? shared)
     {
+        var layout = Lay(recipe, shared);
+        var tex = new Engine.Texture2D(recipe.Atlas, layout.Width, layout.Height, Draw(layout));
+        tex.MarkChanged();
+        return layout.Atlas(tex);
+    }
+
+    /// <summary>
+    /// Lays the atlas out now and draws its pixels on a worker thread: the sprites are known at once, and the
+    /// first read of the texture's pixels (its upload) waits for the drawing. The pixels can be dropped once
+    /// uploaded, as the recipe draws them again.
+    /// </summary>
+    public static SpriteAtlas BuildInBackground(AtlasRecipe recipe, IReadOnlyDictionary<string, SpriteRecipe>? shared)
+    {
+        var layout = Lay(recipe, shared);
+        var drawing = Task.Run(() => DrawOrBlank(layout));
+        return layout.Atlas(new Engine.Texture2D(recipe.Atlas, layout.Width, layout.Height, drawing, () => DrawOrBlank(layout)));
+    }
+
+    // Off the caller's stack an exception would only surface at the upload: the atlas is logged and stays blank.
+    static byte[] DrawOrBlank(Layout layout)
+    {
+        try { return Draw(layout); }
+        catch (Exception ex)
+        {
+            Log.Error($"Atlas '{layout.Recipe.Atlas}' could not be drawn: {ex.Message}");
+            return new byte[layout.Width * layout.Height * 4];
+        }
+    }
+
+    sealed record Layout(AtlasRecipe Recipe, IReadOnlyDictionary<string, SpriteRecipe> Lookup, (int W, int H)[] Sizes, bool[] Usable, int Width, int Height, (int X, int Y)[] Places)
+    {
+        public SpriteAtlas Atlas(Engine.Texture2D tex)
+        {
+            var sprites = Recipe.Sprites;
+            var atlas = new SpriteAtlas(Recipe.Atlas, tex);
+            for (int i = 0; i < sprites.Count; i++)
+            {
+                if (!Usable[i]) continue;
+                var b = sprites[i].Border ?? new float[4];
+                atlas.Add(new Sprite(sprites[i].Name, tex, new Rect(Places[i].X, Places[i].Y, Sizes[i].W, Sizes[i].H),
+                    b.ElementAtOrDefault(0), b.ElementAtOrDefault(1), b.ElementAtOrDefault(2), b.ElementAtOrDefault(3)));
+            }
+            return atlas;
+        }
+    }
+
+    static Layout Lay(AtlasRecipe recipe, IReadOnlyDictionary<string, SpriteRecipe>? shared)
+    {
         var lookup = shared ?? recipe.Sprites.GroupBy(s => s.Name).ToDictionary(g => g.Key, g => g.First());
         var sprites = recipe.Sprites;
         var sizes = new (int W, int H)[sprites.Count];
         var usable = new bool[sprites.Count];
         for (int i = 0; i < sprites.Count; i++) usable[i] = TrySize(sprites[i], recipe.Atlas, out sizes[i]);
         var (atlasW, atlasH, places) = Pack(sizes);
+        return new Layout(recipe, lookup, sizes, usable, atlasW, atlasH, places);
+    }
+
+    // Straight-alpha RGBA of the laid-out atlas; a shape that fails is logged and left out, so this never throws for a recipe.
+    static byte[] Draw(Layout layout)
+    {
+        var (recipe, lookup, sizes, usable, atlasW, atlasH, places) = layout;
+        var sprites = recipe.Sprites;
         using var bitmap = new SKBitmap(new SKImageInfo(atlasW, atlasH, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -34,20 +90,11 @@ public static class ArtRasterizer
                 canvas.Restore();
             }
         }
-        var tex = new Engine.Texture2D(recipe.Atlas, atlasW, atlasH);
-        SkiaTextRasterizer.Unpremultiply(bitmap.GetPixelSpan(), tex.Pixels);
+        var pixels = new byte[atlasW * atlasH * 4];
+        SkiaTextRasterizer.Unpremultiply(bitmap.GetPixelSpan(), pixels);
         for (int i = 0; i < sprites.Count; i++)
-            if (usable[i]) ExtrudeEdges(tex.Pixels, atlasW, places[i], sizes[i]);
-        tex.MarkChanged();
-        var atlas = new SpriteAtlas(recipe.Atlas, tex);
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            if (!usable[i]) continue;
-            var b = sprites[i].Border ?? new float[4];
-            atlas.Add(new Sprite(sprites[i].Name, tex, new Rect(places[i].X, places[i].Y, sizes[i].W, sizes[i].H),
-                b.ElementAtOrDefault(0), b.ElementAtOrDefault(1), b.ElementAtOrDefault(2), b.ElementAtOrDefault(3)));
-        }
-        return atlas;
+            if (usable[i]) ExtrudeEdges(pixels, atlasW, places[i], sizes[i]);
+        return pixels;
     }
 
     // One sprite with a bad size must not cost the whole atlas: it is left out, so its name draws the placeholder.

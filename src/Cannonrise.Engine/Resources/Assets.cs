@@ -27,15 +27,60 @@ public sealed class AudioClip : EngineObject
 /// <summary>An RGBA8 image in memory. The graphics backend uploads it on first draw and keeps the handle.</summary>
 public class Texture2D : EngineObject
 {
+    byte[]? _pixels;
+    Task<byte[]>? _drawing;
+    readonly Func<byte[]>? _redraw;
+
     public Texture2D(string name, int width, int height, byte[]? rgba = null)
     {
         Name = name; Width = width; Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
+        _pixels = rgba ?? new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// A texture whose pixels another thread is drawing: the first read of <see cref="Pixels"/> waits for them.
+    /// <paramref name="redraw"/> draws them again, so the copy can be dropped once the backend holds it.
+    /// </summary>
+    public Texture2D(string name, int width, int height, Task<byte[]> drawing, Func<byte[]> redraw)
+    {
+        Name = name; Width = width; Height = height;
+        _drawing = drawing;
+        _redraw = redraw;
+        Revision = 1;
+    }
+
     public int Width { get; }
     public int Height { get; }
+
     /// <summary>Row-major RGBA8, top row first. Bump <see cref="Revision"/> after changing it.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels != null) return _pixels;
+            if (_drawing != null)
+            {
+                _pixels = _drawing.GetAwaiter().GetResult();
+                _drawing = null;
+            }
+            else _pixels = _redraw!();
+            if (_pixels.Length != Width * Height * 4) throw new InvalidOperationException($"texture '{Name}' was drawn at the wrong size");
+            return _pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory now (a drawn texture whose copy was dropped draws them again when read).</summary>
+    public bool HoldsPixels => _pixels != null;
+
+    /// <summary>
+    /// Drops the memory copy of pixels the backend already holds, for a texture that can draw them again;
+    /// any other texture keeps its pixels (its owner may change them).
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_redraw != null && _drawing == null && BackendHandle != null && BackendRevision == Revision) _pixels = null;
+    }
+
     public int Revision { get; private set; }
     public void MarkChanged() => Revision++;
     public object? BackendHandle { get; set; }
