@@ -29,6 +29,13 @@ static unsafe class TextureUpload
     public static uint Ensure(Engine.Texture2D tex, ref byte[]? scratch)
     {
         if (tex.BackendHandle is GpuTexture g && tex.BackendRevision == tex.Revision) return g.Texture.Id;
+        if (tex.TakeDrawn() is { } drawn)
+        {
+            // Drawn premultiplied off the managed heap: uploaded as it stands and freed.
+            using (drawn) Upload(tex, (byte*)drawn.Data);
+            tex.BackendRevision = tex.Revision;
+            return ((GpuTexture)tex.BackendHandle!).Texture.Id;
+        }
         int n = tex.Width * tex.Height * 4;
         var src = tex.Pixels;
         byte* own = null;
