@@ -6,15 +6,16 @@ namespace Cannonrise.Bench;
 
 /// <summary>
 /// Laying label text out, headless: a score whose number changes every frame (target: no garbage), a
-/// long paragraph wrapped to a width, and a long text shrunk until it fits its box.
+/// long paragraph wrapped to a width (English, and Japanese with its punctuation), and a long text shrunk until
+/// it fits its box.
 /// </summary>
 [MemoryDiagnoser]
 public class LabelBench
 {
     HeadlessHost _host = null!;
-    UILabel _score = null!, _paragraph = null!, _shrink = null!;
+    UILabel _score = null!, _paragraph = null!, _japanese = null!, _shrink = null!;
     readonly string[] _scores = Enumerable.Range(0, 60).Select(v => (v * 137).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-    string[] _paragraphs = null!, _shrinkTexts = null!;
+    string[] _paragraphs = null!, _japaneseTexts = null!, _shrinkTexts = null!;
     int _n;
 
     [GlobalSetup]
@@ -33,11 +34,15 @@ public class LabelBench
         }
         _score = Label("score", UILabelOverflow.ResizeFreely, 200, 40);
         _paragraph = Label("paragraph", UILabelOverflow.ResizeHeight, 400, 40);
+        _japanese = Label("japanese", UILabelOverflow.ResizeHeight, 400, 40);
         _shrink = Label("shrink", UILabelOverflow.ShrinkContent, 300, 120);
         var words = "fire the [ffcc00]cannon[-] and rise past saws lasers gears and rockets to the top of the course".Split(' ');
         string Text(int count, int shift) => string.Join(' ', Enumerable.Range(0, count).Select(i => words[(i + shift) % words.Length]));
         _paragraphs = new[] { Text(200, 0), Text(200, 1) };
         _shrinkTexts = new[] { Text(40, 0), Text(40, 1) };
+        var sentences = new[] { "今日は14人のライバルと競争。", "上位で昇格しよう！", "ちょっと待って、", "「大砲」を撃て：", "明日は無料キャラ！" };
+        string Japanese(int shift) => string.Concat(Enumerable.Range(0, 60).Select(i => sentences[(i + shift) % sentences.Length]));
+        _japaneseTexts = new[] { Japanese(0), Japanese(1) };
         _host.Step();
     }
 
@@ -53,6 +58,13 @@ public class LabelBench
     {
         _paragraph.Text = _paragraphs[_n++ & 1];
         return _paragraph.Layout.Lines.Count;
+    }
+
+    [Benchmark]
+    public int WrapLongJapaneseParagraph()
+    {
+        _japanese.Text = _japaneseTexts[_n++ & 1];
+        return _japanese.Layout.Lines.Count;
     }
 
     [Benchmark]

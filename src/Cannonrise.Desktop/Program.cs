@@ -7,11 +7,13 @@ var cl = CommandLine.Parse(args);
 if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 if (cl.Error != null) { Console.Error.WriteLine($"Cannonrise: {cl.Error}\n{CommandLine.Usage}"); return ExitCodes.BadCommandLine; }
 
-// Crashes are recorded from the very start; the record goes beside the saves once the folder is known good.
+// Quit signals and crashes are handled from the very start: a signal during start-up is held and the game
+// quits through its usual path at its first frame; a crash record goes beside the saves once the folder is known good.
+using var signals = new QuitSignals();
 string? crashDir = null;
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
-    try { if (crashDir != null) File.AppendAllText(Path.Combine(crashDir, "crash.log"), $"{DateTime.UtcNow:O} {e.ExceptionObject}\n"); }
+    try { if (crashDir != null) PrivateFiles.AppendText(Path.Combine(crashDir, "crash.log"), $"{DateTime.UtcNow:O} {e.ExceptionObject}\n"); }
     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
 };
 
@@ -64,7 +66,7 @@ var storage = new FileStorage(AppPaths.PrefsFile);
 ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
 try
 {
-    return cl.Headless ? RunHeadless(cl, storage, scriptText) : RunWindowed(cl, storage, scriptText);
+    return cl.Headless ? RunHeadless(cl, storage, scriptText, signals) : RunWindowed(cl, storage, scriptText, signals);
 }
 catch (SaveUnavailableException ex)
 {
@@ -78,10 +80,10 @@ catch (Exception ex) when (EngineRuntime.SaveBeforeCrash(ex))
     throw;
 }
 
-static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
+static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText, QuitSignals signals)
 {
     using var host = new HeadlessHost(storage: storage, clock: new ManualClock(DateTime.UtcNow), backgroundSaves: true);
-    using var signals = new QuitSignals(host.Runtime);
+    signals.Attach(host.Runtime);
     // No rasteriser without a window, but the art's names and sizes, so sprite and texture paths resolve as in the window.
     host.Runtime.Rendering.Sprites.AddOutlines(ArtRecipes.LoadAll(AppPaths.ContentDir));
     ResourceStore.Current.AddProvider(new SpriteLibraryProvider(host.Runtime.Rendering.Sprites));
@@ -107,7 +109,7 @@ static int RunHeadless(CommandLine cl, FileStorage storage, string? scriptText)
     return ExitCodes.Ok;
 }
 
-static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
+static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText, QuitSignals signals)
 {
     // Check before touching the native library: without a display it would fail inside window creation.
     if (RaylibWindow.MissingDisplayReason() is string why)
@@ -118,7 +120,7 @@ static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
     var runtime = new EngineRuntime { Clock = new SystemClock() };
     runtime.Store = new KeyValueStore(storage, writeInBackground: true);
     runtime.MakeCurrent();
-    using var signals = new QuitSignals(runtime);
+    signals.Attach(runtime);
     using var host = RaylibHost.TryCreate(runtime, AppPaths.ContentDir, out var error);
     if (host == null)
     {
@@ -134,7 +136,16 @@ static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText)
     double? step = scriptText != null ? 1.0 / Time.TargetFrameRate : null;
     // Nobody watches a scripted run that ends in a screenshot: it runs as fast as it draws.
     if (scriptText != null && cl.Screenshot != null && cl.Frames != null) host.Window.SetTargetFps(0);
-    var code = host.Run(frames, cl.Screenshot, fixedStep: step);
+    // Cold start, to the frame the game state (the first menu or level) is entered, from the process's own start.
+    bool stateSeen = false;
+    void WatchStart(int frame)
+    {
+        if (stateSeen || QM_Entity<GameApp>.GetEntity().CurrentState is null) return;
+        stateSeen = true;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"The game state is active after {frame} frames ({since.TotalSeconds:0.000} s since the process started).");
+    }
+    var code = host.Run(frames, cl.Screenshot, WatchStart, fixedStep: step);
     // Raylib waits for the frame cap inside the frame, so a game that keeps up reads 16.7 ms; loading left out.
     Log.Info($"Cannonrise closed after {Time.FrameCount} frames (median frame time {host.Stats.MedianMs(Math.Min(120, host.Stats.Count / 2)):0.00} ms).");
     return code;

@@ -14,14 +14,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
     RaylibWindow() { }
 
     /// <summary>Why a window cannot be opened here, or null when a display is there to open one on.</summary>
-    public static string? MissingDisplayReason()
-    {
-        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
-            return "no display found (DISPLAY and WAYLAND_DISPLAY are unset). Run under a desktop session or xvfb-run, or use --headless.";
-        return null;
-    }
+    public static string? MissingDisplayReason() =>
+        DisplayProbe.MissingReason(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>
     /// Opens the window, or answers null with the reason; never lets the native side take the process down.

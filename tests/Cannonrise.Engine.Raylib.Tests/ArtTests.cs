@@ -17,7 +17,6 @@ public class ArtTests
         {
             var library = new SpriteLibrary();
             ContentArt.LoadInto(library, Paths.Content);
-            Assert.Empty(log.Errors);
             Assert.NotEmpty(library.Atlases);
             foreach (var atlas in library.Atlases)
             foreach (var name in atlas.SpriteNames)
@@ -25,6 +24,8 @@ public class ArtTests
                 var s = atlas.GetSprite(name)!;
                 Assert.True(Opaque(s) > s.PixelRect.Width * s.PixelRect.Height * 0.05, $"{name} is nearly empty");
             }
+            // The workers have drawn every atlas by now: what they logged is in.
+            Assert.Empty(log.Errors);
         }
         finally { Log.RemoveSink(log); }
     }
@@ -36,6 +37,36 @@ public class ArtTests
         for (int x = (int)s.PixelRect.X; x < s.PixelRect.XMax; x++)
             if (s.Texture.Pixels[(y * w + x) * 4 + 3] > 128) n++;
         return n;
+    }
+
+    [Fact]
+    public unsafe void An_atlas_drawn_on_a_worker_matches_one_drawn_at_once_and_draws_the_same_again_once_its_uploaded_copy_is_dropped()
+    {
+        var recipes = ArtRecipes.LoadAll(Paths.Content);
+        var shared = recipes.SelectMany(r => r.Sprites).GroupBy(s => s.Name).ToDictionary(g => g.Key, g => g.First());
+        var recipe = recipes.OrderBy(r => r.Sprites.Count).First(r => r.Sprites.Count > 1);
+        var now = ArtRasterizer.Build(recipe, shared);
+        var worker = ArtRasterizer.BuildInBackground(recipe, shared);
+        Assert.Equal(now.SpriteNames, worker.SpriteNames);
+        foreach (var name in now.SpriteNames) Assert.Equal(now.GetSprite(name)!.PixelRect, worker.GetSprite(name)!.PixelRect);
+        var tex = worker.Texture;
+        // Nothing of it is in the managed heap: the upload takes the drawing, premultiplied, once.
+        Assert.False(tex.HoldsPixels);
+        using (var drawn = tex.TakeDrawn()!)
+        {
+            var premultiplied = new ReadOnlySpan<byte>((void*)drawn.Data, tex.Width * tex.Height * 4);
+            var straight = new byte[premultiplied.Length];
+            SkiaTextRasterizer.Unpremultiply(premultiplied, straight);
+            Assert.Equal(now.Texture.Pixels, straight);
+        }
+        Assert.Null(tex.TakeDrawn());
+        Assert.Equal(now.Texture.Pixels, tex.Pixels);
+
+        tex.BackendHandle = new object();
+        tex.BackendRevision = tex.Revision;
+        tex.ReleasePixels();
+        Assert.False(tex.HoldsPixels);
+        Assert.Equal(now.Texture.Pixels, tex.Pixels);
     }
 
     [Fact]

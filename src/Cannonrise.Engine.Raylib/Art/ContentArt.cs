@@ -5,13 +5,19 @@ namespace Cannonrise.Engine.RaylibBackend;
 /// <summary>Builds every atlas from the recipe files under content/Art at load.</summary>
 public static class ContentArt
 {
+    /// <summary>
+    /// Every atlas of the content folder into the library, its sprites known at once and its pixels drawn on
+    /// worker threads meanwhile (the first frame that draws an atlas waits for it).
+    /// </summary>
     public static void LoadInto(SpriteLibrary library, string contentDir)
     {
-        foreach (var atlas in BuildAll(contentDir)) library.AddAtlas(atlas);
+        foreach (var atlas in BuildAll(contentDir, ArtRasterizer.BuildInBackground)) library.AddAtlas(atlas);
     }
 
     /// <summary>Every atlas of the content folder, drawn; an atlas that fails is logged and left out.</summary>
-    public static List<SpriteAtlas> BuildAll(string contentDir)
+    public static List<SpriteAtlas> BuildAll(string contentDir) => BuildAll(contentDir, ArtRasterizer.Build);
+
+    static List<SpriteAtlas> BuildAll(string contentDir, Func<AtlasRecipe, IReadOnlyDictionary<string, SpriteRecipe>, SpriteAtlas> build)
     {
         var recipes = ArtRecipes.LoadAll(contentDir);
         if (recipes.Count == 0) Log.Warning($"No sprite recipes in {ArtRecipes.Folder(contentDir)}.");
@@ -23,7 +29,7 @@ public static class ContentArt
         var atlases = new List<SpriteAtlas>();
         foreach (var recipe in recipes)
         {
-            try { atlases.Add(ArtRasterizer.Build(recipe, shared)); }
+            try { atlases.Add(build(recipe, shared)); }
             catch (Exception ex) { Log.Error($"Atlas '{recipe.Atlas}' could not be drawn: {ex.Message}"); }
         }
         return atlases;

@@ -14,12 +14,13 @@ public readonly record struct BidiRun(int Start, int Length, byte Level)
 /// <summary>
 /// The bidirectional ordering the game's text needs, shared by the text rasteriser and the label layout so
 /// they order alike: a paragraph reads in the direction of its first strong letter; numbers stay left
-/// to right with their separators, signs, currency and percent signs; neutrals take their surroundings'
-/// direction; each broken line is then reordered for display. Unlike the standard rules, a number keeps its
-/// percent or currency sign and a leading sign beside Arabic digits too, and a currency code its sign.
-/// Embedding and isolate controls are ignored.
+/// to right with their separators, signs, currency and percent signs; a pair of brackets takes one direction,
+/// from what it encloses and what comes before it; other neutrals take their surroundings' direction; each
+/// broken line is then reordered for display. Unlike the standard rules, a number keeps its percent or
+/// currency sign and a leading sign beside Arabic digits too, and a currency code its sign. Embedding and
+/// isolate controls are ignored.
 /// </summary>
-public static class Bidi
+public static partial class Bidi
 {
     enum C : byte { L, R, AL, EN, ES, ET, AN, CS, NSM, WS, S, B, ON }
 
@@ -42,7 +43,7 @@ public static class Bidi
             }
             classes[i] = Classify(text[i]);
         }
-        return ResolveParagraph(classes, levels, direction);
+        return ResolveParagraph(text, classes, levels, direction);
     }
 
     /// <summary>
@@ -89,7 +90,7 @@ public static class Bidi
         }
     }
 
-    static bool ResolveParagraph(Span<C> t, Span<byte> levels, TextDirection direction)
+    static bool ResolveParagraph(ReadOnlySpan<char> text, Span<C> t, Span<byte> levels, TextDirection direction)
     {
         bool rtl = direction switch
         {
@@ -139,6 +140,7 @@ public static class Bidi
             if (t[i] is C.L or C.R) lastStrong = t[i];
             else if (t[i] == C.EN && lastStrong == C.L) t[i] = C.L;
         }
+        PairBrackets(text, t, rtl ? C.R : C.L, sos);
         // N1/N2: neutrals between two of one direction (digits count as right to left) take it, others the paragraph's.
         for (int i = 0; i < n;)
         {
@@ -163,6 +165,103 @@ public static class Bidi
             };
         }
         return rtl;
+    }
+
+    // N0: a pair of brackets takes the paragraph's direction when it encloses a letter of that direction; when
+    // it encloses only the other direction, it takes that one if the text before it has it too, else the
+    // paragraph's; around no letters it is left to the other neutrals' rule. "XXXX (5)" and "abc (5)" stay whole.
+    static void PairBrackets(ReadOnlySpan<char> text, Span<C> t, C embedding, C sos)
+    {
+        int n = t.Length;
+        if (text.IndexOfAny(BracketChars) < 0) return;
+        int[]? rented = null;
+        // For each opening bracket, where its closing one is (or -1).
+        var closeAt = n <= 256 ? stackalloc int[n] : (rented = System.Buffers.ArrayPool<int>.Shared.Rent(n)).AsSpan(0, n);
+        closeAt.Fill(-1);
+        // Openers not yet closed: at most 63, as the standard counts; past that, no more pairs are looked for.
+        Span<int> open = stackalloc int[MaxOpen];
+        Span<int> wants = stackalloc int[MaxOpen];
+        int depth = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (t[i] != C.ON || !IsBracket(text[i], out int pair, out bool opening)) continue;
+            if (opening)
+            {
+                if (depth == MaxOpen) break;
+                open[depth] = i;
+                wants[depth++] = Canonical(pair);
+                continue;
+            }
+            int c = Canonical(text[i]);
+            for (int d = depth - 1; d >= 0; d--)
+            {
+                if (wants[d] != c) continue;
+                closeAt[open[d]] = i;
+                depth = d;
+                break;
+            }
+        }
+        C opposite = embedding == C.L ? C.R : C.L;
+        for (int o = 0; o < n; o++)
+        {
+            int close = closeAt[o];
+            if (close < 0) continue;
+            bool same = false, other = false;
+            for (int k = o + 1; k < close; k++)
+            {
+                var s = StrongOrNone(t[k]);
+                if (s == embedding) { same = true; break; }
+                if (s == opposite) other = true;
+            }
+            C resolved;
+            if (same) resolved = embedding;
+            else if (other)
+            {
+                C before = sos;
+                for (int k = o - 1; k >= 0; k--)
+                    if (StrongOrNone(t[k]) is var s && s != C.ON) { before = s; break; }
+                resolved = before == opposite ? opposite : embedding;
+            }
+            else continue;
+            SetBracket(text, t, o, resolved);
+            SetBracket(text, t, close, resolved);
+        }
+        if (rented != null) System.Buffers.ArrayPool<int>.Shared.Return(rented);
+    }
+
+    const int MaxOpen = 63;
+
+    // A bracket takes its direction, and so do the marks on it.
+    static void SetBracket(ReadOnlySpan<char> text, Span<C> t, int at, C direction)
+    {
+        t[at] = direction;
+        for (int j = at + 1; j < t.Length && Classify(text[j]) == C.NSM; j++) t[j] = direction;
+    }
+
+    // L, R (digits count as right to left), or ON for anything weak or neutral.
+    static C StrongOrNone(C c) => c switch { C.L => C.L, C.R or C.EN or C.AN => C.R, _ => C.ON };
+
+    static bool IsBracket(char c, out int pair, out bool opening)
+    {
+        int at = Openers.BinarySearch((int)c);
+        if (at >= 0) { pair = Closers[at]; opening = true; return true; }
+        at = Closers.IndexOf((int)c);
+        if (at >= 0) { pair = Openers[at]; opening = false; return true; }
+        pair = 0; opening = false;
+        return false;
+    }
+
+    // The angle brackets have two spellings that pair with each other.
+    static int Canonical(int c) => c switch { 0x2329 => 0x3008, 0x232A => 0x3009, _ => c };
+
+    static readonly System.Buffers.SearchValues<char> BracketChars = BuildBracketChars();
+
+    static System.Buffers.SearchValues<char> BuildBracketChars()
+    {
+        var all = new List<char>();
+        foreach (var c in Openers) all.Add((char)c);
+        foreach (var c in Closers) all.Add((char)c);
+        return System.Buffers.SearchValues.Create(all.ToArray());
     }
 
     static bool IsNeutral(C c) => c is C.WS or C.S or C.B or C.ON;

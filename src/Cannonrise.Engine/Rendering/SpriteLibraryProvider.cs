@@ -69,6 +69,8 @@ public sealed class SpriteLibraryProvider : IResourceProvider
         if (x0 >= 0 && y0 >= 0 && x0 + w <= src.Width && y0 + h <= src.Height)
             for (int row = 0; row < h; row++)
                 Array.Copy(src.Pixels, ((y0 + row) * src.Width + x0) * 4, tex.Pixels, row * w * 4, w * 4);
+        // An uploaded atlas drew its pixels again for this: GL still holds them, so the copy goes again.
+        src.ReleasePixels();
         tex.MarkChanged();
         return tex;
     }

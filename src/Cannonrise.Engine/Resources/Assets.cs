@@ -27,19 +27,80 @@ public sealed class AudioClip : EngineObject
 /// <summary>An RGBA8 image in memory. The graphics backend uploads it on first draw and keeps the handle.</summary>
 public class Texture2D : EngineObject
 {
+    byte[]? _pixels;
+    Task<DrawnPixels?>? _drawn;
+    readonly Func<byte[]>? _redraw;
+
     public Texture2D(string name, int width, int height, byte[]? rgba = null)
     {
         Name = name; Width = width; Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
+        _pixels = rgba ?? new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// A texture whose pixels another thread is drawing outside the managed heap, for its first upload
+    /// (<see cref="TakeDrawn"/>). <paramref name="redraw"/> draws them again whenever <see cref="Pixels"/> is read,
+    /// so no copy stays in memory beside the backend's.
+    /// </summary>
+    public Texture2D(string name, int width, int height, Task<DrawnPixels?> drawn, Func<byte[]> redraw)
+    {
+        Name = name; Width = width; Height = height;
+        _drawn = drawn;
+        _redraw = redraw;
+        Revision = 1;
+    }
+
     public int Width { get; }
     public int Height { get; }
+
     /// <summary>Row-major RGBA8, top row first. Bump <see cref="Revision"/> after changing it.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels != null) return _pixels;
+            var drawn = _redraw!();
+            if (drawn.Length != Width * Height * 4) throw new InvalidOperationException($"texture '{Name}' was drawn at the wrong size");
+            return _pixels = drawn;
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory now (a drawn texture without them draws them again when read).</summary>
+    public bool HoldsPixels => _pixels != null;
+
+    /// <summary>
+    /// The pixels drawn for the first upload, once (waiting for the drawing), premultiplied; the taker disposes
+    /// them. Nothing when there are none to take: the upload reads <see cref="Pixels"/>.
+    /// </summary>
+    public DrawnPixels? TakeDrawn()
+    {
+        var drawn = _drawn;
+        _drawn = null;
+        return drawn?.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Drops the memory copy of pixels the backend already holds, for a texture that can draw them again;
+    /// any other texture keeps its pixels (its owner may change them).
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_redraw != null && BackendHandle != null && BackendRevision == Revision) _pixels = null;
+    }
+
     public int Revision { get; private set; }
     public void MarkChanged() => Revision++;
     public object? BackendHandle { get; set; }
     public int BackendRevision { get; set; } = -1;
+}
+
+/// <summary>Premultiplied RGBA8 pixels in native memory, held until disposed.</summary>
+public sealed class DrawnPixels : IDisposable
+{
+    Action? _release;
+    public DrawnPixels(IntPtr data, Action release) { Data = data; _release = release; }
+    public IntPtr Data { get; }
+    public void Dispose() { _release?.Invoke(); _release = null; }
 }
 
 /// <summary>A named region of an atlas texture, with nine-slice borders in pixels.</summary>

@@ -22,7 +22,7 @@ public sealed class DataFolder : IDisposable
     public static DataFolder? TryTake(string path, out Problem problem, out string? error)
     {
         problem = Problem.Unusable;
-        try { Directory.CreateDirectory(path); }
+        try { PrivateFiles.CreateFolder(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             error = $"the data folder {path} cannot be created ({Reason(ex)}).";
@@ -33,7 +33,7 @@ public sealed class DataFolder : IDisposable
         try
         {
             // FileShare.None is an exclusive advisory lock on Unix and a sharing lock on Windows.
-            file = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            file = PrivateFiles.Open(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException ex) when (IsLockedOut(ex))
         {

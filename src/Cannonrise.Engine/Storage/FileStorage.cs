@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using Microsoft.Win32.SafeHandles;
 
@@ -16,10 +18,15 @@ public sealed class FileStorage : IStorage
     /// <summary>The layout this build writes and reads; a file with a higher number is left alone.</summary>
     public const int FormatVersion = 1;
 
-    const string TempSuffix = ".tmp";
+    /// <summary>How many damaged files moved aside are kept; older ones are removed.</summary>
+    public const int DamagedCopiesKept = 5;
 
-    // Entries this build could not read, as they stand in the file, so a newer build can still read them.
-    readonly Dictionary<string, string> _kept = new(StringComparer.Ordinal);
+    const string TempSuffix = ".tmp";
+    const string DamagedInfix = ".damaged-";
+    const string StampFormat = "yyyyMMddHHmmss";
+
+    // Entries this build could not read, byte for byte as they stand in the file, so a newer build can still read them.
+    readonly Dictionary<string, byte[]> _kept = new(StringComparer.Ordinal);
     readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
     Utf8JsonWriter? _json;
     volatile bool _forgetKept;
@@ -38,6 +45,8 @@ public sealed class FileStorage : IStorage
     {
         var result = new Dictionary<string, StoredValue>();
         _kept.Clear();
+        // Before anything else: a first save cut off leaves a temp file and no saved file at all.
+        RemoveStaleTemps();
         byte[] bytes;
         try { bytes = File.ReadAllBytes(FilePath); }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException) { return result; }
@@ -46,7 +55,6 @@ public sealed class FileStorage : IStorage
             // Locked or forbidden is not damage: moving it aside or saving over it would lose the player's progress.
             throw new SaveUnavailableException($"the saved data {FilePath} cannot be opened ({ex.Message.TrimEnd('.')}); it was left as it is");
         }
-        RemoveStaleTemps();
 
         JsonDocument doc;
         try { doc = JsonDocument.Parse(bytes); }
@@ -54,7 +62,7 @@ public sealed class FileStorage : IStorage
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+            if (root.ValueKind != JsonValueKind.Object || !TryMember(root, "entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
             {
                 MoveAside("it holds no \"entries\" object");
                 return result;
@@ -67,14 +75,14 @@ public sealed class FileStorage : IStorage
 
     void CheckVersion(JsonElement root)
     {
-        if (!root.TryGetProperty("version", out var v)) return;
+        if (!TryMember(root, "version", out var v)) return;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var version))
         {
             if (version > FormatVersion)
                 throw new SaveUnavailableException($"the saved data {FilePath} was written by a newer version of Cannonrise (format {version}; this build reads format {FormatVersion}); it was left as it is");
             return;
         }
-        Log.Warning($"Saved data in {FilePath} has a version that is not a whole number ({v.GetRawText()}); reading it as format {FormatVersion}.");
+        Log.Warning($"Saved data in {FilePath} has a version that is not a whole number ({Shown(v)}); reading it as format {FormatVersion}.");
     }
 
     void ReadEntry(JsonProperty p, Dictionary<string, StoredValue> result)
@@ -90,7 +98,7 @@ public sealed class FileStorage : IStorage
         try { result[key] = ParseValue(p.Value, key); }
         catch (Exception ex) when (ex is FormatException or InvalidOperationException or KeyNotFoundException or OverflowException)
         {
-            _kept[key] = p.Value.GetRawText();
+            _kept[key] = JsonMarshal.GetRawUtf8Value(p.Value).ToArray();
             Log.Error($"Saved entry '{key}' in {FilePath} does not read ({ex.Message}); left out, and kept in the file as it stands.");
         }
     }
@@ -98,8 +106,9 @@ public sealed class FileStorage : IStorage
     static StoredValue ParseValue(JsonElement e, string key)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"expected an object, found {e.ValueKind}");
-        var type = e.GetProperty("t").GetString();
-        var v = e.GetProperty("v");
+        if (!TryMember(e, "t", out var t)) throw new FormatException("no type");
+        if (!TryMember(e, "v", out var v)) throw new FormatException("no value");
+        var type = t.GetString();
         return type switch
         {
             "i" => StoredValue.Of(v.GetInt32()),
@@ -107,6 +116,33 @@ public sealed class FileStorage : IStorage
             "s" => StoredValue.Of(v.GetString() ?? throw new FormatException("a text entry without text")),
             _ => throw new FormatException($"unknown entry type '{type}'"),
         };
+    }
+
+    /// <summary>
+    /// A member by name, the last of that name as the reader would find it. A name that is not valid text
+    /// (a lone surrogate escape) matches nothing, where the reader's own lookup would throw on passing it.
+    /// </summary>
+    static bool TryMember(JsonElement obj, string name, out JsonElement value)
+    {
+        value = default;
+        bool found = false;
+        foreach (var p in obj.EnumerateObject())
+        {
+            bool match;
+            try { match = p.NameEquals(name); }
+            catch (InvalidOperationException) { match = false; }
+            if (!match) continue;
+            value = p.Value;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>A value as it stands, for a log line; bytes that are not UTF-8 show as replacement characters.</summary>
+    static string Shown(JsonElement e)
+    {
+        var text = Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8Value(e));
+        return text.Length > 40 ? text[..40] + "…" : text;
     }
 
     void MoveAside(string why)
@@ -121,12 +157,13 @@ public sealed class FileStorage : IStorage
         {
             throw new SaveUnavailableException($"the saved data {FilePath} is damaged ({why}) and could not be moved aside ({moveEx.Message.TrimEnd('.')}); it was left as it is");
         }
+        RemoveOldDamagedCopies();
     }
 
     // Never overwrite an earlier damaged copy: it may be the only trace of the player's progress.
     string AsideName()
     {
-        var stem = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var stem = FilePath + DamagedInfix + DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
         var name = stem;
         for (int i = 1; File.Exists(name); i++) name = $"{stem}-{i}";
         return name;
@@ -143,19 +180,52 @@ public sealed class FileStorage : IStorage
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
+    // A run of bad files must not fill the folder: the newest few copies are enough to go back to.
+    void RemoveOldDamagedCopies()
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            var prefix = Path.GetFileName(FilePath) + DamagedInfix;
+            var older = Directory.EnumerateFiles(dir, prefix + "*")
+                .Select(path => (path, order: DamagedOrder(Path.GetFileName(path).AsSpan(prefix.Length))))
+                .Where(c => c.order.HasValue)
+                .OrderByDescending(c => c.order!.Value)
+                .Skip(DamagedCopiesKept)
+                .Select(c => c.path)
+                .ToList();
+            foreach (var path in older) File.Delete(path);
+            if (older.Count > 0) Log.Info($"Removed {older.Count} older damaged copies of {FilePath}; the newest {DamagedCopiesKept} are kept.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Older damaged copies of {FilePath} could not be removed ({ex.Message.TrimEnd('.')}).");
+        }
+    }
+
+    /// <summary>When a copy was moved aside, from its name ("20261227085100" or "20261227085100-3"); null for a name the game did not give.</summary>
+    static (long stamp, int n)? DamagedOrder(ReadOnlySpan<char> tail)
+    {
+        if (tail.Length < StampFormat.Length || !long.TryParse(tail[..StampFormat.Length], NumberStyles.None, CultureInfo.InvariantCulture, out var stamp)) return null;
+        var rest = tail[StampFormat.Length..];
+        if (rest.Length == 0) return (stamp, 0);
+        return rest[0] == '-' && int.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? (stamp, n) : null;
+    }
+
     public void Save(StoreSnapshot entries)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(dir);
+        PrivateFiles.CreateFolder(dir);
         if (_forgetKept) { _kept.Clear(); _forgetKept = false; }
         entries.SortByKey();
         WriteJson(entries);
         // A name of this process's own: a second writer can never truncate the file this one is renaming.
         var temp = $"{FilePath}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}{TempSuffix}";
-        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Created owner-only; the rename carries its mode over to the saved file.
+        using (var stream = PrivateFiles.Open(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            RandomAccess.Write(handle, _buffer.WrittenSpan, 0);
-            RandomAccess.FlushToDisk(handle);
+            RandomAccess.Write(stream.SafeFileHandle, _buffer.WrittenSpan, 0);
+            RandomAccess.FlushToDisk(stream.SafeFileHandle);
         }
         BeforeReplace?.Invoke(temp);
         File.Move(temp, FilePath, true);
@@ -187,7 +257,7 @@ public sealed class FileStorage : IStorage
         {
             if (entries.ContainsKey(key)) continue;
             w.WritePropertyName(key);
-            w.WriteRawValue(raw, skipInputValidation: true);
+            w.WriteRawValue(raw.AsSpan(), skipInputValidation: true);
         }
         w.WriteEndObject();
         w.WriteEndObject();

@@ -85,7 +85,11 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
         {
             m_triggerController = BoomOnTriggerController.Instance(collider.GameObject);
             m_triggerController.CollisionEnterBack = c => RegisterOnTrigger(c);
-            m_triggerController.TriggerEnterBack = c => m_callBackCollider(c);
+            m_triggerController.TriggerEnterBack = c =>
+            {
+                // A dead role falling past a cannon is not an arrival: it would be seated, counted and move the edge.
+                if (!RoleIsDead) m_callBackCollider(c);
+            };
         }
         else if (this is not BoomRod) Log.Error(GameObject.Name + " collider is null");
         registrar.RegistrarObject(EventNameList.OnPlayerDeath, this);
@@ -293,6 +297,8 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
     public virtual void RegisterOnTrigger(Collision collision) { }
 
     /// <summary>The role has entered the cannon's trigger.</summary>
+    static bool RoleIsDead => PlayerController.instance is { IsAlive: true, m_playerType: PlayerType.DEATH };
+
     public virtual void m_callBackCollider(Collider? collider)
     {
         m_isOnTriggerProcess = true;

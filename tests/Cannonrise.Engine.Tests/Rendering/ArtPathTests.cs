@@ -137,4 +137,52 @@ public sealed class ArtPathTests : IDisposable
         var cut = (Texture2D)provider.TryLoad("GameTexture/panel", typeof(Texture2D))!;
         Assert.Equal((120, 81), (cut.Width, cut.Height));
     }
+    // A drawn atlas whose pixels GL already holds: each redraw is counted.
+    static (Texture2D Texture, Func<int> Redraws) UploadedDrawnAtlas(byte[] pixels)
+    {
+        int redraws = 0;
+        var tex = new Texture2D("Drawn", 8, 4, Task.FromResult<DrawnPixels?>(null), () => { redraws++; return (byte[])pixels.Clone(); });
+        Assert.False(tex.HoldsPixels);
+        Assert.Null(tex.TakeDrawn());
+        _ = tex.Pixels;
+        redraws = 0;
+        tex.BackendHandle = new object();
+        tex.BackendRevision = tex.Revision;
+        return (tex, () => redraws);
+    }
+
+    [Fact]
+    public void An_uploaded_drawn_atlas_drops_its_pixels_draws_them_again_for_a_cut_out_and_drops_them_again()
+    {
+        var (tex, redraws) = UploadedDrawnAtlas(_atlasTexture.Pixels);
+        tex.ReleasePixels();
+        Assert.False(tex.HoldsPixels);
+        var library = new SpriteLibrary();
+        var atlas = new SpriteAtlas("Drawn", tex);
+        atlas.Add(new Sprite("night", tex, new Rect(4, 0, 4, 4)));
+        library.AddAtlas(atlas);
+
+        var cut = (Texture2D)new SpriteLibraryProvider(library).TryLoad("GameTexture/Theme/night", typeof(Texture2D))!;
+        Assert.Equal(1, redraws());
+        Assert.Equal((byte)255, cut.Pixels[2]);
+        Assert.Equal((byte)0, cut.Pixels[0]);
+        Assert.False(tex.HoldsPixels);
+        Assert.Equal(_atlasTexture.Pixels, tex.Pixels);
+    }
+
+    [Fact]
+    public void Only_a_texture_that_can_draw_itself_again_and_is_uploaded_as_it_stands_drops_its_pixels()
+    {
+        var (drawn, _) = UploadedDrawnAtlas(_atlasTexture.Pixels);
+        drawn.MarkChanged();
+        drawn.ReleasePixels();
+        Assert.True(drawn.HoldsPixels, "changed since its upload");
+
+        // A label's texture or any other written by its owner keeps its pixels, uploaded or not.
+        var written = new Texture2D("label", 2, 2);
+        written.BackendHandle = new object();
+        written.BackendRevision = written.Revision;
+        written.ReleasePixels();
+        Assert.True(written.HoldsPixels);
+    }
 }

@@ -33,6 +33,29 @@ public class BidiTests
     public void Numbers_in_right_to_left_text_read_left_to_right(string logical, string visual) =>
         Assert.Equal(visual, Visual(logical));
 
+    // A pair of brackets reads one way: the paragraph's when it holds a letter of that direction, the other
+    // when it holds only the other and the text before it has that one too. Unpaired brackets are neutrals.
+    [Theory]
+    [InlineData("ج abc (5)", "abc (5)|<ج ")]                               // Latin with its number in brackets, in Arabic text
+    [InlineData("مرحبا (abc) 5", "5|<) |abc|<مرحبا (")]                     // Latin in brackets, then a number: the brackets go with the Arabic
+    [InlineData("ج (b) a", "a|<) |b|<ج (")]
+    [InlineData("المستوى (5)", "<)|5|<المستوى (")]                           // an Arabic word and its number in brackets
+    [InlineData("النقاط (١٢)", "<)|١٢|<النقاط (")]
+    [InlineData("حصلت على (+3) نجوم", "<) نجوم|+3|<حصلت على (")]             // the sign still stays with its number
+    [InlineData("السعر ($0.99)", "<)|$0.99|<السعر (")]
+    [InlineData("abc (مرحبا) def", "abc (|<مرحبا|) def")]                   // Arabic in brackets in Latin text
+    [InlineData("Level (مستوى ٥)", "Level (|٥|<مستوى |)")]
+    [InlineData("Level [مستوى] 5", "Level [|<مستوى|] |5")]              // after Arabic letters, digits are Arabic numbers
+    [InlineData("ج (a [b] c) d", "d|<) |a [b] c|<ج (")]                     // nested: the inner pair follows the Latin before it
+    [InlineData("ج (b", "b|<ج (")]                                         // no pair: the brackets are plain neutrals
+    [InlineData("ج [b) a", "b) a|<ج [")]
+    [InlineData("(ج) a", "a|<(ج) ")]
+    [InlineData("ج 「b」 a", "a|<」 |b|<ج 「")]                                // East Asian brackets pair too
+    [InlineData("ج \u2329b\u3009 a", "a|<\u3009 |b|<ج \u2329")]              // and the two spellings of the angle brackets pair with each other
+    [InlineData("fire (the) cannon", "fire (the) cannon")]
+    public void A_pair_of_brackets_takes_one_direction(string logical, string visual) =>
+        Assert.Equal(visual, Visual(logical));
+
     [Theory]
     [InlineData("23:59:11", TextDirection.RightToLeft, "23:59:11")]
     [InlineData("5 نجوم", TextDirection.LeftToRight, "5 |<نجوم")]

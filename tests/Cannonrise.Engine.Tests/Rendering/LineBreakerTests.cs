@@ -27,11 +27,31 @@ public class LineBreakerTests
     [InlineData("ab\ncd\n", 0, new[] { "ab|2", "cd|2", "|0" })]                      // a final newline ends with an empty line
     [InlineData("ab \n\ncd", 0, new[] { "ab|2", "|0", "cd|2" })]
     [InlineData("abcdefgh ij", 3, new[] { "abc|3", "def|3", "gh|2", "ij|2" })]        // a word wider than the line is cut
+    [InlineData("Vraiment ? oui", 8, new[] { "Vraiment|8", "? oui|5" })]               // and the spaces the cut lands on go
     [InlineData("发射大炮一路", 2, new[] { "发射|2", "大炮|2", "一路|2" })]              // East Asian text breaks anywhere
     [InlineData("go 发射", 4, new[] { "go 发|4", "射|1" })]
     [InlineData("", 5, new string[0])]
     [InlineData("   ", 0, new[] { "|0" })]
     public void Lines_break_at_spaces_between_east_asian_characters_and_inside_only_too_long_words(string text, float width, string[] expected)
+    {
+        Assert.Equal(expected, Break(text, width, out _));
+    }
+
+    // Where the Unicode line-breaking rules allow a break, and where they forbid one.
+    [Theory]
+    [InlineData("明日は無料キャラ！", 8, new[] { "明日は無料キャ|7", "ラ！|2" })]       // no line starts with ！
+    [InlineData("明日は無料キャラ！", 6, new[] { "明日は無料|5", "キャラ！|4" })]       // nor with a small kana
+    [InlineData("今日は競争。上位へ", 5, new[] { "今日は競|4", "争。上位へ|5" })]     // nor with 。
+    [InlineData("はちょっと", 3, new[] { "は|1", "ちょっ|3", "と|1" })] // small kana stay with the kana before them
+    [InlineData("Personnage gratuit demain !", 25, new[] { "Personnage gratuit|18", "demain !|8" })]   // French "!" after a space
+    [InlineData("Vraiment ? Oui : non ; fin", 10, new[] { "Vraiment ?|10", "Oui :|5", "non ; fin|9" })]
+    [InlineData("Morgen Gratis-Figur!", 10, new[] { "Morgen|6", "Gratis-|7", "Figur!|6" })]          // after the hyphen, not inside a part
+    [InlineData("tap (here) now", 7, new[] { "tap|3", "(here)|6", "now|3" })]                      // no line ends with "("
+    [InlineData("ab 「かな」だ", 4, new[] { "ab|2", "「かな」|4", "だ|1" })]
+    [InlineData("get +3 or -20% for $0.99", 5, new[] { "get|3", "+3 or|5", "-20%|4", "for|3", "$0.99|5" })]   // a number keeps its sign and unit
+    [InlineData("1,234.5", 3, new[] { "1,2|3", "34.|3", "5|1" })]                                     // a number is one piece: cut only when too wide
+    [InlineData("कि कि", 1, new[] { "कि|2", "कि|2" })]                                               // a cut keeps a letter with its marks
+    public void Lines_break_only_where_the_unicode_rules_allow(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Break(text, width, out _));
     }

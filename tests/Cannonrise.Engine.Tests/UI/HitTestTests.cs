@@ -50,6 +50,28 @@ public class HitTestTests
         Assert.Contains("click", rb.Events);
     }
 
+    // A button that pops in from scale 0 is nothing yet: a tap far from where it will be is not its tap.
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 0f)]
+    public void A_hit_box_shrunk_to_nothing_passes_every_touch_to_the_one_below(float scaleX, float scaleY)
+    {
+        using var host = new HeadlessHost();
+        var ui = new UIFixture(host);
+        var below = ui.Box("below", ui.Panel("P1", 1).Transform, Vector2.Zero, new(720, 1280));
+        var popping = ui.Box("popping", ui.Panel("P2", 2).Transform, new(0, -400), new(300, 80));
+        popping.Transform.LocalScale = new Vector3(scaleX, scaleY, 1f);
+        var rb = below.AddComponent<EventRecorder>();
+        var rp = popping.AddComponent<EventRecorder>();
+
+        ui.Tap(new(200, 200));
+        ui.Tap(new(0, -400));
+
+        Assert.Empty(rp.Events);
+        Assert.Equal(2, rb.Events.Count(e => e == "click"));
+    }
+
     [Fact]
     public void A_full_screen_blocker_swallows_the_touch_and_counts_as_over_the_ui()
     {

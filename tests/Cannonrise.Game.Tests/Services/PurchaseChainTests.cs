@@ -170,6 +170,8 @@ public sealed class PurchaseChainTests : IDisposable
         // Item 1 is sold as point 2 (1.99): a 4.99 payment does not buy it.
         { "payload of an item the product does not sell", Receipt("1") },
         { "receipt not JSON", "{not json" },
+        { "a lone surrogate in the receipt", Receipt("12")[..^1] + ",\"\\udc00 signature\":1}" },
+        { "a lone surrogate in the receipt data", ReplacePayload(Receipt("12"), p => { p["json"] = "{\"\\ud800\":0," + p["json"]!.GetValue<string>()[1..]; return p; }) },
     };
 
     [Theory]

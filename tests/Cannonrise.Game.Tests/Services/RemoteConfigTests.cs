@@ -142,19 +142,21 @@ public class RemoteConfigTests
     public static TheoryData<string, bool, int, int, int> SettingsDocuments => new()
     {
         // document, applied to the end, ShowBanner_BoardCount, ShowAD_1_1, revives
-        { """{ "ExpiryTime": "x", "Max_RespanwTimes": 4 }""", true, 5, 2, 4 },
-        { """{ "ExpiryTime": "x", "ShowAD_1_1": "7", "ShowBanner_BoardCount": 1.5, "ShowAD_BoardCount": 0 }""", true, 5, 2, 99 },
+        { """{ "ExpiryTime": "x", "Max_RespanwTimes": 4 }""", true, 0, 0, 4 },
+        { """{ "ExpiryTime": "x", "Max_RespanwTimes": 4, "ShowAD_1_1": "7", "ShowBanner_BoardCount": 1.5, "ShowAD_BoardCount": 0 }""", true, 0, 0, 4 },
+        { """{ "ExpiryTime": "x", "ShowAD_1_1": 9 }""", false, 5, 2, 99 },
         { """{ "ExpiryTime": "x", "Max_RespanwTimes": "3", "ShowAD_1_1": 9 }""", false, 5, 2, 99 },
         { """{ "ExpiryTime": "x", "Max_RespanwTimes": 2.5 }""", false, 5, 2, 99 },
         { """{ "Max_RespanwTimes": 4, "ShowAD_1_1": 9 }""", false, 5, 2, 99 },
         { """{ "ExpiryTime": "x", "Homepage_Gift_Con": 31, "Max_RespanwTimes": 4 }""", false, 5, 2, 99 },
+        { """{ "ExpiryTime": "x", "Max_RespanwTimes": 4, "ShowAD_1_1": 9, "\ud800 note": 1 }""", false, 5, 2, 99 },
         { """[ 1, 2 ]""", false, 5, 2, 99 },
         { "", false, 5, 2, 99 },
     };
 
     [Theory]
     [MemberData(nameof(SettingsDocuments))]
-    public void A_settings_document_applies_up_to_its_first_fault_and_absent_or_unreadable_numbers_keep_their_values(
+    public void A_settings_document_applies_up_to_its_first_fault_and_absent_or_unreadable_numbers_read_as_0(
         string document, bool whole, int bannerCount, int ad11, int revives)
     {
         using var world = World("");
@@ -163,7 +165,39 @@ public class RemoteConfigTests
         Assert.Equal(whole, WWW_JsonData.Apply(document));
 
         Assert.Equal(whole, WWW_JsonData.IsLoadJson);
+        Assert.Equal(whole, GiftInfo != null);
         Assert.Equal((bannerCount, ad11, revives), (GameDefine.ShowBanner_BoardCount, GameDefine.ShowAD_1_1, GameDataModule.videoRespawnTimes));
+        // A number member written as something else is the document writer's slip: said once, by name.
+        Assert.Equal(document.Contains("\"7\"", StringComparison.Ordinal) ? 2 : 0,
+            world.Logs.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Remote settings: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(world.Logs.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Documents_with_a_lone_surrogate_are_refused_with_one_warning_each_and_the_stored_tiers_stand()
+    {
+        const string Surrogate = """{ "config": [ { "index": 1, "\ud800": 2 } ] }""";
+        using var server = new LoopbackServer(path => path switch
+        {
+            Root + "MyJsonData" => """{ "ExpiryTime": "2027-01-31 12:00:00", "Max_RespanwTimes": 3, "\udc00": 1 }""",
+            Root + "IapHierarchy" => Surrogate,
+            _ => null,
+        });
+        using var world = World(server.Url);
+        // The stored copy broke part way: its first tier is in use, and a refused download leaves it in use.
+        const string Partial = """{ "config": [ { "index": 5 }, { "index": 6, "points": {} } ] }""";
+        WWW_IAP.SaveFile(Partial);
+        new GameObject("WWW_Add").AddComponent<WWW_Add>();
+
+        StepUntil(world, () => world.Logs.Entries.Any(e => e.Message.StartsWith("Remote settings document"))
+            && world.Logs.Entries.Any(e => e.Message.StartsWith("Tier document download")));
+
+        Assert.DoesNotContain(world.Logs.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(2, world.Logs.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("lone surrogate", StringComparison.Ordinal)));
+        Assert.False(WWW_JsonData.IsLoadJson);
+        Assert.Equal("2018-05-10 00:00:00", GameDefine.ShopGiftExpiry);
+        Assert.Equal(new[] { 5 }, ShopDataModule.IapDatas.Select(t => t.index));
+        Assert.Equal(Partial, WWW_IAP.GetFile());
     }
 
     public static TheoryData<string, bool, string> TierDocuments => new()
@@ -178,6 +212,8 @@ public class RemoteConfigTests
         { """{ "config": [ { "index": 1 }, 5 ] }""", false, "1:VIB:" },
         { """{ "config": { "index": 1 } }""", false, "" },
         { "not json", false, "" },
+        { """{ "config": [ { "index": 1, "\ud800": 2 } ] }""", false, "" },
+        { """{ "config": [ { "index": 1 }, { "index": 2, "name": "\udfff" } ] }""", false, "" },
     };
 
     [Theory]

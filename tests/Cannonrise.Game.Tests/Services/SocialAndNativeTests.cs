@@ -114,11 +114,12 @@ public sealed class SocialAndNativeTests : IDisposable
     [Fact]
     public void The_name_tool_fetches_each_account_in_turn_and_writes_the_names_found()
     {
-        using var server = new LoopbackServer(path => path.StartsWith("/v2.12/1?") ? "{\"name\":\"Ann\"}" : path.StartsWith("/v2.12/2?") ? "{\"error\":1}" : null);
+        using var server = new LoopbackServer(path =>
+            path.StartsWith("/v2.12/1?") ? "{\"name\":\"Ann\"}" : path.StartsWith("/v2.12/2?") ? "{\"error\":1}" : path.StartsWith("/v2.12/3?") ? "{\"name\":\"\\ud800\"}" : null);
         Settings.Current.Set(LoadFBName.GraphUrlSetting, server.Url);
         Settings.Current.Set(LoadFBName.AccessTokenSetting, "s3cr3t-token");
         var tool = new GameObject("tool").AddComponent<LoadFBName>();
-        tool.ids = new[] { 1L, 2L, 3L };
+        tool.ids = new[] { 1L, 2L, 3L, 4L };
         var until = DateTime.UtcNow.AddSeconds(5);
         while (!_world.Logs.Entries.Any(e => e.Message.StartsWith("end load")) && DateTime.UtcNow < until)
         {
@@ -126,8 +127,11 @@ public sealed class SocialAndNativeTests : IDisposable
             Thread.Sleep(2);
         }
         Assert.Equal(new[] { "Ann" }, File.ReadAllLines(LoadFBName.OutputPath));
-        Assert.Contains(_world.Logs.Entries, e => e.Message == "total:3 , sucess:1 , fail:2");
+        Assert.Contains(_world.Logs.Entries, e => e.Message == "total:4 , sucess:1 , fail:3");
         Assert.All(_world.Logs.Entries, e => Assert.DoesNotContain("s3cr3t", e.Message));
+        // What the graph answered stays out of the log: its size and status only.
+        Assert.All(_world.Logs.Entries, e => Assert.DoesNotContain("Ann", e.Message));
+        Assert.Contains(_world.Logs.Entries, e => e.Message == "answer for account 1 of 4: status 200, 14 characters");
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public sealed class UIHitBox : Component, ISlotted
     /// <summary>As <see cref="Contains(Vector3)"/> with the box's panel already found.</summary>
     internal bool Contains(Vector3 worldPoint, UIPanel? panel)
     {
+        // A box shrunk to nothing (a button still waiting to pop in) covers no point: mapped back through
+        // a zero scale every point would land on its centre.
+        var scale = Transform.LossyScale;
+        if (scale.X == 0f || scale.Y == 0f) return false;
         var lp = Transform.InverseTransformPoint(worldPoint);
         if (!LocalBounds.Contains(new Vector2(lp.X, lp.Y))) return false;
         return panel is null || panel.IsVisible(worldPoint);

@@ -217,7 +217,4 @@ public static class TextLayoutEngine
         layout.PrintedSize = new Vector2(MathF.Ceiling(x), MathF.Ceiling(lineHeight - spacingY));
         return layout;
     }
-
-    /// <summary>Scripts written without spaces between words break between any two characters.</summary>
-    public static bool IsBreakAnywhere(char c) => LineBreaker.IsBreakAnywhere(c);
 }

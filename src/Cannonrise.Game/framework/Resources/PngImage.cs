@@ -1,11 +1,12 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
+using StbImageSharp;
 
 namespace Cannonrise.Game;
 
 /// <summary>
-/// Reads 8-bit, non-interlaced PNG images (grey, grey with alpha, RGB, RGBA, palette) into RGBA8, top row
-/// first. Anything else, or damaged data, is refused with a reason rather than guessed at.
+/// Reads PNG images of every depth, colour type and interlacing into RGBA8, top row first (16-bit samples
+/// keep their high byte). The file's chunks are walked first, so a damaged or hostile file is refused with a
+/// reason before any pixel buffer is made; the pixels are decoded by StbImageSharp.
 /// </summary>
 internal static class PngImage
 {
@@ -22,114 +23,65 @@ internal static class PngImage
         error = "";
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) { error = "not a PNG image"; return false; }
 
-        int colorType = -1;
-        byte[]? palette = null, transparency = null;
-        using var idat = new MemoryStream();
+        int colorType = -1, paletteEntries = 0;
+        bool transparentBlackInPalette = false;
+        ReadOnlySpan<byte> palette = default;
         int at = 8;
         bool ended = false;
         while (!ended)
         {
             if (at + 8 > data.Length) { error = "the image is cut short"; return false; }
             uint length = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at));
-            var type = System.Text.Encoding.ASCII.GetString(data, at + 4, 4);
+            var type = data.AsSpan(at + 4, 4);
             at += 8;
             if (length > int.MaxValue || at + (long)length + 4 > data.Length) { error = "a chunk runs past the end"; return false; }
             var body = data.AsSpan(at, (int)length);
             at += (int)length + 4; // the CRC is not checked
-            switch (type)
+            if (type.SequenceEqual("IHDR"u8))
             {
-                case "IHDR":
-                    if (body.Length < 13) { error = "the header is too short"; return false; }
-                    uint w = BinaryPrimitives.ReadUInt32BigEndian(body), h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
-                    if (w == 0 || h == 0 || w > MaxSide || h > MaxSide || (long)w * h > MaxPixels) { error = $"unsupported size {w}x{h}"; return false; }
-                    width = (int)w;
-                    height = (int)h;
-                    colorType = body[9];
-                    if (body[8] != 8) { error = $"unsupported bit depth {body[8]}"; return false; }
-                    if (body[12] != 0) { error = "interlaced images are not supported"; return false; }
-                    if (colorType is not (0 or 2 or 3 or 4 or 6)) { error = $"unsupported colour type {colorType}"; return false; }
-                    break;
-                case "PLTE": palette = body.ToArray(); break;
-                case "tRNS": transparency = body.ToArray(); break;
-                case "IDAT": idat.Write(body); break;
-                case "IEND": ended = true; break;
+                if (body.Length < 13) { error = "the header is too short"; return false; }
+                uint w = BinaryPrimitives.ReadUInt32BigEndian(body), h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
+                if (w == 0 || h == 0 || w > MaxSide || h > MaxSide || (long)w * h > MaxPixels) { error = $"unsupported size {w}x{h}"; return false; }
+                width = (int)w;
+                height = (int)h;
+                colorType = body[9];
             }
+            else if (type.SequenceEqual("PLTE"u8)) { palette = body; paletteEntries = body.Length / 3; }
+            else if (type.SequenceEqual("tRNS"u8) && colorType == 3)
+            {
+                for (int i = 0; i < body.Length && i < paletteEntries; i++)
+                    if (body[i] == 0 && palette[i * 3] == 0 && palette[i * 3 + 1] == 0 && palette[i * 3 + 2] == 0) transparentBlackInPalette = true;
+            }
+            else if (type.SequenceEqual("IEND"u8)) ended = true;
         }
         if (colorType < 0) { error = "the header is missing"; return false; }
-        if (colorType == 3 && palette is null) { error = "the palette is missing"; return false; }
+        if (colorType == 3 && paletteEntries == 0) { error = "the palette is missing"; return false; }
 
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
+        ImageResult image;
         try
         {
-            idat.Position = 0;
-            using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            z.ReadExactly(raw);
+            image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException)
+        catch (Exception ex) when (ex is InvalidOperationException or IndexOutOfRangeException or ArgumentException)
+        {
+            error = $"the pixel data is damaged ({ex.Message})";
+            return false;
+        }
+        if (image.Width != width || image.Height != height || image.Data.Length != width * height * 4)
         {
             error = "the pixel data is damaged";
             return false;
         }
-
-        var pixels = new byte[stride * height];
-        for (int y = 0; y < height; y++)
-        {
-            int filter = raw[y * (stride + 1)];
-            var line = raw.AsSpan(y * (stride + 1) + 1, stride);
-            var prior = y == 0 ? Span<byte>.Empty : pixels.AsSpan((y - 1) * stride, stride);
-            var output = pixels.AsSpan(y * stride, stride);
-            if (!Unfilter(filter, line, prior, output, channels)) { error = $"unknown row filter {filter}"; return false; }
-        }
-
-        rgba = new byte[width * height * 4];
-        for (int i = 0, p = 0; i < width * height; i++, p += channels)
-        {
-            byte r, g, b, a = 255;
-            switch (colorType)
-            {
-                case 0: r = g = b = pixels[p]; if (transparency is { Length: >= 2 } && pixels[p] == transparency[1]) a = 0; break;
-                case 4: r = g = b = pixels[p]; a = pixels[p + 1]; break;
-                case 2: r = pixels[p]; g = pixels[p + 1]; b = pixels[p + 2]; break;
-                case 6: r = pixels[p]; g = pixels[p + 1]; b = pixels[p + 2]; a = pixels[p + 3]; break;
-                default:
-                    int index = pixels[p];
-                    if (index * 3 + 2 >= palette!.Length) { error = "a palette index is out of range"; return false; }
-                    r = palette[index * 3]; g = palette[index * 3 + 1]; b = palette[index * 3 + 2];
-                    if (transparency != null && index < transparency.Length) a = transparency[index];
-                    break;
-            }
-            rgba[i * 4] = r; rgba[i * 4 + 1] = g; rgba[i * 4 + 2] = b; rgba[i * 4 + 3] = a;
-        }
+        // An index past the palette comes out transparent black; unless the palette has that colour, it is damage.
+        if (colorType == 3 && !transparentBlackInPalette && HasTransparentBlack(image.Data)) { error = "a palette index is out of range"; return false; }
+        rgba = image.Data;
         return true;
     }
 
-    static bool Unfilter(int filter, ReadOnlySpan<byte> line, ReadOnlySpan<byte> prior, Span<byte> output, int bpp)
+    static bool HasTransparentBlack(ReadOnlySpan<byte> rgba)
     {
-        for (int x = 0; x < line.Length; x++)
-        {
-            int left = x >= bpp ? output[x - bpp] : 0;
-            int up = prior.IsEmpty ? 0 : prior[x];
-            int upLeft = x >= bpp && !prior.IsEmpty ? prior[x - bpp] : 0;
-            int value = filter switch
-            {
-                0 => line[x],
-                1 => line[x] + left,
-                2 => line[x] + up,
-                3 => line[x] + ((left + up) >> 1),
-                4 => line[x] + Paeth(left, up, upLeft),
-                _ => -1,
-            };
-            if (value < 0) return false;
-            output[x] = (byte)value;
-        }
-        return true;
-    }
-
-    static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        foreach (var p in pixels) if (p == 0) return true;
+        return false;
     }
 }

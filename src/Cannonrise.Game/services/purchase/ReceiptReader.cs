@@ -69,7 +69,7 @@ public static class ReceiptReader
     static JsonElement Parse(string? text, string what)
     {
         if (string.IsNullOrEmpty(text)) throw new FormatException($"the {what} is empty");
-        using var doc = JsonDocument.Parse(text);
+        using var doc = OutsideJson.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException($"the {what} is not a JSON object");
         return doc.RootElement.Clone();
     }

@@ -7,7 +7,8 @@ namespace Cannonrise.Game;
 /// A value of a remote document, read the way the documents are written: <see cref="ToJson"/> gives the
 /// value's JSON text (a string keeps its double quotes), and an absent member reads as empty text, 0 or an
 /// empty array. What cannot be read as asked (a member of something that is not an object, an array that
-/// is not one, a number that is not one) throws <see cref="FormatException"/>.
+/// is not one, a number that is not one) throws <see cref="FormatException"/>, and so does a document
+/// that holds text that is not valid.
 /// </summary>
 public readonly struct RemoteJson
 {
@@ -16,15 +17,11 @@ public readonly struct RemoteJson
 
     RemoteJson(JsonElement value) { _value = value; _present = true; }
 
-    /// <summary>The whole document; text that is not JSON throws <see cref="FormatException"/>.</summary>
+    /// <summary>The whole document; text that is not JSON, or not valid text, throws <see cref="FormatException"/>.</summary>
     public static RemoteJson Parse(string? text)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(text ?? "", new JsonDocumentOptions { MaxDepth = 32 });
-            return new RemoteJson(doc.RootElement.Clone());
-        }
-        catch (JsonException e) { throw new FormatException("not a JSON document: " + e.Message, e); }
+        using var doc = OutsideJson.Parse(text, maxDepth: 32);
+        return new RemoteJson(doc.RootElement.Clone());
     }
 
     public bool IsPresent => _present;

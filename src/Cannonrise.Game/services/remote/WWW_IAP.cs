@@ -39,14 +39,20 @@ public class WWW_IAP : Component
 
     /// <summary>
     /// Reads a tier document and hands its tiers over. A document that breaks part way hands over the tiers
-    /// before the break; the next document then replaces them rather than adding to them.
+    /// before the break; the next document then replaces them rather than adding to them. One refused
+    /// before its first tier (not JSON, or text that is not valid) leaves the tiers already handed over.
     /// </summary>
     public void ResloveData(string text)
     {
         if (isResloved) return;
-        listData.Clear();
-        if (Read(text, listData, out var error)) isResloved = true;
-        else Log.Info("error : " + error);
+        var read = new List<IAPElement>();
+        isResloved = Read(text, read, out var error);
+        if (!isResloved) Log.Info("error : " + error);
+        if (isResloved || read.Count > 0)
+        {
+            listData.Clear();
+            listData.AddRange(read);
+        }
         ShopDataModule.InitIapLevelData(new List<IAPElement>(listData));
     }
 

@@ -6,7 +6,9 @@ namespace Cannonrise.Game;
 /// <summary>
 /// The remote settings document "MyJsonData": ad pacing, the home-page gift offer, the shop gift's expiry
 /// and the number of video revives. Applied in the document's order; a fault stops the rest, and what was
-/// applied before it stays. An absent number keeps the built-in value.
+/// applied before it stays. The people who run the game write it to a fixed format: a number member that
+/// is absent or not a whole number reads as 0 and replaces the built-in value, and the number of revives
+/// must be there as a plain number, or nothing from the home-page gift on is applied.
 /// </summary>
 public partial class WWW_JsonData : Component
 {
@@ -44,28 +46,29 @@ public partial class WWW_JsonData : Component
 
             var info = new HomepageGiftInfo
             {
-                isOpen = doc["Homepage_Gift_On"].ToInt() == 1,
-                limitTime = doc["Homepage_Gift_LimitTime"].ToInt(),
-                nextShowTime = doc["Homepage_Gift_NextShowTime"].ToInt(),
+                isOpen = Number(doc, "Homepage_Gift_On") == 1,
+                limitTime = Number(doc, "Homepage_Gift_LimitTime"),
+                nextShowTime = Number(doc, "Homepage_Gift_NextShowTime"),
             };
             info.IDs.AddRange(doc["Homepage_Gift_Con"].ToArray().Select(v => v.ToInt()));
             info.SortIDs.AddRange(doc["HomePage_Gift_IDs_Sort"].ToArray().Select(v => v.ToInt()));
             var revives = doc["Max_RespanwTimes"];
-            if (revives.IsPresent) GameDataModule.videoRespawnTimes = RemoteJson.ParseDecimalInt(revives.ToJson());
+            if (!revives.IsPresent) throw new FormatException("\"Max_RespanwTimes\" is missing");
+            GameDataModule.videoRespawnTimes = RemoteJson.ParseDecimalInt(revives.ToJson());
 
             var gifts = QM_Entity<QM_DataSystemController>.GetEntity().GetDataModule<HomepageGiftDataModule>(DataNames.HomepageGift);
             if (gifts != null) gifts.InitHomepageInfo(info);
             else Log.Warning("WWW_JsonData: no home-page gift module registered; the gift settings are not handed over.");
             IsLoadJson = true;
 
-            Number(doc, "ShowAD_1_1", ref GameDefine.ShowAD_1_1);
-            Number(doc, "ShowAD_1_2", ref GameDefine.ShowAD_1_2);
-            Number(doc, "ShowAD_1_3", ref GameDefine.ShowAD_1_3);
-            Number(doc, "ShowAD_2_1", ref GameDefine.ShowAD_2_1);
-            Number(doc, "ShowAD_2_2", ref GameDefine.ShowAD_2_2);
-            Number(doc, "ShowAD_2_3", ref GameDefine.ShowAD_2_3);
-            Number(doc, "ShowAD_BoardCount", ref GameDefine.ShowAD_BoardCount);
-            Number(doc, "ShowBanner_BoardCount", ref GameDefine.ShowBanner_BoardCount);
+            GameDefine.ShowAD_1_1 = Number(doc, "ShowAD_1_1");
+            GameDefine.ShowAD_1_2 = Number(doc, "ShowAD_1_2");
+            GameDefine.ShowAD_1_3 = Number(doc, "ShowAD_1_3");
+            GameDefine.ShowAD_2_1 = Number(doc, "ShowAD_2_1");
+            GameDefine.ShowAD_2_2 = Number(doc, "ShowAD_2_2");
+            GameDefine.ShowAD_2_3 = Number(doc, "ShowAD_2_3");
+            GameDefine.ShowAD_BoardCount = Number(doc, "ShowAD_BoardCount");
+            GameDefine.ShowBanner_BoardCount = Number(doc, "ShowBanner_BoardCount");
             Log.Info("Remote settings applied.");
             return true;
         }
@@ -76,12 +79,12 @@ public partial class WWW_JsonData : Component
         }
     }
 
-    /// <summary>A whole number replaces the built-in value; absent keeps it, and so (with a warning) does anything else.</summary>
-    static void Number(RemoteJson doc, string name, ref int field)
+    /// <summary>A whole number; absent reads as 0, and so (with a warning, the document's writer may have slipped) does anything else.</summary>
+    static int Number(RemoteJson doc, string name)
     {
         var v = doc[name];
-        if (!v.IsPresent) return;
-        if (v.TryInt(out var n)) field = n;
-        else Log.Warning($"Remote settings: \"{name}\" is {RemoteJson.Shorten(v.ToJson())}, not a whole number; it stays {field}.");
+        if (v.TryInt(out var n) || !v.IsPresent) return n;
+        Log.Warning($"Remote settings: \"{name}\" is {RemoteJson.Shorten(v.ToJson())}, not a whole number; it reads as 0.");
+        return 0;
     }
 }

@@ -41,7 +41,8 @@ public class LoadFBName : Component
             string id = ids[index].ToString(CultureInfo.InvariantCulture);
             var request = EngineRuntime.Current.Http.Get("social tool", $"{graph}/{GraphVersion}/{id}?access_token={Uri.EscapeDataString(token)}");
             if (!request.IsDone) yield return request;
-            Log.Info(request.Text);
+            // What the graph answered is not the log's to keep: its size and status say enough.
+            Log.Info($"answer for account {index + 1} of {total}: status {request.StatusCode}, {request.Text.Length} characters{(request.Succeeded ? "" : ", failed")}");
             if (request.Succeeded && NameOf(request.Text) is { } name)
             {
                 names.Add(name);
@@ -68,10 +69,10 @@ public class LoadFBName : Component
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = OutsideJson.Parse(text);
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
                 ? n.GetString() : null;
         }
-        catch (JsonException) { return null; }
+        catch (FormatException) { return null; }
     }
 }

@@ -21,6 +21,9 @@ public static class PlayTemplate
     // The buff column stands just inside the left wall's teeth (they reach about 65 px into the canvas).
     public const float BuffColumnX = -236f;
 
+    /// <summary>Where the first cannon's ledge stands on the canvas at a level's start, once the camera has settled.</summary>
+    public const float StartLedgeY = -390f;
+
     public static GameObject Build(ResourceStore store) => new UINode(PlayViewModule.TemplateName, layer: L)
     {
         new UIPanel(),
@@ -32,7 +35,8 @@ public static class PlayTemplate
         },
         LevelTop(),
         new UINode("AnchorLeft_Level", BuffColumnX, 330, layer: L, active: false),
-        new UINode("Btn_InfiniteStart", 0, -330, layer: L, active: false)
+        // On the ledge under the first cannon, where the settled camera shows it at a level's start.
+        new UINode("Btn_InfiniteStart", 0, StartLedgeY, layer: L, active: false)
         {
             UIStyles.Number("lbl_Start", 0, 0, "", size: 48, width: 600, textId: TapToPlayTextId),
             new TweenScale { from = new Vector3(0.94f, 0.94f, 1f), to = new Vector3(1.06f, 1.06f, 1f), duration = 0.7f, style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
@@ -49,12 +53,12 @@ public static class PlayTemplate
 
     static UINode Counters() => new("counters", 0, 590, layer: L)
     {
-        UIStyles.Pill("starBg", 210, 76, -230, 0, depth: 2),
+        TakesTaps(UIStyles.Pill("starBg", 210, 76, -230, 0, depth: 2)),
         UIStyles.Icon("starIcon", -305, 2, "Stars", 66, depth: 3),
         UIStyles.Number("StarNum", -205, 0, "0", size: 42, width: 140, depth: 4),
         new UINode("diamond", 230, 0, layer: L)
         {
-            UIStyles.Pill("diamondBg", 210, 76, 0, 0, depth: 2),
+            TakesTaps(UIStyles.Pill("diamondBg", 210, 76, 0, 0, depth: 2)),
             UIStyles.Icon("diamondIcon", -75, 2, "jineng_zuanshi", 60, depth: 3),
             UIStyles.Number("DiamondNum", 25, 0, "0", size: 42, width: 140, depth: 4),
         },
@@ -93,6 +97,7 @@ public static class PlayTemplate
         new UINode("pic_Icon_Current_ProgressBG", 0, 0, layer: L)
         {
             new UISprite { SpriteName = UIStyles.CardSprite, Type = UISpriteType.Sliced, Width = 560, Height = 90, Depth = 1, Color = UIPalette.Ink.WithAlpha(0.6f) },
+            new UIHitBox(),
             new TweenAlpha { from = 0.6f, to = 1f, duration = 0.4f, style = UITweener.Style.PingPong, Enabled = false },
         },
         UIStyles.Bar("LadderInfo_Bar_Before", 0, 0, 400, 26, depth: 2),
@@ -124,7 +129,9 @@ public static class PlayTemplate
     static UINode LevelTop() => new("AnchorTop_Level", 0, 480, layer: L, active: false)
     {
         new TweenScale { from = Vector3.One, to = new Vector3(0.85f, 0.85f, 1f), duration = 0.35f, method = UITweener.Method.EaseOut, triggerType = TweentriggerType._selected, Enabled = false },
-        UIStyles.Badge("levelBadge", -270, 0, 96),
+        TakesTaps(UIStyles.Badge("levelBadge", -270, 0, 96)),
+        // The progress bar is a slider: a box of its own over it, so a tap there is not a drag of its value.
+        new UINode("LevelInfo_Bar_Cover", 40, 0, layer: L) { new UIHitBox { FitWidget = false, Size = new Vector2(460, 60) } },
         UIStyles.Number("LevelNum", -270, 2, "1", size: 46, width: 90, depth: 6),
         UIStyles.Bar("LevelInfo_Bar_Current", 40, 0, 460, 34, depth: 2),
         UIStyles.Icon("pic_Icon_Current_LevelInfo", 40, 44, "role_ball", 56, depth: 5),
@@ -133,11 +140,21 @@ public static class PlayTemplate
         UIStyles.Text("lbl_LevelName", 40, 125, size: 30, color: UIPalette.White),
     };
 
+    /// <summary>
+    /// The display's bars keep the taps that land on them: a tap between the prop buttons, or on a locked
+    /// one whose box is off, or on the counters, is the display's and launches nothing.
+    /// </summary>
+    static UINode TakesTaps(UINode bar)
+    {
+        bar.Add(new UIHitBox());
+        return bar;
+    }
+
     static UINode PropBar()
     {
         var bar = new UINode("Skills props", 0, -560, layer: L, active: false)
         {
-            UIStyles.Pill("barBg", 700, 150, 0, 0, depth: 1),
+            TakesTaps(UIStyles.Pill("barBg", 700, 150, 0, 0, depth: 1)),
         };
         for (int i = 0; i < BarProps.Length; i++) bar.Add(PropButton(i, BarProps[i]));
         return bar;
