@@ -14,6 +14,9 @@ sealed class GpuTexture
 sealed class GpuTarget
 {
     public RenderTexture2D Target;
+    /// <summary>The most window pixels across that a frame showed it at, and that frame.</summary>
+    public float Shown;
+    public int ShownFrame = -1;
 }
 
 static unsafe class TextureUpload
