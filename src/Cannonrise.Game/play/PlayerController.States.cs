@@ -168,7 +168,6 @@ public partial class PlayerController
     // The trail hides 0.3 s of game time after settling, if the role is still in the cannon then.
     protected override void Update()
     {
-        KeepSeatInSight();
         if (_trailHideAt < 0f || Time.GameTime < _trailHideAt) return;
         _trailHideAt = -1f;
         if (m_playerType == PlayerType.LOAD) ShowTrail(false);

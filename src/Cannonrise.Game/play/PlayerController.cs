@@ -323,33 +323,6 @@ public partial class PlayerController : Component
         Transform.LocalPosition = Seat;
         Transform.LocalRotation = Quaternion.Identity;
         _body?.ResetSweep();
-        KeepSeatInSight();
-    }
-
-    // Seated, the role sits in the barrel's mouth, where the barrel's own sprite would cover it: it is
-    // drawn over its cannon while it sits, and in its template's order again once it leaves the seat.
-    int[]? _templateOrders;
-    Transform? _drawnOver;
-
-    /// <summary>Keeps the role's sprites over the cannon it sits in; run each frame, acts when the seat changes.</summary>
-    void KeepSeatInSight()
-    {
-        var barrel = BarrelOf(m_currentCannonBase);
-        var seat = barrel != null && Transform.Parent == barrel ? barrel : null;
-        if (seat == _drawnOver) return;
-        _drawnOver = seat;
-        _templateOrders ??= Array.ConvertAll(m_renderers, r => r.SortingOrder);
-        int lift = 0;
-        if (seat != null && m_renderers.Length > 0)
-        {
-            int cannonTop = int.MinValue;
-            foreach (var r in m_currentCannonBase!.GetComponentsInChildren<SpriteRenderer>())
-                if (!r.Transform.IsChildOf(Transform)) cannonTop = Math.Max(cannonTop, r.SortingOrder);
-            int roleBottom = _templateOrders.Min();
-            if (cannonTop >= roleBottom) lift = cannonTop + 1 - roleBottom;
-        }
-        for (int i = 0; i < m_renderers.Length; i++)
-            if (m_renderers[i].IsAlive) m_renderers[i].SortingOrder = _templateOrders[i] + lift;
     }
 
     void UpdateDistance()

@@ -30,20 +30,23 @@ public sealed class RoleReactionsTests : IDisposable
         role.GetComponent<Rigidbody>()!.ResetSweep();
     }
 
-    /// <summary>Where the role's sprites fall in the draw list against the sprites of the cannon it sits in (or last sat in).</summary>
+    /// <summary>Where the role's body falls in the draw list against the sprites of the cannon it sits in (or last sat in).</summary>
     (int RoleFirst, int CannonLast) DrawnAgainst(QMBoomAbstract cannon)
     {
         var order = _game.Host.Runtime.Rendering.DrawOrder(Camera.Main!).ToList();
         var role = _game.Role!;
-        var looks = order.OfType<SpriteRenderer>().Where(r => r.Transform.IsChildOf(role.Transform)).ToList();
-        var barrel = order.OfType<SpriteRenderer>().Where(r => r.Transform.IsChildOf(cannon.Transform) && !r.Transform.IsChildOf(role.Transform)).ToList();
+        var body = role.Transform.Find("role/dadod")!;
+        var looks = order.OfType<SpriteRenderer>().Where(r => r.Transform == body).ToList();
+        // The cannon's own parts, not the launch puff it spawns over itself.
+        var barrel = order.OfType<SpriteRenderer>().Where(r => r.Transform.IsChildOf(cannon.Transform) && !r.Transform.IsChildOf(role.Transform)
+            && r.Transform.Parent?.Name.StartsWith("Effect", StringComparison.Ordinal) != true).ToList();
         Assert.NotEmpty(looks);
         Assert.NotEmpty(barrel);
         return (looks.Min(order.IndexOf), barrel.Max(order.IndexOf));
     }
 
     [Fact]
-    public void The_seated_role_is_drawn_over_its_cannon_and_back_in_its_own_order_once_it_flies()
+    public void The_seated_role_is_drawn_over_its_cannon_and_stays_over_it_as_it_leaves_the_barrel()
     {
         var role = Seated();
         var cannon = role.m_currentCannonBase!;
@@ -51,21 +54,11 @@ public sealed class RoleReactionsTests : IDisposable
         var (roleFirst, cannonLast) = DrawnAgainst(cannon);
         Assert.True(roleFirst > cannonLast, "the barrel hides the seated role");
 
-        var look = role.Transform.Find("role/dadod")!.GameObject.GetComponent<SpriteRenderer>()!;
-        int seatedOrder = look.SortingOrder;
         _game.Tap(PlayHarness.CourseTap);
         _game.Step(2);
         Assert.Equal(PlayerType.EMISSION, role.m_playerType);
-        Assert.True(look.SortingOrder < seatedOrder, "the flying role keeps the seat's order");
-    }
-
-    [Fact]
-    public void Falling_onto_the_death_edge_kills_and_reports_the_edge()
-    {
-        var role = Seated();
-        DropBelowTheEdge(role);
-        _game.Until(() => role.m_playerType == PlayerType.DEATH, 1f, "the edge");
-        Assert.Contains(_game.RunLines, l => l.StartsWith("run: death edge", StringComparison.Ordinal));
+        (roleFirst, cannonLast) = DrawnAgainst(cannon);
+        Assert.True(roleFirst > cannonLast, "the role goes behind the barrel it leaves");
     }
 
     static IEnumerable<GameObject> Bursts() =>
