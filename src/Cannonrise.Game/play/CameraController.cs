@@ -191,7 +191,7 @@ public class CameraController : Component
 
     void KeepClearOfBanner()
     {
-        float cover = NuvikAdManager.Instance?.service is { IsBannerShown: true } ? AdOverlay.BannerHeight / VirtualScreen.Height : 0f;
+        float cover = NuvikAdManager.IsBannerUp ? AdOverlay.BannerHeight / VirtualScreen.Height : 0f;
         SetBannerCover(cover);
     }
 

@@ -192,6 +192,34 @@ public sealed class PlayDisplayTests : IDisposable
     }
 
     [Fact]
+    public void The_prop_bar_of_a_level_rises_clear_of_the_banner_while_it_shows_and_goes_back_after()
+    {
+        new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
+        _w.Run(1f);
+        ModuleManager.GetGameDataModule!.BoardCount = 5;
+        ScreenWorld.Views.CloseView(ViewNames.PLAY_VIEW);
+        _w.Open(ViewNames.PLAY_VIEW);
+        var bar = Part("Skills props");
+        bar.SetActive(true);
+        var rest = bar.Transform.LocalPosition;
+        _w.Step(2);
+        var overlay = ScreenWorld.Views.m_UIRoot!.GetComponentInChildren<AdOverlay>(true)!;
+        Assert.True(overlay.BannerShown);
+        float bannerTop = Span(overlay.groupBanner!).Top;
+        foreach (var name in new[] { "barBg", "btn_Prop_Shield", "btn_Prop_BuffLine" })
+            Assert.True(Span(Part(name)).Bottom >= bannerTop - 0.001f, $"{name} reaches down to {Span(Part(name)).Bottom}, the banner up to {bannerTop}");
+
+        // The next run without the banner: the bar is where its template put it.
+        ModuleManager.GetGameDataModule!.BoardCount = 0;
+        ScreenWorld.Views.CloseView(ViewNames.PLAY_VIEW);
+        _w.Open(ViewNames.PLAY_VIEW);
+        bar.SetActive(true);
+        _w.Step(2);
+        Assert.False(overlay.BannerShown);
+        Assert.Equal(rest, bar.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_locked_prop_keeps_its_lock_through_the_cannon_and_icon_events()
     {
         var shield = PropButton(PropType.Shield);   // level 2 is not cleared on a new save

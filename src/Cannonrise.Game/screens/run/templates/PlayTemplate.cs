@@ -164,6 +164,7 @@ public static class PlayTemplate
         var bar = new UINode("Skills props", 0, -560, layer: L, active: false)
         {
             TakesTaps(UIStyles.Pill("barBg", 700, 150, 0, 0, depth: 1)),
+            new ClearOfBanner(),
         };
         for (int i = 0; i < BarProps.Length; i++) bar.Add(PropButton(i, BarProps[i]));
         return bar;
