@@ -342,8 +342,6 @@ public static class Previews
         Views.OpenView(ViewNames.GAME_START_VIEW);
         // The new save went straight into level 1, which hid the chapter panel the map sits in.
         Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)?.GetChapterView()?.SetActive(true);
-        // The home screen's chapter panel clips to its card; the preview shows the whole map.
-        if (GameLauncher.instance?.levelUI is { } map) map.Transform.SetParent(Views.m_UIRoot!.Transform, false);
         if (scroll != 0f)
             Delay.Frames(GameLauncher.instance!, 5, () => Views.GetViewModule<LevelViewModule>(ViewNames.LvlUI)!.scrollView_1!.MoveRelative(new System.Numerics.Vector3(0, scroll, 0)));
     }

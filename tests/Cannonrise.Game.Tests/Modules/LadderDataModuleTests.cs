@@ -122,6 +122,8 @@ public class LadderDataModuleTests
     {
         // tier, stars, place, then tier, type, stars, reward id
         { 1, 1, 2, 2, LadderReportType.Up, 1, 11 },
+        { 1, 1, 3, 2, LadderReportType.Up, 1, 11 },
+        { 1, 1, 4, 1, LadderReportType.Stay, 1, 12 },
         { 2, 1, 5, 2, LadderReportType.Stay, 1, 22 },
         { 2, 1, 10, 2, LadderReportType.Stay, 1, 22 },
         { 2, 1, 11, 1, LadderReportType.Down, 1, 23 },
@@ -140,17 +142,41 @@ public class LadderDataModuleTests
         using var _w = world;
         ModulePrefs.SetInt("Prefs_LadderID", tier);
         ModulePrefs.SetInt("Prefs_Ladder_Star", stars);
-        var ladder = Ladder(world);
+        var ladder = AtPlace(world, place);
         ladder.SetCurrentSeason(100);
-        var me = ladder.listPlayer.Single(p => p.IsPlayer);
-        ladder.listPlayer.Remove(me);
-        ladder.listPlayer.Insert(place - 1, me);
 
         ladder.DoReport(101);
 
         Assert.Equal((toTier, type, toStars, reward), (ladder.LadderID, (LadderReportType)ladder.ShowRewardType, ladder.LadderStar, ladder.ShowRewardID));
         Assert.Equal(reward, game.StarCount);
         Assert.Equal(tier, ladder.ShowRewardLadderID);
+    }
+
+    static LadderDataModule AtPlace(ModuleWorld world, int place)
+    {
+        var ladder = Ladder(world);
+        var me = ladder.listPlayer.Single(p => p.IsPlayer);
+        ladder.listPlayer.Remove(me);
+        ladder.listPlayer.Insert(place - 1, me);
+        return ladder;
+    }
+
+    [Theory]
+    // place in a tier that promotes the first 3 and keeps the next 7 → the trend the home card and the report show
+    [InlineData(1, LadderReportType.Up)]
+    [InlineData(3, LadderReportType.Up)]
+    [InlineData(4, LadderReportType.Stay)]
+    [InlineData(10, LadderReportType.Stay)]
+    [InlineData(11, LadderReportType.Down)]
+    [InlineData(15, LadderReportType.Down)]
+    public void The_standing_trend_follows_the_promotion_and_keep_places(int place, LadderReportType trend)
+    {
+        var (world, _) = Start();
+        using var _w = world;
+        var ladder = AtPlace(world, place);
+
+        Assert.Equal(place, ladder.GetMyRanking());
+        Assert.Equal(trend, ladder.GetMyLadderType());
     }
 
     [Theory]

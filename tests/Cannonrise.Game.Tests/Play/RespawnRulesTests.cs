@@ -31,13 +31,17 @@ public sealed class RespawnRulesTests : IDisposable
     // score, level progress at death, deaths without an offer before → offer shown
     [InlineData(9f, 0.15f, 0, false)]
     [InlineData(9f, 0.16f, 0, true)]
+    [InlineData(9f, 0.05f, 1, false)]
+    [InlineData(10f, 0.05f, 1, true)]
     [InlineData(12f, 0.05f, 0, false)]
     [InlineData(12f, 0.05f, 1, true)]
+    [InlineData(19f, 0.05f, 0, false)]
     [InlineData(20f, 0f, 0, true)]
     public void A_chapter_level_offers_a_respawn_by_score_progress_and_the_every_second_death_rule(float score, float progress, int flag, bool offered)
     {
         StartLevel();
         _game.Run.RespawnFlag = flag;
+        _game.Data.isRespawn = true;
         _game.Data.Distance = score * 3f;
         var role = _game.Role!;
         // The death height gives the progress: the level is 60 long.
@@ -48,7 +52,33 @@ public sealed class RespawnRulesTests : IDisposable
         Assert.Equal(offered, Views.IsOpened(ViewNames.RESPAWN));
         Assert.Equal(!offered, Views.IsOpened(ViewNames.REPORT_VIEW));
         Assert.Equal(offered ? 1 : 0, _game.Run.RespawnTimes);
-        Assert.Equal(offered ? 0 : flag + 1, _game.Run.RespawnFlag);
+        // The count of deaths without an offer starts again after the second.
+        Assert.Equal(offered ? 0 : (flag + 1) % 2, _game.Run.RespawnFlag);
+        // An ended run is no longer one to respawn into.
+        Assert.Equal(offered, _game.Data.isRespawn);
+    }
+
+    [Theory]
+    // selected role, its stars, revives left in the run → the revive skill answers the death
+    [InlineData(3, 2, 1, true)]
+    [InlineData(3, 2, 0, false)]
+    [InlineData(3, 1, 1, false)] // the role's special skill opens at two stars
+    [InlineData(1, 1, 1, false)] // this role has no special skill
+    public void The_revive_skill_answers_one_death_a_run_for_a_role_with_it_open(int roleId, int stars, int left, bool revived)
+    {
+        var roles = ModuleManager.GetRoleDataModule!;
+        roles.GetRoleAsID(roleId)!.attr_Star = stars;
+        Assert.True(roles.SetRoleSelectedID(roleId));
+        _game.StartEndless();
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD }, 2f, "the first arrival");
+        _game.Run.skillRespawnTimes = left;
+
+        DieAndDecide();
+
+        Assert.True(Views.IsOpened(ViewNames.RESPAWN));
+        Assert.Equal(revived ? "run: respawn offer skill" : "run: respawn offer offer 0", _game.RunLines.Last(l => l.StartsWith("run: respawn offer", StringComparison.Ordinal)));
+        Assert.Equal(revived ? left - 1 : left, _game.Run.skillRespawnTimes);
+        Assert.Equal(revived ? 0 : 1, _game.Run.RespawnTimes);
     }
 
     [Fact]
@@ -152,6 +182,22 @@ public sealed class RespawnRulesTests : IDisposable
             // Seated again, the distance is the height of the cannon above the first one.
             Assert.Equal(height - _game.Role.m_startClamp + _game.Run.saveDistance, _game.Data.Distance, 3);
             Assert.True(_game.Data.Distance < height + 1f, "the distance is not counted twice");
+        }
+    }
+
+    [Fact]
+    public void An_endless_run_adds_the_height_of_every_life_to_the_bank()
+    {
+        _game.StartEndless();
+        float banked = 0f;
+        for (int life = 0; life < 2; life++)
+        {
+            var cannon = _game.LaunchToNext();
+            // Each life starts again from the ground, so its height adds to the lives before it.
+            banked += cannon.m_barrel!.Transform.Position.Y;
+            DieAndDecide();
+            Assert.Equal(banked, _game.Run.saveDistance, 3);
+            _game.AcceptRespawn();
         }
     }
 

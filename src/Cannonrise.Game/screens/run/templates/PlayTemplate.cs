@@ -21,6 +21,9 @@ public static class PlayTemplate
     // The buff column stands just inside the left wall's teeth (they reach about 65 px into the canvas).
     public const float BuffColumnX = -236f;
 
+    /// <summary>Where the first cannon's ledge stands on the canvas at a level's start, once the camera has settled.</summary>
+    public const float StartLedgeY = -390f;
+
     public static GameObject Build(ResourceStore store) => new UINode(PlayViewModule.TemplateName, layer: L)
     {
         new UIPanel(),
@@ -32,7 +35,8 @@ public static class PlayTemplate
         },
         LevelTop(),
         new UINode("AnchorLeft_Level", BuffColumnX, 330, layer: L, active: false),
-        new UINode("Btn_InfiniteStart", 0, -330, layer: L, active: false)
+        // On the ledge under the first cannon, where the settled camera shows it at a level's start.
+        new UINode("Btn_InfiniteStart", 0, StartLedgeY, layer: L, active: false)
         {
             UIStyles.Number("lbl_Start", 0, 0, "", size: 48, width: 600, textId: TapToPlayTextId),
             new TweenScale { from = new Vector3(0.94f, 0.94f, 1f), to = new Vector3(1.06f, 1.06f, 1f), duration = 0.7f, style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },
