@@ -127,6 +127,14 @@ public static class Previews
             for (int i = 1; i <= OpenBoxViewModule.rewards.Count; i++)
                 Delay.Seconds(GameLauncher.instance!, 0.8f * i + 0.6f, () => box.OnClickScreenButton(null));
         },
+        // Tapped on to its second item, a role's pieces with the bar of pieces owned and needed.
+        ["openbox-pieces"] = () =>
+        {
+            ViewTools.OpenBoxView(true, 3);
+            var box = Views.GetViewModule<OpenBoxViewModule>(ViewNames.OPENBOX_VIEW)!;
+            Delay.Seconds(GameLauncher.instance!, 1.4f, () => box.OnClickScreenButton(null));
+            Delay.Seconds(GameLauncher.instance!, 2.6f, () => EngineRuntime.Current.Quit());
+        },
         ["ladder"] = () =>
         {
             var ladder = ModuleManager.GetLadderDataModule!;
