@@ -147,6 +147,27 @@ public sealed class ChapterFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_bought_in_level_two_before_its_lesson_is_only_a_jump_and_the_clock_runs_on()
+    {
+        ClearLevelOneAndGoHome();
+        TapLevel(2);
+        ScreenWorld.Click(Views.m_panelRoots[ViewNames.CustomspassUI], "btn_BuyB");
+        _game.Until(() => Views.IsOpened(ViewNames.PLAY_VIEW) && _game.Role is { m_playerType: PlayerType.LOAD }
+            && _game.Run.GetOpController?.m_opListen.IsListen == true, 3f, "level 2's first cannon");
+        _game.Data.SetStarCount(500);
+
+        // The jump's lesson waits for its cannon; a tap on the button before it buys and uses a jump.
+        var jump = Tree(ViewNames.PLAY_VIEW)["btn_Prop_" + PropType.JumpCannon1];
+        _game.Until(() => jump.GetComponent<UIHitBox>()!.Enabled, 5f, "the jump button taking taps");
+        _game.TapWidget(jump);
+        _game.Until(() => _game.RunLines.Any(l => l.StartsWith("run: jump", StringComparison.Ordinal)), 1f, "the jump");
+        Assert.False(Views.IsOpened(ViewNames.TutorialViewModule));
+        float before = Time.GameTime;
+        _game.Seconds(2f);
+        Assert.True(Time.GameTime > before + 1.5f, "the clock stopped at " + before);
+    }
+
+    [Fact]
     public void A_star_respawn_in_level_two_goes_on_with_the_level_to_its_cleared_report()
     {
         ClearLevelOneAndGoHome();

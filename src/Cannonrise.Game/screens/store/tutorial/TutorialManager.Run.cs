@@ -35,6 +35,9 @@ public partial class TutorialManager : IRunTutorial
 
     void OnPropTapped(Play_PropItem button)
     {
+        // Only a lesson on screen is moved on. Opened by the tap itself, before its cannon, it would stop the
+        // clock pointing at the button just used, which cools down on the stopped clock and takes no tap.
+        if (view is null) return;
         if (GetTutorialItem is not { stepList.Count: > 0 } item) return;
         if (button.Transform.Parent?.Name != item.stepList[0].PointToObjName) return;
         getTutorialView()?.StartTutorial(null);
