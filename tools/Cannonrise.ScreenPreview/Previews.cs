@@ -135,6 +135,15 @@ public static class Previews
             Delay.Seconds(GameLauncher.instance!, 1.4f, () => box.OnClickScreenButton(null));
             Delay.Seconds(GameLauncher.instance!, 2.6f, () => EngineRuntime.Current.Quit());
         },
+        // The guide's bubble of a prop tutorial, as its step opens it.
+        ["tutorial-bubble"] = () =>
+        {
+            Views.OpenView(ViewNames.TutorialViewModule);
+            var view = Views.GetViewModule<TutorialViewModule>(ViewNames.TutorialViewModule)!;
+            view.tutorialItem = TutorialList.Default()[0];
+            view.tutorialIndex = 0;
+            view.OpenDialogView();
+        },
         ["ladder"] = () =>
         {
             var ladder = ModuleManager.GetLadderDataModule!;
