@@ -169,6 +169,14 @@ public static class Previews
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
         ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
         ["settings-ja"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.JAPANESE),
+        // With the sound switched off, as its switch leaves it.
+        ["settings-muted"] = () =>
+        {
+            Views.OpenView(ViewNames.SETTING);
+            QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_AUDIO, false));
+        },
+        // The next-day role gift, counting down to its day.
+        ["rolelock"] = () => Views.OpenView(ViewNames.ROLELOCK),
         // Arabic labels with numbers in them: a price, a countdown, a score, a percentage, a count and a sign.
         ["store-ar"] = () =>
         {
