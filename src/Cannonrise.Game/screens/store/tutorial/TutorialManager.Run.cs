@@ -16,9 +16,13 @@ public partial class TutorialManager : IRunTutorial
     {
         // A tutorial already on screen is not started over by the next cannon.
         if (view != null) return false;
+        // A lesson of a chapter level: an endless run has no prop bar for it to point at.
+        if (ModuleManager.GetGameController?.m_mathchType != MatchType.Level) return false;
         if (!startTutorialByLevel(levelIndex, (int)ViewType.PlayViewModule)) return false;
         if (GetTutorialItem is not { } item || item.goCannonIndex != arriveCannon) return false;
-        return getTutorialView() != null;
+        // The overlay opens with its first step, in Show: opened now it would take the screens' taps away for
+        // the wait before it, with nothing to tap, and the back key's question could never be answered.
+        return RunViews.GetViewModule<TutorialViewModule>(ViewNames.TutorialViewModule) != null;
     }
 
     public void Show(Action onEnd)
