@@ -127,6 +127,23 @@ public static class Previews
             for (int i = 1; i <= OpenBoxViewModule.rewards.Count; i++)
                 Delay.Seconds(GameLauncher.instance!, 0.8f * i + 0.6f, () => box.OnClickScreenButton(null));
         },
+        // Tapped on to its second item, a role's pieces with the bar of pieces owned and needed.
+        ["openbox-pieces"] = () =>
+        {
+            ViewTools.OpenBoxView(true, 3);
+            var box = Views.GetViewModule<OpenBoxViewModule>(ViewNames.OPENBOX_VIEW)!;
+            Delay.Seconds(GameLauncher.instance!, 1.4f, () => box.OnClickScreenButton(null));
+            Delay.Seconds(GameLauncher.instance!, 2.6f, () => EngineRuntime.Current.Quit());
+        },
+        // The guide's bubble of a prop tutorial, as its step opens it.
+        ["tutorial-bubble"] = () =>
+        {
+            Views.OpenView(ViewNames.TutorialViewModule);
+            var view = Views.GetViewModule<TutorialViewModule>(ViewNames.TutorialViewModule)!;
+            view.tutorialItem = TutorialList.Default()[0];
+            view.tutorialIndex = 0;
+            view.OpenDialogView();
+        },
         ["ladder"] = () =>
         {
             var ladder = ModuleManager.GetLadderDataModule!;
@@ -152,6 +169,14 @@ public static class Previews
         ["settings"] = () => Views.OpenView(ViewNames.SETTING),
         ["settings-ar"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.ARABIC),
         ["settings-ja"] = () => OpenInLanguage(ViewNames.SETTING, LanguageType.JAPANESE),
+        // With the sound switched off, as its switch leaves it.
+        ["settings-muted"] = () =>
+        {
+            Views.OpenView(ViewNames.SETTING);
+            QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_AUDIO, false));
+        },
+        // The next-day role gift, counting down to its day.
+        ["rolelock"] = () => Views.OpenView(ViewNames.ROLELOCK),
         // Arabic labels with numbers in them: a price, a countdown, a score, a percentage, a count and a sign.
         ["store-ar"] = () =>
         {

@@ -52,6 +52,27 @@ public sealed class PlayerTapTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_leaves_a_showing_video_alone_and_asks_once_the_video_is_closed()
+    {
+        OfferOpened();
+        _game.Seconds(1f);
+        _game.TapWidget(Tree(ViewNames.RESPAWN)["Btn_AD"]);
+        _game.Step(3);
+        var ad = Ad!;
+        Assert.True(ad.IsShowing);
+        _game.Host.Input.TapKey(Key.Escape);
+        _game.Step(2);
+        Assert.False(Views.IsOpened(ViewNames.EXIT_VIEW));
+
+        _game.Until(() => ad.Remaining <= 0f, 8f, "the end of the video");
+        _game.TapWidget(ad.closeButton!);
+        _game.Until(() => !Views.IsOpened(ViewNames.RESPAWN), 2f, "the respawn");
+        _game.Host.Input.TapKey(Key.Escape);
+        _game.Step(2);
+        Assert.True(Views.IsOpened(ViewNames.EXIT_VIEW));
+    }
+
+    [Fact]
     public void No_thanks_takes_no_tap_before_it_has_popped_in_and_ends_the_run_once_it_shows()
     {
         OfferOpened();

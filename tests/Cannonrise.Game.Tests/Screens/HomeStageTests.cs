@@ -81,6 +81,22 @@ public sealed class HomeStageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_ladder_boards_continue_button_stands_clear_of_the_ledge_under_the_role(int board)
+    {
+        ViewTools.Ladder_TaskStep(LanguageManager.GetInfoByID(1175 + board - 1), board, 0f, null);
+        _game.Step(30);
+        var next = ViewTools.collectAllGameObjects(Views.m_panelRoots[ViewNames.WarningViewModule])["btn_TutorialStep"].GetComponent<UIWidget>()!;
+        Assert.True(next.GameObject.ActiveInHierarchy);
+        var ledge = EngineRuntime.Current.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(o => o.GetComponentsInChildren<SpriteRenderer>())
+            .Where(r => r.GameObject.ActiveInHierarchy && r.GameObject.Name == "startLedge").Select(LayoutRects.OnScreen)
+            .Where(r => r.Max.Y > 0 && r.Min.Y < 1280).ToList();
+        Assert.NotEmpty(ledge);
+        Assert.All(ledge, l => Assert.False(LayoutRects.Overlap(LayoutRects.Box(next), l), $"Continue {LayoutRects.Box(next)} sits on the ledge {l}"));
+    }
+
+    [Theory]
     [InlineData("as built")]
     [InlineData("the next role the stars can buy")]
     [InlineData("a role beyond the stars")]
