@@ -86,7 +86,9 @@ public class StartupBench
             frames++;
         }
         if (frames >= 2000) throw new InvalidOperationException("the game state was never entered");
-        if (frames < 300) throw new InvalidOperationException($"the start skipped its sequence ({frames} frames)");
+        // The preloader finds the logo's work in the cache, so the start is the logo's fades and little more.
+        int fades = (int)((Logo.HoldFromFadeStart + Logo.FadeOutSeconds) * Time.TargetFrameRate);
+        if (frames < fades) throw new InvalidOperationException($"the start skipped its sequence ({frames} frames, the fades alone take {fades})");
         return frames;
     }
 }

@@ -136,7 +136,16 @@ static int RunWindowed(CommandLine cl, FileStorage storage, string? scriptText, 
     double? step = scriptText != null ? 1.0 / Time.TargetFrameRate : null;
     // Nobody watches a scripted run that ends in a screenshot: it runs as fast as it draws.
     if (scriptText != null && cl.Screenshot != null && cl.Frames != null) host.Window.SetTargetFps(0);
-    var code = host.Run(frames, cl.Screenshot, fixedStep: step);
+    // Cold start, to the frame the game state (the first menu or level) is entered, from the process's own start.
+    bool stateSeen = false;
+    void WatchStart(int frame)
+    {
+        if (stateSeen || QM_Entity<GameApp>.GetEntity().CurrentState is null) return;
+        stateSeen = true;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"The game state is active after {frame} frames ({since.TotalSeconds:0.000} s since the process started).");
+    }
+    var code = host.Run(frames, cl.Screenshot, WatchStart, fixedStep: step);
     // Raylib waits for the frame cap inside the frame, so a game that keeps up reads 16.7 ms; loading left out.
     Log.Info($"Cannonrise closed after {Time.FrameCount} frames (median frame time {host.Stats.MedianMs(Math.Min(120, host.Stats.Count / 2)):0.00} ms).");
     return code;

@@ -33,10 +33,10 @@ public sealed class FrameProbe
 
     public void Add(in ProbeFrame f) => _frames.Add(f);
 
-    /// <summary>With <c>CANNONRISE_PROBE_DUMP=N</c>, frame N's draw list is written next to the CSV, one command a line.</summary>
+    /// <summary>With <c>CANNONRISE_PROBE_DUMP=N</c>, frames N and N + 1 have their draw lists written next to the CSV (to see what changes), one command a line.</summary>
     public int DumpFrame { get; init; } = int.TryParse(Environment.GetEnvironmentVariable(Variable + "_DUMP"), out var n) ? n : -1;
 
-    public void Dump(DrawList list)
+    public void Dump(DrawList list, int frame)
     {
         if (OutputPath is null) return;
         var ci = CultureInfo.InvariantCulture;
@@ -68,7 +68,11 @@ public sealed class FrameProbe
             }
             sb.AppendLine();
         }
-        try { File.WriteAllText(OutputPath + ".frame" + DumpFrame.ToString(ci) + ".txt", sb.ToString()); }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(OutputPath)!);
+            File.WriteAllText(OutputPath + ".frame" + frame.ToString(ci) + ".txt", sb.ToString());
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Error($"Could not write the draw list: {ex.Message}"); }
     }
 

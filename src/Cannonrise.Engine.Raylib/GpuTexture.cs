@@ -14,6 +14,9 @@ sealed class GpuTexture
 sealed class GpuTarget
 {
     public RenderTexture2D Target;
+    /// <summary>The most window pixels across that a frame showed it at, and that frame.</summary>
+    public float Shown;
+    public int ShownFrame = -1;
 }
 
 static unsafe class TextureUpload
@@ -29,6 +32,13 @@ static unsafe class TextureUpload
     public static uint Ensure(Engine.Texture2D tex, ref byte[]? scratch)
     {
         if (tex.BackendHandle is GpuTexture g && tex.BackendRevision == tex.Revision) return g.Texture.Id;
+        if (tex.TakeDrawn() is { } drawn)
+        {
+            // Drawn premultiplied off the managed heap: uploaded as it stands and freed.
+            using (drawn) Upload(tex, (byte*)drawn.Data);
+            tex.BackendRevision = tex.Revision;
+            return ((GpuTexture)tex.BackendHandle!).Texture.Id;
+        }
         int n = tex.Width * tex.Height * 4;
         var src = tex.Pixels;
         byte* own = null;

@@ -14,9 +14,12 @@ namespace Cannonrise.Engine.RaylibBackend;
 /// fills are clears (no blending, no shader), and the clip shader runs only while a clip actually cuts
 /// into the target; the rest draws with rlgl's plain shader.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposable
 {
-    readonly RenderTexture2D _canvas;
+    RenderTexture2D _canvas;
+    // Target pixels per virtual pixel: the canvas is made at the size it is shown at in the window (never
+    // above the virtual size), so no pixel is shaded that the window does not show; a render texture is 1.
+    float _px = 1f, _canvasScale = 1f;
     readonly Shader _shader;
     readonly int _locClip, _locSoft;
     readonly VertexBuffer _vb = new();
@@ -65,20 +68,30 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _frame++;
         DrawCallsLastFrame = 0;
         _shaded = 0;
+        var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FitCanvas(lb.Scale);
         BeginCanvas();
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
-        Raylib.ClearBackground(RlColor.Black);
+        var cmds = list.Commands;
+        var verts = list.Vertices;
+        FindOccluder(cmds, verts);
+        // Clears before anything is drawn that a later whole-canvas clear overwrites are left out, the canvas's own too.
+        int lastClear = LastLeadingClear(cmds);
+        if (lastClear < 0) Raylib.ClearBackground(RlColor.Black);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _clipShaderOn = false;
         _clips.Clear();
         ApplyClip(FullClip());
 
-        var cmds = list.Commands;
-        var verts = list.Vertices;
         for (int i = 0; i < cmds.Length; i++)
         {
+            if (i < lastClear && cmds[i].Kind == DrawKind.Fill) continue;
             // One bad command costs its own drawing, not the texture and shader modes the frame must close.
-            try { Execute(in cmds[i], verts); }
+            try
+            {
+                if (i < _occluderAt && !_inCustomTarget) ExecuteAroundOccluder(in cmds[i], verts);
+                else Execute(in cmds[i], verts);
+            }
             catch (Exception ex) { ReportDrawFailure(ex, cmds[i].Kind); }
         }
         if (_inCustomTarget) EndTarget();
@@ -86,13 +99,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_clipShaderOn) Raylib.EndShaderMode();
         _clipShaderOn = false;
+        ResetScissor();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(BarColor));
-        var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var vp = lb.Viewport;
+        // A canvas made at the window's size goes over pixel for pixel; only a window larger than the virtual size stretches it.
+        if (_canvasScale < 1f) vp = new Rect(vp.X, vp.Y, _canvas.Texture.Width, _canvas.Texture.Height);
         Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
             new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
         _shaded += Area(vp.Intersect(new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
@@ -136,9 +151,27 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     void BeginCanvas()
     {
         Raylib.BeginTextureMode(_canvas);
-        _targetWidth = VirtualScreen.Width; _targetHeight = VirtualScreen.Height;
-        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
+        _targetWidth = _canvas.Texture.Width; _targetHeight = _canvas.Texture.Height;
+        _px = _canvasScale;
+        ResetScissor();
     }
+
+    /// <summary>Remakes the canvas when the window's scale changes, at the pixels the window shows of it.</summary>
+    void FitCanvas(float windowScale)
+    {
+        float scale = windowScale > 0f ? MathF.Min(1f, windowScale) : 1f;
+        int w = Math.Max(1, (int)MathF.Round(VirtualScreen.Width * scale)), h = Math.Max(1, (int)MathF.Round(VirtualScreen.Height * scale));
+        if (w == _canvas.Texture.Width && h == _canvas.Texture.Height) { _canvasScale = scale; return; }
+        Raylib.UnloadRenderTexture(_canvas);
+        _canvas = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _canvasScale = scale;
+    }
+
+    /// <summary>The size the canvas is drawn at now, in pixels.</summary>
+    public (int Width, int Height) CanvasSize => (_canvas.Texture.Width, _canvas.Texture.Height);
+
+    static Rect Scale(Rect r, float k) => new(r.X * k, r.Y * k, r.Width * k, r.Height * k);
 
     (Rect, Vector2) FullClip() => (new Rect(-1e5f, -1e5f, 2e5f, 2e5f), Vector2.Zero);
 
@@ -151,7 +184,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 break;
             case DrawKind.TargetImage:
                 if (c.RenderTarget?.BackendHandle is GpuTarget gt)
+                {
+                    NoteShown(c.RenderTarget, gt, MathF.Max(MathF.Abs(c.P2.X - c.P0.X), MathF.Abs(c.P2.Y - c.P0.Y)) * _px);
                     DrawQuad(gt.Target.Texture.Id, c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color, true);
+                }
                 break;
             case DrawKind.Triangles:
             {
@@ -211,23 +247,73 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
     }
 
+    /// <summary>The last fill of the whole canvas before anything draws (only clips and fills come first), or -1.</summary>
+    internal static int LastLeadingClear(ReadOnlySpan<DrawCommand> cmds)
+    {
+        var canvas = new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height);
+        int depth = 0, cutAt = int.MaxValue, last = -1;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                    depth++;
+                    if (cutAt == int.MaxValue && c.Rect.Intersect(canvas) != canvas) cutAt = depth;
+                    break;
+                case DrawKind.PopClip:
+                    if (depth == cutAt) cutAt = int.MaxValue;
+                    depth--;
+                    break;
+                case DrawKind.Fill:
+                    if (cutAt == int.MaxValue && c.Rect.Intersect(canvas) == canvas) last = i;
+                    break;
+                default:
+                    return last;
+            }
+        }
+        return last;
+    }
+
     // A clear limited by the scissor: no blending and no shader, so the cheapest way to cover pixels.
     void Fill(Rect rect, EngineColor color)
     {
-        var r = rect.Intersect(_clip.Rect).Intersect(new Rect(0, 0, _targetWidth, _targetHeight));
+        var r = Scale(rect.Intersect(_clip.Rect), _px).Intersect(new Rect(0, 0, _targetWidth, _targetHeight));
         int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y), x1 = (int)MathF.Round(r.XMax), y1 = (int)MathF.Round(r.YMax);
         if (x1 <= x0 || y1 <= y0) return;
         Rlgl.DrawRenderBatchActive();
         bool whole = x0 == 0 && y0 == 0 && x1 == _targetWidth && y1 == _targetHeight;
-        if (!whole)
-        {
-            // Target pixels are y-up from the bottom row, as GL's scissor counts them.
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
-        }
+        // Target pixels are y-up from the bottom row, as GL's scissor counts them.
+        if (whole) Rlgl.DisableScissorTest();
+        else { Rlgl.EnableScissorTest(); Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0); }
         Raylib.ClearBackground(ToRl(Premultiply(color)));
-        if (!whole) Rlgl.DisableScissorTest();
+        // Back to the clip's own scissor, whatever the fill left set.
+        _scissor = (-1, -1, -1, -1);
+        ApplyClip(_clip);
         DrawCallsLastFrame++;
+    }
+
+    // A render texture is drawn at about the size it is shown at (the next power of two of the window pixels
+    // across, at most its own size): a 1024 x 1024 picture shown as an icon costs an icon's shading.
+    internal static int PixelsFor(RenderTexture rt, float shown)
+    {
+        int full = Math.Max(rt.Width, rt.Height);
+        if (!(shown > 0f)) return full;
+        return Math.Min(full, Math.Max(32, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(shown))));
+    }
+
+    internal static (int W, int H) TargetPixels(RenderTexture rt, int across)
+    {
+        float k = across / (float)Math.Max(rt.Width, rt.Height);
+        return (Math.Max(1, (int)MathF.Round(rt.Width * k)), Math.Max(1, (int)MathF.Round(rt.Height * k)));
+    }
+
+    void NoteShown(RenderTexture rt, GpuTarget gt, float across)
+    {
+        if (gt.ShownFrame != _frame) { gt.ShownFrame = _frame; gt.Shown = 0f; }
+        gt.Shown = MathF.Max(gt.Shown, across);
+        // Shown at a size its pixels no longer suit: drawn again next frame at the right size, even if unchanged.
+        if (TargetPixels(rt, PixelsFor(rt, gt.Shown)) != (gt.Target.Texture.Width, gt.Target.Texture.Height)) rt.DrawnFingerprint = null;
     }
 
     void BeginTarget(in DrawCommand c)
@@ -235,22 +321,30 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var rt = c.RenderTarget!;
         if (rt.BackendHandle is not GpuTarget gt)
         {
-            gt = new GpuTarget { Target = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
-            Raylib.SetTextureFilter(gt.Target.Texture, TextureFilter.Bilinear);
+            gt = new GpuTarget();
             rt.BackendHandle = gt;
             rt.Releaser = static t => { if (t.BackendHandle is GpuTarget g) Raylib.UnloadRenderTexture(g.Target); };
+        }
+        // Sized by how it was last shown (a target is drawn before the widgets that show it); full size before that.
+        var (w, h) = TargetPixels(rt, PixelsFor(rt, gt.Shown));
+        if (gt.Target.Id == 0 || gt.Target.Texture.Width != w || gt.Target.Texture.Height != h)
+        {
+            if (gt.Target.Id != 0) Raylib.UnloadRenderTexture(gt.Target);
+            gt.Target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(gt.Target.Texture, TextureFilter.Bilinear);
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(gt.Target);
-        _targetWidth = rt.Width; _targetHeight = rt.Height;
-        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
+        _targetWidth = w; _targetHeight = h;
+        _px = w / (float)rt.Width;
+        ResetScissor();
         _inCustomTarget = true;
-        if (c.Clear) Raylib.ClearBackground(ToRl(Premultiply(c.Color)));
         _savedClips.Clear();
         foreach (var clip in _clips) _savedClips.Push(clip);
         _clips.Clear();
         ApplyClip(FullClip());
+        if (c.Clear) Raylib.ClearBackground(ToRl(Premultiply(c.Color)));
     }
 
     void EndTarget()
@@ -265,42 +359,84 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         ApplyClip(_clips.Count > 0 ? _clips.Peek() : FullClip());
     }
 
-    void ApplyClip((Rect Rect, Vector2 Soft) clip)
+    /// <param name="within">When given, the scissor also keeps to it (a part of the clip drawn on its own).</param>
+    void ApplyClip((Rect Rect, Vector2 Soft) clip, Rect? within = null)
     {
         _clip = clip;
-        if (_locClip < 0) return;
-        var r = clip.Rect;
-        // A clip that leaves the whole target (a full-screen camera's) cuts nothing: no shader needed.
-        bool cuts = clip.Soft != Vector2.Zero || r.X > 0 || r.Y > 0 || r.XMax < _targetWidth || r.YMax < _targetHeight;
-        if (!cuts)
+        var r = Scale(clip.Rect, _px);
+        // Outside its rectangle a clip leaves nothing, hard or soft, so the scissor drops those pixels before they are shaded.
+        var scissor = ScissorFor(within is { } w ? r.Intersect(Scale(w, _px)) : r, _targetWidth, _targetHeight);
+        var (x0, y0, x1, y1) = scissor;
+        // Only a soft edge needs the shader: it fades the pixels near the rectangle's sides.
+        bool shader = _locClip >= 0 && clip.Soft != Vector2.Zero;
+        if (scissor != _scissor || shader != _clipShaderOn || shader) Rlgl.DrawRenderBatchActive();
+        if (scissor != _scissor)
         {
-            if (_clipShaderOn) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); _clipShaderOn = false; }
+            _scissor = scissor;
+            if (x0 == 0 && y0 == 0 && x1 == _targetWidth && y1 == _targetHeight) Rlgl.DisableScissorTest();
+            else { Rlgl.EnableScissorTest(); Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0); }
+        }
+        _shadeBounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        if (!shader)
+        {
+            if (_clipShaderOn) { Raylib.EndShaderMode(); _clipShaderOn = false; }
             return;
         }
-        Rlgl.DrawRenderBatchActive();
         if (!_clipShaderOn) { Raylib.BeginShaderMode(_shader); _clipShaderOn = true; }
         var v = new Vector4(r.X, r.Y, r.XMax, r.YMax);
-        var s = clip.Soft;
+        var soft = clip.Soft * _px;
         Raylib.SetShaderValue(_shader, _locClip, &v, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locSoft, &s, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locSoft, &soft, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// The pixels (x0, y0, x1, y1, ends excluded) whose centres <paramref name="r"/> holds, as the clip shader's
+    /// hard edge takes them, within a <paramref name="width"/> x <paramref name="height"/> target.
+    /// </summary>
+    internal static (int X0, int Y0, int X1, int Y1) ScissorFor(Rect r, int width, int height)
+    {
+        int x0 = Math.Clamp((int)MathF.Ceiling(r.X - 0.5f), 0, width), x1 = Math.Clamp((int)MathF.Floor(r.XMax - 0.5f) + 1, 0, width);
+        int y0 = Math.Clamp((int)MathF.Ceiling(r.Y - 0.5f), 0, height), y1 = Math.Clamp((int)MathF.Floor(r.YMax - 0.5f) + 1, 0, height);
+        return (x0, y0, Math.Max(x1, x0), Math.Max(y1, y0));
+    }
+
+    // The scissor the GL state holds now, in target pixels (x0, y0, x1, y1); the whole target when it is off.
+    (int X0, int Y0, int X1, int Y1) _scissor;
+
+    // Switching targets leaves the scissor test off, and the new target's clip sets it again.
+    void ResetScissor()
+    {
+        Rlgl.DisableScissorTest();
+        _scissor = (0, 0, _targetWidth, _targetHeight);
+        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
     }
 
     void DrawText(in DrawCommand c)
     {
-        var img = Text.Rasterize(c.Text!, c.TextStyle);
-        img.LastUsedFrame = _frame;
-        float k = c.TextScale > 0f ? c.TextScale : 1f;
-        var size = img.Size * k;
-        float left = c.TextStyle.Align switch
+        var style = c.TextStyle;
+        float k = c.TextScale > 0f ? c.TextScale : 1f, px = _px;
+        if (px != 1f)
         {
-            TextAlign.Center => c.P0.X - size.X / 2f,
-            TextAlign.Right => c.P0.X - size.X,
-            _ => c.P0.X,
+            // Rasterised at the size the target shows it, in whole pixels there, so a canvas smaller than the
+            // virtual one keeps its text as sharp as a full-size one; the rest of the size is a stretch.
+            float exact = style.Size * k * px, size = MathF.Max(1f, MathF.Round(exact)), r = size / style.Size;
+            style = style with { Size = size, OutlineWidth = style.OutlineWidth * r, ShadowOffset = style.ShadowOffset * r, WrapWidth = style.WrapWidth * r };
+            k = exact / size;
+        }
+        var img = Text.Rasterize(c.Text!, style);
+        img.LastUsedFrame = _frame;
+        var size2 = img.Size * k;
+        float x = c.P0.X * px;
+        float left = style.Align switch
+        {
+            TextAlign.Center => x - size2.X / 2f,
+            TextAlign.Right => x - size2.X,
+            _ => x,
         };
-        // Whole pixels keep glyphs crisp.
-        left = MathF.Round(left - img.Padding.X * k);
-        float top = MathF.Round(c.P0.Y + img.Padding.Y * k);
-        float w = img.Texture.Width * k, h = img.Texture.Height * k;
+        // Whole target pixels keep glyphs crisp.
+        left = MathF.Round(left - img.Padding.X * k) / px;
+        float top = MathF.Round(c.P0.Y * px + img.Padding.Y * k) / px;
+        float w = img.Texture.Width * k / px, h = img.Texture.Height * k / px;
         var tex = TextureUpload.Ensure(img.Texture, ref _uploadScratch);
         DrawQuad(tex, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
     }
@@ -309,7 +445,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         var col = ToRl(Premultiply(tint));
         float vTop = flipV ? 1f - uvMin.Y : uvMin.Y, vBottom = flipV ? 1f - uvMax.Y : uvMax.Y;
-        float H = _targetHeight;
+        float H = _targetHeight, k = _px;
+        bl *= k; br *= k; tr *= k; tl *= k;
         Rlgl.CheckRenderBatchLimit(4);
         // rlgl resets the texture when Begin changes the primitive mode, and a texture change opens a draw
         // call that keeps a stale mode: set it before Begin (new call) and again after (mode reset).
@@ -331,7 +468,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     void EmitTriangles(uint tex, ReadOnlySpan<DrawVertex> verts)
     {
         if (verts.Length < 3) return;
-        float H = _targetHeight;
+        float H = _targetHeight, px = _px;
         // One Begin/End per chunk, not per triangle: rlgl moves every primitive a step deeper and would push a
         // busy batch past the far plane. Chunks stay well inside one batch, so a flush never splits a triangle.
         const int Chunk = 3 * 1024;
@@ -344,14 +481,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Rlgl.Begin((int)DrawMode.Triangles);
             Rlgl.SetTexture(tex);
             for (int k = 0; k + 2 < count; k += 3)
-                CountShaded(verts[start + k].Position, verts[start + k + 1].Position, verts[start + k + 2].Position);
+                CountShaded(verts[start + k].Position * px, verts[start + k + 1].Position * px, verts[start + k + 2].Position * px);
             for (int k = 0; k < count; k++)
             {
                 ref readonly var v = ref verts[start + k];
                 var col = ToRl(Premultiply(v.Color));
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, H - v.Position.Y);
+                Rlgl.Vertex2f(v.Position.X * px, H - v.Position.Y * px);
             }
             Rlgl.End();
         }

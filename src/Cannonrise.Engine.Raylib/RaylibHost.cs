@@ -75,7 +75,7 @@ public sealed class RaylibHost : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         Runtime.Rendering.BuildFrame(_list);
         _buildMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (Probe != null && Probe.DumpFrame == _probeFrame) Probe.Dump(_list);
+        if (Probe != null && (_probeFrame == Probe.DumpFrame || _probeFrame == Probe.DumpFrame + 1)) Probe.Dump(_list, _probeFrame);
         Graphics.RenderFrame(_list);
     }
 

@@ -40,7 +40,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void An_atlas_drawn_on_a_worker_matches_one_drawn_at_once_and_draws_the_same_again_once_its_uploaded_copy_is_dropped()
+    public unsafe void An_atlas_drawn_on_a_worker_matches_one_drawn_at_once_and_draws_the_same_again_once_its_uploaded_copy_is_dropped()
     {
         var recipes = ArtRecipes.LoadAll(Paths.Content);
         var shared = recipes.SelectMany(r => r.Sprites).GroupBy(s => s.Name).ToDictionary(g => g.Key, g => g.First());
@@ -50,6 +50,16 @@ public class ArtTests
         Assert.Equal(now.SpriteNames, worker.SpriteNames);
         foreach (var name in now.SpriteNames) Assert.Equal(now.GetSprite(name)!.PixelRect, worker.GetSprite(name)!.PixelRect);
         var tex = worker.Texture;
+        // Nothing of it is in the managed heap: the upload takes the drawing, premultiplied, once.
+        Assert.False(tex.HoldsPixels);
+        using (var drawn = tex.TakeDrawn()!)
+        {
+            var premultiplied = new ReadOnlySpan<byte>((void*)drawn.Data, tex.Width * tex.Height * 4);
+            var straight = new byte[premultiplied.Length];
+            SkiaTextRasterizer.Unpremultiply(premultiplied, straight);
+            Assert.Equal(now.Texture.Pixels, straight);
+        }
+        Assert.Null(tex.TakeDrawn());
         Assert.Equal(now.Texture.Pixels, tex.Pixels);
 
         tex.BackendHandle = new object();

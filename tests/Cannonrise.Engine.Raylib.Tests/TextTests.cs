@@ -164,6 +164,24 @@ public class TextTests
         Assert.True(img.Size.X > 30 && img.Size.Y >= 30);
     }
 
+    [Fact]
+    public unsafe void A_text_image_keeps_no_pixels_of_its_own_its_upload_takes_them_once_and_a_read_draws_the_same_again()
+    {
+        using var r = new SkiaTextRasterizer(Stack.Value);
+        var tex = r.Rasterize("Score 1234", Style(30)).Texture;
+        Assert.False(tex.HoldsPixels);
+        byte[] straight;
+        using (var drawn = tex.TakeDrawn()!)
+        {
+            var premultiplied = new ReadOnlySpan<byte>((void*)drawn.Data, tex.Width * tex.Height * 4);
+            straight = new byte[premultiplied.Length];
+            SkiaTextRasterizer.Unpremultiply(premultiplied, straight);
+        }
+        Assert.Null(tex.TakeDrawn());
+        Assert.Contains(straight, b => b != 0);
+        Assert.Equal(straight, tex.Pixels);
+    }
+
     // Texts built here, not passed as theory data: that is stored as UTF-8, which replaces a half pair already.
     [Fact]
     public void Half_a_surrogate_pair_draws_as_a_replacement_instead_of_throwing()

@@ -27,7 +27,12 @@ public static class OutsideText
     public static Gen<string> DownloadedStringContent { get; } = StringContent.Select(b => Encoding.UTF8.GetString(b));
 
     /// <summary>Any string at all, spliced in as it stands: it may break the document or hold a bare surrogate.</summary>
-    public static Gen<string> AnyString { get; } = ArbMap.Default.GeneratorFor<string>().Select(s => s ?? "");
+    public static Gen<string> AnyString { get; } =
+        Gen.Frequency(
+            (2, Plain),
+            (1, Gen.Frequency((4, Plain), (1, Gen.Choose(0xD800, 0xDFFF).Select(u => ((char)u).ToString()))).ListOf().Select(string.Concat)));
+
+    static Gen<string> Plain => ArbMap.Default.GeneratorFor<string>().Select(s => s ?? "");
 
     /// <summary>A string written as JSON content: surrogates, quotes, backslashes and controls as escapes, the rest as UTF-8.</summary>
     public static byte[] Escaped(string s)

@@ -21,18 +21,41 @@ public static class ArtRasterizer
     }
 
     /// <summary>
-    /// Lays the atlas out now and draws its pixels on a worker thread: the sprites are known at once, and the
-    /// first read of the texture's pixels (its upload) waits for the drawing. The pixels can be dropped once
-    /// uploaded, as the recipe draws them again.
+    /// Lays the atlas out now and draws its pixels on a worker thread, outside the managed heap: the sprites are
+    /// known at once, and the first upload waits for the drawing and frees it. Reading the texture's pixels
+    /// later draws them again from the recipe.
     /// </summary>
     public static SpriteAtlas BuildInBackground(AtlasRecipe recipe, IReadOnlyDictionary<string, SpriteRecipe>? shared)
     {
         var layout = Lay(recipe, shared);
-        var drawing = Task.Run(() => DrawOrBlank(layout));
+        Interlocked.Increment(ref s_drawnOut);
+        var drawing = Task.Run(() => DrawNative(layout));
         return layout.Atlas(new Engine.Texture2D(recipe.Atlas, layout.Width, layout.Height, drawing, () => DrawOrBlank(layout)));
     }
 
-    // Off the caller's stack an exception would only surface at the upload: the atlas is logged and stays blank.
+    // Drawings not yet uploaded and freed: once none is left, the native heap gives back what they took.
+    static int s_drawnOut;
+
+    static DrawnPixels? DrawNative(Layout layout)
+    {
+        try
+        {
+            var bitmap = Paint(layout);
+            return new DrawnPixels(bitmap.GetPixels(), () =>
+            {
+                bitmap.Dispose();
+                if (Interlocked.Decrement(ref s_drawnOut) == 0) NativeHeap.Trim();
+            });
+        }
+        catch (Exception ex)
+        {
+            Interlocked.Decrement(ref s_drawnOut);
+            Log.Error($"Atlas '{layout.Recipe.Atlas}' could not be drawn: {ex.Message}");
+            return null;
+        }
+    }
+
+    // Drawn again from the recipe: an exception is logged and the atlas stays blank.
     static byte[] DrawOrBlank(Layout layout)
     {
         try { return Draw(layout); }
@@ -71,30 +94,50 @@ public static class ArtRasterizer
         return new Layout(recipe, lookup, sizes, usable, atlasW, atlasH, places);
     }
 
-    // Straight-alpha RGBA of the laid-out atlas; a shape that fails is logged and left out, so this never throws for a recipe.
+    // Straight-alpha RGBA of the laid-out atlas; a shape that fails is logged and left out.
     static byte[] Draw(Layout layout)
+    {
+        using var bitmap = Paint(layout);
+        var pixels = new byte[layout.Width * layout.Height * 4];
+        SkiaTextRasterizer.Unpremultiply(bitmap.GetPixelSpan(), pixels);
+        return pixels;
+    }
+
+    // The atlas drawn premultiplied, each sprite's edges extruded into its padding.
+    static SKBitmap Paint(Layout layout)
     {
         var (recipe, lookup, sizes, usable, atlasW, atlasH, places) = layout;
         var sprites = recipe.Sprites;
-        using var bitmap = new SKBitmap(new SKImageInfo(atlasW, atlasH, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        var bitmap = new SKBitmap(new SKImageInfo(atlasW, atlasH, SKColorType.Rgba8888, SKAlphaType.Premul));
+        try
         {
-            canvas.Clear(SKColors.Transparent);
-            for (int i = 0; i < sprites.Count; i++)
+            using (var canvas = new SKCanvas(bitmap))
             {
-                if (!usable[i]) continue;
-                canvas.Save();
-                canvas.ClipRect(new SKRect(places[i].X, places[i].Y, places[i].X + sizes[i].W, places[i].Y + sizes[i].H));
-                canvas.Translate(places[i].X, places[i].Y);
-                DrawShapes(canvas, sprites[i], sprites[i].Name, recipe.Atlas, lookup, 0);
-                canvas.Restore();
+                canvas.Clear(SKColors.Transparent);
+                for (int i = 0; i < sprites.Count; i++)
+                {
+                    if (!usable[i]) continue;
+                    canvas.Save();
+                    canvas.ClipRect(new SKRect(places[i].X, places[i].Y, places[i].X + sizes[i].W, places[i].Y + sizes[i].H));
+                    canvas.Translate(places[i].X, places[i].Y);
+                    DrawShapes(canvas, sprites[i], sprites[i].Name, recipe.Atlas, lookup, 0);
+                    canvas.Restore();
+                }
             }
+            var px = bitmap.GetPixelSpan();
+            unsafe
+            {
+                var span = new Span<byte>((void*)bitmap.GetPixels(), px.Length);
+                for (int i = 0; i < sprites.Count; i++)
+                    if (usable[i]) ExtrudeEdges(span, atlasW, places[i], sizes[i]);
+            }
+            return bitmap;
         }
-        var pixels = new byte[atlasW * atlasH * 4];
-        SkiaTextRasterizer.Unpremultiply(bitmap.GetPixelSpan(), pixels);
-        for (int i = 0; i < sprites.Count; i++)
-            if (usable[i]) ExtrudeEdges(pixels, atlasW, places[i], sizes[i]);
-        return pixels;
+        catch
+        {
+            bitmap.Dispose();
+            throw;
+        }
     }
 
     // One sprite with a bad size must not cost the whole atlas: it is left out, so its name draws the placeholder.
@@ -138,22 +181,24 @@ public static class ArtRasterizer
     /// edge then blends with the sprite's own colour, not the empty padding, so sprites stacked end to end
     /// (the side walls, the sky bands) meet without a faint line.
     /// </summary>
-    internal static void ExtrudeEdges(byte[] px, int atlasW, (int X, int Y) at, (int W, int H) size)
+    internal static void ExtrudeEdges(Span<byte> px, int atlasW, (int X, int Y) at, (int W, int H) size)
     {
-        void Copy(int fx, int fy, int tx, int ty) => Array.Copy(px, (fy * atlasW + fx) * 4, px, (ty * atlasW + tx) * 4, 4);
         int left = at.X, right = at.X + size.W - 1, top = at.Y, bottom = at.Y + size.H - 1;
         if (left < 1 || top < 1 || right + 1 >= atlasW || (bottom + 2) * atlasW * 4 > px.Length) return;
         for (int y = top; y <= bottom; y++)
         {
-            Copy(left, y, left - 1, y);
-            Copy(right, y, right + 1, y);
+            CopyPixel(px, atlasW, left, y, left - 1, y);
+            CopyPixel(px, atlasW, right, y, right + 1, y);
         }
         for (int x = left - 1; x <= right + 1; x++)
         {
-            Copy(x, top, x, top - 1);
-            Copy(x, bottom, x, bottom + 1);
+            CopyPixel(px, atlasW, x, top, x, top - 1);
+            CopyPixel(px, atlasW, x, bottom, x, bottom + 1);
         }
     }
+
+    static void CopyPixel(Span<byte> px, int atlasW, int fx, int fy, int tx, int ty) =>
+        px.Slice((fy * atlasW + fx) * 4, 4).CopyTo(px.Slice((ty * atlasW + tx) * 4, 4));
 
     const int MaxNesting = 4;
 

@@ -73,13 +73,32 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
             if (frame - kv.Value.LastUsedFrame > KeepFrames) _evict.Add(kv.Key);
         foreach (var k in _evict)
         {
+            _images[k].Texture.TakeDrawn()?.Dispose();
             Released?.Invoke(_images[k].Texture);
             _images.Remove(k);
         }
         _evict.Clear();
     }
 
+    // The image is drawn premultiplied off the managed heap and handed to its upload as it stands; its pixels,
+    // if anything reads them, are drawn again. A changing label then costs no pixel array per change.
     TextImage Render(string text, TextStyle style)
+    {
+        var (bitmap, size, pad) = Paint(text, style);
+        var tex = new Engine.Texture2D($"text:{(text.Length > 24 ? text[..24] : text)}", bitmap.Width, bitmap.Height,
+            Task.FromResult<DrawnPixels?>(new DrawnPixels(bitmap.GetPixels(), bitmap.Dispose)), () => Straight(text, style));
+        return new TextImage(tex, size, new Vector2(pad, pad));
+    }
+
+    byte[] Straight(string text, TextStyle style)
+    {
+        using var bitmap = Paint(text, style).Bitmap;
+        var pixels = new byte[bitmap.Width * bitmap.Height * 4];
+        Unpremultiply(bitmap.GetPixelSpan(), pixels);
+        return pixels;
+    }
+
+    (SKBitmap Bitmap, Vector2 Size, int Pad) Paint(string text, TextStyle style)
     {
         var layout = ShapedText.Build(_fonts, text, style);
         var size = new Vector2(MathF.Ceiling(layout.Width), layout.Height);
@@ -88,18 +107,14 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         int pad = (int)MathF.Ceiling(outline + MathF.Max(MathF.Abs(shadow.X), MathF.Abs(shadow.Y)) + 2);
         int w = Math.Max(1, (int)size.X + pad * 2), h = Math.Max(1, (int)size.Y + pad * 2);
 
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
             if (shadow != Vector2.Zero) DrawLayout(canvas, layout, style, pad + shadow.X, pad - shadow.Y, Fill(style.ShadowColor), outline > 0 ? Stroke(style.ShadowColor, outline) : null);
             DrawLayout(canvas, layout, style, pad, pad, Fill(style.Color), outline > 0 ? Stroke(style.OutlineColor, outline) : null);
         }
-
-        var tex = new Engine.Texture2D($"text:{(text.Length > 24 ? text[..24] : text)}", w, h);
-        Unpremultiply(bitmap.GetPixelSpan(), tex.Pixels);
-        tex.MarkChanged();
-        return new TextImage(tex, size, new Vector2(pad, pad));
+        return (bitmap, size, pad);
     }
 
     static SKPaint Fill(Color c) => new() { Color = ToSk(c), IsAntialias = true, Style = SKPaintStyle.Fill };
@@ -159,7 +174,11 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     public void Dispose()
     {
-        foreach (var img in _images.Values) Released?.Invoke(img.Texture);
+        foreach (var img in _images.Values)
+        {
+            img.Texture.TakeDrawn()?.Dispose();
+            Released?.Invoke(img.Texture);
+        }
         _images.Clear();
     }
 }

@@ -24,6 +24,45 @@ public sealed class DrawList
         _commandCount = 0; _vertexCount = 0; _clipDepth = 0; _targetDepth = 0;
     }
 
+    /// <summary>Drops every command and vertex from <paramref name="commandCount"/>, <paramref name="vertexCount"/> on (counts read before they were added).</summary>
+    public void Truncate(int commandCount, int vertexCount)
+    {
+        if ((uint)commandCount > (uint)_commandCount || (uint)vertexCount > (uint)_vertexCount) throw new ArgumentOutOfRangeException(nameof(commandCount));
+        Array.Clear(_commands, commandCount, _commandCount - commandCount);
+        _commandCount = commandCount; _vertexCount = vertexCount;
+    }
+
+    public int VertexCount => _vertexCount;
+
+    /// <summary>
+    /// A fingerprint of what the commands from <paramref name="commandStart"/> on would draw: their geometry,
+    /// colours, texts and the textures' identity and revision. Equal fingerprints draw the same picture.
+    /// </summary>
+    public ulong Fingerprint(int commandStart, int vertexStart)
+    {
+        ulong h = 14695981039346656037UL;
+        static ulong Mix(ulong h, ulong v) { h ^= v; h *= 1099511628211UL; return h ^ (h >> 29); }
+        static ulong F(float f) => BitConverter.SingleToUInt32Bits(f);
+        static ulong V(Vector2 v) => F(v.X) | F(v.Y) << 32;
+        static ulong C(Color c) => (F(c.R) ^ F(c.G) << 16) ^ (F(c.B) << 32 ^ F(c.A) << 48);
+        static ulong Tex(Texture2D? t) => t is null ? 0 : (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) << 32 | (uint)t.Revision;
+        for (int i = commandStart; i < _commandCount; i++)
+        {
+            ref readonly var c = ref _commands[i];
+            h = Mix(h, (ulong)c.Kind | (ulong)(c.Clear ? 1 : 0) << 8 | (ulong)(uint)c.VertexCount << 32);
+            h = Mix(h, V(c.P0)); h = Mix(h, V(c.P1)); h = Mix(h, V(c.P2)); h = Mix(h, V(c.P3));
+            h = Mix(h, V(c.UvMin)); h = Mix(h, V(c.UvMax)); h = Mix(h, C(c.Color));
+            h = Mix(h, F(c.Rect.X) | F(c.Rect.Y) << 32); h = Mix(h, F(c.Rect.Width) | F(c.Rect.Height) << 32);
+            h = Mix(h, F(c.Radius) | F(c.Width) << 32); h = Mix(h, V(c.Softness)); h = Mix(h, F(c.TextScale));
+            h = Mix(h, Tex(c.Texture));
+            if (c.RenderTarget != null) h = Mix(h, (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c.RenderTarget));
+            if (c.Text != null) { h = Mix(h, (ulong)(uint)c.Text.GetHashCode()); h = Mix(h, (ulong)(uint)c.TextStyle.GetHashCode()); }
+        }
+        foreach (ulong w in System.Runtime.InteropServices.MemoryMarshal.Cast<DrawVertex, ulong>(_vertices.AsSpan(vertexStart, _vertexCount - vertexStart)))
+            h = Mix(h, w);
+        return h;
+    }
+
     ref DrawCommand Add(DrawKind kind)
     {
         if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
@@ -43,11 +82,15 @@ public sealed class DrawList
         return _vertices.AsSpan(start, count);
     }
 
+    // Blending premultiplied, a draw whose alpha is 0 leaves every pixel as it was: it costs shading and shows nothing.
+    static bool Invisible(Color c) => !(c.A > 0f);
+
     // ---------- textured ----------
 
     /// <summary>A textured quad; corners bottom-left, bottom-right, top-right, top-left.</summary>
     public void Quad(Texture2D texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Color tint)
     {
+        if (Invisible(tint)) return;
         ref var c = ref Add(DrawKind.Quad);
         c.Texture = texture; c.P0 = bl; c.P1 = br; c.P2 = tr; c.P3 = tl; c.UvMin = uvMin; c.UvMax = uvMax; c.Color = tint;
     }
@@ -75,6 +118,7 @@ public sealed class DrawList
     /// <summary>A render texture shown as an axis-aligned image.</summary>
     public void TargetImage(RenderTexture target, Rect dest, Color tint)
     {
+        if (Invisible(tint)) return;
         ref var c = ref Add(DrawKind.TargetImage);
         c.RenderTarget = target;
         c.P0 = new(dest.X, dest.Y); c.P1 = new(dest.XMax, dest.Y); c.P2 = new(dest.XMax, dest.YMax); c.P3 = new(dest.X, dest.YMax);
@@ -85,6 +129,7 @@ public sealed class DrawList
 
     public void Rect(Rect rect, Color color, float cornerRadius = 0f)
     {
+        if (Invisible(color)) return;
         ref var c = ref Add(DrawKind.Rect);
         c.Rect = rect; c.Color = color; c.Radius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(rect.Width, rect.Height) / 2f));
     }
@@ -98,6 +143,7 @@ public sealed class DrawList
 
     public void Circle(Vector2 center, float radius, Color color)
     {
+        if (Invisible(color)) return;
         ref var c = ref Add(DrawKind.Circle);
         c.P0 = center; c.Radius = radius; c.Color = color;
     }
@@ -105,7 +151,7 @@ public sealed class DrawList
     /// <summary>A convex polygon, points in either winding.</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
-        if (points.Length < 3) return;
+        if (points.Length < 3 || Invisible(color)) return;
         var dst = ReserveVertices(points.Length, out var start);
         for (int i = 0; i < points.Length; i++) dst[i] = new DrawVertex(points[i], Vector2.Zero, color);
         ref var c = ref Add(DrawKind.Polygon);
@@ -114,6 +160,7 @@ public sealed class DrawList
 
     public void Line(Vector2 from, Vector2 to, float width, Color color)
     {
+        if (Invisible(color)) return;
         ref var c = ref Add(DrawKind.Line);
         c.P0 = from; c.P1 = to; c.Width = width; c.Color = color;
     }
@@ -126,7 +173,7 @@ public sealed class DrawList
     /// </summary>
     public void Text(string text, Vector2 position, in TextStyle style, float alpha = 1f, float scale = 1f)
     {
-        if (string.IsNullOrEmpty(text) || style.Size <= 0f) return;
+        if (string.IsNullOrEmpty(text) || style.Size <= 0f || !(alpha > 0f)) return;
         ref var c = ref Add(DrawKind.Text);
         c.Text = text; c.P0 = position; c.TextStyle = style; c.Color = new Color(1, 1, 1, alpha); c.TextScale = scale;
     }

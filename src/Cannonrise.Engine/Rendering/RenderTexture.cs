@@ -17,6 +17,9 @@ public sealed class RenderTexture : EngineObject
     /// <summary>Whatever the graphics backend keeps for this target; released by <see cref="Release"/>.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>What the last drawing into it showed (see <see cref="DrawList.Fingerprint"/>), so an unchanged picture is not drawn again.</summary>
+    public ulong? DrawnFingerprint { get; set; }
+
     /// <summary>Set by the backend so the texture's GPU memory goes when the game drops it.</summary>
     public Action<RenderTexture>? Releaser { get; set; }
 
@@ -24,5 +27,6 @@ public sealed class RenderTexture : EngineObject
     {
         Releaser?.Invoke(this);
         BackendHandle = null;
+        DrawnFingerprint = null;
     }
 }

@@ -83,6 +83,7 @@ public sealed class RenderWorld
     {
         var view = new CameraView(cam);
         var target = cam.TargetTexture;
+        int commandMark = list.Count, vertexMark = list.VertexCount;
         if (target != null) list.BeginTarget(target, cam.ClearFlags == CameraClearFlags.SolidColor, cam.BackgroundColor);
         list.PushClip(view.ScreenRect);
         if (target == null && cam.ClearFlags == CameraClearFlags.SolidColor) list.Fill(view.ScreenRect, cam.BackgroundColor);
@@ -95,7 +96,15 @@ public sealed class RenderWorld
         }
 
         list.PopClip();
-        if (target != null) list.EndTarget();
+        if (target == null) return;
+        list.EndTarget();
+        // A render texture keeps its picture: drawn again only when what it shows has changed (on a software
+        // renderer a 1024 x 1024 target costs about a screen of shading). A clear that keeps the old picture
+        // under it depends on it, so such a camera always draws.
+        var print = list.Fingerprint(commandMark, vertexMark);
+        if (target.BackendHandle != null && target.DrawnFingerprint == print && cam.ClearFlags == CameraClearFlags.SolidColor)
+            list.Truncate(commandMark, vertexMark);
+        else target.DrawnFingerprint = print;
     }
 
     static readonly Comparison<(Renderer R, float Z)> Order = static (a, b) =>

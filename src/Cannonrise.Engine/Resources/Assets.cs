@@ -28,7 +28,7 @@ public sealed class AudioClip : EngineObject
 public class Texture2D : EngineObject
 {
     byte[]? _pixels;
-    Task<byte[]>? _drawing;
+    Task<DrawnPixels?>? _drawn;
     readonly Func<byte[]>? _redraw;
 
     public Texture2D(string name, int width, int height, byte[]? rgba = null)
@@ -38,13 +38,14 @@ public class Texture2D : EngineObject
     }
 
     /// <summary>
-    /// A texture whose pixels another thread is drawing: the first read of <see cref="Pixels"/> waits for them.
-    /// <paramref name="redraw"/> draws them again, so the copy can be dropped once the backend holds it.
+    /// A texture whose pixels another thread is drawing outside the managed heap, for its first upload
+    /// (<see cref="TakeDrawn"/>). <paramref name="redraw"/> draws them again whenever <see cref="Pixels"/> is read,
+    /// so no copy stays in memory beside the backend's.
     /// </summary>
-    public Texture2D(string name, int width, int height, Task<byte[]> drawing, Func<byte[]> redraw)
+    public Texture2D(string name, int width, int height, Task<DrawnPixels?> drawn, Func<byte[]> redraw)
     {
         Name = name; Width = width; Height = height;
-        _drawing = drawing;
+        _drawn = drawn;
         _redraw = redraw;
         Revision = 1;
     }
@@ -58,19 +59,25 @@ public class Texture2D : EngineObject
         get
         {
             if (_pixels != null) return _pixels;
-            if (_drawing != null)
-            {
-                _pixels = _drawing.GetAwaiter().GetResult();
-                _drawing = null;
-            }
-            else _pixels = _redraw!();
-            if (_pixels.Length != Width * Height * 4) throw new InvalidOperationException($"texture '{Name}' was drawn at the wrong size");
-            return _pixels;
+            var drawn = _redraw!();
+            if (drawn.Length != Width * Height * 4) throw new InvalidOperationException($"texture '{Name}' was drawn at the wrong size");
+            return _pixels = drawn;
         }
     }
 
-    /// <summary>Whether the pixels are in memory now (a drawn texture whose copy was dropped draws them again when read).</summary>
+    /// <summary>Whether the pixels are in memory now (a drawn texture without them draws them again when read).</summary>
     public bool HoldsPixels => _pixels != null;
+
+    /// <summary>
+    /// The pixels drawn for the first upload, once (waiting for the drawing), premultiplied; the taker disposes
+    /// them. Nothing when there are none to take: the upload reads <see cref="Pixels"/>.
+    /// </summary>
+    public DrawnPixels? TakeDrawn()
+    {
+        var drawn = _drawn;
+        _drawn = null;
+        return drawn?.GetAwaiter().GetResult();
+    }
 
     /// <summary>
     /// Drops the memory copy of pixels the backend already holds, for a texture that can draw them again;
@@ -78,13 +85,22 @@ public class Texture2D : EngineObject
     /// </summary>
     public void ReleasePixels()
     {
-        if (_redraw != null && _drawing == null && BackendHandle != null && BackendRevision == Revision) _pixels = null;
+        if (_redraw != null && BackendHandle != null && BackendRevision == Revision) _pixels = null;
     }
 
     public int Revision { get; private set; }
     public void MarkChanged() => Revision++;
     public object? BackendHandle { get; set; }
     public int BackendRevision { get; set; } = -1;
+}
+
+/// <summary>Premultiplied RGBA8 pixels in native memory, held until disposed.</summary>
+public sealed class DrawnPixels : IDisposable
+{
+    Action? _release;
+    public DrawnPixels(IntPtr data, Action release) { Data = data; _release = release; }
+    public IntPtr Data { get; }
+    public void Dispose() { _release?.Invoke(); _release = null; }
 }
 
 /// <summary>A named region of an atlas texture, with nine-slice borders in pixels.</summary>

@@ -112,13 +112,17 @@ public partial class QMController
 
     IEnumerator YieldDoOVer()
     {
+        var endedCourse = m_sceneController;
         Views.OpenView(ViewNames.REPORT_VIEW);
         RunLog.Report(this);
         yield return new WaitForSeconds(0.1f);
         GetExcelDataModule?.UpdateGameOverTimes();
+        // A quick way out of the report (Home, Restart, Unlock) may have built the next run meanwhile: the
+        // clean-up is the ended run's, and leaves the new course, its stage and its effects alone.
+        if (!ReferenceEquals(m_sceneController, endedCourse)) yield break;
         DestroyController();
         yield return new WaitForSeconds(0.1f);
-        EffectController.Builder().CloseAllEffect();
+        if (ReferenceEquals(m_sceneController, endedCourse)) EffectController.Builder().CloseAllEffect();
     }
 
     IEnumerator WaitOpenReport()

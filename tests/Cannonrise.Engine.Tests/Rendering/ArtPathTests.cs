@@ -141,8 +141,11 @@ public sealed class ArtPathTests : IDisposable
     static (Texture2D Texture, Func<int> Redraws) UploadedDrawnAtlas(byte[] pixels)
     {
         int redraws = 0;
-        var tex = new Texture2D("Drawn", 8, 4, Task.FromResult((byte[])pixels.Clone()), () => { redraws++; return (byte[])pixels.Clone(); });
+        var tex = new Texture2D("Drawn", 8, 4, Task.FromResult<DrawnPixels?>(null), () => { redraws++; return (byte[])pixels.Clone(); });
+        Assert.False(tex.HoldsPixels);
+        Assert.Null(tex.TakeDrawn());
         _ = tex.Pixels;
+        redraws = 0;
         tex.BackendHandle = new object();
         tex.BackendRevision = tex.Revision;
         return (tex, () => redraws);

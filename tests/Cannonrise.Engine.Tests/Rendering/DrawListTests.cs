@@ -44,6 +44,24 @@ public class DrawListTests
         Assert.Equal(0, list.Count);
     }
 
+    [Fact]
+    public void Fully_transparent_drawing_adds_nothing_but_a_transparent_fill_still_clears()
+    {
+        var list = new DrawList();
+        var clear = new Color(1, 1, 1, 0);
+        var tex = new Texture2D("t", 1, 1);
+        list.Rect(new Rect(0, 0, 5120, 5120), clear);
+        list.Circle(Vector2.Zero, 10, clear);
+        list.Line(Vector2.Zero, Vector2.One, 2, clear);
+        list.Polygon(stackalloc Vector2[] { new(0, 0), new(1, 0), new(0, 1) }, clear);
+        list.Image(tex, new Rect(0, 0, 10, 10), Vector2.Zero, Vector2.One, clear);
+        list.TargetImage(new RenderTexture(4, 4), new Rect(0, 0, 4, 4), clear);
+        list.Text("x", Vector2.Zero, TextStyle.Default(20, Color.White), alpha: 0f);
+        Assert.Equal(0, list.Count);
+        list.Fill(new Rect(0, 0, 10, 10), clear);
+        Assert.Equal(DrawKind.Fill, list.Commands[0].Kind);
+    }
+
     [Theory]
     [InlineData(-5, 0)]     // negative radius is no radius
     [InlineData(8, 8)]

@@ -139,6 +139,30 @@ public class RenderOrderTests
         Assert.Equal(new Vector2(256, 256), list.Commands[circle].P0);
     }
 
+    // The backend holds the target's pixels once it has drawn it (a handle); headless there is none and it always draws.
+    [Theory]
+    [InlineData(false, CameraClearFlags.SolidColor, false, true)]
+    [InlineData(true, CameraClearFlags.SolidColor, false, false)]
+    [InlineData(true, CameraClearFlags.SolidColor, true, true)]
+    [InlineData(true, CameraClearFlags.Depth, false, true)]
+    public void A_target_texture_is_drawn_again_only_when_its_picture_changes(bool held, CameraClearFlags clear, bool moved, bool drawnAgain)
+    {
+        using var host = new HeadlessHost();
+        var cam = Cam("rt", -2);
+        cam.ClearFlags = clear;
+        cam.TargetTexture = new RenderTexture(512, 512);
+        var probe = Add("a", 1);
+        var list = new DrawList();
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Contains(list.Commands.ToArray(), c => c.Kind == DrawKind.BeginTarget);
+        if (held) cam.TargetTexture.BackendHandle = new object();
+        if (moved) probe.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Equal(drawnAgain, list.Commands.ToArray().Any(c => c.Kind == DrawKind.BeginTarget));
+        // The canvas's own drawing (the backdrop) is still there either way.
+        Assert.Equal(DrawKind.Fill, list.Commands[0].Kind);
+    }
+
     [Fact]
     public void A_renderer_that_throws_is_logged_and_the_rest_still_draw()
     {

@@ -141,6 +141,7 @@ public class DrawTests
         });
         float font = list.Commands.ToArray().Single(c => c.Kind == DrawKind.Text).TextStyle.Size;
         var sizes = new HashSet<float>();
+        var styles = new HashSet<TextStyle>();
         for (int i = 0; i <= 30; i++)
         {
             float s = 1f + 0.1f * i / 30f;
@@ -152,9 +153,12 @@ public class DrawTests
             Assert.Equal(font * s, t.TextStyle.Size * t.TextScale, 3);
             Assert.Equal(2f * s, t.TextStyle.OutlineWidth * t.TextScale, 3);
             sizes.Add(t.TextStyle.Size);
+            styles.Add(t.TextStyle);
         }
         // Each size is a text image of its own: one a frame would rasterise the label all the time it pulses.
         Assert.True(sizes.Count <= (int)MathF.Ceiling(font * 0.1f) + 1, $"{sizes.Count} sizes");
+        // The outline is the image's too: at one whole-pixel size it must come out the same to the bit every frame.
+        Assert.Equal(sizes.Count, styles.Count);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Cannonrise.Game.Tests.Play;
 
 /// <summary>
 /// Taps a player makes in a run where they see the widgets: the respawn offer's buttons as it opens, the
-/// in-run display's bars, and what the role meets once it is dead.
+/// in-run display's bars, the report's way home, and what the role meets once it is dead.
 /// </summary>
 public sealed class PlayerTapTests : IDisposable
 {
@@ -49,6 +49,27 @@ public sealed class PlayerTapTests : IDisposable
         Assert.True(Views.IsOpened(ViewNames.RESPAWN));
         Assert.False(Views.IsOpened(ViewNames.REPORT_VIEW));
         Assert.DoesNotContain(_game.RunLines, l => l.StartsWith("run: report", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_back_key_leaves_a_showing_video_alone_and_asks_once_the_video_is_closed()
+    {
+        OfferOpened();
+        _game.Seconds(1f);
+        _game.TapWidget(Tree(ViewNames.RESPAWN)["Btn_AD"]);
+        _game.Step(3);
+        var ad = Ad!;
+        Assert.True(ad.IsShowing);
+        _game.Host.Input.TapKey(Key.Escape);
+        _game.Step(2);
+        Assert.False(Views.IsOpened(ViewNames.EXIT_VIEW));
+
+        _game.Until(() => ad.Remaining <= 0f, 8f, "the end of the video");
+        _game.TapWidget(ad.closeButton!);
+        _game.Until(() => !Views.IsOpened(ViewNames.RESPAWN), 2f, "the respawn");
+        _game.Host.Input.TapKey(Key.Escape);
+        _game.Step(2);
+        Assert.True(Views.IsOpened(ViewNames.EXIT_VIEW));
     }
 
     [Fact]
@@ -122,5 +143,51 @@ public sealed class PlayerTapTests : IDisposable
         Assert.Equal(arrived, _game.Run.ArriveCannon);
         Assert.Equal(edge, _game.Run.m_edgeController!.Transform.Position);
         Assert.True(startY > from.Transform.Position.Y);
+    }
+
+    // A way out tapped as soon as the report shows (the run's last clean-up is still to come), or later.
+    [Theory]
+    [InlineData("btn_Home", true)]
+    [InlineData("Restart", true)]
+    [InlineData("Unlock", true)]
+    [InlineData("Unlock", false)]
+    public void Every_way_out_of_the_report_leads_to_a_course_where_the_next_run_climbs(string button, bool atOnce)
+    {
+        ModuleManager.GetLevelDataModule!.GetChapterDataElement(1)!.GetLevelAsIndex(1)!.SaveData();
+        _game.StartEndless();
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD }, 2f, "the first arrival");
+        // Stars for any role and the report's timed gift due: the gift shows as Unlock.
+        _game.Data.BoardCount = 10;
+        Prefs.SetString(ReadExcelDataModule.Key_LastLoginTime, DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddDays(-1)));
+        _game.Data.SetStarCount(100000);
+        _game.Run.ShowRespawn(PlayerType.DEATH);
+        _game.Until(() => Views.IsOpened(ViewNames.RESPAWN), 3f, "the respawn offer");
+        var skip = Tree(ViewNames.RESPAWN)["Btn_Skip"];
+        _game.Until(() => skip.Transform.LocalScale.X > 0.99f, 3f, "No thanks shown");
+        _game.TapWidget(skip);
+        _game.Until(() => Views.IsOpened(ViewNames.REPORT_VIEW), 2f, "the report");
+        if (!atOnce)
+        {
+            _game.Seconds(0.5f);
+            if (Ad is { IsShowing: true } ad)
+            {
+                _game.Until(() => ad.closeButton!.ActiveSelf, 8f, "the ad's close button");
+                _game.TapWidget(ad.closeButton!);
+            }
+        }
+        var way = Tree(ViewNames.REPORT_VIEW)[button];
+        Assert.True(way.ActiveInHierarchy, button + " not shown");
+        _game.TapWidget(way);
+        Assert.False(Views.IsOpened(ViewNames.REPORT_VIEW));
+
+        int before = _game.RunLines.Count();
+        if (button != "Restart")
+        {
+            _game.Until(() => Views.IsOpened(ViewNames.GAME_START_VIEW), 1f, "the home screen");
+            _game.Until(() => !Views.IsOpened(ViewNames.ColliderUI), 3f, "the end of the home screen's tap block");
+            Assert.True(_game.Run.selectScript is { IsAlive: true }, "no role stage on the home screen");
+            _game.TapWidget(Tree(ViewNames.GAME_START_VIEW)["Btn_InfiniteStart"]);
+        }
+        _game.Until(() => _game.RunLines.Skip(before).Any(l => l.StartsWith("run: cannon", StringComparison.Ordinal)), 4f, "the next run's first cannon");
     }
 }

@@ -86,4 +86,36 @@ public sealed class RunTutorialTests : IDisposable
         Assert.True(manager.tutorialList[0].IsCompleter);
         _game.LaunchToNext();
     }
+
+    [Fact]
+    public void The_back_key_in_the_moment_before_the_lesson_shows_is_answered_and_the_lesson_follows()
+    {
+        var manager = OnFirstLevel("prop_2");
+        _game.LaunchToNext();
+        _game.LaunchToNext();
+        _game.LaunchToNext();
+        // Settled in the lesson's cannon; the lesson shows 0.3 s later. Back now stops the clock.
+        _game.Host.Input.TapKey(Key.Escape);
+        _game.Step(2);
+        Assert.True(Views.IsOpened(ViewNames.EXIT_VIEW));
+        Assert.Equal(0f, Time.TimeScale);
+        _game.TapWidget(ViewTools.collectAllGameObjects(Views.m_panelRoots[ViewNames.EXIT_VIEW])["CancelButton"]);
+        Assert.False(Views.IsOpened(ViewNames.EXIT_VIEW), "Cancel took no tap");
+
+        _game.Until(() => PlayHarness.TutorialTarget != null, 2f, "the lesson");
+        _game.TapWidget(PlayHarness.TutorialTarget!.GetComponentInChildren<Play_PropItem>()!.GameObject);
+        Assert.True(manager.tutorialList[0].IsCompleter);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void An_endless_run_shows_no_lesson_of_the_level_the_player_is_on()
+    {
+        OnFirstLevel("prop_2");
+        _game.StartEndless();
+        for (int i = 0; i < 4; i++) _game.LaunchToNext();
+        _game.Seconds(0.5f);
+        Assert.False(Views.IsOpened(ViewNames.TutorialViewModule));
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

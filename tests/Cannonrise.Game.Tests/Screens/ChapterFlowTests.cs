@@ -147,6 +147,27 @@ public sealed class ChapterFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_bought_in_level_two_before_its_lesson_is_only_a_jump_and_the_clock_runs_on()
+    {
+        ClearLevelOneAndGoHome();
+        TapLevel(2);
+        ScreenWorld.Click(Views.m_panelRoots[ViewNames.CustomspassUI], "btn_BuyB");
+        _game.Until(() => Views.IsOpened(ViewNames.PLAY_VIEW) && _game.Role is { m_playerType: PlayerType.LOAD }
+            && _game.Run.GetOpController?.m_opListen.IsListen == true, 3f, "level 2's first cannon");
+        _game.Data.SetStarCount(500);
+
+        // The jump's lesson waits for its cannon; a tap on the button before it buys and uses a jump.
+        var jump = Tree(ViewNames.PLAY_VIEW)["btn_Prop_" + PropType.JumpCannon1];
+        _game.Until(() => jump.GetComponent<UIHitBox>()!.Enabled, 5f, "the jump button taking taps");
+        _game.TapWidget(jump);
+        _game.Until(() => _game.RunLines.Any(l => l.StartsWith("run: jump", StringComparison.Ordinal)), 1f, "the jump");
+        Assert.False(Views.IsOpened(ViewNames.TutorialViewModule));
+        float before = Time.GameTime;
+        _game.Seconds(2f);
+        Assert.True(Time.GameTime > before + 1.5f, "the clock stopped at " + before);
+    }
+
+    [Fact]
     public void A_star_respawn_in_level_two_goes_on_with_the_level_to_its_cleared_report()
     {
         ClearLevelOneAndGoHome();
@@ -186,6 +207,68 @@ public sealed class ChapterFlowTests : IDisposable
         var (seen, at) = (camera.WorldToScreenPoint(centre), camera.WorldToScreenPoint(card.Transform.Position));
         Assert.InRange(at.X, seen.X - 5f, seen.X + 5f);
         Assert.InRange(at.Y, seen.Y - 5f, seen.Y + 5f);
+    }
+
+    /// <summary>The home screen's map window on screen (canvas pixels, y up).</summary>
+    static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) MapWindow()
+    {
+        var window = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!.GetChapterView()!;
+        var clip = window.GetComponent<UIPanel>()!;
+        var camera = GameLauncher.instance!.uiCamera!;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        clip.GetWorldCorners(corners);
+        System.Numerics.Vector2 a = Flat(camera.WorldToScreenPoint(corners[0])), b = Flat(camera.WorldToScreenPoint(corners[2]));
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    static System.Numerics.Vector2 Flat(System.Numerics.Vector3 p) => new(p.X, p.Y);
+
+    /// <summary>A finger pressed at the point, moved by the distance over ten frames, lifted, and the list left to settle.</summary>
+    void Drag(System.Numerics.Vector2 from, float dy)
+    {
+        _game.Host.Input.PointerDown(from);
+        _game.Step();
+        for (int s = 1; s <= 10; s++)
+        {
+            _game.Host.Input.PointerMove(from + new System.Numerics.Vector2(0, dy * s / 10f));
+            _game.Step();
+        }
+        _game.Host.Input.PointerUp();
+        _game.Seconds(1.5f);
+    }
+
+    static float NodeY(int index)
+    {
+        var id = ModuleManager.GetLevelDataModule!.GetLevelDataElement(1, index)!.data.ID;
+        var node = Views.m_panelRoots[ViewNames.LvlUI].GetComponentsInChildren<ChapterLVLItem>().Single(n => n.m_ID == id);
+        return GameLauncher.instance!.uiCamera!.WorldToScreenPoint(node.Transform.Position).Y;
+    }
+
+    [Fact]
+    public void A_finger_drags_the_map_from_anywhere_in_its_window_to_the_chapters_last_level_and_back_to_its_first_and_no_further()
+    {
+        ClearLevelOneAndGoHome();
+        var (min, max) = MapWindow();
+        var centre = (min + max) / 2f;
+        int last = ModuleManager.GetLevelDataModule!.GetChapterDataElement(1)!.listLevel.Count;
+
+        // A drag that starts on a level box between two nodes moves the list as one on the ground does.
+        Drag(centre, -240f);
+        var boxAt = Views.m_panelRoots[ViewNames.LvlUI].GetComponentsInChildren<Level_PathItem>()
+            .SelectMany(p => p.ItemList).Select(i => i.Sprite_Icon!.GameObject)
+            .Where(g => g.GetComponent<UIHitBox>() is { Enabled: true } && g.ActiveInHierarchy)
+            .Select(g => Flat(GameLauncher.instance!.uiCamera!.WorldToScreenPoint(g.Transform.Position)))
+            .First(p => p.Y > min.Y + 20f && p.Y < max.Y - 20f);
+        float before = NodeY(1);
+        Drag(boxAt, -150f);
+        Assert.True(NodeY(1) < before - 100f, $"a drag from the level box at {boxAt} left the map where it was ({before} to {NodeY(1)}, hit {UICamera.Raycast(boxAt)?.Name})");
+
+        // Towards the later levels until the list stops: the last level stands in the window, not past it.
+        for (int i = 0; i < 12; i++) Drag(centre + new System.Numerics.Vector2(0, 120), -300f);
+        Assert.InRange(NodeY(last), min.Y, max.Y);
+        // And back down to the first.
+        for (int i = 0; i < 12; i++) Drag(centre - new System.Numerics.Vector2(0, 120), 300f);
+        Assert.InRange(NodeY(1), min.Y, max.Y);
     }
 
     [Fact]

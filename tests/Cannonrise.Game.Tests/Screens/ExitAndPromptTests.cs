@@ -23,6 +23,25 @@ public sealed class ExitAndPromptTests : IDisposable
         Assert.Empty(_w.Logs.Errors);
     }
 
+    // A tutorial step that stopped the clock is passed while the question is up (its lifted button stays
+    // above the question): the clock it set running again is not stopped for good by Cancel.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // and back was pressed again after the step was passed
+    public void Cancel_keeps_a_clock_that_was_set_running_while_the_question_was_up(bool backAgain)
+    {
+        Time.TimeScale = 0f;
+        var root = _w.Open(ViewNames.EXIT_VIEW);
+        Time.TimeScale = 1f;
+        if (backAgain)
+        {
+            _w.Open(ViewNames.EXIT_VIEW);
+            Assert.Equal(0f, Time.TimeScale);
+        }
+        ScreenWorld.Click(root, "CancelButton");
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]     // a run already paused stays paused after Cancel

@@ -63,6 +63,39 @@ public sealed class HomeStageTests : IDisposable
     static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
+    [Fact]
+    public void The_logo_stands_clear_of_the_star_over_the_first_cannon()
+    {
+        var title = Named("TITLE").GetComponent<UILabel>()!;
+        Assert.True(title.GameObject.ActiveInHierarchy);
+        var stars = EngineRuntime.Current.Scenes.LoadedScenes.SelectMany(s => s.RootObjects)
+            .SelectMany(o => o.GetComponentsInChildren<SpriteRenderer>())
+            .Where(r => r.GameObject.ActiveInHierarchy && r.GetComponentInParent<ObstacleGold>() != null)
+            .Select(LayoutRects.OnScreen)
+            .Where(r => r.Max.Y > 0 && r.Min.Y < 1280).ToList();
+        Assert.NotEmpty(stars);
+        // The logo breathes up to 3 % larger.
+        var (min, max) = LayoutRects.Printed(title);
+        var grown = (min - (max - min) * 0.015f, max + (max - min) * 0.015f);
+        Assert.All(stars, star => Assert.False(LayoutRects.Overlap(grown, star), $"the logo {grown} covers a star at {star}"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_ladder_boards_continue_button_stands_clear_of_the_ledge_under_the_role(int board)
+    {
+        ViewTools.Ladder_TaskStep(LanguageManager.GetInfoByID(1175 + board - 1), board, 0f, null);
+        _game.Step(30);
+        var next = ViewTools.collectAllGameObjects(Views.m_panelRoots[ViewNames.WarningViewModule])["btn_TutorialStep"].GetComponent<UIWidget>()!;
+        Assert.True(next.GameObject.ActiveInHierarchy);
+        var ledge = EngineRuntime.Current.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(o => o.GetComponentsInChildren<SpriteRenderer>())
+            .Where(r => r.GameObject.ActiveInHierarchy && r.GameObject.Name == "startLedge").Select(LayoutRects.OnScreen)
+            .Where(r => r.Max.Y > 0 && r.Min.Y < 1280).ToList();
+        Assert.NotEmpty(ledge);
+        Assert.All(ledge, l => Assert.False(LayoutRects.Overlap(LayoutRects.Box(next), l), $"Continue {LayoutRects.Box(next)} sits on the ledge {l}"));
+    }
+
     [Theory]
     [InlineData("as built")]
     [InlineData("the next role the stars can buy")]

@@ -186,6 +186,36 @@ public sealed class ReportOffersTests : IDisposable
         Assert.Equal(stars + ReportViewModule.VideoStars, Data.StarCount);
     }
 
+    [Theory]
+    [InlineData("every offer")]
+    [InlineData("no gift")]
+    [InlineData("the video watched")]
+    [InlineData("ads removed")]
+    public void The_offers_shown_stand_side_by_side_centred_along_the_reports_foot(string gone)
+    {
+        new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
+        _w.Run(1f);
+        Data.BoardCount = 5;
+        ModuleManager.GetExcelDataModule!.IsOpenTimePackage = true;
+        GiftDue();
+        var root = OpenReport();
+        _w.Step();
+        if (gone == "no gift") Report.SwitchButtonType(ReportViewModule.ButtonType.NULL);
+        if (gone == "the video watched") Report.DoVideoReward();
+        if (gone == "ads removed") EventDispatcher.Instance.InvokeTrigger(EventNameList.RemoveADSucess, null);
+        _w.Step(2);
+
+        var tree = ViewTools.collectAllGameObjects(root);
+        var shown = new[] { "Package", "AddStar", "UnPackage", "Unlock", "Btn_RewarGold", "ShareButton", "Btn_RemoveAds" }
+            .Where(n => tree[n].ActiveSelf).Select(n => LayoutRects.Box(tree[n].GetComponent<UIWidget>()!)).OrderBy(b => b.Min.X).ToList();
+        Assert.Equal(gone == "every offer" ? 4 : 3, shown.Count);
+        Assert.InRange((shown[0].Min.X + shown[^1].Max.X) / 2f, 358f, 362f);
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i].Min.X - shown[i - 1].Max.X >= 8f, $"offers {i - 1} and {i} stand {shown[i].Min.X - shown[i - 1].Max.X} px apart");
+        // The video bonus's glow stays on it.
+        if (tree["UIEffect_jieshuan"].ActiveSelf)
+            Assert.Equal(tree["Btn_RewarGold"].Transform.Position.X, tree["UIEffect_jieshuan"].Transform.Position.X, 2);
+    }
+
     [Fact]
     public void Offline_the_video_and_share_taps_only_say_so()
     {

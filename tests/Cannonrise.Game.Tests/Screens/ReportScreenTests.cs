@@ -73,6 +73,19 @@ public sealed class ReportScreenTests : IDisposable
         Assert.Equal(LanguageManager.GetInfoByID(1033) + "57", Text(root, "max_ScoreNumber"));
     }
 
+    [Theory]
+    [InlineData(57, 57, false)]
+    [InlineData(20, 57, true)]
+    public void The_all_time_best_line_shows_only_when_it_differs_from_the_seasons_best_above_it(int season, int allTime, bool shown)
+    {
+        Prefs.SetInt(GameDataModule.Key_HistoryScore, season);
+        Data.SetMaxScore(allTime);
+        Data.isMaxScore = false;
+        var root = OpenReport(MatchType.Infinite, 10f);
+        Assert.Equal(LanguageManager.GetInfoByID(1033) + allTime, Text(root, "max_ScoreNumber"));
+        Assert.Equal(shown, ViewTools.collectAllGameObjects(root)["max_ScoreNumber"].ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_run_that_changes_the_ladder_zone_slides_the_new_standing_in_under_the_old_one()
     {

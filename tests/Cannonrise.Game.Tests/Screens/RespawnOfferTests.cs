@@ -98,6 +98,25 @@ public sealed class RespawnOfferTests : IDisposable
         Assert.False(IsOpen);
     }
 
+    [Fact]
+    public void The_stars_are_short_message_rises_over_the_offers_and_never_crosses_the_countdown()
+    {
+        Data.SetStarCount(10);
+        var root = Offer(0);
+        _w.Run(0.5f);
+        ScreenWorld.Click(root, "Btn_Gold");
+        var message = Part(root, "lbl_NotGold").GetComponent<UILabel>()!;
+        var countdown = Part(root, "countdown").GetComponent<UIWidget>()!;
+        var bar = Part(root, "countdown").Transform.Find("bar")!.GameObject.GetComponent<UIWidget>()!;
+        for (int frame = 0; frame < 90 && message.GameObject.ActiveInHierarchy; frame++)
+        {
+            var text = LayoutRects.Printed(message);
+            Assert.False(LayoutRects.Overlap(text, LayoutRects.Box(countdown)) || LayoutRects.Overlap(text, LayoutRects.Box(bar)),
+                $"frame {frame}: the message {text} crosses the countdown {LayoutRects.Box(countdown)} or its bar {LayoutRects.Box(bar)}");
+            _w.Step();
+        }
+    }
+
     [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]

@@ -15,8 +15,10 @@ namespace Cannonrise.Game.Tests.Services;
 /// </summary>
 public class OutsideTextProperties
 {
-    // The noise goes into a member of its own (and its name), so valid noise changes nothing the game reads.
-    static string Member(string name, string value) => $"\"x-{name}\": \"{value}\"";
+    // The noise goes into a member of its own (its name too), placed before the members the game reads, which
+    // win over a name it may happen to share; valid noise then changes nothing the game reads. The name takes
+    // no prefix: a lookup that meets a bad name throws only when the name's start could match what it seeks.
+    static string Member(string name, string value) => $"\"{name}\": \"{value}\"";
 
     static Arbitrary<(string Name, string Value)> Noise { get; } =
         Gen.Zip(OutsideText.DownloadedStringContent, OutsideText.DownloadedStringContent).ToArbitrary();
@@ -27,7 +29,7 @@ public class OutsideTextProperties
     public Property The_tier_reader_takes_any_text_in_a_tier() =>
         Prop.ForAll(Noise, n =>
         {
-            var doc = $"{{ \"config\": [ {{ \"index\": 1, {Member(n.Name, n.Value)}, \"name\": \"{n.Value}\" }}, {{ \"index\": 2 }} ] }}";
+            var doc = $"{{ \"config\": [ {{ {Member(n.Name, n.Value)}, \"index\": 1, \"name\": \"{n.Value}\" }}, {{ \"index\": 2 }} ] }}";
             var tiers = new List<IAPElement>();
             bool whole = WWW_IAP.Read(doc, tiers, out var error);
             return (Valid(n.Name, n.Value)

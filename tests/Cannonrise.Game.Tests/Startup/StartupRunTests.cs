@@ -157,6 +157,20 @@ public sealed class StartupRunTests : IDisposable
     }
 
     [Fact]
+    public void The_logo_works_through_the_preload_list_so_the_preloader_finds_it_cached_and_ends_within_a_few_frames()
+    {
+        // Every kind of the list resolves, as in the game: the sounds come from their recipes.
+        ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
+        var seen = RunToGameState();
+        Assert.Equal((PreloadList.Entries.Length, "100%"), seen[^1]);
+        // One load a frame took 122 frames and more; the logo's fades left nothing to wait for but the paths
+        // without a resource, which the cache does not keep: each of those still waits its frame.
+        int missing = PreloadList.Entries.Count(e => ResourceStore.Current.Load(e.Path, typeof(object)) is null);
+        Assert.True(seen.Count <= missing + 2, $"{missing} missing: " + string.Join(" ", seen));
+        Assert.Empty(_world.Logs.Errors);
+    }
+
+    [Fact]
     public void The_preload_runs_one_load_at_a_time_and_counts_the_second_half()
     {
         var seen = RunToGameState();

@@ -128,7 +128,9 @@ public static class UIDrawing
         // It is made at whole-pixel sizes and stretched by the rest, which no eye tells from the exact size.
         float size = MathF.Max(1f, MathF.Round(exact));
         float stretch = exact / size;
-        float scale = pixelScale / stretch;
+        // The image's own pixels per label unit, from the whole-pixel size alone: worked out from the exact
+        // scale it would differ in its last bits frame by frame, and each difference is a new image.
+        float scale = size / layout.FontSize;
         var tint = label.Color;
         Color outline = default, shadow = default;
         float outlineWidth = 0f;

@@ -76,7 +76,9 @@ public class GameLauncher : Component
     protected override void Update()
     {
         var views = QM_Entity<QM_ViewSystemController>.GetEntity();
-        if (Input.GetKeyDown(Key.Escape)) views.OpenView(ViewNames.EXIT_VIEW);
+        // A full-screen ad has the back key to itself, as on a phone: the question opened under it could be
+        // neither seen nor answered, with the game's clock stopped behind the ad.
+        if (Input.GetKeyDown(Key.Escape) && NuvikAdManager.Instance?.service?.IsShowing != true) views.OpenView(ViewNames.EXIT_VIEW);
         if (debugKeys && Input.GetKeyDown(Key.B)) views.OpenView(ViewNames.OPENBOX_VIEW);
         if (canGetTime && Time.GameTime > pTime)
         {

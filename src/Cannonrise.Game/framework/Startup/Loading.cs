@@ -69,6 +69,21 @@ public class Loading : Component
     }
 
     static readonly MethodInfo LoadAsAsync = typeof(LoadController).GetMethod(nameof(LoadController.LoadAsync))!;
+    static readonly MethodInfo LoadAs = typeof(LoadController).GetMethod(nameof(LoadController.Load))!;
+
+    /// <summary>Loads an entry at once into the resource cache, as the kind its preload asks for, so that request finds it there.</summary>
+    internal static void LoadNow(string path, PreloadKind kind)
+    {
+        switch (kind)
+        {
+            case PreloadKind.Template: LoadController.Load<GameObject>(path); break;
+            case PreloadKind.Sound: LoadController.Load<AudioClip>(path); break;
+            case PreloadKind.Text: LoadController.Load<TextAsset>(path); break;
+            default:
+                if (ElementType(kind) is { } type) LoadAs.MakeGenericMethod(type).Invoke(null, new object?[] { path });
+                break;
+        }
+    }
 
     /// <summary>The element class a kind is loaded as: the obstacle base or the cannon base.</summary>
     internal static Type? ElementType(PreloadKind kind)

@@ -35,6 +35,8 @@ public class Logo : Component
 
     void OnLogoFaded()
     {
+        // Start-up is timed from here to the game state (the log's own times tell the gap).
+        Log.Info("The logo has faded out; the loading display shows.");
         load?.SetActive(true);
         if (background != null) TweenFade.fadeOut(background.GameObject, BackgroundFadeSeconds, () => GameObject.SetActive(false));
         else GameObject.SetActive(false);

@@ -47,6 +47,8 @@ public static class StartupScenes
         component.logo = logoFade;
         component.load = display.Root;
         component.debug = LogSwitch;
+
+        new GameObject("PreloadWarmup").AddComponent<PreloadWarmup>();
     }
 
     /// <summary>The scene's named effects, taken over by scene 1 and registered by the effect pool.</summary>

@@ -44,8 +44,9 @@ public partial class ExitViewModule : ViewModule
 
     public override void ViewOpen()
     {
-        // Pressing back again while the question is up keeps the scale noted at the first opening.
-        if (!_open) _timeScaleAtOpen = Time.TimeScale;
+        // Pressing back again while the question is up keeps the scale noted at the first opening, unless
+        // something under the question set the clock meanwhile (a tutorial step passed): that one is noted.
+        if (!_open || Time.TimeScale != 0f) _timeScaleAtOpen = Time.TimeScale;
         _open = true;
         Time.TimeScale = 0f;
         OnLanguageChange(LanguageManager.CurrentLanguage);
@@ -55,7 +56,8 @@ public partial class ExitViewModule : ViewModule
     {
         if (!_open) return;
         _open = false;
-        Time.TimeScale = _timeScaleAtOpen;
+        // A clock set while the question was up has the last word; the stopped clock was noted stale.
+        if (Time.TimeScale == 0f) Time.TimeScale = _timeScaleAtOpen;
     }
 
     public override void OperateEvent(QM_EVENTDATA eventObject)

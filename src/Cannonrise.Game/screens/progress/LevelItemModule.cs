@@ -47,13 +47,35 @@ public partial class LevelItemModule : Component
             ViewTools.setGameObjectActive(Obj("bg_1 (4)"), false);
             ViewTools.setGameObjectActive(Obj("bg_1 (5)"), false);
         }
-        for (int i = 1; i <= perPage; i++) DeployNode(i, page * perPage + i);
+        int shown = 0;
+        for (int i = 1; i <= perPage; i++)
+            if (DeployNode(i, page * perPage + i)) shown = i;
+        FitGroundToLevels(shown);
     }
 
-    void DeployNode(int i, int index)
+    /// <summary>Ends the page's ground (and its clouds) a step above its last level; a full page keeps all of it.</summary>
+    void FitGroundToLevels(int levels)
+    {
+        float bottom = -LevelMapTemplates.PageHeight / 2f, top = LevelMapTemplates.GroundTop(levels);
+        if (Obj("BG_1") is { } ground && ground.GetComponent<UITexture>() is { } bg)
+        {
+            float share = (top - bottom) / LevelMapTemplates.PageHeight;
+            ground.SetActive(share > 0f);
+            bg.Height = (int)MathF.Round(top - bottom);
+            ground.Transform.LocalPosition = ground.Transform.LocalPosition with { Y = (top + bottom) / 2f };
+            // The lower part of the picture, unstretched: the road ends where the ground does.
+            bg.UVRect = new Rect(0f, 1f - share, 1f, share);
+        }
+        foreach (var name in LevelMapTemplates.PageClouds)
+            if (Obj(name) is { } cloud && cloud.GetComponent<UIWidget>() is { } w)
+                cloud.SetActive(cloud.Transform.LocalPosition.Y + w.Height / 2f <= top);
+    }
+
+    /// <summary>Fills node i with the level of that index; false when there is no such level.</summary>
+    bool DeployNode(int i, int index)
     {
         var holder = Obj(string.Format(CultureInfo.InvariantCulture, "lvl_{0}_{1}", 1, i));
-        if (holder is null) return;
+        if (holder is null) return false;
         var path = holder.GetComponent<Level_PathItem>();
         if (path != null)
         {
@@ -66,13 +88,13 @@ public partial class LevelItemModule : Component
         if (holder.GetComponent<UISprite>() is { } own) own.Enabled = false;
         var node = holder.GetComponentInChildren<ChapterLVLItem>(true)
             ?? PoolManager.instance?.poolUI?.DoSpawn(NodeTemplate, holder.Transform)?.GameObject.GetComponent<ChapterLVLItem>();
-        if (node is null) return;
+        if (node is null) return false;
         var level = Levels?.GetLevelDataElement(1, index);
         node.GameObject.SetActive(level != null);
         // Past the last level the page shows sky: no node and no road out of it.
         if (path != null)
             foreach (var item in path.ItemList) ViewTools.setGameObjectActive(item.Sprite_Icon?.GameObject, level != null);
-        if (level is null) return;
+        if (level is null) return false;
         node.DoInit(level);
         if (node.btn != null)
         {
@@ -82,6 +104,7 @@ public partial class LevelItemModule : Component
         }
         var next = Levels?.GetLevelDataElement(1, index + 1);
         if (next != null && next.GetLVL_Process() != (int)Level_State.Lock) path?.OnRefesh();
+        return true;
     }
 
     /// <summary>A tap on a playable level: remember it, then the pre-level screen or straight into the level.</summary>

@@ -214,9 +214,12 @@ public partial class ReportViewModule
 
     public void OnClickUnLock()
     {
-        Raise(QM_EventType.CC_SHOW_NEXTUNLOCKED_ROLE, null);
         Views.CloseView(ViewNames.REPORT_VIEW);
         Views.OpenView(ViewNames.GAME_START_VIEW);
+        // The run's course went with its end: the stage that shows the role to unlock, and the run the home
+        // screen starts next, stand on a new endless course, as after Home.
+        if (Levels?.IsClearFirstLevel() == true) LoadEndlessBehindHome();
+        Raise(QM_EventType.CC_SHOW_NEXTUNLOCKED_ROLE, null);
         Log.Info("OnClickUnLock");
         Audio.PlayEffectAudio(ButtonSound, 1f);
     }

@@ -17,6 +17,8 @@ public partial class ReportViewModule
         if (endless) data.SaveHistoryScore();
         ScreenTree.SetText(ScoreNumber, Dec((int)data.AllCount));
         ScreenTree.SetText(BestNumber, Dec(data.HistoryScore()));
+        // Both lines read "Best: N"; while the all-time best is the season's, the second would only repeat the first.
+        ViewTools.setGameObjectActive(max_ScoreNumber?.GameObject, data.GetMaxScore() != data.HistoryScore());
     }
 
     /// <summary>The standing before this run is saved, with the ladder group's tweens back at their start.</summary>

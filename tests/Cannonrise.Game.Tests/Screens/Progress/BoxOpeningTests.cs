@@ -82,6 +82,24 @@ public sealed class BoxOpeningTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, 4)]     // a role owned from the start, whose pieces count towards nothing
+    [InlineData(5, 3)]     // a role of 30 pieces
+    [InlineData(5, 120)]
+    public void A_role_pieces_count_reads_owned_then_needed_inside_its_bar(int itemID, int num)
+    {
+        ViewTools.OpenLevelBoxView(new List<BoxReward> { new() { itemID = itemID, num = num } }, "baoxiang_4", false);
+        _w.Run(1.2f);
+        var card = Screen.DetailItem!;
+        var owned = LayoutRects.Printed(card.part_num_label!);
+        var needed = LayoutRects.Printed(card.part_num_upgrade_label!);
+        var bar = LayoutRects.Box(card.part_num_label!.Transform.Parent!.GameObject.GetComponent<UISprite>()!);
+        Assert.True(owned.Max.X <= needed.Min.X + 1f, $"the count owned {owned} does not stand before the count needed {needed}");
+        Assert.True(LayoutRects.Inside(owned, bar) && LayoutRects.Inside(needed, bar), $"{owned} and {needed} are not both inside the bar {bar}");
+        // Read as one number: the two halves meet.
+        Assert.InRange(needed.Min.X - owned.Max.X, -1f, 6f);
+    }
+
+    [Theory]
     [InlineData(5)]
     [InlineData(300)]
     [InlineData(123456)]

@@ -34,6 +34,10 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.Empty(_w.Logs.Errors);
     }
 
+    /// <summary>The one speaker the sound row shows.</summary>
+    static string Speaker(GameObject root) => Assert.Single(root.GetComponentsInChildren<UISprite>(),
+        s => s.GameObject.ActiveInHierarchy && s.SpriteName.StartsWith("ui_icon_sound", StringComparison.Ordinal)).SpriteName;
+
     [Fact]
     public void The_shown_sound_face_turns_the_sound_the_other_way_and_the_choice_is_stored()
     {
@@ -41,7 +45,9 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(Shown(root, "openMusicSprite"));
         Assert.False(Shown(root, "closeMusicSprite"));
 
+        Assert.Equal("ui_icon_sound", Speaker(root));
         ScreenWorld.Click(root, "openMusicSprite");
+        Assert.Equal("ui_icon_sound_off", Speaker(root));
         Assert.Equal(0f, AudioListener.Volume);
         Assert.False(ModuleManager.GetExcelDataModule!.IsAudioOpen);
         Assert.Equal(0, Prefs.GetInt(ReadExcelDataModule.Key_IsAudioOpen, 1));
@@ -49,6 +55,7 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(Shown(root, "closeMusicSprite"));
 
         ScreenWorld.Click(root, "closeMusicSprite");
+        Assert.Equal("ui_icon_sound", Speaker(root));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.True(ModuleManager.GetExcelDataModule!.IsAudioOpen);
         Assert.True(Shown(root, "openMusicSprite"));

@@ -47,6 +47,41 @@ public sealed class ShopPageTests : IDisposable
     }
 
     [Fact]
+    public void Each_sections_header_and_cards_stand_inside_its_own_background_clear_of_the_section_above()
+    {
+        OpenShop();
+        _h.W.Step(30);
+        var sections = new ShopContentView[] { Shop.giftView!, Shop.diamonView!, Shop.surpriseView!, Shop.removeADView! }
+            .Where(v => v.GameObject.ActiveInHierarchy).ToList();
+        Assert.True(sections.Count >= 3);
+        (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)? above = null;
+        foreach (var view in sections)
+        {
+            var bg = LayoutRects.Box(view.bg!);
+            var header = LayoutRects.Box(view.title!.Transform.Parent!.GameObject.GetComponent<UISprite>()!);
+            Assert.True(LayoutRects.Inside(header, bg), $"{view.GameObject.Name}: its header {header} is not inside its background {bg}");
+            if (above is { } a) Assert.False(LayoutRects.Overlap(header, a), $"{view.GameObject.Name}: its header {header} runs into the section above {a}");
+            foreach (var card in view.grid!.GameObject.GetComponentsInChildren<ShopItem>().Where(c => c.GameObject.ActiveInHierarchy))
+            {
+                var box = LayoutRects.Box(card.Transform.Find("picBg")!.GameObject.GetComponent<UISprite>()!);
+                Assert.True(LayoutRects.Inside(box, bg) && !LayoutRects.Overlap(box, header), $"{view.GameObject.Name}: a card {box} leaves its background {bg} or meets the header {header}");
+            }
+            above = bg;
+        }
+    }
+
+    [Fact]
+    public void The_best_value_mark_stands_beside_its_caption()
+    {
+        OpenShop();
+        _h.W.Step(30);
+        var marked = Shop.giftItemList.Where(c => c.GameObject.ActiveInHierarchy && c.picSuperIcon!.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(marked);
+        foreach (var card in marked)
+            Assert.False(LayoutRects.Overlap(LayoutRects.Box(card.picSuperIcon!), LayoutRects.Printed(card.lblSuperLabelNum!)));
+    }
+
+    [Fact]
     public void Sections_stack_by_their_cell_heights_and_cards_sort_highest_first()
     {
         OpenShop();

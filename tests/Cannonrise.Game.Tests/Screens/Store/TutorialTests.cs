@@ -40,6 +40,22 @@ public sealed class TutorialTests : IDisposable
     GameObject Overlay => ScreenWorld.Views.m_panelRoots[ViewNames.TutorialViewModule];
     GameObject Part(string name) => ViewTools.collectAllGameObjects(Overlay)[name];
 
+    (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(string name) => LayoutRects.Box(Part(name).GetComponent<UIWidget>()!);
+
+    [Fact]
+    public void A_shipped_tutorials_bubble_trails_two_round_puffs_off_its_card_the_smaller_farther_out()
+    {
+        ScreenWorld.Views.OpenView(ViewNames.TutorialViewModule);
+        var view = ScreenWorld.Views.GetViewModule<TutorialViewModule>(ViewNames.TutorialViewModule)!;
+        view.tutorialItem = TutorialList.Default()[0];
+        view.tutorialIndex = 0;
+        view.OpenDialogView();
+        var (card, near, far) = (Box("TutorialUI_picDialogBg"), Box("TutorialUI_picDialogPao1"), Box("TutorialUI_picDialogPao2"));
+        Assert.False(LayoutRects.Overlap(near, card) || LayoutRects.Overlap(far, near) || LayoutRects.Overlap(far, card), $"card {card}, tail {near} and {far}");
+        Assert.True(far.Max.X - far.Min.X < near.Max.X - near.Min.X);
+        Assert.True(far.Max.Y < near.Min.Y && near.Max.Y < card.Min.Y, "the puffs trail down and away from the card");
+    }
+
     [Fact]
     public void The_first_uncompleted_tutorial_of_the_level_and_screen_is_offered_and_a_completed_one_never_again()
     {

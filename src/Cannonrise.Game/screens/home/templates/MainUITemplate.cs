@@ -147,11 +147,12 @@ public static class MainUITemplate
 
     /// <summary>
     /// The logo, over the role at the top of the stage: it belongs to the Main page and slides away with it,
-    /// so the store, role and theme pages show none.
+    /// so the store, role and theme pages show none. Kept small and high, just under the map window, so it
+    /// stays clear of the star over the role's cannon.
     /// </summary>
-    static UINode Title() => new UINode("TITLE", 0, MainUIStage.Top - 32, layer: L)
+    static UINode Title() => new UINode("TITLE", 0, MainUIStage.Top - 23, layer: L)
     {
-        UIStyles.OutlinedLabel("", 60, 2 * MainUIStage.HalfWidth + 60, 70, UIPalette.TitleText, UIPalette.TitleOutline, 6),
+        UIStyles.OutlinedLabel("", 40, 2 * MainUIStage.HalfWidth + 60, 48, UIPalette.TitleText, UIPalette.TitleOutline, 5),
         new LanguageLabel { LanguageID = TitleTextId },
         new TweenScale { from = new Vector3(0.97f, 0.97f, 1f), to = new Vector3(1.03f, 1.03f, 1f), duration = 1.6f,
             style = UITweener.Style.PingPong, method = UITweener.Method.EaseInOut },

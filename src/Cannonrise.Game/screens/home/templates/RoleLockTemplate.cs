@@ -24,7 +24,8 @@ public static class RoleLockTemplate
         {
             ExitTemplate.PopIn(),
             UIStyles.Panel("bg", 620, 700, depth: 1),
-            UIStyles.Title("lbl_Title", 0, 285, TitleTextId, width: 560),
+            // Narrow enough to end short of the close button in the corner; a longer title shrinks.
+            UIStyles.Title("lbl_Title", 0, 285, TitleTextId, width: 440),
             new UINode("RoleView", 0, 85, layer: L)
             {
                 new UINode("rays", layer: L)

@@ -22,22 +22,29 @@ public static class WarningTemplate
     {
         new UIPanel(),
         new UINode("Group_NormalTxtTips", 0, 300, layer: L),
-        Board("m_Board_1", "lbl_Tutorial_1", -60),
-        Board("m_Board_2", "lbl_Tutorial_2", 140),
-        UIStyles.PrimaryButton("btn_TutorialStep", 0, -300, 320, ContinueTextId, "lbl_TutorialStep"),
+        // One board shows at a time, both in one place over the role stage; their Continue button stands just
+        // under them, above the ledge the home screen's role stands on.
+        Board("m_Board_1", "lbl_Tutorial_1", BoardY),
+        Board("m_Board_2", "lbl_Tutorial_2", BoardY),
+        UIStyles.PrimaryButton("btn_TutorialStep", 0, BoardY - BoardHeight / 2 - 66, 320, ContinueTextId, "lbl_TutorialStep"),
         Fatigue(),
         Loading(),
         UIStyles.Hide("btn_TutorialStep"),
     }.Build(store);
 
-    /// <summary>A ladder task board: a card with the target mark and the step's text.</summary>
+    /// <summary>
+    /// A ladder task board: a card with the target mark over the step's text, which has the card's whole width,
+    /// so a line of the text reads whole instead of leaving its last word alone under it.
+    /// </summary>
     static UINode Board(string name, string label, float y) => new UINode(name, 0, y, layer: L, active: false)
     {
         ExitTemplate.PopIn(),
-        UIStyles.Panel("bg", 600, 260, depth: 1),
-        UIStyles.Icon("icon", -230, 60, "ui_icon_target", 84, depth: 3),
-        UIStyles.Text(label, 30, -10, size: 34, width: 500, height: 190, depth: 3),
+        UIStyles.Panel("bg", BoardWidth, BoardHeight, depth: 1),
+        UIStyles.Icon("icon", 0, BoardHeight / 2 - 58, "ui_icon_target", 72, depth: 3),
+        UIStyles.Text(label, 0, -34, size: 30, width: BoardWidth - 40, height: 160, depth: 3),
     };
+
+    const int BoardWidth = 660, BoardHeight = 280, BoardY = 40;
 
     static UINode Fatigue() => new UINode("Group_Fatigue", layer: L, active: false)
     {

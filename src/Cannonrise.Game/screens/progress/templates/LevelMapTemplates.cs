@@ -29,6 +29,16 @@ public static class LevelMapTemplates
     public static Vector2 NodePosition(int i) => new(NodeX[(i - 1) % NodeX.Length], -PageHeight / 2f + NodeStep * (i - 0.5f));
 
     const float NodeStep = PageHeight / 12f;
+
+    /// <summary>
+    /// Where a page's ground ends when the chapter's levels end on it after <paramref name="levels"/> nodes:
+    /// a step above the last node, so its pin and the dark road out of it stand on ground. The list's ends
+    /// come from what it holds, so the map stops there instead of scrolling on over empty ground.
+    /// </summary>
+    public static float GroundTop(int levels) => levels >= 12 ? PageHeight / 2f : NodePosition(Math.Max(levels, 1)).Y + (levels > 0 ? NodeStep : -NodeStep / 2f);
+
+    /// <summary>The page's clouds; those above the ground's end are hidden with it.</summary>
+    public static readonly string[] PageClouds = { "cloud_a", "cloud_b" };
     static readonly float[] NodeX = { -110, 120, -130, 110, -120, 130, -110, 120, -130, 110, -120, 130 };
 
     public static GameObject BuildMap(ResourceStore store) => new UINode("UILevelView", layer: L)
@@ -139,6 +149,8 @@ public static class LevelMapTemplates
                     new UISprite { SpriteName = "ludeng_an", Width = 50, Height = 50, Depth = 3 },
                     new UIHitBox { Enabled = false },
                     new UIButton(),
+                    // A level box takes the finger; a drag that starts on it still moves the map.
+                    new UIDragScrollView(),
                 });
             }
         }

@@ -98,8 +98,9 @@ public static class OpenBoxTemplate
                 {
                     new UISprite { SpriteName = UIStyles.WhiteSprite, Type = UISpriteType.Filled, FillDirection = UIFillDirection.Horizontal, Width = 288, Height = 28, Depth = 11, Color = UIPalette.Primary },
                 },
-                new UINode("part_num_label", -20, 0, layer: L) { UIStyles.OutlinedLabel("0", 28, 100, 36, UIPalette.White, UIPalette.Ink, 12, UILabelAlignment.Right) },
-                new UINode("part_num_upgrade_label", 32, 0, layer: L) { UIStyles.OutlinedLabel("/0", 28, 100, 36, UIPalette.White, UIPalette.Ink, 12, UILabelAlignment.Left) },
+                // Owned ends and needed starts at the bar's middle, so the two read as one "owned/needed".
+                new UINode("part_num_label", -52, 0, layer: L) { UIStyles.OutlinedLabel("0", 28, 100, 36, UIPalette.White, UIPalette.Ink, 12, UILabelAlignment.Right) },
+                new UINode("part_num_upgrade_label", 52, 0, layer: L) { UIStyles.OutlinedLabel("/0", 28, 100, 36, UIPalette.White, UIPalette.Ink, 12, UILabelAlignment.Left) },
             },
             UIStyles.Icon("part_arrow_obj", 190, 0, "paihangUI_jianbiao", 48, depth: 12, active: false),
             UIStyles.Number("OpenBox_Parts_Detail_Num", 0, -58, "+0", size: 40, width: 200, color: UIPalette.Gold, depth: 12),

@@ -40,6 +40,12 @@ public static class ReportOffersTemplate
                 new TweenScale { from = new Vector3(0.3f, 0.3f, 1f), to = new Vector3(1.3f, 1.3f, 1f), duration = 0.8f, method = UITweener.Method.EaseOut },
                 new TweenAlpha { from = 1f, to = 0f, delay = 0.2f, duration = 0.6f },
             },
+            new ReportOfferRow
+            {
+                Places = { new[] { "Package", "AddStar", "UnPackage", "Unlock" }, new[] { "Btn_RewarGold" }, new[] { "ShareButton" }, new[] { "Btn_RemoveAds" } },
+                Followers = { "Effect_star_ui", "UIEffect_jieshuan", "group_ShareDiamond" },
+                FollowerPlaces = { 0, 1, 2 },
+            },
         };
         return node;
     }

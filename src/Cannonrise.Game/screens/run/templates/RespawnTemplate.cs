@@ -141,12 +141,13 @@ public static class RespawnTemplate
         UIStyles.Text("lbl_Skip", 0, 2, SkipTextId, size: 32, width: 280, color: UIPalette.MutedText, depth: 4),
     };
 
-    static UINode NotEnough() => new UINode("lbl_NotGold", 0, -80, layer: L, active: false)
+    /// <summary>Rises from the offers into the gap under the countdown's bar, and no further: the countdown stays readable.</summary>
+    static UINode NotEnough() => new UINode("lbl_NotGold", 0, -150, layer: L, active: false)
     {
-        UIStyles.OutlinedLabel("", 44, 560, 70, UIPalette.Danger, UIPalette.White, 10),
+        UIStyles.OutlinedLabel("", 36, 560, 50, UIPalette.Danger, UIPalette.White, 10),
         new LanguageLabel { LanguageID = NotEnoughStarsTextId },
         new TweenAlpha { from = 1f, to = 0f, delay = 0.8f, duration = 0.6f, Enabled = false },
-        new TweenPosition { from = new Vector3(0, -80, 0), to = new Vector3(0, 40, 0), duration = 1.4f, method = UITweener.Method.EaseOut, Enabled = false },
+        new TweenPosition { from = new Vector3(0, -150, 0), to = new Vector3(0, -100, 0), duration = 1.4f, method = UITweener.Method.EaseOut, Enabled = false },
         UIStyles.Icon("star_NotGold", -250, 0, RespawnViewModule.StarSprite, 56, depth: 11),
     };
 }

@@ -12,6 +12,8 @@ public static class SettingTemplate
 {
     public const int TitleTextId = 4800, RestoreTextId = 4801, FirstLanguageNameId = 4810;
     const int RowHeight = 92, ColumnX = 146, ButtonWidth = 272;
+    // The sound row: its speaker at the left, the switch at the right.
+    const float SpeakerX = -250, SwitchX = 170;
 
     static int L => UIStyles.Layer;
 
@@ -34,12 +36,11 @@ public static class SettingTemplate
                 UIStyles.Title("lbl_Title", 20, 480, TitleTextId, width: 440),
                 UIStyles.ButtonBase("CloseButton", "ui_icon_close", 282, 522, 76, 76, depth: 6),
                 UIStyles.Card("row_Music", 600, 130, 0, 340, depth: 2),
-                UIStyles.Icon("icon_Music", -250, 340, "ui_icon_sound", 64, depth: 4),
                 UIStyles.Text("musicLabel", -100, 340, size: 38, width: 240, alignment: UILabelAlignment.Left, depth: 4),
-                new UINode("Group_Music", 170, 340, layer: L)
+                new UINode("Group_Music", SwitchX, 340, layer: L)
                 {
-                    SoundSwitch("openMusicSprite", "openMusicLabel", UIStyles.PrimarySprite, UIPalette.PrimaryDark),
-                    SoundSwitch("closeMusicSprite", "closeMusicLabel", "ui_button_locked", UIPalette.Ink, active: false),
+                    SoundSwitch("openMusicSprite", "openMusicLabel", UIStyles.PrimarySprite, UIPalette.PrimaryDark, "ui_icon_sound"),
+                    SoundSwitch("closeMusicSprite", "closeMusicLabel", "ui_button_locked", UIPalette.Ink, "ui_icon_sound_off", active: false),
                 },
                 UIStyles.Icon("icon_Language", -250, 220, "ui_icon_globe", 64, depth: 4),
                 UIStyles.Text("languageLabel", -84, 220, size: 38, width: 240, alignment: UILabelAlignment.Left, depth: 4),
@@ -52,9 +53,11 @@ public static class SettingTemplate
         }.Build(store);
     }
 
-    static UINode SoundSwitch(string name, string label, string sprite, Color outline, bool active = true)
+    /// <summary>A face of the sound switch; the row's speaker belongs to it, so the speaker shows the sound's state too.</summary>
+    static UINode SoundSwitch(string name, string label, string sprite, Color outline, string speaker, bool active = true)
     {
         var node = UIStyles.ButtonBase(name, sprite, 0, 0, 240, 92, depth: 4);
+        node.Add(UIStyles.Icon(name + "Speaker", SpeakerX - SwitchX, 0, speaker, 64, depth: 4));
         node.Add(new UINode(label, 0, 3, layer: L)
         {
             UIStyles.OutlinedLabel("", 38, 200, 70, UIPalette.ButtonText, outline, 6),

@@ -14,7 +14,13 @@ public static class ShopTemplate
 {
     public const string TemplatePath = ScreenTemplates.UIView + "UIShopUIView";
     public const int GiftTitleId = 2603, DiamondTitleId = 2504, SurpriseTitleId = 2513, AdsTitleId = 2604, NoAdsNameId = 2511;
-    public const float GiftCell = 250f, DiamondCell = 300f, SurpriseCell = 250f, AdsCell = 200f;
+    // A section's header stands inside its own background, under where the section above ends (its background
+    // reaches 10 px past the next section's top); so each cell leaves its card room enough for the header:
+    // 46 px where the background adds 30 to its rows, 76 where it does not.
+    public const float GiftCell = 290f, DiamondCell = 330f, SurpriseCell = 310f, AdsCell = 266f;
+    const int GiftCardHeight = 236, AdsCardHeight = 186, DiamondCardHeight = 280, SurpriseCardHeight = 230;
+    /// <summary>The header pill's centre and the first card's top, below the section's top.</summary>
+    const float HeaderY = -40f, FirstCardTop = -76f;
     const float ViewTop = 530f, ViewBottom = -500f;
     const int Width = 720, SectionWidth = 680;
 
@@ -33,15 +39,15 @@ public static class ShopTemplate
             new UIScrollView { Movement = ScrollMovement.Vertical },
             new UINode("Content", 0, ViewTop, layer: L)
             {
-                Section<ShopGiftView>("Container_Gift", GiftTitleId, GiftCell, 1, GiftCard("Item_Gift", 236, false)),
-                Section<ShopDiamonView>("Container_Diamond", DiamondTitleId, DiamondCell, 3, DiamondCard()),
-                Section<ShopGiftView>("Container_Surprise", SurpriseTitleId, SurpriseCell, 2, SurpriseCard()),
-                Section<ShopGiftView>("Container_ADS", AdsTitleId, AdsCell, 1, GiftCard("Item_ADS", 186, true)),
+                Section<ShopGiftView>("Container_Gift", GiftTitleId, GiftCell, 1, GiftCard("Item_Gift", GiftCardHeight, false), GiftCardHeight),
+                Section<ShopDiamonView>("Container_Diamond", DiamondTitleId, DiamondCell, 3, DiamondCard(), DiamondCardHeight),
+                Section<ShopGiftView>("Container_Surprise", SurpriseTitleId, SurpriseCell, 2, SurpriseCard(), SurpriseCardHeight),
+                Section<ShopGiftView>("Container_ADS", AdsTitleId, AdsCell, 1, GiftCard("Item_ADS", AdsCardHeight, true), AdsCardHeight),
             },
         },
     }.Build(store);
 
-    static UINode Section<T>(string name, int titleId, float cell, int perLine, UINode card) where T : ShopContentView, new()
+    static UINode Section<T>(string name, int titleId, float cell, int perLine, UINode card, int cardHeight) where T : ShopContentView, new()
     {
         float cellWidth = perLine == 1 ? 0f : SectionWidth / perLine;
         float firstX = perLine == 1 ? 0f : -SectionWidth / 2f + cellWidth / 2f;
@@ -54,7 +60,7 @@ public static class ShopTemplate
                 new UIDragScrollView(),
                 new UIHitBox(),
             },
-            new UINode("title", 0, 2, layer: L)
+            new UINode("title", 0, HeaderY, layer: L)
             {
                 new UISprite { SpriteName = UIStyles.PillSprite, Type = UISpriteType.Sliced, Width = 340, Height = 56, Depth = 2, Color = UIPalette.Secondary },
                 new UINode("lbl_Title", 0, 2, layer: L)
@@ -63,7 +69,7 @@ public static class ShopTemplate
                     new LanguageLabel { LanguageID = titleId },
                 },
             },
-            new UINode("Grid", firstX, -15 - cell / 2f - 18f, layer: L)
+            new UINode("Grid", firstX, FirstCardTop - cardHeight / 2f, layer: L)
             {
                 new UIGrid { Arrangement = GridArrangement.Horizontal, MaxPerLine = perLine, CellWidth = cellWidth, CellHeight = cell, HideInactive = true },
                 card,
@@ -125,7 +131,8 @@ public static class ShopTemplate
             Bargain(-300, height / 2 - 20),
             new UINode("picSuperIcon", 60, -height / 2 + 24, layer: L) { new UISprite { SpriteName = "DJXX2_01", Width = 32, Height = 32, Depth = 5 } },
             new UINode("lblSuperLabel", 150, height / 2 - 30, layer: L) { UIStyles.OutlinedLabel("", 22, 120, 32, UIPalette.ButtonText, UIPalette.DangerDark, 6) },
-            new UINode("lblSuperLabelNum", 170, -height / 2 + 24, layer: L) { new UILabel { Font = TextStyle.BoldFont, FontSize = 24, Width = 200, Height = 32, Color = UIPalette.Danger, Depth = 5, Alignment = UILabelAlignment.Left } },
+            // Beside its star, a few pixels clear of it.
+            new UINode("lblSuperLabelNum", 184, -height / 2 + 24, layer: L) { new UILabel { Font = TextStyle.BoldFont, FontSize = 24, Width = 200, Height = 32, Color = UIPalette.Danger, Depth = 5, Alignment = UILabelAlignment.Left } },
             PriceButton(235, -10, 170),
         };
         Tappable(card);
@@ -199,7 +206,7 @@ public static class ShopTemplate
         {
             new Shop_Diamon_Item(),
             EntryTween(),
-            new UINode("picBg", layer: L) { new UISprite { SpriteName = "shop_004", Type = UISpriteType.Sliced, Width = 212, Height = 280, Depth = 2 } },
+            new UINode("picBg", layer: L) { new UISprite { SpriteName = "shop_004", Type = UISpriteType.Sliced, Width = 212, Height = DiamondCardHeight, Depth = 2 } },
             new UINode("icon", 0, 40, layer: L) { new UISprite { SpriteName = "shop_diamond_1", Width = 130, Height = 130, Depth = 4 } },
             new UINode("numGetLabel", 0, -46, layer: L) { UIStyles.OutlinedLabel("", 40, 190, 52, UIPalette.Diamond, UIPalette.Get("diamondDark"), 5) },
             new UINode("btn", 0, -106, layer: L)
@@ -225,7 +232,7 @@ public static class ShopTemplate
         {
             new Shop_Gift_Item(),
             EntryTween(),
-            new UINode("picBg", layer: L) { new UISprite { SpriteName = "shop_005", Type = UISpriteType.Sliced, Width = 320, Height = 230, Depth = 2 } },
+            new UINode("picBg", layer: L) { new UISprite { SpriteName = "shop_005", Type = UISpriteType.Sliced, Width = 320, Height = SurpriseCardHeight, Depth = 2 } },
             new UINode("icon", 0, 28, layer: L)
             {
                 new UISprite { SpriteName = "shop_surprise", Width = 140, Height = 140, Depth = 4 },

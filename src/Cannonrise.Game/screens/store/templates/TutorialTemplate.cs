@@ -36,8 +36,8 @@ public static class TutorialTemplate
             UIStyles.Icon("TutorialUI_picRole", -200, 10, "role_icon_1", 130, depth: 6),
             new UINode("TutorialUI_lblTitle", 60, 62, layer: L) { UIStyles.OutlinedLabel("", 36, 380, 48, UIPalette.TitleText, UIPalette.TitleOutline, 6) },
             UIStyles.Text("TutorialUI_lblText", 60, -20, size: 28, width: 380, height: 110, depth: 6),
-            UIStyles.Icon("TutorialUI_picDialogPao1", -120, -120, "ui_dialog_tail", 40, depth: 5),
-            UIStyles.Icon("TutorialUI_picDialogPao2", -150, -150, "ui_dialog_tail", 24, depth: 5),
+            UIStyles.Icon("TutorialUI_picDialogPao1", -150, -142, "ui_dialog_tail", 44, depth: 5),
+            UIStyles.Icon("TutorialUI_picDialogPao2", -192, -186, "ui_dialog_tail", 28, depth: 5),
         },
     }.Build(store);
 }

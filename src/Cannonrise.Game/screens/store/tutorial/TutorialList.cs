@@ -25,10 +25,11 @@ public static class TutorialList
         stepList = { Dialog(0, slot, PropsTextId, 104) },
     };
 
+    // The bubble's two puffs trail down and out from under the card's lower left, each clear of the last.
     static TutorialManager.TutorialItemStep Dialog(int index, string target, int textId, int height) => new()
     {
         index = index, PointToObjName = target, pointToObjHeight = height, isHaveDialogBg = true, roleImageName = Guide,
         dialogTitle = TitleTextId, dialogText = textId,
-        dialogPos = new Vector3(0, 160, 0), dialogPao1Pos = new Vector3(-120, -120, 0), dialogPao2Pos = new Vector3(-150, -150, 0),
+        dialogPos = new Vector3(0, 160, 0), dialogPao1Pos = new Vector3(-150, -142, 0), dialogPao2Pos = new Vector3(-192, -186, 0),
     };
 }

@@ -1,0 +1,90 @@
+using Cannonrise.Engine;
+using Cannonrise.Engine.RaylibBackend;
+using FsCheck;
+using FsCheck.Xunit;
+
+namespace Cannonrise.Engine.Raylib.Tests;
+
+/// <summary>What the window's drawing leaves out must leave the picture as it was.</summary>
+public class DrawSavingsTests
+{
+    // The clip shader's hard edge keeps a pixel when its centre lies within the rectangle (edges included).
+    static bool ShaderKeeps(Rect r, int px, int py)
+    {
+        float x = px + 0.5f, y = py + 0.5f;
+        return x - r.X >= 0 && r.XMax - x >= 0 && y - r.Y >= 0 && r.YMax - y >= 0;
+    }
+
+    [Property(MaxTest = 300)]
+    public void The_scissor_keeps_exactly_the_pixels_the_clip_shader_keeps(short x, short y, ushort w, ushort h, byte fx, byte fy)
+    {
+        // Quarter-pixel positions and sizes, some off the target, some empty.
+        var r = new Rect(x / 4f, y / 4f, w % 400 / 4f, h % 400 / 4f);
+        const int W = 64, H = 48;
+        var (x0, y0, x1, y1) = RaylibGraphics.ScissorFor(r, W, H);
+        for (int px = 0; px < W; px++)
+            for (int py = 0; py < H; py++)
+            {
+                bool inScissor = px >= x0 && px < x1 && py >= y0 && py < y1;
+                if (inScissor != ShaderKeeps(r, px, py))
+                    throw new Exception($"pixel {px},{py} of {r}: scissor {(inScissor ? "keeps" : "drops")} it, the shader {(inScissor ? "drops" : "keeps")} it");
+            }
+    }
+
+    [Fact]
+    public void Only_clears_that_a_later_whole_canvas_clear_overwrites_before_any_drawing_are_left_out()
+    {
+        var canvas = new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height);
+        var tex = new Texture2D("t", 1, 1);
+        var list = new DrawList();
+        list.Fill(canvas, Color.Black);
+        list.PushClip(canvas);
+        list.Fill(canvas, Color.Blue);
+        list.PushClip(new Rect(0, 0, 100, 100));
+        list.Fill(canvas, Color.Red);   // cut by its clip: the blue shows around it
+        list.PopClip();
+        list.Image(tex, canvas, default, default, Color.White);
+        list.Fill(canvas, Color.Green); // after drawing: a clear like any other
+        Assert.Equal(2, RaylibGraphics.LastLeadingClear(list.Commands));
+
+        list.Clear();
+        list.Image(tex, canvas, default, default, Color.White);
+        list.Fill(canvas, Color.Black);
+        Assert.Equal(-1, RaylibGraphics.LastLeadingClear(list.Commands));
+    }
+
+    [Theory]
+    [InlineData(0f, 1024, 1024, 1024)]   // never shown yet: its own size
+    [InlineData(46f, 1024, 64, 64)]      // an icon: the next power of two across
+    [InlineData(10f, 1024, 32, 32)]      // not below 32
+    [InlineData(700f, 512, 512, 512)]    // never above its own size
+    public void A_render_texture_is_drawn_at_about_the_size_it_is_shown(float shown, int size, int w, int h)
+    {
+        var rt = new RenderTexture(size, size);
+        Assert.Equal((w, h), RaylibGraphics.TargetPixels(rt, RaylibGraphics.PixelsFor(rt, shown)));
+    }
+}
+
+public class OccluderTests
+{
+    // Every pixel of the bounds is drawn exactly once, by a part, unless the occluder covers it.
+    [Property(MaxTest = 300)]
+    public void The_parts_around_an_occluder_cover_the_rest_of_the_bounds_once(byte bx, byte by, byte bw, byte bh, byte ox, byte oy, byte ow, byte oh)
+    {
+        var b = new Rect(bx % 40, by % 40, 1 + bw % 40, 1 + bh % 40);
+        var o = new Rect(ox % 60, oy % 60, 1 + ow % 40, 1 + oh % 40);
+        if (!b.Overlaps(o)) return;
+        Span<Rect> parts = stackalloc Rect[4];
+        int n = RaylibGraphics.Around(b, o, parts);
+        for (float x = 0.5f; x < 100; x++)
+            for (float y = 0.5f; y < 100; y++)
+            {
+                bool inB = x > b.X && x < b.XMax && y > b.Y && y < b.YMax, inO = x > o.X && x < o.XMax && y > o.Y && y < o.YMax;
+                int hits = 0;
+                for (int k = 0; k < n; k++)
+                    if (x > parts[k].X && x < parts[k].XMax && y > parts[k].Y && y < parts[k].YMax) hits++;
+                int want = inB && !inO ? 1 : 0;
+                if (hits != want) throw new Exception($"pixel {x},{y} of {b} around {o}: drawn {hits} times, not {want}");
+            }
+    }
+}
