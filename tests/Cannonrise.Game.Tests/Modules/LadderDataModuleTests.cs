@@ -179,6 +179,22 @@ public class LadderDataModuleTests
         Assert.Equal(trend, ladder.GetMyLadderType());
     }
 
+    [Fact]
+    public void The_opponents_of_a_season_come_back_the_same_after_a_restart()
+    {
+        var (world, _) = Start();
+        using var _w = world;
+        static string Standings(LadderDataModule l) => string.Join(" | ", l.listPlayer.OrderBy(p => p.m_ID, StringComparer.Ordinal)
+            .Select(p => $"{p.m_ID} {p.m_Name} {p.icon} {p.isLoss} {p.m_Score}"));
+        string first = Standings(Ladder(world));
+
+        // The next start finds the season begun and reads its opponents back from the save.
+        var again = new LadderDataModule();
+        again.RefreshAIScore();
+
+        Assert.Equal(first, Standings(again));
+    }
+
     [Theory]
     // seasons away, passes made, tier at the end, pending reward
     [InlineData(3, 3, 2, 33)]
