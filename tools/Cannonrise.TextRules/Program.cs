@@ -18,6 +18,30 @@ if (args.Length > 0 && args[0] == "--table")
     return;
 }
 
+if (args.Length > 1 && args[0] == "--startup")
+{
+    // The first break in a fresh process: what a player waits for before the first label lays out.
+    const string first = "明日は無料キャラ！ Personnage gratuit demain !";
+    long before = GC.GetTotalAllocatedBytes(true);
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    int count = 0;
+    if (args[1] == "reference")
+    {
+        var iterator = BreakIterator.GetLineInstance(CultureInfo.InvariantCulture);
+        iterator.SetText(first);
+        for (int p = iterator.Next(); p != BreakIterator.Done; p = iterator.Next()) count++;
+    }
+    else
+    {
+        var list = new List<int>();
+        LineBreaker.Opportunities(first, list);
+        count = list.Count + 1;
+    }
+    clock.Stop();
+    Console.WriteLine($"{args[1]}: first break after {clock.Elapsed.TotalMilliseconds:0.0} ms, {(GC.GetTotalAllocatedBytes(true) - before) / 1024.0:0} KiB allocated, {count} opportunities");
+    return;
+}
+
 var table = CsvFile.Parse(File.ReadAllText(Path.Combine(repo, "content", "PackFolder", "ExcelData", "Language_ComparisonTable.csv")));
 var header = table[0].Fields;
 using var fonts = FontStack.Load(Path.Combine(repo, "content", "fonts"));

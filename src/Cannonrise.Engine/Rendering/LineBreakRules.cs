@@ -25,21 +25,23 @@ public struct LineBreakRules
     /// </summary>
     public BreakAction Next(LineBreakClass cur, LineBreakClass after)
     {
-        var original = cur;
         if (!_started)
         {
             _started = true;
-            // A mark with nothing to attach to stands as a letter.
-            Push(cur, cur is LineBreakClass.CM or LineBreakClass.ZWJ ? LineBreakClass.AL : cur);
+            Push(cur, Standalone(cur));
             return BreakAction.Prohibited;
         }
         var raw = _raw;
+        // The common cases first: inside a word, and between two ideographs, whatever came before.
+        if (cur == raw && cur == _prev && cur is LineBreakClass.AL or LineBreakClass.ID)
+        {
+            Push(cur, cur);
+            return cur == LineBreakClass.AL ? BreakAction.Prohibited : BreakAction.Allowed;
+        }
         // Hard breaks: after a line feed, a line or paragraph separator, a carriage return not before a line feed.
         if (raw is LineBreakClass.BK or LineBreakClass.LF or LineBreakClass.NL || raw == LineBreakClass.CR && cur != LineBreakClass.LF)
         {
-            var c0 = cur is LineBreakClass.CM or LineBreakClass.ZWJ ? LineBreakClass.AL : cur;
-            _regional = 0;
-            Push(cur, c0);
+            Push(cur, Standalone(cur));
             return BreakAction.Mandatory;
         }
         if (cur is LineBreakClass.BK or LineBreakClass.CR or LineBreakClass.LF or LineBreakClass.NL or LineBreakClass.SP or LineBreakClass.ZW)
@@ -50,8 +52,7 @@ public struct LineBreakRules
         // After a zero-width space and any spaces, a break.
         if (_lastNonSpace == LineBreakClass.ZW)
         {
-            var c0 = cur is LineBreakClass.CM or LineBreakClass.ZWJ ? LineBreakClass.AL : cur;
-            Push(cur, c0);
+            Push(cur, Standalone(cur));
             return BreakAction.Allowed;
         }
         if (raw == LineBreakClass.ZWJ && cur is LineBreakClass.ID or LineBreakClass.EB or LineBreakClass.EM)
@@ -59,20 +60,20 @@ public struct LineBreakRules
             Push(cur, cur);
             return BreakAction.Prohibited;
         }
-        // Marks stay with their base and take its class; with no base (after a space or a break) they are letters.
-        if (cur is LineBreakClass.CM or LineBreakClass.ZWJ)
+        // Marks stay with their base and take its class; with no base (after a space) they are letters.
+        if (cur is LineBreakClass.CM or LineBreakClass.ZWJ && raw is not (LineBreakClass.SP or LineBreakClass.ZW))
         {
-            if (raw is not (LineBreakClass.SP or LineBreakClass.ZW))
-            {
-                _raw = cur;
-                return BreakAction.Prohibited;
-            }
-            cur = LineBreakClass.AL;
+            _raw = cur;
+            return BreakAction.Prohibited;
         }
-        var action = Pair(_prev, cur, after) ? BreakAction.Allowed : BreakAction.Prohibited;
-        Push(original, cur);
+        var effective = Standalone(cur);
+        var action = Pair(_prev, effective, after) ? BreakAction.Allowed : BreakAction.Prohibited;
+        Push(cur, effective);
         return action;
     }
+
+    // A mark with nothing to attach to stands as a letter.
+    static LineBreakClass Standalone(LineBreakClass c) => c is LineBreakClass.CM or LineBreakClass.ZWJ ? LineBreakClass.AL : c;
 
     void Push(LineBreakClass raw, LineBreakClass effective)
     {

@@ -114,14 +114,20 @@ public static class LineBreaker
     {
         LineBreakRules _rules;
         int _at;
+        LineBreakClass _next;   // the class of the character at _at, once looked up
+        bool _known;
 
         public bool Next(ReadOnlySpan<char> text, out int at, out bool hard)
         {
             while (_at < text.Length)
             {
                 int i = _at;
+                var cls = _known ? _next : Class(text, i);
                 _at += Units(text, i, text.Length);
-                var action = _rules.Next(Class(text, i), After(text, _at));
+                _known = _at < text.Length;
+                if (_known) _next = Class(text, _at);
+                var after = !_known ? LineBreakClass.BK : _next is LineBreakClass.CM or LineBreakClass.ZWJ ? After(text, _at) : _next;
+                var action = _rules.Next(cls, after);
                 if (i > 0 && action != BreakAction.Prohibited)
                 {
                     at = i;
