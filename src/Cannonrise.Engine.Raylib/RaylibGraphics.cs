@@ -14,7 +14,7 @@ namespace Cannonrise.Engine.RaylibBackend;
 /// fills are clears (no blending, no shader), and the clip shader runs only while a clip actually cuts
 /// into the target; the rest draws with rlgl's plain shader.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposable
 {
     RenderTexture2D _canvas;
     // Target pixels per virtual pixel: the canvas is made at the size it is shown at in the window (never
@@ -74,6 +74,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
         var cmds = list.Commands;
         var verts = list.Vertices;
+        FindOccluder(cmds, verts);
         // Clears before anything is drawn that a later whole-canvas clear overwrites are left out, the canvas's own too.
         int lastClear = LastLeadingClear(cmds);
         if (lastClear < 0) Raylib.ClearBackground(RlColor.Black);
@@ -86,7 +87,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         {
             if (i < lastClear && cmds[i].Kind == DrawKind.Fill) continue;
             // One bad command costs its own drawing, not the texture and shader modes the frame must close.
-            try { Execute(in cmds[i], verts); }
+            try
+            {
+                if (i < _occluderAt && !_inCustomTarget) ExecuteAroundOccluder(in cmds[i], verts);
+                else Execute(in cmds[i], verts);
+            }
             catch (Exception ex) { ReportDrawFailure(ex, cmds[i].Kind); }
         }
         if (_inCustomTarget) EndTarget();
@@ -354,12 +359,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         ApplyClip(_clips.Count > 0 ? _clips.Peek() : FullClip());
     }
 
-    void ApplyClip((Rect Rect, Vector2 Soft) clip)
+    /// <param name="within">When given, the scissor also keeps to it (a part of the clip drawn on its own).</param>
+    void ApplyClip((Rect Rect, Vector2 Soft) clip, Rect? within = null)
     {
         _clip = clip;
         var r = Scale(clip.Rect, _px);
         // Outside its rectangle a clip leaves nothing, hard or soft, so the scissor drops those pixels before they are shaded.
-        var scissor = ScissorFor(r, _targetWidth, _targetHeight);
+        var scissor = ScissorFor(within is { } w ? r.Intersect(Scale(w, _px)) : r, _targetWidth, _targetHeight);
         var (x0, y0, x1, y1) = scissor;
         // Only a soft edge needs the shader: it fades the pixels near the rectangle's sides.
         bool shader = _locClip >= 0 && clip.Soft != Vector2.Zero;
