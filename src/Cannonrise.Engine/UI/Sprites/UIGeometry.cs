@@ -31,12 +31,13 @@ public static class UIGeometry
         float l = border.X, b = border.Y, rr = border.Z, t = border.W;
         if (l + rr > w && l + rr > 0) { var k = w / (l + rr); l *= k; rr *= k; }
         if (b + t > h && b + t > 0) { var k = h / (b + t); b *= k; t *= k; }
-        float[] xs = { r.Min.X, r.Min.X + l, r.Max.X - rr, r.Max.X };
-        float[] ys = { r.Min.Y, r.Min.Y + b, r.Max.Y - t, r.Max.Y };
+        // On the stack: a sliced sprite is built again every frame it is drawn.
+        Span<float> xs = stackalloc float[] { r.Min.X, r.Min.X + l, r.Max.X - rr, r.Max.X };
+        Span<float> ys = stackalloc float[] { r.Min.Y, r.Min.Y + b, r.Max.Y - t, r.Max.Y };
         float uw = uv.Size.X / Math.Max(1f, pixelRect.Width), vh = uv.Size.Y / Math.Max(1f, pixelRect.Height);
-        float[] us = { uv.Min.X, uv.Min.X + border.X * uw, uv.Max.X - border.Z * uw, uv.Max.X };
+        Span<float> us = stackalloc float[] { uv.Min.X, uv.Min.X + border.X * uw, uv.Max.X - border.Z * uw, uv.Max.X };
         // v runs down: the bottom of the rectangle is the bottom (max v) of the image.
-        float[] vs = { uv.Max.Y, uv.Max.Y - border.Y * vh, uv.Min.Y + border.W * vh, uv.Min.Y };
+        Span<float> vs = stackalloc float[] { uv.Max.Y, uv.Max.Y - border.Y * vh, uv.Min.Y + border.W * vh, uv.Min.Y };
         for (int x = 0; x < 3; x++)
             for (int y = 0; y < 3; y++)
                 Quad(v, new UIBounds(new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1])),
