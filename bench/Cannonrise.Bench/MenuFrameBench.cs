@@ -14,6 +14,7 @@ namespace Cannonrise.Bench;
 /// are the garbage per 10,000 frames (all threads) and the disk writes they cause. On a fresh save the game
 /// sends the player into level 1; past level 1 the home page rests on screen (counters, ladder card, gift
 /// countdown, role stage, level map), and with a chest unlocking its countdown ticks in the chest column too.
+/// With an endless report the home page is behind the report of an endless run, open and at rest.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(InProcessMonitoring))]
@@ -33,9 +34,9 @@ public class MenuFrameBench
     CountingStorage _storage = null!;
     string _dir = null!;
 
-    public enum Saves { Fresh, PastLevelOne, ChestUnlocking }
+    public enum Saves { Fresh, PastLevelOne, ChestUnlocking, EndlessReport }
 
-    [Params(Saves.Fresh, Saves.PastLevelOne, Saves.ChestUnlocking)]
+    [Params(Saves.Fresh, Saves.PastLevelOne, Saves.ChestUnlocking, Saves.EndlessReport)]
     public Saves Save { get; set; }
 
     bool Home => Save != Saves.Fresh;
@@ -63,6 +64,14 @@ public class MenuFrameBench
             throw new InvalidOperationException(Home ? "the home page is not on screen" : "the fresh save did not go into level 1");
         if (Save == Saves.ChestUnlocking && ModuleManager.GetGameDataModule!.BoxDM!.boxColumnDatas![0].unlockState != BoxStateType.Unlocking)
             throw new InvalidOperationException("no chest is unlocking");
+        if (Save == Saves.EndlessReport)
+        {
+            ModuleManager.GetGameController!.m_mathchType = Cannonrise.Game.MatchType.Infinite;
+            views.OpenView(ViewNames.REPORT_VIEW);
+            // Its opening played out: what follows is the report at rest.
+            _host.Step(600);
+            if (!views.IsOpened(ViewNames.REPORT_VIEW)) throw new InvalidOperationException("the report is not on screen");
+        }
     }
 
     // A day-long chest in the first slot with its clock running, the column shown.

@@ -14,7 +14,7 @@ namespace Cannonrise.Engine.RaylibBackend;
 /// fills are clears (no blending, no shader), and the clip shader runs only while a clip actually cuts
 /// into the target; the rest draws with rlgl's plain shader.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposable
 {
     RenderTexture2D _canvas;
     // Target pixels per virtual pixel: the canvas is made at the size it is shown at in the window (never
@@ -74,6 +74,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
         var cmds = list.Commands;
         var verts = list.Vertices;
+        FindOccluder(cmds, verts);
         // Clears before anything is drawn that a later whole-canvas clear overwrites are left out, the canvas's own too.
         int lastClear = LastLeadingClear(cmds);
         if (lastClear < 0) Raylib.ClearBackground(RlColor.Black);
@@ -86,7 +87,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         {
             if (i < lastClear && cmds[i].Kind == DrawKind.Fill) continue;
             // One bad command costs its own drawing, not the texture and shader modes the frame must close.
-            try { Execute(in cmds[i], verts); }
+            try
+            {
+                if (i < _occluderAt && !_inCustomTarget) ExecuteAroundOccluder(in cmds[i], verts);
+                else Execute(in cmds[i], verts);
+            }
             catch (Exception ex) { ReportDrawFailure(ex, cmds[i].Kind); }
         }
         if (_inCustomTarget) EndTarget();
@@ -354,12 +359,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         ApplyClip(_clips.Count > 0 ? _clips.Peek() : FullClip());
     }
 
-    void ApplyClip((Rect Rect, Vector2 Soft) clip)
+    /// <param name="within">When given, the scissor also keeps to it (a part of the clip drawn on its own).</param>
+    void ApplyClip((Rect Rect, Vector2 Soft) clip, Rect? within = null)
     {
         _clip = clip;
         var r = Scale(clip.Rect, _px);
         // Outside its rectangle a clip leaves nothing, hard or soft, so the scissor drops those pixels before they are shaded.
-        var scissor = ScissorFor(r, _targetWidth, _targetHeight);
+        var scissor = ScissorFor(within is { } w ? r.Intersect(Scale(w, _px)) : r, _targetWidth, _targetHeight);
         var (x0, y0, x1, y1) = scissor;
         // Only a soft edge needs the shader: it fades the pixels near the rectangle's sides.
         bool shader = _locClip >= 0 && clip.Soft != Vector2.Zero;
@@ -414,7 +420,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             // Rasterised at the size the target shows it, in whole pixels there, so a canvas smaller than the
             // virtual one keeps its text as sharp as a full-size one; the rest of the size is a stretch.
             float exact = style.Size * k * px, size = MathF.Max(1f, MathF.Round(exact)), r = size / style.Size;
-            style = style with { Size = size, OutlineWidth = style.OutlineWidth * r, ShadowOffset = style.ShadowOffset * r, WrapWidth = style.WrapWidth * r };
+            // Outline and shadow to a 1/64 pixel: two virtual sizes that meet at one target size would give
+            // them in different last bits, and each difference is an image of its own.
+            style = style with
+            {
+                Size = size, OutlineWidth = Sixtyfourths(style.OutlineWidth * r),
+                ShadowOffset = new Vector2(Sixtyfourths(style.ShadowOffset.X * r), Sixtyfourths(style.ShadowOffset.Y * r)), WrapWidth = style.WrapWidth * r,
+            };
             k = exact / size;
         }
         var img = Text.Rasterize(c.Text!, style);
@@ -434,6 +446,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var tex = TextureUpload.Ensure(img.Texture, ref _uploadScratch);
         DrawQuad(tex, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
     }
+
+    static float Sixtyfourths(float v) => MathF.Round(v * 64f) / 64f;
 
     void DrawQuad(uint tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, EngineColor tint, bool flipV)
     {

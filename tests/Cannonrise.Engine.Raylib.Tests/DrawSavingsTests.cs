@@ -64,3 +64,27 @@ public class DrawSavingsTests
         Assert.Equal((w, h), RaylibGraphics.TargetPixels(rt, RaylibGraphics.PixelsFor(rt, shown)));
     }
 }
+
+public class OccluderTests
+{
+    // Every pixel of the bounds is drawn exactly once, by a part, unless the occluder covers it.
+    [Property(MaxTest = 300)]
+    public void The_parts_around_an_occluder_cover_the_rest_of_the_bounds_once(byte bx, byte by, byte bw, byte bh, byte ox, byte oy, byte ow, byte oh)
+    {
+        var b = new Rect(bx % 40, by % 40, 1 + bw % 40, 1 + bh % 40);
+        var o = new Rect(ox % 60, oy % 60, 1 + ow % 40, 1 + oh % 40);
+        if (!b.Overlaps(o)) return;
+        Span<Rect> parts = stackalloc Rect[4];
+        int n = RaylibGraphics.Around(b, o, parts);
+        for (float x = 0.5f; x < 100; x++)
+            for (float y = 0.5f; y < 100; y++)
+            {
+                bool inB = x > b.X && x < b.XMax && y > b.Y && y < b.YMax, inO = x > o.X && x < o.XMax && y > o.Y && y < o.YMax;
+                int hits = 0;
+                for (int k = 0; k < n; k++)
+                    if (x > parts[k].X && x < parts[k].XMax && y > parts[k].Y && y < parts[k].YMax) hits++;
+                int want = inB && !inO ? 1 : 0;
+                if (hits != want) throw new Exception($"pixel {x},{y} of {b} around {o}: drawn {hits} times, not {want}");
+            }
+    }
+}

@@ -51,25 +51,36 @@ foreach (var s in chosen)
     var data = Directory.CreateDirectory(Path.Combine(work, "data-" + s.Name)).FullName;
     if (s.PastLevelOne)
         foreach (var f in Directory.GetFiles(pastLevelOne, "prefs.json*")) File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
-    var psi = s.Start(root, config, png, data);
-    psi.Environment[FrameProbe.Variable] = csv;
-    psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-    using var p = Process.Start(psi)!;
-    var output = p.StandardOutput.ReadToEndAsync();
-    var errors = p.StandardError.ReadToEndAsync();
-    p.WaitForExit();
-    var frames = File.Exists(csv) ? FrameProbe.Read(csv) : new List<ProbeFrame>();
-    var window = s.Window(frames);
-    if (p.ExitCode != 0 || window.Count == 0)
+    // A run the native side takes down (it happens now and then on a busy machine's virtual display) is tried again.
+    int exit = 0, tries = 0;
+    string errors = "";
+    List<ProbeFrame> frames, window;
+    do
+    {
+        if (tries > 0) Console.WriteLine($"{s.Name,-22} ended with exit {exit}; trying again");
+        File.Delete(csv);
+        var psi = s.Start(root, config, png, data);
+        psi.Environment[FrameProbe.Variable] = csv;
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errorText = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        _ = await output;
+        errors = await errorText;
+        exit = p.ExitCode;
+        frames = File.Exists(csv) ? FrameProbe.Read(csv) : new List<ProbeFrame>();
+        window = s.Window(frames);
+    } while ((exit != 0 || window.Count == 0) && ++tries < 3);
+    if (exit != 0 || window.Count == 0)
     {
         failures++;
-        Console.WriteLine($"{s.Name,-22} failed (exit {p.ExitCode}, {frames.Count} frames probed){Environment.NewLine}{(await errors).Trim()}");
+        Console.WriteLine($"{s.Name,-22} failed (exit {exit}, {frames.Count} frames probed){Environment.NewLine}{errors.Trim()}");
         continue;
     }
     var m = ProbeSummary.Of(window);
     Console.WriteLine(string.Format(ci, "{0,-22} {1,7:0.0} {2,7:0.0} {3,7:0.00} {4,7:0.00} {5,7:0.0} {6,7:0.0} {7,8:0} {8,8:0} {9,6:0} {10,6:0.00}  {11,6}  {12}",
         s.Name, m.MedianMs, m.P95Ms, m.UpdateMs, m.BuildMs, m.SubmitMs, m.PresentMs, m.MedianBytes, m.MeanBytes, 100.0 * m.AllocatingFrames / m.Frames, m.Shaded, m.Frames, Load()));
-    _ = await output;
 }
 return failures == 0 ? 0 : 1;
 

@@ -205,19 +205,15 @@ public static class Previews
             QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, LanguageType.ARABIC));
             ShowStageRole(null);
         },
-        ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store, "btn_Store", home => home.OnClick_Store()),
-        // The role tab stays locked in play; the page is opened as its tab would and the pager turned to it.
-        ["roles"] = () => OpenRoles(),
+        ["shop"] = () => OpenHomeTab(GameStartViewModule.ViewState.view_Store),
+        // The role tab stays locked in play; the preview lifts its lock and taps it.
+        ["roles"] = () => OpenRoles(_ => { }),
         // The second role in focus: one with a special skill still locked behind a star.
-        ["roles-special"] = () =>
-        {
-            var roles = OpenRoles();
-            EventDispatcher.Instance.InvokeTrigger(EventNameList.On_SelectUIRoleItem, roles.listRole[1]);
-        },
+        ["roles-special"] = () => OpenRoles(roles => Delay.Frames(GameLauncher.instance!, 3,
+            () => EventDispatcher.Instance.InvokeTrigger(EventNameList.On_SelectUIRoleItem, roles.listRole[1]))),
         // The chosen role raised a star after a short look: the star flies from the piece icon to the marks.
-        ["roles-starup"] = () =>
+        ["roles-starup"] = () => OpenRoles(roles =>
         {
-            var roles = OpenRoles();
             Delay.Seconds(GameLauncher.instance!, 1.5f, () =>
             {
                 var role = roles.currItem!.myElement;
@@ -226,14 +222,14 @@ public static class Previews
                 // Frames run at the machine's pace, so the look mid-flight is taken by game time.
                 Delay.Seconds(GameLauncher.instance!, StopAfter, () => EngineRuntime.Current.Quit());
             });
-        },
+        }),
+        // Nothing opens the theme screen in play: it is opened into its page, then its tab is tapped.
         ["theme"] = () =>
         {
-            var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
             Views.OpenView(ViewNames.ThemeUI);
             var theme = Views.GetViewModule<ThemeUIViewModule>(ViewNames.ThemeUI)!;
             theme.HandleOnCenterCallback(theme.themesList[1].GameObject);
-            home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Theme"].Transform);
+            OpenHomeTab(GameStartViewModule.ViewState.view_Theme);
         },
         // The chest column, which play never shows: a locked, an unlocking and an unlocked box and an empty slot;
         // with a number, that slot is tapped and its detail opens.
@@ -301,15 +297,22 @@ public static class Previews
     /// <summary>Seconds after its action a preview that looks at motion stops and keeps its frame (set by --stop).</summary>
     public static float StopAfter = 0.3f;
 
-    /// <summary>Unlocks a home tab and taps it, as a player who has reached it would.</summary>
-    static void OpenHomeTab(GameStartViewModule.ViewState tab, string button, Action<GameStartViewModule> click)
+    /// <summary>
+    /// Unlocks a home tab and taps it a frame later (once its toggle wakes), as a player who has reached it
+    /// would. Role, Theme and Options stay locked whatever is stored, so their lock is lifted on the tab itself.
+    /// </summary>
+    static void OpenHomeTab(GameStartViewModule.ViewState tab, Action? then = null)
     {
         GameDataModule.UnlockMainBtn(tab);
-        var home = GameLauncher.instance!.mainUI!;
         var module = Views.GetViewModule<GameStartViewModule>(ViewNames.GAME_START_VIEW)!;
         module.RefreshBtnFuns();
-        ViewTools.collectAllGameObjects(home)[button].GetComponent<Cannonrise.Engine.UI.UIToggle>()!.Set(true);
-        click(module);
+        module.btnFunDic[tab].SetUnlockState(true);
+        var button = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!)[tab.ToString().Replace("view_", "btn_")];
+        Delay.Frames(GameLauncher.instance!, 1, () =>
+        {
+            button.GetComponent<Cannonrise.Engine.UI.UIToggle>()!.Set(true);
+            then?.Invoke();
+        });
     }
 
     static void LadderResult(int tier, LadderReportType result, int endedIn)
@@ -322,16 +325,8 @@ public static class Previews
         Views.OpenView(ViewNames.LadderUI);
     }
 
-    static RoleViewModule OpenRoles()
-    {
-        var home = ViewTools.collectAllGameObjects(GameLauncher.instance!.mainUI!);
-        Views.OpenView(ViewNames.Role);
-        var roles = Views.GetViewModule<RoleViewModule>(ViewNames.Role)!;
-        roles.DeployItemInfo();
-        roles.OnSelectRole();
-        home["UIGrid_Main"].GetComponent<Cannonrise.Engine.UI.UICenterOnChild>()!.CenterOn(home["view_Role"].Transform);
-        return roles;
-    }
+    static void OpenRoles(Action<RoleViewModule> then) =>
+        OpenHomeTab(GameStartViewModule.ViewState.view_Role, () => then(Views.GetViewModule<RoleViewModule>(ViewNames.Role)!));
 
     static TurntableViewModule OpenWheel()
     {

@@ -57,6 +57,7 @@ public class CameraController : Component
 
     protected override void Update()
     {
+        KeepClearOfBanner();
         m_onSize?.Invoke();
         if (m_camera != null && m_camera.IsAlive && m_isListen) m_onUpdate?.Invoke();
     }
@@ -146,12 +147,12 @@ public class CameraController : Component
             case CameraSizeType.ENLARGE: m_onSize = _enlarge ??= () => EaseSize(m_sizeMin, 5f); break;
             case CameraSizeType.NARROW: m_onSize = _narrow ??= () => EaseSize(m_sizeMax, 5f); break;
             case CameraSizeType.START:
-                m_camera.OrthographicSize = 1f;
+                m_camera.OrthographicSize = 1f * Visible;
                 FadeBackdrop(new Color(0f, 0f, 0f, 1f), new Color(0f, 0f, 0f, 0f));
                 m_onSize = _start ??= () => EaseSize(5f, 2.5f);
                 break;
             case CameraSizeType.OVER:
-                m_camera.OrthographicSize = 5f;
+                m_camera.OrthographicSize = 5f * Visible;
                 FadeBackdrop(new Color(0f, 0f, 0f, 0f), new Color(0f, 0f, 0f, 0.15f));
                 m_onSize = _over ??= () => EaseSize(1f, 0.5f);
                 break;
@@ -177,8 +178,33 @@ public class CameraController : Component
 
     void EaseSize(float to, float rate)
     {
-        if (m_camera != null) m_camera.OrthographicSize = Lerp(m_camera.OrthographicSize, to, Dt * rate);
+        if (m_camera != null) m_camera.OrthographicSize = Lerp(m_camera.OrthographicSize, to * Visible, Dt * rate);
     }
+
+    // The desktop's banner stand-in is a strip over the bottom of the canvas. While it shows, the course is
+    // drawn in the part of the screen above it, at the same scale (the sizes shrink with the part drawn),
+    // so nothing in play lies under the banner; the picture gives up a strip at the top and the bottom.
+    float _bannerCover;
+
+    /// <summary>The share of the screen's height the course is drawn in.</summary>
+    float Visible => 1f - _bannerCover;
+
+    void KeepClearOfBanner()
+    {
+        float cover = NuvikAdManager.IsBannerUp ? AdOverlay.BannerHeight / VirtualScreen.Height : 0f;
+        SetBannerCover(cover);
+    }
+
+    void SetBannerCover(float cover)
+    {
+        if (cover == _bannerCover || m_camera is null || !m_camera.IsAlive) return;
+        m_camera.OrthographicSize *= (1f - cover) / Visible;
+        _bannerCover = cover;
+        m_camera.Viewport = new Rect(0f, cover, 1f, 1f - cover);
+    }
+
+    // The camera outlives the run's controller: it goes back to the whole screen.
+    protected override void OnDestroy() => SetBannerCover(0f);
 
     void FadeBackdrop(Color from, Color to)
     {

@@ -208,7 +208,8 @@ public partial class PlayerController
         Trigger(EventNameList.OnPlayerDeath, null);
         var trail = GetComponentInChildren<TrailRenderer>(true);
         if (trail != null) trail.Enabled = false;
-        if (playerType == PlayerType.Death_By_PoisonGas)
+        _gassed = playerType == PlayerType.Death_By_PoisonGas;
+        if (_gassed)
         {
             roleMaterial?.SetColor("_Color", deathColor);
             roleMaterial?.SetColor("_SColor", deathColor1);
@@ -227,10 +228,17 @@ public partial class PlayerController
         if (m_aniamtor != null) m_aniamtor.Speed = speed;
     }
 
+    /// <summary>The burst left where a crash ends a life (the cannon's explosion and the gas have their own looks).</summary>
+    public const string HitEffect = "Effect_Hit";
+    const float HitEffectSeconds = 0.6f;
+    bool _gassed;
+
     /// <summary>A crash lets the body fall, still held in depth and in turn about x and y.</summary>
     public void CrashDeath(OverType overType)
     {
         if (overType != OverType.CRASH_OVER) return;
+        if (!_gassed)
+            ElementServices.SpawnEffectAt(HitEffect, Transform.Position with { Z = Transform.Position.Z - 1f }, null, HitEffectSeconds);
         var body = _body ?? GetComponentInChildren<Rigidbody>(true);
         if (body is null) return;
         Transform.SetParent(null, true);

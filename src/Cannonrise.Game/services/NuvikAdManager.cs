@@ -51,6 +51,9 @@ public partial class NuvikAdManager : Component
 
     public static NuvikAdManager? Instance => ms_Instance;
 
+    /// <summary>The banner stand-in is on screen (a strip of <see cref="AdOverlay.BannerHeight"/> over the canvas bottom).</summary>
+    public static bool IsBannerUp => ms_Instance?.service is { IsBannerShown: true };
+
     protected override void Awake()
     {
         if (!KeptInstance.Claim(ms_Instance, this)) return;

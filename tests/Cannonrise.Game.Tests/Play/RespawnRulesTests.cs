@@ -42,6 +42,7 @@ public sealed class RespawnRulesTests : IDisposable
         StartLevel();
         _game.Run.RespawnFlag = flag;
         _game.Data.isRespawn = true;
+        int ended = Prefs.GetInt(ReadExcelDataModule.Key_GameOverTimes, 0);
         _game.Data.Distance = score * 3f;
         var role = _game.Role!;
         // The death height gives the progress: the level is 60 long.
@@ -54,8 +55,10 @@ public sealed class RespawnRulesTests : IDisposable
         Assert.Equal(offered ? 1 : 0, _game.Run.RespawnTimes);
         // The count of deaths without an offer starts again after the second.
         Assert.Equal(offered ? 0 : (flag + 1) % 2, _game.Run.RespawnFlag);
-        // An ended run is no longer one to respawn into.
+        // An ended run is no longer one to respawn into, and the save counts it once the report is up.
         Assert.Equal(offered, _game.Data.isRespawn);
+        _game.Seconds(0.2f);
+        Assert.Equal(ended + (offered ? 0 : 1), Prefs.GetInt(ReadExcelDataModule.Key_GameOverTimes, 0));
     }
 
     [Theory]
@@ -76,6 +79,8 @@ public sealed class RespawnRulesTests : IDisposable
         DieAndDecide();
 
         Assert.True(Views.IsOpened(ViewNames.RESPAWN));
+        // A revive shows the free skill button instead of the paid offers.
+        Assert.Equal(revived, Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)!.group_Skill!.ActiveSelf);
         Assert.Equal(revived ? "run: respawn offer skill" : "run: respawn offer offer 0", _game.RunLines.Last(l => l.StartsWith("run: respawn offer", StringComparison.Ordinal)));
         Assert.Equal(revived ? left - 1 : left, _game.Run.skillRespawnTimes);
         Assert.Equal(revived ? 0 : 1, _game.Run.RespawnTimes);

@@ -30,13 +30,67 @@ public sealed class RoleReactionsTests : IDisposable
         role.GetComponent<Rigidbody>()!.ResetSweep();
     }
 
+    /// <summary>Where the role's body falls in the draw list against the sprites of the cannon it sits in (or last sat in).</summary>
+    (int RoleFirst, int CannonLast) DrawnAgainst(QMBoomAbstract cannon)
+    {
+        var order = _game.Host.Runtime.Rendering.DrawOrder(Camera.Main!).ToList();
+        var role = _game.Role!;
+        var body = role.Transform.Find("role/dadod")!;
+        var looks = order.OfType<SpriteRenderer>().Where(r => r.Transform == body).ToList();
+        // The cannon's own parts, not the launch puff it spawns over itself.
+        var barrel = order.OfType<SpriteRenderer>().Where(r => r.Transform.IsChildOf(cannon.Transform) && !r.Transform.IsChildOf(role.Transform)
+            && r.Transform.Parent?.Name.StartsWith("Effect", StringComparison.Ordinal) != true).ToList();
+        Assert.NotEmpty(looks);
+        Assert.NotEmpty(barrel);
+        return (looks.Min(order.IndexOf), barrel.Max(order.IndexOf));
+    }
+
     [Fact]
-    public void Falling_onto_the_death_edge_kills_and_reports_the_edge()
+    public void The_seated_role_is_drawn_over_its_cannon_and_stays_over_it_as_it_leaves_the_barrel()
+    {
+        var role = Seated();
+        var cannon = role.m_currentCannonBase!;
+        _game.Step();
+        var (roleFirst, cannonLast) = DrawnAgainst(cannon);
+        Assert.True(roleFirst > cannonLast, "the barrel hides the seated role");
+
+        _game.Tap(PlayHarness.CourseTap);
+        _game.Step(2);
+        Assert.Equal(PlayerType.EMISSION, role.m_playerType);
+        (roleFirst, cannonLast) = DrawnAgainst(cannon);
+        Assert.True(roleFirst > cannonLast, "the role goes behind the barrel it leaves");
+    }
+
+    static IEnumerable<GameObject> Bursts() =>
+        EngineRuntime.Current.Scenes.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<Transform>()).Select(t => t.GameObject)
+            .Where(o => o.Name.StartsWith(PlayerController.HitEffect, StringComparison.Ordinal) && o.ActiveInHierarchy);
+
+    [Fact]
+    public void A_crash_leaves_a_short_burst_where_the_role_was_hit_while_the_role_spins_down_and_the_camera_shakes()
     {
         var role = Seated();
         DropBelowTheEdge(role);
         _game.Until(() => role.m_playerType == PlayerType.DEATH, 1f, "the edge");
-        Assert.Contains(_game.RunLines, l => l.StartsWith("run: death edge", StringComparison.Ordinal));
+        _game.Step(2);
+        var hitAt = role.deathPostion_y;
+        var burst = Assert.Single(Bursts());
+        Assert.True(MathF.Abs(burst.Transform.Position.Y - hitAt) < 0.6f, $"burst at {burst.Transform.Position.Y}, hit at {hitAt}");
+        Assert.Equal("death", role.GetAniamtor()!.CurrentStateName);
+        Assert.Equal(CameraType.SHAKE, _game.Run.m_cameraController!.m_cameraType);
+        // Short: gone before the death sequence closes the effects.
+        _game.Seconds(0.7f);
+        Assert.Empty(Bursts());
+    }
+
+    [Fact]
+    public void A_gas_death_leaves_no_burst()
+    {
+        var role = Seated();
+        _game.Tap(PlayHarness.CourseTap);
+        role.OnRoleDeath(PlayerType.Death_By_PoisonGas);
+        role.CrashDeath(OverType.CRASH_OVER);
+        _game.Step(2);
+        Assert.Empty(Bursts());
     }
 
     [Fact]

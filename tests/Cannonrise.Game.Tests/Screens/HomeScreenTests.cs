@@ -86,7 +86,7 @@ public sealed class HomeScreenTests : IDisposable
 
     static bool Usable(MainBtnItem item) =>
         item.bgSprite!.SpriteName == MainBtnItem.UnlockedSprite && item.bgSprite.GetComponent<UIToggle>()!.Enabled
-        && item.bgSprite.GetComponent<UIHitBox>()!.Enabled && item.nameLabel!.GameObject.ActiveSelf;
+        && item.bgSprite.GetComponent<UIHitBox>()!.Enabled && item.nameLabel!.GameObject.ActiveSelf && !item.lockSign!.ActiveSelf;
 
     [Fact]
     public void On_a_new_save_only_the_main_tab_works_and_the_store_opens_once_its_key_is_stored()
@@ -97,6 +97,7 @@ public sealed class HomeScreenTests : IDisposable
         {
             Assert.False(Usable(Item(map, name)), name);
             Assert.Equal(MainBtnItem.LockedSprite, Item(map, name).bgSprite!.SpriteName);
+            Assert.True(Item(map, name).lockSign!.ActiveInHierarchy, name);
         }
         Assert.True(map["btn_Main"].GetComponent<UIToggle>()!.Value);
 
@@ -106,7 +107,11 @@ public sealed class HomeScreenTests : IDisposable
         _h.Home.RefreshBtnFuns();
         Assert.True(Usable(Item(map, "_store")));
         // The other three stay grey whatever their keys hold.
-        foreach (var name in new[] { "_role", "_theme", "_option" }) Assert.False(Usable(Item(map, name)), name);
+        foreach (var name in new[] { "_role", "_theme", "_option" })
+        {
+            Assert.False(Usable(Item(map, name)), name);
+            Assert.True(Item(map, name).lockSign!.ActiveSelf, name);
+        }
     }
 
     [Fact]

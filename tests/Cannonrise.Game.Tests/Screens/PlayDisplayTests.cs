@@ -66,6 +66,34 @@ public sealed class PlayDisplayTests : IDisposable
         Assert.Empty(_w.Logs.Errors);
     }
 
+    static (float Bottom, float Top) Span(GameObject go)
+    {
+        var c = go.GetComponent<UIWidget>()!.WorldCorners;
+        return (c.Min(p => p.Y), c.Max(p => p.Y));
+    }
+
+    [Theory]
+    [InlineData("ScoreLabel", "starBg", "StarNum", "pic_Icon_Current_ProgressBG")]
+    [InlineData("levelBadge", "LevelNum", "LevelInfo_Bar_Current", "lbl_Icon_Current_Progress_LevelInfo")]
+    public void The_top_of_the_display_stands_on_a_band_that_leaves_taps_to_the_course(params string[] shown)
+    {
+        var band = Part(PlayTemplate.BandName);
+        Assert.True(band.ActiveInHierarchy);
+        Assert.Null(band.GetComponent<UIHitBox>());
+        var (bandBottom, bandTop) = Span(band);
+        int bandDepth = band.GetComponent<UIWidget>()!.Depth;
+        foreach (var name in shown)
+        {
+            var (bottom, top) = Span(Part(name));
+            Assert.True(bottom >= bandBottom && top <= bandTop, $"{name} spans {bottom}..{top}, the band {bandBottom}..{bandTop}");
+            Assert.True(Part(name).GetComponentInParent<UIPanel>() != band.GetComponentInParent<UIPanel>()
+                || Part(name).GetComponent<UIWidget>()!.Depth > bandDepth, name + " under the band");
+        }
+        // A band, not a shade over the course: a quarter of the screen at most.
+        var size = band.GetComponent<UIWidget>()!;
+        Assert.True(size.Width * size.Height <= UIRoot.DefaultWidth * UIRoot.DefaultHeight / 4, $"band {size.Width} x {size.Height} too large");
+    }
+
     [Theory]
     [InlineData(0.574f, "57%")]
     [InlineData(0.57f, "57%")]     // not the 56.99999 of a float times 100
@@ -161,6 +189,34 @@ public sealed class PlayDisplayTests : IDisposable
         Assert.Equal(shown, overlay.BannerShown);
         ScreenWorld.Views.CloseView(ViewNames.PLAY_VIEW);
         Assert.False(overlay.BannerShown);
+    }
+
+    [Fact]
+    public void The_prop_bar_of_a_level_rises_clear_of_the_banner_while_it_shows_and_goes_back_after()
+    {
+        new GameObject("NuvikAdManager").AddComponent<NuvikAdManager>();
+        _w.Run(1f);
+        ModuleManager.GetGameDataModule!.BoardCount = 5;
+        ScreenWorld.Views.CloseView(ViewNames.PLAY_VIEW);
+        _w.Open(ViewNames.PLAY_VIEW);
+        var bar = Part("Skills props");
+        bar.SetActive(true);
+        var rest = bar.Transform.LocalPosition;
+        _w.Step(2);
+        var overlay = ScreenWorld.Views.m_UIRoot!.GetComponentInChildren<AdOverlay>(true)!;
+        Assert.True(overlay.BannerShown);
+        float bannerTop = Span(overlay.groupBanner!).Top;
+        foreach (var name in new[] { "barBg", "btn_Prop_Shield", "btn_Prop_BuffLine" })
+            Assert.True(Span(Part(name)).Bottom >= bannerTop - 0.001f, $"{name} reaches down to {Span(Part(name)).Bottom}, the banner up to {bannerTop}");
+
+        // The next run without the banner: the bar is where its template put it.
+        ModuleManager.GetGameDataModule!.BoardCount = 0;
+        ScreenWorld.Views.CloseView(ViewNames.PLAY_VIEW);
+        _w.Open(ViewNames.PLAY_VIEW);
+        bar.SetActive(true);
+        _w.Step(2);
+        Assert.False(overlay.BannerShown);
+        Assert.Equal(rest, bar.Transform.LocalPosition);
     }
 
     [Fact]

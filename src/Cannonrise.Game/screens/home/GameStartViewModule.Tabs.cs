@@ -54,8 +54,11 @@ public partial class GameStartViewModule
 
     bool IsToggleOn(ViewState vs) => _toggles.TryGetValue(vs.ToString(), out var t) && t.Value;
 
+    int _tabCalls;
+
     void OnTabChanged(ViewState tab)
     {
+        _tabCalls++;
         switch (tab)
         {
             case ViewState.view_Main: OnClick_Main(); break;
@@ -76,11 +79,17 @@ public partial class GameStartViewModule
 
     public void OnClick_Store() => Select(ViewState.view_Store, GAEventType.UI_Tap_Mall, () => Views.OpenView(ViewNames.ShopUI));
 
-    public void OnClick_Role() => Select(ViewState.view_Role, GAEventType.UI_Tap_Role, () =>
+    public void OnClick_Role()
     {
-        Views.OpenView(ViewNames.Role);
-        if (GameLauncher.instance?.rolePanelUI is { } panel) panel.Depth = 5000;
-    });
+        Select(ViewState.view_Role, GAEventType.UI_Tap_Role, () =>
+        {
+            Views.OpenView(ViewNames.Role);
+            if (GameLauncher.instance?.rolePanelUI is { } panel) panel.Depth = 5000;
+        });
+        if (!IsToggleOn(ViewState.view_Role) || Views.GetViewModule<RoleViewModule>(ViewNames.Role) is not { } roles) return;
+        roles.DeployItemInfo();
+        roles.OnSelectRole();
+    }
 
     public void OnClick_Theme() => Select(ViewState.view_Theme, GAEventType.UI_Tap_Theme, null);
 
@@ -114,7 +123,12 @@ public partial class GameStartViewModule
     {
         if (!Enum.TryParse<ViewState>(page.Name, out var vs)) return;
         viewState = vs;
-        if (_toggles.TryGetValue(page.Name, out var toggle)) toggle.Set(true);
+        if (!_toggles.TryGetValue(page.Name, out var toggle)) return;
+        // A toggle not started yet (the first opening centres the Main page in the frame the tree appears)
+        // reports no change: its handler runs all the same, so the page is announced once it is shown.
+        int calls = _tabCalls;
+        toggle.Set(true);
+        if (_tabCalls == calls && Data?.curViewState != vs) OnTabChanged(vs);
     }
 
     void CenterOnPage(ViewState vs, bool notify)
@@ -140,7 +154,10 @@ public partial class GameStartViewModule
                 info.ar?.Play("off");
             }
         }
-        if (vs == ViewState.view_Store && ShopDataModule.isShowRedPoint)
+        if (vs == ViewState.view_Options) Views.GetViewModule<RankingViewModule>(ViewNames.m_RankingViewModule)?.SmoothGrid();
+        if (vs != ViewState.view_Store) return;
+        Views.GetViewModule<ShopViewModule>(ViewNames.ShopUI)?.RefreshMenu();
+        if (ShopDataModule.isShowRedPoint)
         {
             ModuleManager.GetShopDataModule?.ClickStore();
             RefreshStoreRedPoint(0);

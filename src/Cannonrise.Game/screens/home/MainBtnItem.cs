@@ -16,6 +16,8 @@ public class MainBtnItem : Component
     public GameObject? flyObj;
     [NonSerialized] public TweenElement? te;
     public GameObject? redPoint;
+    /// <summary>Shown while locked, so a grey tab reads as locked rather than broken.</summary>
+    public GameObject? lockSign;
 
     public void SetUnlockState(bool unlocked)
     {
@@ -28,6 +30,7 @@ public class MainBtnItem : Component
         }
         if (nameLabel != null) nameLabel.GameObject.SetActive(unlocked);
         seleBG?.SetActive(unlocked);
+        lockSign?.SetActive(!unlocked);
         if (centerObj?.GetComponent<UISprite>() is { } icon) icon.Color = unlocked ? new Color(1, 1, 1) : new Color(0.5f, 0.5f, 0.5f);
     }
 }

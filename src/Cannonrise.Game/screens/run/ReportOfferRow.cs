@@ -19,14 +19,20 @@ public sealed class ReportOfferRow : Component
     public float Gap = 16f;
 
     int _shown = -1;
+    // Kept between frames: the row is looked at every frame while the report rests.
+    readonly List<(Transform Item, float Width)> _row = new();
+    Transform?[] _at = Array.Empty<Transform?>();
 
     Transform? Named(string name) => Transform.Find(name) ?? Transform.Parent?.Find(name);
 
     protected override void LateUpdate()
     {
         int shown = 0;
-        var row = new List<(Transform Item, float Width)>(Places.Count);
-        var at = new Transform?[Places.Count];
+        var row = _row;
+        row.Clear();
+        if (_at.Length != Places.Count) _at = new Transform?[Places.Count];
+        var at = _at;
+        Array.Clear(at);
         for (int i = 0; i < Places.Count; i++)
             foreach (var name in Places[i])
                 if (Named(name) is { GameObject.ActiveSelf: true } item)
@@ -38,7 +44,9 @@ public sealed class ReportOfferRow : Component
                 }
         if (shown == _shown) return;
         _shown = shown;
-        float x = -(row.Sum(r => r.Width) + Gap * Math.Max(0, row.Count - 1)) / 2f;
+        float widths = 0f;
+        foreach (var (_, width) in row) widths += width;
+        float x = -(widths + Gap * Math.Max(0, row.Count - 1)) / 2f;
         foreach (var (item, width) in row)
         {
             item.LocalPosition = item.LocalPosition with { X = x + width / 2f };

@@ -10,6 +10,7 @@ public static class MainUITabs
 {
     public const int TabGroup = 7;
     public const int TabSpacing = 144, TabWidth = 110, TabHeight = 104;
+    public const string LockSignName = "lockSign", LockSprite = "ui_icon_lock";
     public const int HomeTextId = 4602, ShopTextId = 4603, RolesTextId = 4604, ThemesTextId = 4605, RankingTextId = 4606;
 
     static int L => UIStyles.Layer;
@@ -59,6 +60,8 @@ public static class MainUITabs
                 new TweenScale { from = new Vector3(2f, 2f, 1f), to = Vector3.One, duration = 0.6f, Enabled = false },
             });
             inner.Add(UIStyles.Icon("redPoint", 42, 38, "ui_red_point", 26, depth: 7, active: false));
+            // The padlock the prop buttons wear, on the corner of a tab that cannot be tapped.
+            inner.Add(UIStyles.Icon(LockSignName, 34, 30, LockSprite, 44, depth: 8, active: false));
         }
         if (t.Button == "btn_Role") inner.Add(UIStyles.Icon("Role_RadPoint", -42, 38, "ui_red_point", 26, depth: 7, active: false));
 
@@ -102,6 +105,7 @@ public static class MainUITabs
             mbi.centerObj = b.Find("centerObj")!.GameObject;
             mbi.flyObj = b.Find("flyObj")!.GameObject;
             mbi.redPoint = b.Find("redPoint")!.GameObject;
+            mbi.lockSign = b.Find(LockSignName)!.GameObject;
         }
     }
 

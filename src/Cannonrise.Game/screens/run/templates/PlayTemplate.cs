@@ -21,12 +21,21 @@ public static class PlayTemplate
     // The buff column stands just inside the left wall's teeth (they reach about 65 px into the canvas).
     public const float BuffColumnX = -236f;
 
+    // The band behind the top of the display: the counters, the score or the level's badge and bar, and
+    // the ladder's progress read over a shade rather than over whatever the course passes under them.
+    public const string BandName = "displayBand", BandSprite = "ui_display_band";
+    public const int BandTop = 640, BandHeight = 320;
+
     /// <summary>Where the first cannon's ledge stands on the canvas at a level's start, once the camera has settled.</summary>
     public const float StartLedgeY = -390f;
 
     public static GameObject Build(ResourceStore store) => new UINode(PlayViewModule.TemplateName, layer: L)
     {
         new UIPanel(),
+        new UINode(BandName, 0, BandTop - BandHeight / 2f, layer: L)
+        {
+            new UISprite { SpriteName = BandSprite, Width = UIRoot.DefaultWidth, Height = BandHeight, Depth = 0 },
+        },
         Counters(),
         EndlessTop(),
         new UINode("AnchorLeft", BuffColumnX, 330, layer: L)
@@ -155,6 +164,7 @@ public static class PlayTemplate
         var bar = new UINode("Skills props", 0, -560, layer: L, active: false)
         {
             TakesTaps(UIStyles.Pill("barBg", 700, 150, 0, 0, depth: 1)),
+            new ClearOfBanner(),
         };
         for (int i = 0; i < BarProps.Length; i++) bar.Add(PropButton(i, BarProps[i]));
         return bar;

@@ -13,6 +13,8 @@ namespace Cannonrise.Game;
 public static class RoleItemTemplate
 {
     public const int Width = 180, Height = 226;
+    /// <summary>The cards' own toggle group: sharing the home tabs' would turn the Role tab off when a card is chosen.</summary>
+    public const int CardGroup = MainUITabs.TabGroup + 1;
 
     static int L => UIStyles.Layer;
 
@@ -30,7 +32,7 @@ public static class RoleItemTemplate
         {
             new UIWidget { Width = Width, Height = Height },
             new UIHitBox(),
-            new UIToggle { Group = 7 },
+            new UIToggle { Group = CardGroup },
             new UICenterOnClick(),
             new UIDragScrollView(),
             new TweenScale { from = Vector3.One, to = new Vector3(1.08f, 1.08f, 1f), duration = 0.2f, triggerType = TweentriggerType._selected, triggerGroup = 0, Enabled = false },

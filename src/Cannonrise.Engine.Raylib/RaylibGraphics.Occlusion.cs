@@ -1,0 +1,201 @@
+using System.Numerics;
+using Cannonrise.Engine;
+using Raylib_cs;
+
+namespace Cannonrise.Engine.RaylibBackend;
+
+// What an opaque panel hides is not shaded: the largest opaque rectangle the canvas draws (a pop-up's panel,
+// a course background over the backdrop) is found first, then everything drawn on the canvas before it
+// leaves out the pixels it covers: a draw wholly under it is skipped, a large one partly under it is drawn
+// through the scissor around it. The picture is the same, since the panel covers those pixels anyway.
+public sealed unsafe partial class RaylibGraphics
+{
+    // Smaller panels would save too little for the extra draws around them.
+    const float MinOccluderArea = 0.15f * VirtualScreen.Width * VirtualScreen.Height;
+    const float MinSplitArea = 40_000f;
+
+    // Whether a texture's region is opaque, by the texture's GL id, revision and texel rectangle; found once.
+    readonly Dictionary<(uint Id, int Revision, int X0, int Y0, int X1, int Y1), bool> _opaqueRegions = new();
+    Rect _occluder;
+    int _occluderAt = -1;
+
+    /// <summary>Finds the frame's largest opaque canvas rectangle (in virtual pixels, inside its clip), or none.</summary>
+    void FindOccluder(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts)
+    {
+        _occluderAt = -1;
+        float best = MinOccluderArea;
+        Span<Rect> clips = stackalloc Rect[64];
+        int depth = 0;
+        bool inTarget = false;
+        var canvas = new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height);
+        clips[0] = canvas;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip:
+                {
+                    // A soft edge fades the panel near the clip's sides: only what lies inside the fade counts.
+                    var inner = new Rect(c.Rect.X + c.Softness.X, c.Rect.Y + c.Softness.Y, c.Rect.Width - 2 * c.Softness.X, c.Rect.Height - 2 * c.Softness.Y);
+                    var top = depth < clips.Length ? clips[Math.Min(depth, clips.Length - 1)] : canvas;
+                    depth++;
+                    if (depth < clips.Length) clips[depth] = top.Intersect(inner);
+                    break;
+                }
+                case DrawKind.PopClip:
+                    if (depth > 0) depth--;
+                    break;
+                case DrawKind.BeginTarget: inTarget = true; break;
+                case DrawKind.EndTarget: inTarget = false; break;
+                case DrawKind.Quad when !inTarget && c.Color.A >= 1f && c.Texture?.BackendHandle is GpuTexture g:
+                    if (IsAxisRect(c.P0, c.P3, c.P2, c.P1, out var q))
+                        Consider(i, q, g.Texture, c.Texture.Revision, c.UvMin, c.UvMax, clips[Math.Min(depth, clips.Length - 1)], ref best);
+                    break;
+                case DrawKind.Triangles when !inTarget && c.Texture?.BackendHandle is GpuTexture tg:
+                {
+                    // Quads as the UI writes them: bottom-left, top-left, top-right, bottom-left, top-right, bottom-right.
+                    var vs = verts.Slice(c.VertexStart, c.VertexCount);
+                    for (int k = 0; k + 6 <= vs.Length; k += 6)
+                    {
+                        if (vs[k].Color.A < 1f || vs[k + 1].Color.A < 1f || vs[k + 2].Color.A < 1f || vs[k + 5].Color.A < 1f) continue;
+                        if (vs[k].Position != vs[k + 3].Position || vs[k + 2].Position != vs[k + 4].Position) continue;
+                        if (!IsAxisRect(vs[k].Position, vs[k + 1].Position, vs[k + 2].Position, vs[k + 5].Position, out var r)) continue;
+                        if (r.Width * r.Height < best * 0.9f) continue;
+                        var uvMin = Vector2.Min(Vector2.Min(vs[k].Uv, vs[k + 1].Uv), Vector2.Min(vs[k + 2].Uv, vs[k + 5].Uv));
+                        var uvMax = Vector2.Max(Vector2.Max(vs[k].Uv, vs[k + 1].Uv), Vector2.Max(vs[k + 2].Uv, vs[k + 5].Uv));
+                        Consider(i, r, tg.Texture, c.Texture.Revision, uvMin, uvMax, clips[Math.Min(depth, clips.Length - 1)], ref best);
+                    }
+                    break;
+                }
+            }
+        }
+    }
+
+    // Corners bottom-left, top-left, top-right, bottom-right of an axis-aligned rectangle (a little slack for rounding).
+    static bool IsAxisRect(Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, out Rect r)
+    {
+        const float e = 0.01f;
+        r = default;
+        if (MathF.Abs(bl.X - tl.X) > e || MathF.Abs(tl.Y - tr.Y) > e || MathF.Abs(tr.X - br.X) > e || MathF.Abs(br.Y - bl.Y) > e) return false;
+        r = Rect.FromMinMax(MathF.Min(bl.X, tr.X), MathF.Min(bl.Y, tr.Y), MathF.Max(bl.X, tr.X), MathF.Max(bl.Y, tr.Y));
+        return r.Width > 0 && r.Height > 0;
+    }
+
+    void Consider(int index, Rect quad, Raylib_cs.Texture2D tex, int revision, Vector2 uvMin, Vector2 uvMax, Rect clip, ref float best)
+    {
+        if (quad.Width * quad.Height < best * 0.9f) return;
+        int x0 = (int)MathF.Floor(MathF.Min(uvMin.X, uvMax.X) * tex.Width), x1 = (int)MathF.Ceiling(MathF.Max(uvMin.X, uvMax.X) * tex.Width);
+        int y0 = (int)MathF.Floor(MathF.Min(uvMin.Y, uvMax.Y) * tex.Height), y1 = (int)MathF.Ceiling(MathF.Max(uvMin.Y, uvMax.Y) * tex.Height);
+        // Art is rasterised with soft edges, and filtering blends a region's edge with what lies beside it: the
+        // two outer texels of a larger region are left out, and on screen what they cover and a pixel more.
+        int edge = Math.Min(x1 - x0, y1 - y0) > 8 ? 2 : 0;
+        if (x1 - x0 <= 2 * edge || y1 - y0 <= 2 * edge || !IsOpaque(tex, revision, x0 + edge, y0 + edge, x1 - edge, y1 - edge)) return;
+        float texel = MathF.Max(quad.Width / (x1 - x0), quad.Height / (y1 - y0));
+        float inset = MathF.Max(2f, texel * (edge + 1)) + 1f;
+        var r = new Rect(quad.X + inset, quad.Y + inset, quad.Width - 2 * inset, quad.Height - 2 * inset).Intersect(clip);
+        // A later panel hides more of what came before: it wins over an earlier one of about its size.
+        float area = r.Width * r.Height;
+        if (area < best * 0.9f || area < MinOccluderArea) return;
+        best = MathF.Max(best, area);
+        _occluder = r;
+        _occluderAt = index;
+    }
+
+    bool IsOpaque(Raylib_cs.Texture2D tex, int revision, int x0, int y0, int x1, int y1)
+    {
+        x0 = Math.Clamp(x0, 0, tex.Width); x1 = Math.Clamp(x1, 0, tex.Width);
+        y0 = Math.Clamp(y0, 0, tex.Height); y1 = Math.Clamp(y1, 0, tex.Height);
+        var key = (tex.Id, revision, x0, y0, x1, y1);
+        if (_opaqueRegions.TryGetValue(key, out var known)) return known;
+        // Read back once: the texture's pixels live on the GL side only.
+        var image = Raylib.LoadImageFromTexture(tex);
+        bool opaque = image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8;
+        if (opaque)
+        {
+            var px = (byte*)image.Data;
+            for (int y = y0; y < y1 && opaque; y++)
+                for (int x = x0; x < x1; x++)
+                    if (px[((long)y * image.Width + x) * 4 + 3] != 255) { opaque = false; break; }
+        }
+        Raylib.UnloadImage(image);
+        _opaqueRegions[key] = opaque;
+        return opaque;
+    }
+
+    /// <summary>Draws a canvas command that comes before the occluder without the pixels the occluder covers.</summary>
+    void ExecuteAroundOccluder(in DrawCommand c, ReadOnlySpan<DrawVertex> verts)
+    {
+        if (!Bounds(in c, verts, out var b)) { Execute(in c, verts); return; }
+        var o = _occluder;
+        b = b.Intersect(_clip.Rect);
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.X >= o.X && b.Y >= o.Y && b.XMax <= o.XMax && b.YMax <= o.YMax) return;   // wholly hidden
+        if (!b.Overlaps(o) || b.Width * b.Height < MinSplitArea || c.Kind == DrawKind.Text) { Execute(in c, verts); return; }
+        Span<Rect> parts = stackalloc Rect[4];
+        int n = Around(b, o, parts);
+        var clip = _clip;
+        for (int k = 0; k < n; k++)
+        {
+            if (parts[k].Width <= 0 || parts[k].Height <= 0) continue;
+            // The part only narrows the scissor; the clip's soft edge (if any) still fades as it did.
+            ApplyClip(clip, parts[k]);
+            Execute(in c, verts);
+        }
+        ApplyClip(clip);
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="b"/> outside <paramref name="o"/> (which overlaps it), at most four that do not
+    /// overlap: below, above, then left and right between them. Answers how many.
+    /// </summary>
+    internal static int Around(Rect b, Rect o, Span<Rect> parts)
+    {
+        int n = 0;
+        if (o.Y > b.Y) parts[n++] = Rect.FromMinMax(b.X, b.Y, b.XMax, MathF.Min(o.Y, b.YMax));
+        if (o.YMax < b.YMax) parts[n++] = Rect.FromMinMax(b.X, MathF.Max(o.YMax, b.Y), b.XMax, b.YMax);
+        float y0 = MathF.Max(b.Y, o.Y), y1 = MathF.Min(b.YMax, o.YMax);
+        if (o.X > b.X) parts[n++] = Rect.FromMinMax(b.X, y0, MathF.Min(o.X, b.XMax), y1);
+        if (o.XMax < b.XMax) parts[n++] = Rect.FromMinMax(MathF.Max(o.XMax, b.X), y0, b.XMax, y1);
+        return n;
+    }
+
+    // What a command can cover on the canvas, in virtual pixels; false for state commands.
+    static bool Bounds(in DrawCommand c, ReadOnlySpan<DrawVertex> verts, out Rect b)
+    {
+        b = default;
+        switch (c.Kind)
+        {
+            case DrawKind.Quad or DrawKind.TargetImage:
+            {
+                var min = Vector2.Min(Vector2.Min(c.P0, c.P1), Vector2.Min(c.P2, c.P3));
+                var max = Vector2.Max(Vector2.Max(c.P0, c.P1), Vector2.Max(c.P2, c.P3));
+                b = Rect.FromMinMax(min.X, min.Y, max.X, max.Y);
+                return true;
+            }
+            case DrawKind.Triangles or DrawKind.Polygon:
+            {
+                var vs = verts.Slice(c.VertexStart, c.VertexCount);
+                if (vs.Length == 0) return false;
+                var min = vs[0].Position; var max = min;
+                for (int i = 1; i < vs.Length; i++) { min = Vector2.Min(min, vs[i].Position); max = Vector2.Max(max, vs[i].Position); }
+                b = Rect.FromMinMax(min.X - 1, min.Y - 1, max.X + 1, max.Y + 1);
+                return true;
+            }
+            case DrawKind.Rect:
+                b = new Rect(c.Rect.X - 2, c.Rect.Y - 2, c.Rect.Width + 4, c.Rect.Height + 4);   // the feathered edge
+                return true;
+            case DrawKind.Circle:
+                b = new Rect(c.P0.X - c.Radius - 2, c.P0.Y - c.Radius - 2, 2 * c.Radius + 4, 2 * c.Radius + 4);
+                return true;
+            case DrawKind.Line:
+            {
+                float w = c.Width / 2 + 2;
+                b = Rect.FromMinMax(MathF.Min(c.P0.X, c.P1.X) - w, MathF.Min(c.P0.Y, c.P1.Y) - w, MathF.Max(c.P0.X, c.P1.X) + w, MathF.Max(c.P0.Y, c.P1.Y) + w);
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+}
