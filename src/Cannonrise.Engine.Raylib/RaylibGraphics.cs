@@ -420,7 +420,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
             // Rasterised at the size the target shows it, in whole pixels there, so a canvas smaller than the
             // virtual one keeps its text as sharp as a full-size one; the rest of the size is a stretch.
             float exact = style.Size * k * px, size = MathF.Max(1f, MathF.Round(exact)), r = size / style.Size;
-            style = style with { Size = size, OutlineWidth = style.OutlineWidth * r, ShadowOffset = style.ShadowOffset * r, WrapWidth = style.WrapWidth * r };
+            // Outline and shadow to a 1/64 pixel: two virtual sizes that meet at one target size would give
+            // them in different last bits, and each difference is an image of its own.
+            style = style with
+            {
+                Size = size, OutlineWidth = Sixtyfourths(style.OutlineWidth * r),
+                ShadowOffset = new Vector2(Sixtyfourths(style.ShadowOffset.X * r), Sixtyfourths(style.ShadowOffset.Y * r)), WrapWidth = style.WrapWidth * r,
+            };
             k = exact / size;
         }
         var img = Text.Rasterize(c.Text!, style);
@@ -440,6 +446,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         var tex = TextureUpload.Ensure(img.Texture, ref _uploadScratch);
         DrawQuad(tex, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
     }
+
+    static float Sixtyfourths(float v) => MathF.Round(v * 64f) / 64f;
 
     void DrawQuad(uint tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, EngineColor tint, bool flipV)
     {

@@ -32,11 +32,11 @@ public struct LineBreakRules
             return BreakAction.Prohibited;
         }
         var raw = _raw;
-        // The common cases first: inside a word, and between two ideographs, whatever came before.
-        if (cur == raw && cur == _prev && cur is LineBreakClass.AL or LineBreakClass.ID)
+        // The common cases first: inside a word or a number, and between two ideographs, whatever came before.
+        if (cur == raw && cur == _prev && cur is LineBreakClass.AL or LineBreakClass.NU or LineBreakClass.ID)
         {
             Push(cur, cur);
-            return cur == LineBreakClass.AL ? BreakAction.Prohibited : BreakAction.Allowed;
+            return cur == LineBreakClass.ID ? BreakAction.Allowed : BreakAction.Prohibited;
         }
         // Hard breaks: after a line feed, a line or paragraph separator, a carriage return not before a line feed.
         if (raw is LineBreakClass.BK or LineBreakClass.LF or LineBreakClass.NL || raw == LineBreakClass.CR && cur != LineBreakClass.LF)

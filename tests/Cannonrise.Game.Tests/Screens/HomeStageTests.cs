@@ -94,6 +94,10 @@ public sealed class HomeStageTests : IDisposable
             .Where(r => r.Max.Y > 0 && r.Min.Y < 1280).ToList();
         Assert.NotEmpty(ledge);
         Assert.All(ledge, l => Assert.False(LayoutRects.Overlap(LayoutRects.Box(next), l), $"Continue {LayoutRects.Box(next)} sits on the ledge {l}"));
+        // Nor on the cards beside the role.
+        var ladderCard = Named("other_ladder").Transform.Parent!.GameObject.GetComponentsInChildren<UISprite>().First(s => s.GameObject.Name != "other_ladder" && s.Width > 100);
+        foreach (var card in new UIWidget[] { ladderCard, Named("NextDayButton").GetComponent<UISprite>()! })
+            Assert.False(LayoutRects.Overlap(LayoutRects.Box(next), LayoutRects.Box(card)), $"Continue {LayoutRects.Box(next)} covers {card.GameObject.Name} {LayoutRects.Box(card)}");
     }
 
     [Theory]

@@ -106,4 +106,16 @@ public sealed class HomeTabTests : IDisposable
         Select(GameStartViewModule.ViewState.view_Role);
         Assert.Same(chosen, roles.currItem);
     }
+
+    [Fact]
+    public void Opening_home_again_on_the_main_page_announces_nothing_new()
+    {
+        int shown = 0;
+        EventDispatcher.Instance.AddListenerTrigger(EventNameList.OnCenter_ViewState, _ => shown++);
+        ScreenWorld.Views.CloseView(ViewNames.GAME_START_VIEW);
+        ScreenWorld.Views.OpenView(ViewNames.GAME_START_VIEW);
+        _w.Step(5);
+        Assert.Equal(0, shown);
+        Assert.Equal(GameStartViewModule.ViewState.view_Main, Data.curViewState);
+    }
 }

@@ -216,6 +216,26 @@ public sealed class ReportOffersTests : IDisposable
             Assert.Equal(tree["Btn_RewarGold"].Transform.Position.X, tree["UIEffect_jieshuan"].Transform.Position.X, 2);
     }
 
+    [Theory]
+    [InlineData(LanguageType.ENGLISH)]
+    [InlineData(LanguageType.GERMAN)]
+    [InlineData(LanguageType.RUSSIAN)]
+    [InlineData(LanguageType.JAPANESE)]
+    [InlineData(LanguageType.ARABIC)]
+    public void The_gifts_caption_and_its_outline_stay_on_the_gift_button(LanguageType language)
+    {
+        QM_Entity<QM_EVENT_MANAGER>.GetEntity().EventDistribute(new QM_EVENTDATA(QM_EventType.CC_REFRESH_LANGUAGE, language));
+        var root = OpenReport();
+        _w.Step();
+        var tree = ViewTools.collectAllGameObjects(root);
+        var caption = tree["PackageLabel"].GetComponent<UILabel>()!;
+        var (min, max) = LayoutRects.Printed(caption);
+        var outline = caption.EffectDistance.X;
+        var button = LayoutRects.Box(tree["Package"].GetComponent<UIWidget>()!);
+        Assert.True(LayoutRects.Inside((min - new System.Numerics.Vector2(outline), max + new System.Numerics.Vector2(outline)), button),
+            $"'{caption.Text}' {min}..{max} leaves its button {button}");
+    }
+
     [Fact]
     public void Offline_the_video_and_share_taps_only_say_so()
     {

@@ -31,12 +31,13 @@ public static class UIGeometry
         float l = border.X, b = border.Y, rr = border.Z, t = border.W;
         if (l + rr > w && l + rr > 0) { var k = w / (l + rr); l *= k; rr *= k; }
         if (b + t > h && b + t > 0) { var k = h / (b + t); b *= k; t *= k; }
-        float[] xs = { r.Min.X, r.Min.X + l, r.Max.X - rr, r.Max.X };
-        float[] ys = { r.Min.Y, r.Min.Y + b, r.Max.Y - t, r.Max.Y };
+        // On the stack: a sliced sprite is built again every frame it is drawn.
+        Span<float> xs = stackalloc float[] { r.Min.X, r.Min.X + l, r.Max.X - rr, r.Max.X };
+        Span<float> ys = stackalloc float[] { r.Min.Y, r.Min.Y + b, r.Max.Y - t, r.Max.Y };
         float uw = uv.Size.X / Math.Max(1f, pixelRect.Width), vh = uv.Size.Y / Math.Max(1f, pixelRect.Height);
-        float[] us = { uv.Min.X, uv.Min.X + border.X * uw, uv.Max.X - border.Z * uw, uv.Max.X };
+        Span<float> us = stackalloc float[] { uv.Min.X, uv.Min.X + border.X * uw, uv.Max.X - border.Z * uw, uv.Max.X };
         // v runs down: the bottom of the rectangle is the bottom (max v) of the image.
-        float[] vs = { uv.Max.Y, uv.Max.Y - border.Y * vh, uv.Min.Y + border.W * vh, uv.Min.Y };
+        Span<float> vs = stackalloc float[] { uv.Max.Y, uv.Max.Y - border.Y * vh, uv.Min.Y + border.W * vh, uv.Min.Y };
         for (int x = 0; x < 3; x++)
             for (int y = 0; y < 3; y++)
                 Quad(v, new UIBounds(new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1])),
@@ -78,7 +79,8 @@ public static class UIGeometry
             default: centre = r.Center; start = 0f; range = 360f; break;
         }
         if (invert) { start += range; range = -range; }
-        var fan = RadialFan(r, centre, start, range * amount);
+        var fan = _fan ??= new List<Vector2>(8);
+        RadialFan(fan, r, centre, start, range * amount);
         for (int i = 1; i + 1 < fan.Count; i++)
         {
             v.Add(At(fan[0], r, uv, c)); v.Add(At(fan[i], r, uv, c)); v.Add(At(fan[i + 1], r, uv, c));
@@ -98,23 +100,41 @@ public static class UIGeometry
     /// </summary>
     public static List<Vector2> RadialFan(UIBounds r, Vector2 centre, float startDeg, float sweepDeg)
     {
-        var pts = new List<Vector2> { centre };
-        if (MathF.Abs(sweepDeg) < 1e-4f) return pts;
+        var pts = new List<Vector2>();
+        RadialFan(pts, r, centre, startDeg, sweepDeg);
+        return pts;
+    }
+
+    // A filled ring (a countdown) is built again every frame: its fan goes into one kept list.
+    [ThreadStatic] static List<Vector2>? _fan;
+
+    /// <summary>The same fan written into <paramref name="pts"/> (cleared first), with nothing allocated.</summary>
+    public static void RadialFan(List<Vector2> pts, UIBounds r, Vector2 centre, float startDeg, float sweepDeg)
+    {
+        pts.Clear();
+        pts.Add(centre);
+        if (MathF.Abs(sweepDeg) < 1e-4f) return;
         sweepDeg = Math.Clamp(sweepDeg, -360f, 360f);
         pts.Add(Boundary(r, centre, startDeg));
-        var corners = new[] { r.Min, new Vector2(r.Min.X, r.Max.Y), r.Max, new Vector2(r.Max.X, r.Min.Y) };
-        var between = new List<(float Along, Vector2 P)>();
+        Span<Vector2> corners = stackalloc Vector2[] { r.Min, new Vector2(r.Min.X, r.Max.Y), r.Max, new Vector2(r.Max.X, r.Min.Y) };
+        Span<float> alongs = stackalloc float[4];
+        Span<Vector2> between = stackalloc Vector2[4];
+        int n = 0;
         foreach (var k in corners)
         {
             var d = k - centre;
             if (d.LengthSquared() < 1e-8f) continue;
             float a = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
             float along = sweepDeg >= 0 ? Wrap(a - startDeg) : Wrap(startDeg - a);
-            if (along > 1e-4f && along < MathF.Abs(sweepDeg) - 1e-4f) between.Add((along, k));
+            if (!(along > 1e-4f && along < MathF.Abs(sweepDeg) - 1e-4f)) continue;
+            // Insertion by how far along the sweep, stable as the sort it replaces.
+            int at = n++;
+            while (at > 0 && alongs[at - 1] > along) { alongs[at] = alongs[at - 1]; between[at] = between[at - 1]; at--; }
+            alongs[at] = along;
+            between[at] = k;
         }
-        foreach (var (_, p) in between.OrderBy(x => x.Along)) pts.Add(p);
+        for (int i = 0; i < n; i++) pts.Add(between[i]);
         pts.Add(Boundary(r, centre, startDeg + sweepDeg));
-        return pts;
     }
 
     static float Wrap(float a) { a %= 360f; return a < 0 ? a + 360f : a; }

@@ -124,11 +124,11 @@ public partial class GameStartViewModule
         if (!Enum.TryParse<ViewState>(page.Name, out var vs)) return;
         viewState = vs;
         if (!_toggles.TryGetValue(page.Name, out var toggle)) return;
-        // A toggle already on, or not started yet (the first opening centres the Main page in the frame the
-        // tree appears), reports no change: its handler runs all the same, so the shown page is announced.
+        // A toggle not started yet (the first opening centres the Main page in the frame the tree appears)
+        // reports no change: its handler runs all the same, so the page is announced once it is shown.
         int calls = _tabCalls;
         toggle.Set(true);
-        if (_tabCalls == calls) OnTabChanged(vs);
+        if (_tabCalls == calls && Data?.curViewState != vs) OnTabChanged(vs);
     }
 
     void CenterOnPage(ViewState vs, bool notify)

@@ -45,4 +45,28 @@ public sealed class LevelMapWindowTests : IDisposable
         // Nothing springs the list to the middle of the nearest page.
         Assert.Equal(released.Y, next.Transform.Position.Y, 4);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1300f)]   // the chapter's second page
+    public void The_map_shows_only_through_its_window_on_every_page(float scroll)
+    {
+        _h.Open();
+        _h.W.Step(3);
+        Map.scrollView_1!.MoveRelative(new Vector3(0, scroll, 0));
+        _h.W.Step(3);
+        var window = _h.Home.GetChapterView()!.GetComponent<UIPanel>()!;
+        var clip = window.ClipRect;
+        var nodes = Map.scrollView_1.GameObject.GetComponentsInChildren<ChapterLVLItem>(false);
+        Assert.Contains(nodes, n => n.m_ID > 12);
+        foreach (var node in nodes)
+        {
+            var panel = UIPanel.Find(node.Transform)!;
+            var chain = new List<UIPanel>();
+            for (var p = panel; p != null; p = p.ParentPanel) chain.Add(p);
+            Assert.Contains(window, chain);
+            var at = window.Transform.InverseTransformPoint(node.Transform.Position);
+            Assert.Equal(clip.Contains(new System.Numerics.Vector2(at.X, at.Y)), panel.IsVisible(node.Transform.Position));
+        }
+    }
 }

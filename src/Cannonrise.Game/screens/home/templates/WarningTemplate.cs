@@ -23,10 +23,10 @@ public static class WarningTemplate
         new UIPanel(),
         new UINode("Group_NormalTxtTips", 0, 300, layer: L),
         // One board shows at a time, both in one place over the role stage; their Continue button stands just
-        // under them, above the ledge the home screen's role stands on.
+        // under them, above the ledge the home screen's role stands on and between the cards at its sides.
         Board("m_Board_1", "lbl_Tutorial_1", BoardY),
         Board("m_Board_2", "lbl_Tutorial_2", BoardY),
-        UIStyles.PrimaryButton("btn_TutorialStep", 0, BoardY - BoardHeight / 2 - 66, 320, ContinueTextId, "lbl_TutorialStep"),
+        UIStyles.PrimaryButton("btn_TutorialStep", 0, BoardY - BoardHeight / 2 - 66, 300, ContinueTextId, "lbl_TutorialStep"),
         Fatigue(),
         Loading(),
         UIStyles.Hide("btn_TutorialStep"),

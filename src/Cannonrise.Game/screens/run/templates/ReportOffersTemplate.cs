@@ -54,9 +54,10 @@ public static class ReportOffersTemplate
     static UINode Gift(string name, string icon, Color colour, int textId)
     {
         // One line, shrunk to fit: a long caption ("Бесплатные звёзды") must not break inside a word.
-        var caption = UIStyles.OutlinedLabel("", 30, 132, 60, UIPalette.White, UIPalette.Ink, 5);
+        // Its box, outline and all, ends inside the button's right edge.
+        var caption = UIStyles.OutlinedLabel("", 30, 124, 60, UIPalette.White, UIPalette.Ink, 5);
         caption.MaxLineCount = 1;
-        var label = new UINode(name + "Label", 28, 2, layer: L) { caption };
+        var label = new UINode(name + "Label", 26, 2, layer: L) { caption };
         if (textId > 0) label.Add(new LanguageLabel { LanguageID = textId });
         // Sized so that at its grown scale it keeps clear of the screen's edge and of the video bonus beside it.
         return new UINode(name, -236, 0, layer: L, active: false)
