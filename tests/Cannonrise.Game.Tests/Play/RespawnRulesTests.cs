@@ -100,6 +100,22 @@ public sealed class RespawnRulesTests : IDisposable
     }
 
     [Fact]
+    public void An_endless_respawn_goes_on_with_the_waves_where_the_piece_of_the_death_left_them()
+    {
+        _game.StartEndless();
+        var cannon = _game.LaunchToNext();
+        var died = _game.Course.mapDataDic[cannon.GetComponentInParent<MapElement>(true)!.GameObject];
+        var (wave, used, length) = (died.curCannonWave!.ID, died.createObstacleNum, died.waveIdList!.Count);
+        DieAndDecide();
+        _game.AcceptRespawn();
+
+        var course = _game.Course;
+        Assert.EndsWith("_map" + SceneController.SafeMapId, course.m_maps[0].Name);
+        var next = course.mapDataDic[course.m_maps[1].GameObject];
+        Assert.Equal(used < length ? (wave, used + 1) : (wave + 1, 1), (next.curCannonWave!.ID, next.createObstacleNum));
+    }
+
+    [Fact]
     public void An_endless_life_after_a_respawn_leaves_from_the_first_cannon_with_its_barrel_shown()
     {
         _game.StartEndless();
