@@ -140,6 +140,20 @@ public sealed class RespawnRulesTests : IDisposable
     }
 
     [Fact]
+    public void While_the_role_dies_the_course_stands_still_the_camera_stops_following_and_then_draws_back()
+    {
+        _game.StartEndless();
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD }, 2f, "the first arrival");
+        var camera = _game.Run.GetCameraController!;
+        _game.Run.ShowRespawn(PlayerType.DEATH);
+        Assert.False(_game.Course.Enabled);
+        Assert.False(camera.m_isListen);
+        Assert.NotEqual(CameraSizeType.OVER, camera.m_cameraSizeType);
+        _game.Seconds(1.8f);
+        Assert.Equal(CameraSizeType.OVER, camera.m_cameraSizeType);
+    }
+
+    [Fact]
     public void An_endless_life_after_a_respawn_leaves_from_the_first_cannon_with_its_barrel_shown()
     {
         _game.StartEndless();
