@@ -194,6 +194,39 @@ public class PropsDataModuleTests
         Assert.Equal(after, world.Store.GetInt("KeyPropHave_JumpCannon3", -1));
     }
 
+    [Theory]
+    // stock, signed amount added, stock after
+    [InlineData(0, 2, 2)]
+    [InlineData(3, -3, 0)]
+    [InlineData(3, -5, 0)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Stock_stays_between_zero_and_the_largest_count(int stock, int delta, int after)
+    {
+        var (world, props, _) = Start();
+        using var _w = world;
+        world.Store.SetInt("KeyPropHave_BuffLine", stock);
+
+        props.SetPropCount(PropType.BuffLine, delta);
+
+        Assert.Equal(after, props.GetPropCount(PropType.BuffLine));
+    }
+
+    [Fact]
+    public void A_prop_the_shop_does_not_offer_cannot_be_bought_there()
+    {
+        var (world, props, game) = Start();
+        using var _w = world;
+        Prefs.SetInt("StarCount", 1000);
+        var results = new List<bool>();
+
+        props.BuyProp_Shop(PropType.JumpCannon1, results.Add);
+
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(1000, game.StarCount);
+        Assert.Equal(0, props.GetPropCount(PropType.JumpCannon1));
+    }
+
     [Fact]
     public void Purchase_counts_rise_by_one_per_call_and_clear_at_a_new_run()
     {

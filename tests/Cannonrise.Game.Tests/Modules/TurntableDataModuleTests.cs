@@ -101,9 +101,10 @@ public class TurntableDataModuleTests
         Assert.Equal(left, wheel.GetMainEnterLeftShowTurntable());
         Assert.Equal(left, wheel.left_turn_main_btn);
         Assert.Equal(left, raised.Of(EventNameList.Turntable_Miss_Left_Time).Last());
-        // The per-second control counts it down further.
+        // The per-second control counts it down further, and the labels that show it hear each second.
         wheel.DoController();
         Assert.Equal(Math.Max(0, left - 1), wheel.GetMainEnterLeftShowTurntable());
+        Assert.Equal(Math.Max(0, left - 1), raised.Of(EventNameList.Turntable_Miss_Left_Time).Last());
     }
 
     [Fact]
@@ -138,10 +139,12 @@ public class TurntableDataModuleTests
         wheel.DoController();
         Assert.Equal((5, 100), (wheel.left_turn_main_btn, wheel.GetMainEnterLeftShowTurntable()));
 
-        // Once it answers, the stored delay loads; with no saved time nothing is taken off it.
+        // Once it answers, the stored delay loads; with no saved time nothing is taken off it, and a
+        // saved time never written is not taken for a damaged one.
         LocalTime.HaveLocal = true;
         wheel.InitTurnMissLeftTime();
         Assert.Equal(100, wheel.left_turn_main_btn);
+        Assert.Empty(world.Logs.Warnings);
     }
 
     [Fact]
