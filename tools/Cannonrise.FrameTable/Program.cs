@@ -4,7 +4,9 @@ using Cannonrise.Engine.RaylibBackend;
 
 // Reaches each screen in its own windowed run (the game over an input script, or the screen preview),
 // records its frames with the frame probe and prints one table row per screen: median and 95th percentile
-// frame time with the frame cap lifted, the phases' medians, the bytes allocated and the shaded area.
+// frame time with the frame cap lifted, the phases' medians, the bytes allocated, the shaded area and the game
+// process's CPU time a frame (all its threads, the renderer's too): on a shared machine the wall-clock figures
+// swing with the load, the CPU time much less, so it is the one to compare variants by.
 // Run it under a display; the software renderer's threads come from LP_NUM_THREADS as usual.
 var ci = CultureInfo.InvariantCulture;
 string config = AppContext.BaseDirectory.Contains("/Debug/") ? "Debug" : "Release";
@@ -31,7 +33,7 @@ var root = Screens.RepoRoot();
 var chosen = Screens.All.Where(s => only is null || only.Split(',').Contains(s.Name)).ToList();
 var work = Directory.CreateTempSubdirectory("cannonrise-frametable-").FullName;
 Console.WriteLine($"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}  {config}  load {Load()}");
-Console.WriteLine($"{"screen",-22} {"median",7} {"p95",7} {"update",7} {"build",7} {"submit",7} {"present",7} {"B/frame",8} {"B mean",8} {"alloc%",6} {"shaded",6}  frames  load");
+Console.WriteLine($"{"screen",-22} {"median",7} {"p95",7} {"update",7} {"build",7} {"submit",7} {"present",7} {"B/frame",8} {"B mean",8} {"alloc%",6} {"shaded",6} {"cpu",6}  frames  load");
 // The previews open over a save past level 1, as a player would meet those screens: on a fresh save the game
 // goes straight into level 1 over them.
 var pastLevelOne = Directory.CreateDirectory(Path.Combine(work, "past-level-1")).FullName;
@@ -79,8 +81,9 @@ foreach (var s in chosen)
         continue;
     }
     var m = ProbeSummary.Of(window);
-    Console.WriteLine(string.Format(ci, "{0,-22} {1,7:0.0} {2,7:0.0} {3,7:0.00} {4,7:0.00} {5,7:0.0} {6,7:0.0} {7,8:0} {8,8:0} {9,6:0} {10,6:0.00}  {11,6}  {12}",
-        s.Name, m.MedianMs, m.P95Ms, m.UpdateMs, m.BuildMs, m.SubmitMs, m.PresentMs, m.MedianBytes, m.MeanBytes, 100.0 * m.AllocatingFrames / m.Frames, m.Shaded, m.Frames, Load()));
+    Console.WriteLine(string.Format(ci, "{0,-22} {1,7:0.0} {2,7:0.0} {3,7:0.00} {4,7:0.00} {5,7:0.0} {6,7:0.0} {7,8:0} {8,8:0} {9,6:0} {10,6:0.00} {11,6:0.0}  {12,6}  {13}",
+        s.Name, m.MedianMs, m.P95Ms, m.UpdateMs, m.BuildMs, m.SubmitMs, m.PresentMs, m.MedianBytes, m.MeanBytes, 100.0 * m.AllocatingFrames / m.Frames, m.Shaded,
+        m.CpuMs, m.Frames, Load()));
 }
 return failures == 0 ? 0 : 1;
 
