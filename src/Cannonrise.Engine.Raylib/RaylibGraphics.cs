@@ -434,22 +434,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
 
     void DrawText(in DrawCommand c)
     {
-        var style = c.TextStyle;
-        float k = c.TextScale > 0f ? c.TextScale : 1f, px = _px;
-        if (px != 1f)
-        {
-            // Rasterised at the size the target shows it, in whole pixels there, so a canvas smaller than the
-            // virtual one keeps its text as sharp as a full-size one; the rest of the size is a stretch.
-            float exact = style.Size * k * px, size = MathF.Max(1f, MathF.Round(exact)), r = size / style.Size;
-            // Outline and shadow to a 1/64 pixel: two virtual sizes that meet at one target size would give
-            // them in different last bits, and each difference is an image of its own.
-            style = style with
-            {
-                Size = size, OutlineWidth = Sixtyfourths(style.OutlineWidth * r),
-                ShadowOffset = new Vector2(Sixtyfourths(style.ShadowOffset.X * r), Sixtyfourths(style.ShadowOffset.Y * r)), WrapWidth = style.WrapWidth * r,
-            };
-            k = exact / size;
-        }
+        float px = _px;
+        var (style, k) = TextImageFor(in c, px);
         var img = Text.Rasterize(c.Text!, style);
         img.LastUsedFrame = _frame;
         var size2 = img.Size * k;
@@ -467,6 +453,33 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         TextureUpload.Ensure(img.Texture, ref _uploadScratch);
         var g = (GpuTexture)img.Texture.BackendHandle!;
         DrawQuad(g.Texture, g.Sampling, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
+    }
+
+    /// <summary>
+    /// The style a text command's image is made for at <paramref name="px"/> target pixels per canvas pixel,
+    /// and how much that image is stretched when drawn.
+    /// </summary>
+    internal static (TextStyle Style, float Scale) TextImageFor(in DrawCommand c, float px)
+    {
+        var style = c.TextStyle;
+        float k = c.TextScale > 0f ? c.TextScale : 1f;
+        if (px != 1f)
+        {
+            // Rasterised at the size the target shows it, in whole pixels there, so a canvas smaller than the
+            // virtual one keeps its text as sharp as a full-size one; the rest of the size is a stretch.
+            float exact = style.Size * k * px, size = MathF.Max(1f, MathF.Round(exact)), r = size / style.Size;
+            // Outline and shadow to a 1/64 pixel: two virtual sizes that meet at one target size would give
+            // them in different last bits, and each difference is an image of its own.
+            style = style with
+            {
+                Size = size, OutlineWidth = Sixtyfourths(style.OutlineWidth * r),
+                ShadowOffset = new Vector2(Sixtyfourths(style.ShadowOffset.X * r), Sixtyfourths(style.ShadowOffset.Y * r)), WrapWidth = style.WrapWidth * r,
+            };
+            k = exact / size;
+        }
+        // A moving label's stretch stays out of the size above: one image serves it while it moves.
+        if (c.TextStretch > 0f) k *= c.TextStretch;
+        return (style, k);
     }
 
     static float Sixtyfourths(float v) => MathF.Round(v * 64f) / 64f;

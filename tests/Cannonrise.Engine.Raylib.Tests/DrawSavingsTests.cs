@@ -161,4 +161,24 @@ public class OccluderTests
                 if (hits != want) throw new Exception($"pixel {x},{y} of {b} around {o}: drawn {hits} times, not {want}");
             }
     }
+    // A label whose scale moves sends its image size and the stretch beside it; at the window's own resolution
+    // the image is made for the size shown at rest, and the stretch only draws it larger or smaller.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(513f / 720f)]
+    public void A_moving_text_s_stretch_draws_one_image_at_the_stretched_size(float px)
+    {
+        var list = new DrawList();
+        var style = new TextStyle(TextStyle.DefaultFont, 142f, Color.White, TextAlign.Center, 0f, 1f, Color.Black, 6.5f, default, default, TextDirection.LeftToRight);
+        var made = new HashSet<TextStyle>();
+        for (float stretch = 0.75f; stretch <= 1.0001f; stretch += 0.01f)
+        {
+            list.Clear();
+            list.Text("5", default, style, 1f, 1.003f, stretch);
+            var (image, scale) = RaylibGraphics.TextImageFor(in list.Commands[0], px);
+            Assert.Equal(142f * 1.003f * stretch * px, image.Size * scale, 0.001);
+            made.Add(image);
+        }
+        Assert.Single(made);
+    }
 }
