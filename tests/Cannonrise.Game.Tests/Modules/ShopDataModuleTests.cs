@@ -292,3 +292,117 @@ public class LimitedGiftExpiryTests
         }
     }
 }
+
+/// <summary>The limited gift's 48-hour countdown: the tick, the pause and the resume that takes off the time away.</summary>
+public sealed class LimitedGiftCountdownTests : IDisposable
+{
+    static readonly DateTime Then = new(2026, 5, 1, 12, 0, 0);
+    readonly ModuleWorld _world = new();
+    readonly TriggerLog _raised = new(EventNameList.On_ShopGiftLimitTImer);
+
+    public LimitedGiftCountdownTests()
+    {
+        DeviceInfo.TimeZone = TimeZoneInfo.Utc;
+        GameDefine.ShopGiftExpiry = "2026-06-01 00:00:00";
+        WWW_JsonData.IsLoadJson = true;
+        LocalTime.HaveLocal = true;
+        LocalTime.now = Then;
+        ModulePrefs.SetInt(GameDataModule.Key_BtnPrefix + GameStartViewModule.ViewState.view_Store, 1);
+    }
+
+    public void Dispose()
+    {
+        DeviceInfo.ResetForTests();
+        GameDefine.ResetForTests();
+        _world.Dispose();
+    }
+
+    static long? Stamp() => DataText.TryTicks(ModulePrefs.GetString("keyOldTime_Limit", ""), out var t) ? t : null;
+
+    [Theory]
+    // seconds stored, seconds since the stored stamp (none: no stamp), seconds left after the resume
+    [InlineData(1000, 300.0, 700)]
+    [InlineData(1000, 300.9, 700)]
+    [InlineData(1000, 999.0, 1)]
+    [InlineData(1000, 1000.0, 0)]
+    [InlineData(1000, 5000.0, 0)]
+    [InlineData(1000, -60.0, 1000)]
+    [InlineData(1000, null, 1000)]
+    public void A_resume_takes_off_the_whole_seconds_away_and_never_adds(int stored, double? away, int left)
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, stored);
+        if (away is { } a) ModulePrefs.SetString("keyOldTime_Limit", Then.AddSeconds(-a).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShopDataModule.isShowRedPoint = true;
+
+        ShopDataModule.OnResume();
+
+        Assert.Equal((left, left), (ShopDataModule.leftTime, ShopDataModule.GetLeftGiftLimitTime()));
+        Assert.Equal(left > 0, ShopDataModule.isShowRedPoint);
+        Assert.Equal(left, _raised.Of(EventNameList.On_ShopGiftLimitTImer).Single());
+        Assert.Equal(Then.Ticks, Stamp());
+    }
+
+    [Theory]
+    // settings read, seconds stored, now, store tab unlocked, seconds left in memory after the resume
+    [InlineData(false, 1000, "2026-05-01 12:00:00", true, 5)]
+    [InlineData(true, 0, "2026-05-01 12:00:00", true, 5)]
+    [InlineData(true, 1000, "2026-06-01 00:00:00", true, 5)]
+    [InlineData(true, 1000, "2026-05-31 23:59:59", true, 1000)]
+    [InlineData(true, 1000, "2026-05-01 12:00:00", false, 0)]
+    public void A_resume_runs_only_while_the_gift_is_on_and_the_store_tab_is_open(bool loaded, int stored, string now, bool unlocked, int left)
+    {
+        WWW_JsonData.IsLoadJson = loaded;
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, stored);
+        ModulePrefs.SetInt(GameDataModule.Key_BtnPrefix + GameStartViewModule.ViewState.view_Store, unlocked ? 1 : 0);
+        LocalTime.now = DateTimeTool.StringToDateTime(now);
+        ShopDataModule.leftTime = 5;
+
+        ShopDataModule.OnResume();
+
+        Assert.Equal(left, ShopDataModule.leftTime);
+        Assert.Equal(left > 5, ShopDataModule.isShowRedPoint);
+        // Only a running countdown stamps the time; a locked tab leaves the full time for later.
+        Assert.Equal(left > 5, Stamp() != null);
+        Assert.Equal(stored, ShopDataModule.GetLeftGiftLimitTime());
+    }
+
+    [Theory]
+    // seconds left in memory, seconds stored after the pause
+    [InlineData(500, 500)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1000)]
+    public void A_pause_keeps_a_running_countdown_and_its_time(int running, int stored)
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, 1000);
+        ShopDataModule.leftTime = running;
+
+        ShopDataModule.OnPause();
+
+        Assert.Equal(stored, ShopDataModule.GetLeftGiftLimitTime());
+        Assert.Equal(running > 0 ? Then.Ticks : null, Stamp());
+        // Back two minutes later, the time away is taken off.
+        LocalTime.now = Then.AddMinutes(2);
+        ShopDataModule.OnResume();
+        Assert.Equal(running > 0 ? Math.Max(0, running - 120) : 1000, ShopDataModule.leftTime);
+    }
+
+    [Theory]
+    // seconds left, seconds left after one tick, event raised, seconds stored
+    [InlineData(2, 1, true, 1000)]
+    [InlineData(1, 0, true, 0)]
+    [InlineData(0, 0, false, 1000)]
+    [InlineData(-3, -3, false, 1000)]
+    public void Each_second_takes_one_off_and_the_last_one_ends_the_gift(int running, int after, bool raised, int stored)
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, 1000);
+        ShopDataModule.leftTime = running;
+        ShopDataModule.isShowRedPoint = true;
+
+        ShopDataModule.UpdateOneSec();
+
+        Assert.Equal(after, ShopDataModule.leftTime);
+        Assert.Equal(raised ? new object?[] { after } : Array.Empty<object?>(), _raised.Of(EventNameList.On_ShopGiftLimitTImer));
+        Assert.Equal(stored, ShopDataModule.GetLeftGiftLimitTime());
+        Assert.Equal(stored != 0, ShopDataModule.isShowRedPoint);
+    }
+}
