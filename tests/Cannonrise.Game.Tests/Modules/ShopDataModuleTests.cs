@@ -21,7 +21,8 @@ public class ShopDataModuleTests
             TableSet.ShopConfig(15, 1, 3, 0f, "9"),
             TableSet.ShopConfig(16, 1, 3, 0f, "4"),
             TableSet.ShopConfig(17, 3, 3, 10f, "3"),
-            TableSet.ShopConfig(18, 1, 3, 0f, "1,0|3,0"))
+            TableSet.ShopConfig(18, 1, 3, 0f, "1,0|3,0"),
+            TableSet.ShopConfig(19, 8, 2, 5f, "3"))
         .Set("Shop_Point", TableSet.ShopPoint(1, "p.099", 0.99f))
         .Set("Turntable_table", new object[] { 1, "", 6, 1, 10, 0, 0, "wheel1", "" });
 
@@ -128,6 +129,21 @@ public class ShopDataModuleTests
     }
 
     [Fact]
+    public void A_tools_gift_bought_with_diamonds_is_completed_as_well_as_credited()
+    {
+        var (world, shop, game) = Start();
+        using var _w = world;
+        world.Add(new HomepageGiftDataModule());
+        game.ChangeDiamond(5);
+
+        shop.BuyItem(19);
+
+        Assert.Equal(20, game.GetDiamond());
+        Assert.Equal(1, ModulePrefs.GetInt(HomepageGiftDataModule.Key_ToolsNums, 0));
+        Assert.Equal(new[] { "prompt 1076", "close SaleToolsViewModule" }, world.Screens);
+    }
+
+    [Fact]
     public void Other_payment_ways_and_unknown_items_charge_and_credit_nothing()
     {
         var (world, shop, game) = Start();
@@ -202,10 +218,13 @@ public class ShopDataModuleTests
         KochavaConfiguration.campaign = campaign;
         try
         {
-            ShopDataModule.InitIapLevelData(new List<IAPElement> { Tier(1, 0, 0, 0), Tier(2, 2, 0, 0), Tier(6, 1, 0, 0) });
+            var tiers = new List<IAPElement> { Tier(1, 0, 0, 0), Tier(2, 2, 0, 0), Tier(6, 1, 0, 0) };
+            ShopDataModule.InitIapLevelData(tiers);
             Assert.Equal((tier, tier), (ShopDataModule.GetIapLVL(), ShopDataModule.GetInitIap()));
-            // A later document does not choose again unless told to.
+            // A later document, or the attribution answer, does not choose again unless told to.
             ShopDataModule.SetIapLVL(1);
+            ShopDataModule.InitIapLevelData(tiers);
+            Assert.Equal(1, ShopDataModule.GetIapLVL());
             ShopDataModule.InitIapLevel("high", false);
             Assert.Equal(1, ShopDataModule.GetIapLVL());
             ShopDataModule.InitIapLevel("high", true);
@@ -252,6 +271,34 @@ public class ShopDataModuleTests
         });
 
         Assert.Equal(sold, ShopDataModule.GetIapPrice(table));
+    }
+
+    [Theory]
+    // stored tier, price sold for a table price of 0.99
+    [InlineData(1, 1.99f)]
+    [InlineData(9, 0.99f)]
+    public void A_stored_tier_the_document_does_not_hold_sells_at_table_prices(int stored, float sold)
+    {
+        using var world = new ModuleWorld();
+        ShopDataModule.InitIapLevelData(new List<IAPElement> { Tier(1, 0, 0, 0, new[] { 0.99f }, new[] { 1.99f }) });
+        ShopDataModule.SetIapLVL(stored);
+
+        Assert.Equal(stored == 1, ShopDataModule.GetCurIapElement() != null);
+        Assert.Equal(sold, ShopDataModule.GetIapPrice(0.99f));
+    }
+
+    [Theory]
+    // tiers loaded, table price, text id of the label (0: no label)
+    [InlineData(false, 0.99f, 301)]
+    [InlineData(true, 0.99f, 302)]
+    [InlineData(true, 4.99f, 0)]
+    public void Price_labels_name_the_point_of_the_price_the_tier_sells_at(bool tiers, float table, int text)
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("Shop_Point",
+            TableSet.ShopPoint(1, "p.099", 0.99f, priceIndex: 301), TableSet.ShopPoint(2, "p.199", 1.99f, priceIndex: 302)));
+        if (tiers) ShopDataModule.InitIapLevelData(new List<IAPElement> { Tier(1, 0, 0, 0, new[] { 0.99f }, new[] { 1.99f }) });
+
+        Assert.Equal(text == 0 ? "" : ModuleScreens.Text(text), ShopDataModule.GetPriceLanguage(table));
     }
 
     [Theory]
@@ -364,6 +411,21 @@ public sealed class LimitedGiftCountdownTests : IDisposable
         // Only a running countdown stamps the time; a locked tab leaves the full time for later.
         Assert.Equal(left > 5, Stamp() != null);
         Assert.Equal(stored, ShopDataModule.GetLeftGiftLimitTime());
+    }
+
+    [Fact]
+    public void Before_the_network_clock_answers_the_devices_clock_tells_whether_the_gift_is_on()
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, 1000);
+        LocalTime.HaveLocal = false;
+        _world.SetLocalNow(new DateTime(2026, 6, 2, 0, 0, 0));
+
+        ShopDataModule.OnResume();
+        Assert.Equal(0, ShopDataModule.leftTime);
+
+        _world.SetLocalNow(Then);
+        ShopDataModule.OnResume();
+        Assert.Equal(1000, ShopDataModule.leftTime);
     }
 
     [Theory]
