@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cannonrise.Engine;
 using Cannonrise.Engine.RaylibBackend;
 using FsCheck;
@@ -65,6 +66,79 @@ public class DrawSavingsTests
     }
 }
 
+/// <summary>Nearest sampling stands in for bilinear only where the two give the same picture.</summary>
+public class OneToOneTests
+{
+    // A quad at (x, y) of w x h target pixels over the texels (u0, v0)-(u1, v1) of a 256 x 128 texture, turned
+    // by deg degrees about its first corner.
+    static bool Maps(float x, float y, float w, float h, float u0, float v0, float u1, float v1, float deg = 0)
+    {
+        var (sin, cos) = MathF.SinCos(deg * MathF.PI / 180);
+        Vector2 At(float dx, float dy) => new(x + dx * cos - dy * sin, y + dx * sin + dy * cos);
+        return RaylibGraphics.MapsOneToOne(At(0, h), At(w, h), At(w, 0), At(0, 0), new(u0 / 256, v0 / 128), new(u1 / 256, v1 / 128), 256, 128);
+    }
+
+    [Theory]
+    [InlineData("the whole texture on whole pixels", 10, 20, 256, 128, 0, 0, 256, 128, 0, true)]
+    [InlineData("an atlas region on whole pixels", 3, 7, 64, 32, 64, 32, 128, 64, 0, true)]
+    [InlineData("mirrored", 3, 7, 64, 32, 128, 32, 64, 64, 0, true)]
+    [InlineData("a float's rounding off whole pixels", 3.0001f, 6.9999f, 64, 32, 64, 32, 128, 64, 0, true)]
+    [InlineData("off by half a pixel across", 3.5f, 7, 64, 32, 64, 32, 128, 64, 0, false)]
+    [InlineData("off by half a pixel down", 3, 7.5f, 64, 32, 64, 32, 128, 64, 0, false)]
+    [InlineData("off by a hundredth of a pixel", 3.01f, 7, 64, 32, 64, 32, 128, 64, 0, false)]
+    [InlineData("scaled by 1.01", 3, 7, 64.64f, 32.32f, 64, 32, 128, 64, 0, false)]
+    [InlineData("scaled by 1.01 across only", 3, 7, 64.64f, 32, 64, 32, 128, 64, 0, false)]
+    [InlineData("scaled by 0.99", 3, 7, 63.36f, 31.68f, 64, 32, 128, 64, 0, false)]
+    [InlineData("the region on half texels", 3, 7, 64, 32, 64.5f, 32, 128.5f, 64, 0, false)]
+    [InlineData("rotated by a degree", 3, 7, 64, 32, 64, 32, 128, 64, 1, false)]
+    [InlineData("rotated by a quarter turn", 3, 7, 64, 32, 64, 32, 128, 64, 90, false)]
+    public void Only_a_quad_that_puts_each_texel_on_one_pixel_maps_one_to_one(string what, float x, float y, float w, float h,
+        float u0, float v0, float u1, float v1, float deg, bool oneToOne)
+    {
+        Assert.True(Maps(x, y, w, h, u0, v0, u1, v1, deg) == oneToOne, what);
+    }
+
+    // Frames apart by '|', a draw a letter: 1 maps one to one, s does not. A filter change costs a batch flush, so a
+    // texture drawn both ways settles on bilinear instead of changing between its draws every frame.
+    [Theory]
+    [InlineData("1|1|1", 1, true)]
+    [InlineData("1s|1s|1s|1s", 2, false)]
+    [InlineData("s1|s1|s1", 0, false)]
+    [InlineData("s|1|1", 1, true)]
+    [InlineData("1|s|1|1", 3, true)]
+    public void A_texture_samples_nearest_only_while_no_draw_needs_bilinear(string draws, int changes, bool nearestAtEnd)
+    {
+        var sampling = new Sampling();
+        int changed = 0, frame = 0;
+        foreach (var drawsOfFrame in draws.Split('|'))
+        {
+            frame++;
+            foreach (var d in drawsOfFrame)
+            {
+                if (sampling.Changes(d == '1', frame)) changed++;
+                Assert.True(d == '1' || !sampling.Nearest, $"a draw that does not map one to one sampled nearest in frame {frame}");
+            }
+        }
+        Assert.Equal((changes, nearestAtEnd), (changed, sampling.Nearest));
+    }
+
+    // Where it says yes, every pixel centre the quad covers samples a texel centre: bilinear reads that one texel.
+    [Property(MaxTest = 300)]
+    public void A_quad_that_maps_one_to_one_samples_texel_centres(sbyte x, sbyte y, byte w, byte h, byte u, byte v, byte stretch)
+    {
+        float qx = x / 4f, qy = y / 4f, qw = 1 + w % 64, qh = 1 + h % 32, u0 = u % 128 / 2f, v0 = v % 64 / 2f;
+        float k = new[] { 1f, 1f, 1.01f, 0.5f, 2f }[stretch % 5];
+        if (!Maps(qx, qy, qw * k, qh * k, u0, v0, u0 + qw, v0 + qh)) return;
+        for (float px = MathF.Ceiling(qx) + 0.5f; px < qx + qw * k; px++)
+            for (float py = MathF.Ceiling(qy) + 0.5f; py < qy + qh * k; py++)
+            {
+                float tu = u0 + (px - qx) / k, tv = v0 + (py - qy) / k;
+                Assert.Equal(0.5f, tu - MathF.Floor(tu), 3);
+                Assert.Equal(0.5f, tv - MathF.Floor(tv), 3);
+            }
+    }
+}
+
 public class OccluderTests
 {
     // Every pixel of the bounds is drawn exactly once, by a part, unless the occluder covers it.
@@ -86,6 +160,26 @@ public class OccluderTests
                 int want = inB && !inO ? 1 : 0;
                 if (hits != want) throw new Exception($"pixel {x},{y} of {b} around {o}: drawn {hits} times, not {want}");
             }
+    }
+    // A label whose scale moves sends its image size and the stretch beside it; at the window's own resolution
+    // the image is made for the size shown at rest, and the stretch only draws it larger or smaller.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(513f / 720f)]
+    public void A_moving_text_s_stretch_draws_one_image_at_the_stretched_size(float px)
+    {
+        var list = new DrawList();
+        var style = new TextStyle(TextStyle.DefaultFont, 142f, Color.White, TextAlign.Center, 0f, 1f, Color.Black, 6.5f, default, default, TextDirection.LeftToRight);
+        var made = new HashSet<TextStyle>();
+        for (float stretch = 0.75f; stretch <= 1.0001f; stretch += 0.01f)
+        {
+            list.Clear();
+            list.Text("5", default, style, 1f, 1.003f, stretch);
+            var (image, scale) = RaylibGraphics.TextImageFor(in list.Commands[0], px);
+            Assert.Equal(142f * 1.003f * stretch * px, image.Size * scale, 0.001);
+            made.Add(image);
+        }
+        Assert.Single(made);
     }
 }
 

@@ -76,6 +76,7 @@ public class GameDataAdsTests
     [Theory]
     // interstitials on, period, games before the first, runs with an interstitial in 1..10
     [InlineData(true, 3, 4, new[] { 6, 9 })]
+    [InlineData(true, 3, 3, new[] { 3, 6, 9 })]   // the game that reaches the start counts
     [InlineData(true, 3, 0, new[] { 3, 6, 9 })]
     [InlineData(true, 0, 0, new int[0])]
     [InlineData(false, 1, 0, new int[0])]
@@ -150,20 +151,26 @@ public class GameDataAdsTests
         Assert.Equal(finished, game.IsFinishPackage());
     }
 
+    // A whole second, so that a stored date (kept to the second) lies exactly where it was set.
+    static readonly DateTime Noon = new(2026, 3, 10, 12, 0, 0);
+
     [Theory]
-    // minutes since the interval started, due? (package 2 waits 30 minutes)
+    // seconds since the interval started, due? (package 2 waits 30 minutes)
     [InlineData(0, false)]
-    [InlineData(29, false)]
-    [InlineData(31, true)]
-    public void The_package_is_due_its_interval_after_the_last_login_time(int minutesAgo, bool due)
+    [InlineData(29 * 60, false)]
+    [InlineData(30 * 60 - 1, false)]
+    [InlineData(30 * 60, true)]
+    [InlineData(31 * 60, true)]
+    public void The_package_is_due_its_interval_after_the_last_login_time(int secondsAgo, bool due)
     {
         using var world = new ModuleWorld();
         var game = world.AddGame();
+        world.SetLocalNow(Noon);
         game.CurrentPackageID = 2;
-        Prefs.SetString("LastLoginTime", DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddMinutes(-minutesAgo)));
+        Prefs.SetString("LastLoginTime", DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddSeconds(-secondsAgo)));
 
         Assert.Equal(due, game.IsCanPackage());
-        Assert.Equal(30 - minutesAgo, Math.Round(game.GetPackageTimeSpan().TotalMinutes));
+        Assert.Equal(30 * 60 - secondsAgo, game.GetPackageTimeSpan().TotalSeconds);
     }
 
     [Fact]
@@ -180,18 +187,21 @@ public class GameDataAdsTests
     }
 
     [Theory]
-    // hours since the first start, gift ready?
-    [InlineData(23, false)]
-    [InlineData(25, true)]
-    [InlineData(24 * 40, true)]
-    public void The_next_day_gift_is_ready_a_day_after_the_first_start(int hoursAgo, bool ready)
+    // seconds since the first start, gift ready?
+    [InlineData(23 * 3600, false)]
+    [InlineData(24 * 3600 - 1, false)]
+    [InlineData(24 * 3600, true)]
+    [InlineData(25 * 3600, true)]
+    [InlineData(24 * 3600 * 40, true)]
+    public void The_next_day_gift_is_ready_a_day_after_the_first_start(int secondsAgo, bool ready)
     {
         using var world = new ModuleWorld();
         var game = world.AddGame();
-        Prefs.SetString("FirstLoginTime", DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddHours(-hoursAgo)));
+        world.SetLocalNow(Noon);
+        Prefs.SetString("FirstLoginTime", DateTimeTool.DateTimeToString(DateTimeTool.NowTime.AddSeconds(-secondsAgo)));
 
         Assert.Equal(ready, game.IsNextDay());
-        Assert.Equal(24 - hoursAgo, Math.Round(game.GetNextDayTimeSpan().TotalHours));
+        Assert.Equal(24 * 3600 - secondsAgo, game.GetNextDayTimeSpan().TotalSeconds);
     }
 
     [Theory]

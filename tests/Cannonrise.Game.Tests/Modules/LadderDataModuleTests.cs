@@ -386,6 +386,82 @@ public class LadderDataModuleTests
         Assert.Equal((id, after), (got, cursor));
     }
 
+    /// <summary>Answers the top of every integer range asked for, so each draw is as large as it may be.</summary>
+    sealed class TopRandom : Random
+    {
+        public override int Next(int minValue, int maxValue) => maxValue - 1;
+    }
+
+    [Theory]
+    // the tier's idle bound, opponents idle when the count drawn is the largest allowed (bound - 1, at most all 14)
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(4, 3)]
+    [InlineData(15, 14)]
+    [InlineData(20, 14)]
+    public void At_most_one_less_than_the_idle_bound_of_opponents_sit_a_season_out(int lossNum, int idle)
+    {
+        var tables = LadderTables.With(TableSet.Standard());
+        tables.Set("Ladder_Ladder", LadderTables.Tier(1, loss: lossNum), LadderTables.Tier(2), LadderTables.Tier(3));
+        using var world = new ModuleWorld(tables);
+        world.AddGame();
+        // The last season left every opponent idle: a new season must clear the marks it does not draw again.
+        for (int i = 1; i <= 14; i++) ModulePrefs.SetBool(CommonDefine.Prefs_Ladder_AI_IsLoss + i, true);
+        GameRandom.UseSource(new TopRandom());
+
+        var ladder = Ladder(world);
+
+        var opponents = ladder.listPlayer.Where(p => !p.IsPlayer).ToList();
+        Assert.Equal(idle, opponents.Count(p => p.isLoss));
+        foreach (var p in opponents)
+        {
+            Assert.Equal(p.isLoss, ModulePrefs.GetBool(CommonDefine.Prefs_Ladder_AI_IsLoss + p.m_ID, !p.isLoss));
+            Assert.Equal(p.isLoss, p.listMomentTime.Count == 0);
+            if (p.isLoss) Assert.Equal(0, p.m_Score);
+        }
+    }
+
+    public static TheoryData<int, int, int, int> InstantPromotions => new()
+    {
+        // tier, then tier, stars credited, pending reward (-1: none); the top tier and a tier without a row stay put
+        { 1, 2, 11, 11 },
+        { 2, 3, 21, 21 },
+        { 3, 3, 0, -1 },
+        { 9, 9, 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(InstantPromotions))]
+    public void An_instant_promotion_moves_up_one_tier_with_the_promotion_reward_below_the_top(int tier, int toTier, int stars, int pending)
+    {
+        var (world, game) = Start();
+        using var _w = world;
+        ModulePrefs.SetInt("Prefs_LadderID", tier);
+        Prefs.SetInt(GameDataModule.Key_HistoryScore, 500);
+        var ladder = Ladder(world);
+        ladder.listPlayer.Single(p => p.IsPlayer).m_Score = 500;
+        var raised = new TriggerLog(EventNameList.e_InstantPromotion);
+
+        ladder.DoInstantPromotion();
+
+        bool moved = toTier != tier;
+        Assert.Equal((toTier, stars, pending), (ladder.LadderID, game.StarCount, ladder.ShowRewardID));
+        Assert.Equal(moved ? (int)LadderReportType.Up : -1, ladder.ShowRewardType);
+        Assert.Equal(moved ? tier : 0, ladder.ShowRewardLadderID);
+        Assert.Equal(moved ? 1 : 0, game.GetDiamond());
+        Assert.Equal(moved ? 0 : 500, game.HistoryScore());
+        // The new season's standings start the player from the cleared best.
+        Assert.Equal(moved ? 0 : 500, ladder.GetMyScore());
+        var announced = raised.Of(EventNameList.e_InstantPromotion);
+        Assert.Equal(moved ? 1 : 0, announced.Count);
+        if (!moved) return;
+        Assert.Equal(tier, Assert.IsType<LadderDataElement>(announced[0]).ladderData!.ID);
+        var left = ladder.dicLadderResult[tier];
+        Assert.Equal((true, -1, ModuleManager.GetRoleDataModule!.GetCurrRole()!.roleData.ID), (left.IsComplate, left.ComplateScore, left.ComplateRole));
+        Assert.False(ladder.dicLadderResult[toTier].IsComplate);
+    }
+
     [Fact]
     public void Equal_scores_keep_their_order_and_the_player_ranks_below_opponents_on_a_tie()
     {

@@ -67,4 +67,54 @@ public sealed class LadderPlayerTests
         }
         finally { GameRandom.UseSource(new Random()); }
     }
+
+    // Equal bounds give one moment without a draw; then the part-of-day draw(s), then the moment within its window.
+    [Theory]
+    [InlineData(new[] { 80 }, 17268, 69072)]       // 80 and up: the middle of the day
+    [InlineData(new[] { 99 }, 17268, 69072)]
+    [InlineData(new[] { 79, 50 }, 69072, 86340)]   // else a second draw: 50 and up, late
+    [InlineData(new[] { 0, 99 }, 69072, 86340)]
+    [InlineData(new[] { 79, 49 }, 60, 17268)]      // below 50, early
+    [InlineData(new[] { 0, 0 }, 60, 17268)]
+    public void A_moment_falls_in_the_part_of_the_day_its_draws_pick(int[] partDraws, int from, int to)
+    {
+        var tier = new Ladder_Ladder { randomScoreTimes_Min = 1, randomScoreTimes_Max = 1 };
+        using var world = new ModuleWorld();
+        var rng = new ScriptedRandom(partDraws);
+        GameRandom.UseSource(rng);
+        var p = new LadderPlayer { m_ID = "1" };
+
+        p.DoChangeMoment(tier);
+
+        Assert.Equal((from, to), rng.Asked[^1]);
+        Assert.InRange(Assert.Single(p.listMomentTime), from, to - 1);
+    }
+
+    // One moment and one weight row of the given percentage; the spread u is drawn as exactly 0.
+    [Theory]
+    // tier's standard score, season best, weight (% of the target), score of the moment
+    [InlineData(1000, 0, 100, 900)]      // a weak best is raised to 0.9 of the standard
+    [InlineData(1000, 899, 100, 900)]
+    [InlineData(1000, 900, 100, 900)]
+    [InlineData(1000, 1200, 100, 1200)]
+    [InlineData(1000, 1400, 100, 1400)]
+    [InlineData(1000, 5000, 100, 1400)]  // a strong one is held to 1.4 of it
+    [InlineData(1000, 1100, 1, 11)]
+    [InlineData(1000, 1000, 1, 7)]       // 10 or less is replaced by a draw from 5 to 9
+    [InlineData(0, 500, 100, 7)]
+    public void A_moment_s_score_is_its_weight_s_share_of_the_clamped_season_best(int standard, int best, int weight, int score)
+    {
+        var tier = new Ladder_Ladder { standardScore = standard };
+        var weights = new List<Ladder_Weight> { new() { ID = weight, gold = 30 } };
+        // weight draw, spread at the middle of [-0.1, 0.1], the small-score draw
+        using var world = new ModuleWorld();
+        var rng = new ScriptedRandom(1, 1 << 23, 7);
+        GameRandom.UseSource(rng);
+        var p = new LadderPlayer { m_ID = "1", listMomentTime = new List<int> { 100 } };
+
+        p.DoMomentScore(tier, best, weights);
+
+        Assert.Equal(new[] { score }, p.listMomentScore);
+        Assert.Equal(score == 7 ? (5, 10) : (0, (1 << 24) + 1), rng.Asked[^1]);
+    }
 }
