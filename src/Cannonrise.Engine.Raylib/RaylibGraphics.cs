@@ -87,6 +87,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         for (int i = 0; i < cmds.Length; i++)
         {
             if (i < lastClear && cmds[i].Kind == DrawKind.Fill) continue;
+            if (_hidden[i]) continue;   // wholly under a later opaque panel
             // One bad command costs its own drawing, not the texture and shader modes the frame must close.
             try
             {

@@ -182,3 +182,55 @@ public class OccluderTests
         Assert.Single(made);
     }
 }
+
+public class HiddenDrawTests
+{
+    static readonly Rect Screen = new(0, 0, 720, 1280);
+
+    // Draws by their canvas bounds ("-" for a state command or text, which covers nothing it can know), then the
+    // opaque panels as "index:x,y,w,h"; the panel expected to be the occluder (its position in the list, -1 for none).
+    [Theory]
+    // A backdrop over nothing but the clear, then a pop-up's panel over the whole home screen: the panel hides most.
+    [InlineData("-;0,0,720,1280;0,0,720,150;0,1100,720,180;0,0,720,1280;20,15,680,1250", "1:0,0,720,1280;5:60,60,600,1160", 1)]
+    // Nothing drawn before a panel: it hides nothing, so no occluder.
+    [InlineData("0,0,720,1280;100,100,50,50", "0:0,0,720,1280", -1)]
+    // Two panels hiding the same: the later one, drawn over more of the frame.
+    [InlineData("100,100,50,50;-;-", "1:0,0,720,1280;2:0,0,720,1280", 1)]
+    // A small panel that covers a large draw wins over a large one that covers a small draw.
+    [InlineData("500,900,10,10;-;0,0,400,400;-", "1:0,0,720,1280;3:0,0,400,400", 1)]
+    public void The_occluder_is_the_panel_that_hides_the_most_of_what_was_drawn_before_it(string draws, string panels, int expected)
+    {
+        var (bounds, found) = Parse(draws, panels);
+        Assert.Equal(expected, RaylibGraphics.ChooseOccluder(bounds, found));
+    }
+
+    [Theory]
+    [InlineData("10,10,100,100", "1:0,0,200,200", true)]      // wholly under a later panel
+    [InlineData("0,0,200,200", "1:0,0,200,200", true)]        // edge to edge
+    [InlineData("10,10,100,100", "0:0,0,200,200", false)]     // the panel is its own command, not drawn over it
+    [InlineData("150,150,100,100", "1:0,0,200,200", false)]   // partly outside: it shows
+    [InlineData("-", "1:0,0,200,200", false)]                 // covers nothing known (text, state)
+    [InlineData("150,150,100,100", "1:0,0,200,200;1:100,100,200,200", true)]   // one command's panels: the second holds it
+    public void A_draw_is_left_out_only_when_a_panel_drawn_after_it_covers_all_of_it(string draws, string panels, bool hidden)
+    {
+        var (bounds, found) = Parse(draws, panels);
+        var marks = new bool[bounds.Length + 1];
+        RaylibGraphics.MarkHidden(bounds, found, marks);
+        Assert.Equal(hidden, marks[0]);
+    }
+
+    static (Rect[] Bounds, (int, Rect)[] Panels) Parse(string draws, string panels)
+    {
+        static Rect R(string s)
+        {
+            if (s == "-") return default;
+            var v = s.Split(',').Select(float.Parse).ToArray();
+            return new Rect(v[0], v[1], v[2], v[3]).Intersect(Screen);
+        }
+        var bounds = draws.Split(';').Select(R).ToList();
+        var found = panels.Split(';').Select(p => p.Split(':')).Select(p => (int.Parse(p[0]), R(p[1]))).ToArray();
+        // The panels' own commands, past the draws given.
+        while (bounds.Count <= found.Max(p => p.Item1)) bounds.Add(default);
+        return (bounds.ToArray(), found);
+    }
+}
