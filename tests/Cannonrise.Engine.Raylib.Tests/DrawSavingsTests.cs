@@ -54,6 +54,22 @@ public class DrawSavingsTests
         Assert.Equal(-1, RaylibGraphics.LastLeadingClear(list.Commands));
     }
 
+    // Straight into the window only where the canvas would land on it pixel for pixel: anywhere else the canvas
+    // is placed (bars) or stretched.
+    [Theory]
+    [InlineData(513, 912, 513, 912, 513, 912, true)]      // the window the game opens with on a 1280 x 1024 screen
+    [InlineData(600, 912, 513, 912, 600, 912, false)]     // bars at the sides
+    [InlineData(513, 1000, 513, 912, 513, 1000, false)]   // bars above and below
+    [InlineData(720, 1280, 720, 1280, 720, 1280, true)]   // the virtual size itself
+    [InlineData(1440, 2560, 720, 1280, 1440, 2560, false)] // larger than the virtual size: stretched
+    [InlineData(513, 912, 513, 912, 1026, 1824, false)]   // a high-density framebuffer of twice the pixels
+    public void A_frame_draws_straight_into_the_window_only_where_the_canvas_would_fill_it_pixel_for_pixel(
+        int windowW, int windowH, int canvasW, int canvasH, int bufferW, int bufferH, bool direct)
+    {
+        var lb = Letterbox.Fit(windowW, windowH);
+        Assert.Equal(direct, RaylibGraphics.FillsWindow(lb, (canvasW, canvasH), (bufferW, bufferH)));
+    }
+
     [Theory]
     [InlineData(0f, 1024, 1024, 1024)]   // never shown yet: its own size
     [InlineData(46f, 1024, 64, 64)]      // an icon: the next power of two across
