@@ -317,6 +317,31 @@ public class LadderDataModuleTests
     }
 
     [Fact]
+    public void The_countdown_waits_for_the_clock_and_stops_at_zero()
+    {
+        var (world, _) = Start();
+        using var _w = world;
+        // What the last start left behind (a season settled, time left) does not tick until a clock
+        // answer says where the day stands.
+        ModulePrefs.SetInt("Prefs_LastSeason", 20521);
+        ModulePrefs.SetInt("Prefs_remainingTime", 500);
+        var ladder = Ladder(world);
+        var raised = new TriggerLog(EventNameList.e_Ladder_PerSecond);
+        void Tick() => EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, null);
+
+        Tick();
+        Assert.Empty(raised.Raised);
+        Assert.Equal(500, ladder.RemainingTime);
+
+        Clock(new DateTime(2026, 3, 10, 3, 59, 58));
+        Assert.Equal(2, ladder.RemainingTime);
+        for (int i = 0; i < 4; i++) Tick();
+
+        Assert.Equal(new object?[] { 1, 0 }, raised.Of(EventNameList.e_Ladder_PerSecond));
+        Assert.Equal(0, ladder.RemainingTime);
+    }
+
+    [Fact]
     public void A_clock_answer_that_steps_back_never_lowers_an_opponents_score()
     {
         var (world, _) = Start(localNow: new DateTime(2026, 3, 10, 20, 0, 0));
