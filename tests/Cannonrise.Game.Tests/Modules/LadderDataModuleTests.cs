@@ -85,6 +85,8 @@ public class LadderDataModuleTests
         Assert.NotEqual(0, first);
         Assert.Equal(18 * 3600, ladder.RemainingTime);
         Assert.Equal(-1, ladder.ShowRewardID);
+        Assert.Null(ladder.GetShowReward());
+        Assert.Null(ladder.GetShowRewardElement());
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, null);
         Assert.Equal(new object?[] { 18 * 3600 - 1 }, raised.Of(EventNameList.e_Ladder_PerSecond));
 
@@ -107,6 +109,9 @@ public class LadderDataModuleTests
         Assert.Equal(11, ladder.ShowRewardID);
         Assert.Equal((int)LadderReportType.Up, ladder.ShowRewardType);
         Assert.Equal(1, ladder.ShowRewardLadderID);
+        // The result window shows the reward and the badge of the tier just left.
+        Assert.Equal(11, ladder.GetShowReward()!.ID);
+        Assert.Equal(1, ladder.GetShowRewardElement()!.ladderData!.ID);
         Assert.Equal(11, game.StarCount);
         Assert.Equal(1, game.GetDiamond());
         Assert.True(ladder.dicLadderResult[1].IsComplate);
