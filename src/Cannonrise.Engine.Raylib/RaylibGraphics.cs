@@ -67,10 +67,57 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
     {
         long t0 = Stopwatch.GetTimestamp();
         _frame++;
-        DrawCallsLastFrame = 0;
-        _shaded = 0;
         var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         FitCanvas(lb.Scale);
+        _last = list;
+        _direct = FillsWindow(lb, (_canvas.Texture.Width, _canvas.Texture.Height), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (_direct) Raylib.BeginDrawing();
+        DrawCommands(list);
+        if (!_direct)
+        {
+            Raylib.BeginDrawing();
+            var vp = lb.Viewport;
+            // A canvas made at the window's size goes over pixel for pixel; only a window larger than the virtual size stretches it.
+            if (_canvasScale < 1f) vp = new Rect(vp.X, vp.Y, _canvas.Texture.Width, _canvas.Texture.Height);
+            var window = new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The bars are cleared only where the canvas leaves any: a clear of the whole window costs about a millisecond.
+            if (vp.Intersect(window) != window) Raylib.ClearBackground(ToRl(BarColor));
+            UseFilter(_canvas.Texture, _canvasSampling, MapsOneToOne(new(vp.X, vp.YMax), new(vp.XMax, vp.YMax), new(vp.XMax, vp.Y), new(vp.X, vp.Y),
+                Vector2.Zero, Vector2.One, _canvas.Texture.Width, _canvas.Texture.Height));
+            // The canvas is opaque: it replaces what lies under it, with no blending to shade.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
+                new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            _shaded += Area(vp.Intersect(window));
+        }
+        Text.EndFrame(_frame);
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        SubmitMsLastFrame = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        PresentMsLastFrame = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        ShadedPixelsLastFrame = _shaded;
+    }
+
+    // The last frame's draw list, drawn again into the canvas for a screenshot when it went straight into the window.
+    DrawList? _last;
+    bool _direct;
+
+    /// <summary>
+    /// Whether the canvas is the window pixel for pixel: made at the window's size (never above the virtual size), no
+    /// bars, and the window's framebuffer of that size too (not a high-density display's). The frame then draws
+    /// straight into the window instead of into the canvas and from there into the window: a window of shading less.
+    /// </summary>
+    internal static bool FillsWindow(Letterbox lb, (int Width, int Height) canvas, (int Width, int Height) framebuffer) =>
+        lb.Offset == Vector2.Zero && canvas == (lb.WindowWidth, lb.WindowHeight) && framebuffer == canvas;
+
+    /// <summary>Executes the draw list into the canvas, or into the window when <see cref="_direct"/>.</summary>
+    void DrawCommands(DrawList list)
+    {
+        DrawCallsLastFrame = 0;
+        _shaded = 0;
         BeginCanvas();
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
         var cmds = list.Commands;
@@ -103,31 +150,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         _clipShaderOn = false;
         ResetScissor();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        var vp = lb.Viewport;
-        // A canvas made at the window's size goes over pixel for pixel; only a window larger than the virtual size stretches it.
-        if (_canvasScale < 1f) vp = new Rect(vp.X, vp.Y, _canvas.Texture.Width, _canvas.Texture.Height);
-        var window = new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // The bars are cleared only where the canvas leaves any: a clear of the whole window costs about a millisecond.
-        if (vp.Intersect(window) != window) Raylib.ClearBackground(ToRl(BarColor));
-        UseFilter(_canvas.Texture, _canvasSampling, MapsOneToOne(new(vp.X, vp.YMax), new(vp.XMax, vp.YMax), new(vp.XMax, vp.Y), new(vp.X, vp.Y),
-            Vector2.Zero, Vector2.One, _canvas.Texture.Width, _canvas.Texture.Height));
-        // The canvas is opaque: it replaces what lies under it, with no blending to shade.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
-            new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        _shaded += Area(vp.Intersect(window));
-        Text.EndFrame(_frame);
-        long t1 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        SubmitMsLastFrame = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-        PresentMsLastFrame = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-        ShadedPixelsLastFrame = _shaded;
+        if (!_direct) Raylib.EndTextureMode();
     }
 
     static double Area(Rect r) => r.Width > 0 && r.Height > 0 ? (double)r.Width * r.Height : 0;
@@ -159,9 +182,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         Log.Exception(ex, $"drawing a {kind} command");
     }
 
+    // Straight into the window, the frame's drawing began with the window's (and a render texture's end goes back to it).
     void BeginCanvas()
     {
-        Raylib.BeginTextureMode(_canvas);
+        if (!_direct) Raylib.BeginTextureMode(_canvas);
         _targetWidth = _canvas.Texture.Width; _targetHeight = _canvas.Texture.Height;
         _px = _canvasScale;
         ResetScissor();
@@ -579,6 +603,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
             path = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (_direct && _last != null)
+            {
+                // The window's pixels are gone with the buffer swap: the same list is drawn again into the canvas.
+                int calls = DrawCallsLastFrame;
+                _direct = false;
+                DrawCommands(_last);
+                DrawCallsLastFrame = calls;
+            }
             var image = Raylib.LoadImageFromTexture(_canvas.Texture);
             Raylib.ImageFlipVertical(&image);
             bool ok = Raylib.ExportImage(image, path);

@@ -301,6 +301,29 @@ public class ShopDataModuleTests
         Assert.Equal(text == 0 ? "" : ModuleScreens.Text(text), ShopDataModule.GetPriceLanguage(table));
     }
 
+    [Fact]
+    public void The_store_is_asked_only_for_products_that_have_an_id()
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("Shop_Point",
+            TableSet.ShopPoint(1, "p.099", 0.99f), TableSet.ShopPoint(2, "", 1.99f), TableSet.ShopPoint(3, "p.499", 4.99f)));
+
+        Assert.Equal(new[] { "p.099", "p.499" }, ShopDataModule.GetAdroidIDs());
+    }
+
+    [Fact]
+    public void The_store_flag_is_off_until_the_store_is_opened_and_kept_after_a_restart()
+    {
+        var storage = new MemoryStorage();
+        using (var world = new ModuleWorld(storage: storage))
+        {
+            var shop = world.Add(new ShopDataModule());
+            Assert.False(shop.IsClickStore());
+            shop.ClickStore();
+        }
+        using (var again = new ModuleWorld(storage: storage))
+            Assert.True(again.Add(new ShopDataModule()).IsClickStore());
+    }
+
     [Theory]
     // board type, limit, bought, shown
     [InlineData(1, 2, 1, true)]
