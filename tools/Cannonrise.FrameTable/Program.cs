@@ -106,14 +106,15 @@ static class Screens
         return psi;
     }, frames => frames.Where(f => f.Frame >= from && f.Frame <= to).ToList());
 
-    // One screen of the preview tool, left open long enough for its opening to settle; the last frames are measured.
+    // One screen of the preview tool, left open long enough for its opening to settle; the last frames are measured
+    // but the very last, in which the tool quits (the game's closing writes are no frame of the screen).
     static Screen Preview(string name, string screen, int after = 360) => new(name, (root, config, png, data) =>
     {
         var psi = Dotnet(root, "tools/Cannonrise.ScreenPreview", config, "Cannonrise.ScreenPreview.dll");
         foreach (var a in new[] { "--screen", screen, "--after", after.ToString(CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", data })
             psi.ArgumentList.Add(a);
         return psi;
-    }, frames => frames.Skip(Math.Max(0, frames.Count - Tail)).ToList(), PastLevelOne: true);
+    }, frames => frames.SkipLast(1).TakeLast(Tail).ToList(), PastLevelOne: true);
 
     /// <summary>A headless run that clears level 1 and goes home, leaving its save in <paramref name="data"/>.</summary>
     public static ProcessStartInfo PastLevelOne(string root, string config, string data)
@@ -127,15 +128,20 @@ static class Screens
 
     public static readonly Screen[] All =
     {
+        // Each window is the screen at rest, checked by its pictures: home is back at 1301 and settled by about 1340.
         Game("home", "level-map.input", 1440, 1555),
         Preview("levelmap", "levels"),
-        Game("levelbox", "chapter-run.input", 5600, 5695, "--set", "openCrown=false"),
+        // The level box's card pops in after the tap at 5560, rests from about 5577 and fades out at about 5685.
+        Game("levelbox", "chapter-run.input", 5580, 5675, "--set", "openCrown=false"),
+        // The pre-level screen opens at 1561 and rests from about 1578 to its Start at 1660.
         Game("prelevel", "level-map.input", 1600, 1655),
         Preview("shop", "shop"),
         Preview("roles", "roles"),
         Preview("ladder", "ladder"),
-        Game("respawn-level", "chapter-run.input", 3400, 3478, "--set", "openCrown=false"),
+        // The respawn offer opens at 3400 and has popped in by about 3418; the star button's tap at 3480 ends the rest.
+        Game("respawn-level", "chapter-run.input", 3420, 3478, "--set", "openCrown=false"),
         Preview("respawn-endless", "respawn"),
+        // Level 1's report opens at 1108 and rests from about 1144 to its Home at 1300.
         Game("report-level", "level-map.input", 1200, 1298),
         Preview("report-endless", "report"),
         Game("play-level", "level-map.input", 600, 990),
