@@ -4,19 +4,25 @@ using System.Text;
 
 namespace Cannonrise.Engine.RaylibBackend;
 
-/// <summary>One windowed frame as the probe saw it: times in milliseconds, area in full canvases.</summary>
-public readonly record struct ProbeFrame(int Frame, double UpdateMs, double BuildMs, double SubmitMs, double PresentMs, double TotalMs, long Bytes, double Shaded);
+/// <summary>
+/// One windowed frame as the probe saw it: times in milliseconds, area in full canvases. <paramref name="CpuMs"/> is
+/// the CPU time the whole process (the renderer's threads too) spent since the previous frame ended: unlike the
+/// wall clock it hardly moves with what else the machine runs.
+/// </summary>
+public readonly record struct ProbeFrame(int Frame, double UpdateMs, double BuildMs, double SubmitMs, double PresentMs, double TotalMs, long Bytes, double Shaded,
+    double CpuMs = 0);
 
 /// <summary>
 /// The windowed frame probe: per frame the time of the update, the draw-list build, the GL submission and
-/// the present, the bytes the main thread allocated and the blended area shaded (in 720 x 1280 canvases).
+/// the present, the bytes the main thread allocated, the blended area shaded (in 720 x 1280 canvases) and the
+/// process's CPU time.
 /// Set <c>CANNONRISE_PROBE=FILE</c> and any windowed program writes its frames to FILE as CSV when it
 /// ends, with the frame cap lifted so the figures are the work, not the wait.
 /// </summary>
 public sealed class FrameProbe
 {
     public const string Variable = "CANNONRISE_PROBE";
-    public const string Header = "frame,update_ms,build_ms,submit_ms,present_ms,total_ms,bytes,shaded";
+    public const string Header = "frame,update_ms,build_ms,submit_ms,present_ms,total_ms,bytes,shaded,cpu_ms";
 
     // Sized for long runs up front: recording a frame must not allocate in the frame it measures.
     readonly List<ProbeFrame> _frames = new(1 << 16);
@@ -32,6 +38,17 @@ public sealed class FrameProbe
     }
 
     public void Add(in ProbeFrame f) => _frames.Add(f);
+
+    TimeSpan _cpuBefore = Environment.CpuUsage.TotalTime;
+
+    /// <summary>The process's CPU time (user and system, all threads) since the last call, in milliseconds.</summary>
+    public double CpuSinceLast()
+    {
+        var now = Environment.CpuUsage.TotalTime;
+        double ms = (now - _cpuBefore).TotalMilliseconds;
+        _cpuBefore = now;
+        return ms;
+    }
 
     /// <summary>With <c>CANNONRISE_PROBE_DUMP=N</c>, frames N and N + 1 have their draw lists written next to the CSV (to see what changes), one command a line.</summary>
     public int DumpFrame { get; init; } = int.TryParse(Environment.GetEnvironmentVariable(Variable + "_DUMP"), out var n) ? n : -1;
@@ -81,8 +98,8 @@ public sealed class FrameProbe
         w.WriteLine(Header);
         var ci = CultureInfo.InvariantCulture;
         foreach (var f in _frames)
-            w.WriteLine(string.Format(ci, "{0},{1:0.000},{2:0.000},{3:0.000},{4:0.000},{5:0.000},{6},{7:0.000}",
-                f.Frame, f.UpdateMs, f.BuildMs, f.SubmitMs, f.PresentMs, f.TotalMs, f.Bytes, f.Shaded));
+            w.WriteLine(string.Format(ci, "{0},{1:0.000},{2:0.000},{3:0.000},{4:0.000},{5:0.000},{6},{7:0.000},{8:0.000}",
+                f.Frame, f.UpdateMs, f.BuildMs, f.SubmitMs, f.PresentMs, f.TotalMs, f.Bytes, f.Shaded, f.CpuMs));
     }
 
     /// <summary>Writes the CSV to <see cref="OutputPath"/>; a failure is logged, the run's exit code stays.</summary>
@@ -112,15 +129,19 @@ public sealed class FrameProbe
             var p = line.Split(',');
             if (p.Length < 8) continue;
             list.Add(new ProbeFrame(int.Parse(p[0], ci), double.Parse(p[1], ci), double.Parse(p[2], ci), double.Parse(p[3], ci),
-                double.Parse(p[4], ci), double.Parse(p[5], ci), long.Parse(p[6], ci), double.Parse(p[7], ci)));
+                double.Parse(p[4], ci), double.Parse(p[5], ci), long.Parse(p[6], ci), double.Parse(p[7], ci),
+                p.Length > 8 ? double.Parse(p[8], ci) : 0));
         }
         return list;
     }
 }
 
-/// <summary>Median, 95th percentile and the phases' medians of a stretch of probed frames.</summary>
+/// <summary>
+/// Median, 95th percentile and the phases' medians of a stretch of probed frames; the CPU time is the mean a frame
+/// (the stretch's total over its frames), since a frame's own share of the renderer's threads is not its own to keep.
+/// </summary>
 public readonly record struct ProbeSummary(int Frames, double MedianMs, double P95Ms, double UpdateMs, double BuildMs, double SubmitMs, double PresentMs,
-    double MedianBytes, double MeanBytes, int AllocatingFrames, double Shaded)
+    double MedianBytes, double MeanBytes, int AllocatingFrames, double Shaded, double CpuMs)
 {
     public static ProbeSummary Of(IReadOnlyList<ProbeFrame> frames)
     {
@@ -137,6 +158,6 @@ public readonly record struct ProbeSummary(int Frames, double MedianMs, double P
             Pct(frames.Select(f => f.UpdateMs), 0.5), Pct(frames.Select(f => f.BuildMs), 0.5),
             Pct(frames.Select(f => f.SubmitMs), 0.5), Pct(frames.Select(f => f.PresentMs), 0.5),
             Pct(frames.Select(f => (double)f.Bytes), 0.5), frames.Average(f => (double)f.Bytes), frames.Count(f => f.Bytes > 0),
-            Pct(frames.Select(f => f.Shaded), 0.5));
+            Pct(frames.Select(f => f.Shaded), 0.5), frames.Average(f => f.CpuMs));
     }
 }

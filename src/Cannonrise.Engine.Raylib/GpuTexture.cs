@@ -8,15 +8,43 @@ namespace Cannonrise.Engine.RaylibBackend;
 sealed class GpuTexture
 {
     public Raylib_cs.Texture2D Texture;
+    public readonly Sampling Sampling = new();
 }
 
 /// <summary>The GPU side of a render texture.</summary>
 sealed class GpuTarget
 {
     public RenderTexture2D Target;
+    /// <summary>The filter of <see cref="Target"/>'s texture: a new one for each texture made.</summary>
+    public Sampling Sampling = new();
     /// <summary>The most window pixels across that a frame showed it at, and that frame.</summary>
     public float Shown;
     public int ShownFrame = -1;
+}
+
+/// <summary>
+/// The filter a texture samples with now: bilinear, or nearest where every draw maps its texels 1:1 to pixels
+/// (see <see cref="RaylibGraphics.MapsOneToOne"/>), where the two give the same picture and nearest costs a
+/// software renderer much less. The filter is the texture's own GL state, so changing it between draws flushes
+/// the batch: a texture that a draw of this or the last frame needed bilinear for stays bilinear, so one drawn
+/// both ways does not flip between them every frame.
+/// </summary>
+sealed class Sampling
+{
+    int _bilinearFrame = int.MinValue;
+
+    /// <summary>Whether the texture samples nearest now (a new GL texture is bilinear).</summary>
+    public bool Nearest { get; private set; }
+
+    /// <summary>Takes note of a draw in <paramref name="frame"/>; answers whether the filter must change for it.</summary>
+    public bool Changes(bool oneToOne, int frame)
+    {
+        if (!oneToOne) _bilinearFrame = frame;
+        bool nearest = oneToOne && _bilinearFrame < frame - 1;
+        if (nearest == Nearest) return false;
+        Nearest = nearest;
+        return true;
+    }
 }
 
 static unsafe class TextureUpload

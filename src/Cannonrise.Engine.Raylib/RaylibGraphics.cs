@@ -17,6 +17,7 @@ namespace Cannonrise.Engine.RaylibBackend;
 public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposable
 {
     RenderTexture2D _canvas;
+    Sampling _canvasSampling = new();
     // Target pixels per virtual pixel: the canvas is made at the size it is shown at in the window (never
     // above the virtual size), so no pixel is shaded that the window does not show; a render texture is 1.
     float _px = 1f, _canvasScale = 1f;
@@ -66,10 +67,57 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
     {
         long t0 = Stopwatch.GetTimestamp();
         _frame++;
-        DrawCallsLastFrame = 0;
-        _shaded = 0;
         var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         FitCanvas(lb.Scale);
+        _last = list;
+        _direct = FillsWindow(lb, (_canvas.Texture.Width, _canvas.Texture.Height), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        if (_direct) Raylib.BeginDrawing();
+        DrawCommands(list);
+        if (!_direct)
+        {
+            Raylib.BeginDrawing();
+            var vp = lb.Viewport;
+            // A canvas made at the window's size goes over pixel for pixel; only a window larger than the virtual size stretches it.
+            if (_canvasScale < 1f) vp = new Rect(vp.X, vp.Y, _canvas.Texture.Width, _canvas.Texture.Height);
+            var window = new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The bars are cleared only where the canvas leaves any: a clear of the whole window costs about a millisecond.
+            if (vp.Intersect(window) != window) Raylib.ClearBackground(ToRl(BarColor));
+            UseFilter(_canvas.Texture, _canvasSampling, MapsOneToOne(new(vp.X, vp.YMax), new(vp.XMax, vp.YMax), new(vp.XMax, vp.Y), new(vp.X, vp.Y),
+                Vector2.Zero, Vector2.One, _canvas.Texture.Width, _canvas.Texture.Height));
+            // The canvas is opaque: it replaces what lies under it, with no blending to shade.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
+                new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            _shaded += Area(vp.Intersect(window));
+        }
+        Text.EndFrame(_frame);
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        SubmitMsLastFrame = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        PresentMsLastFrame = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        ShadedPixelsLastFrame = _shaded;
+    }
+
+    // The last frame's draw list, drawn again into the canvas for a screenshot when it went straight into the window.
+    DrawList? _last;
+    bool _direct;
+
+    /// <summary>
+    /// Whether the canvas is the window pixel for pixel: made at the window's size (never above the virtual size), no
+    /// bars, and the window's framebuffer of that size too (not a high-density display's). The frame then draws
+    /// straight into the window instead of into the canvas and from there into the window: a window of shading less.
+    /// </summary>
+    internal static bool FillsWindow(Letterbox lb, (int Width, int Height) canvas, (int Width, int Height) framebuffer) =>
+        lb.Offset == Vector2.Zero && canvas == (lb.WindowWidth, lb.WindowHeight) && framebuffer == canvas;
+
+    /// <summary>Executes the draw list into the canvas, or into the window when <see cref="_direct"/>.</summary>
+    void DrawCommands(DrawList list)
+    {
+        DrawCallsLastFrame = 0;
+        _shaded = 0;
         BeginCanvas();
         Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
         var cmds = list.Commands;
@@ -86,6 +134,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         for (int i = 0; i < cmds.Length; i++)
         {
             if (i < lastClear && cmds[i].Kind == DrawKind.Fill) continue;
+            if (_hidden[i]) continue;   // wholly under a later opaque panel
             // One bad command costs its own drawing, not the texture and shader modes the frame must close.
             try
             {
@@ -101,22 +150,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         _clipShaderOn = false;
         ResetScissor();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(BarColor));
-        var vp = lb.Viewport;
-        // A canvas made at the window's size goes over pixel for pixel; only a window larger than the virtual size stretches it.
-        if (_canvasScale < 1f) vp = new Rect(vp.X, vp.Y, _canvas.Texture.Width, _canvas.Texture.Height);
-        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
-            new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
-        _shaded += Area(vp.Intersect(new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
-        Text.EndFrame(_frame);
-        long t1 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        SubmitMsLastFrame = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-        PresentMsLastFrame = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-        ShadedPixelsLastFrame = _shaded;
+        if (!_direct) Raylib.EndTextureMode();
     }
 
     static double Area(Rect r) => r.Width > 0 && r.Height > 0 ? (double)r.Width * r.Height : 0;
@@ -148,9 +182,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         Log.Exception(ex, $"drawing a {kind} command");
     }
 
+    // Straight into the window, the frame's drawing began with the window's (and a render texture's end goes back to it).
     void BeginCanvas()
     {
-        Raylib.BeginTextureMode(_canvas);
+        if (!_direct) Raylib.BeginTextureMode(_canvas);
         _targetWidth = _canvas.Texture.Width; _targetHeight = _canvas.Texture.Height;
         _px = _canvasScale;
         ResetScissor();
@@ -165,6 +200,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         Raylib.UnloadRenderTexture(_canvas);
         _canvas = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _canvasSampling = new Sampling();
         _canvasScale = scale;
     }
 
@@ -180,18 +216,27 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         switch (c.Kind)
         {
             case DrawKind.Quad:
-                DrawQuad(TextureUpload.Ensure(c.Texture!, ref _uploadScratch), c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color, false);
+                TextureUpload.Ensure(c.Texture!, ref _uploadScratch);
+                var g = (GpuTexture)c.Texture!.BackendHandle!;
+                DrawQuad(g.Texture, g.Sampling, c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color, false);
                 break;
             case DrawKind.TargetImage:
                 if (c.RenderTarget?.BackendHandle is GpuTarget gt)
                 {
                     NoteShown(c.RenderTarget, gt, MathF.Max(MathF.Abs(c.P2.X - c.P0.X), MathF.Abs(c.P2.Y - c.P0.Y)) * _px);
-                    DrawQuad(gt.Target.Texture.Id, c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color, true);
+                    DrawQuad(gt.Target.Texture, gt.Sampling, c.P0, c.P1, c.P2, c.P3, c.UvMin, c.UvMax, c.Color, true);
                 }
                 break;
             case DrawKind.Triangles:
             {
-                uint tex = c.Texture != null ? TextureUpload.Ensure(c.Texture, ref _uploadScratch) : Rlgl.GetTextureIdDefault();
+                uint tex = Rlgl.GetTextureIdDefault();
+                if (c.Texture != null)
+                {
+                    tex = TextureUpload.Ensure(c.Texture, ref _uploadScratch);
+                    // Meshes are not checked texel by texel: they sample bilinear.
+                    var mesh = (GpuTexture)c.Texture.BackendHandle!;
+                    UseFilter(mesh.Texture, mesh.Sampling, false);
+                }
                 EmitTriangles(tex, verts.Slice(c.VertexStart, c.VertexCount));
                 break;
             }
@@ -332,6 +377,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
             if (gt.Target.Id != 0) Raylib.UnloadRenderTexture(gt.Target);
             gt.Target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(gt.Target.Texture, TextureFilter.Bilinear);
+            gt.Sampling = new Sampling();
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
@@ -413,22 +459,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
 
     void DrawText(in DrawCommand c)
     {
-        var style = c.TextStyle;
-        float k = c.TextScale > 0f ? c.TextScale : 1f, px = _px;
-        if (px != 1f)
-        {
-            // Rasterised at the size the target shows it, in whole pixels there, so a canvas smaller than the
-            // virtual one keeps its text as sharp as a full-size one; the rest of the size is a stretch.
-            float exact = style.Size * k * px, size = MathF.Max(1f, MathF.Round(exact)), r = size / style.Size;
-            // Outline and shadow to a 1/64 pixel: two virtual sizes that meet at one target size would give
-            // them in different last bits, and each difference is an image of its own.
-            style = style with
-            {
-                Size = size, OutlineWidth = Sixtyfourths(style.OutlineWidth * r),
-                ShadowOffset = new Vector2(Sixtyfourths(style.ShadowOffset.X * r), Sixtyfourths(style.ShadowOffset.Y * r)), WrapWidth = style.WrapWidth * r,
-            };
-            k = exact / size;
-        }
+        float px = _px;
+        var (style, k) = TextImageFor(in c, px);
         var img = Text.Rasterize(c.Text!, style);
         img.LastUsedFrame = _frame;
         var size2 = img.Size * k;
@@ -443,18 +475,71 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         left = MathF.Round(left - img.Padding.X * k) / px;
         float top = MathF.Round(c.P0.Y * px + img.Padding.Y * k) / px;
         float w = img.Texture.Width * k / px, h = img.Texture.Height * k / px;
-        var tex = TextureUpload.Ensure(img.Texture, ref _uploadScratch);
-        DrawQuad(tex, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
+        TextureUpload.Ensure(img.Texture, ref _uploadScratch);
+        var g = (GpuTexture)img.Texture.BackendHandle!;
+        DrawQuad(g.Texture, g.Sampling, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
+    }
+
+    /// <summary>
+    /// The style a text command's image is made for at <paramref name="px"/> target pixels per canvas pixel,
+    /// and how much that image is stretched when drawn.
+    /// </summary>
+    internal static (TextStyle Style, float Scale) TextImageFor(in DrawCommand c, float px)
+    {
+        var style = c.TextStyle;
+        float k = c.TextScale > 0f ? c.TextScale : 1f;
+        if (px != 1f)
+        {
+            // Rasterised at the size the target shows it, in whole pixels there, so a canvas smaller than the
+            // virtual one keeps its text as sharp as a full-size one; the rest of the size is a stretch.
+            float exact = style.Size * k * px, size = MathF.Max(1f, MathF.Round(exact)), r = size / style.Size;
+            // Outline and shadow to a 1/64 pixel: two virtual sizes that meet at one target size would give
+            // them in different last bits, and each difference is an image of its own.
+            style = style with
+            {
+                Size = size, OutlineWidth = Sixtyfourths(style.OutlineWidth * r),
+                ShadowOffset = new Vector2(Sixtyfourths(style.ShadowOffset.X * r), Sixtyfourths(style.ShadowOffset.Y * r)), WrapWidth = style.WrapWidth * r,
+            };
+            k = exact / size;
+        }
+        // A moving label's stretch stays out of the size above: one image serves it while it moves.
+        if (c.TextStretch > 0f) k *= c.TextStretch;
+        return (style, k);
     }
 
     static float Sixtyfourths(float v) => MathF.Round(v * 64f) / 64f;
 
-    void DrawQuad(uint tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, EngineColor tint, bool flipV)
+    // The filter is read when the batch draws: a change flushes what is batched before it.
+    void UseFilter(Raylib_cs.Texture2D texture, Sampling sampling, bool oneToOne)
+    {
+        if (!sampling.Changes(oneToOne, _frame)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureFilter(texture, sampling.Nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// Whether a quad (corners in target pixels) puts each texel of its texture region on exactly one target pixel:
+    /// axis-aligned, unscaled, on whole pixels, and the region on whole texels. Bilinear sampling then reads each
+    /// texel at its centre, as nearest sampling does for much less work, so the two give the same picture.
+    /// </summary>
+    internal static bool MapsOneToOne(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, int texWidth, int texHeight)
+    {
+        const float e = 1f / 512;
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) <= e;
+        if (MathF.Abs(bl.X - tl.X) > e || MathF.Abs(br.X - tr.X) > e || MathF.Abs(bl.Y - br.Y) > e || MathF.Abs(tl.Y - tr.Y) > e) return false;
+        float u0 = uvMin.X * texWidth, u1 = uvMax.X * texWidth, v0 = uvMin.Y * texHeight, v1 = uvMax.Y * texHeight;
+        return Whole(bl.X) && Whole(br.X) && Whole(bl.Y) && Whole(tl.Y) && Whole(u0) && Whole(u1) && Whole(v0) && Whole(v1)
+            && MathF.Abs(MathF.Abs(br.X - bl.X) - MathF.Abs(u1 - u0)) <= e && MathF.Abs(MathF.Abs(bl.Y - tl.Y) - MathF.Abs(v1 - v0)) <= e;
+    }
+
+    void DrawQuad(Raylib_cs.Texture2D texture, Sampling sampling, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, EngineColor tint, bool flipV)
     {
         var col = ToRl(Premultiply(tint));
         float vTop = flipV ? 1f - uvMin.Y : uvMin.Y, vBottom = flipV ? 1f - uvMax.Y : uvMax.Y;
         float H = _targetHeight, k = _px;
         bl *= k; br *= k; tr *= k; tl *= k;
+        uint tex = texture.Id;
+        UseFilter(texture, sampling, MapsOneToOne(bl, br, tr, tl, uvMin, uvMax, texture.Width, texture.Height));
         Rlgl.CheckRenderBatchLimit(4);
         // rlgl resets the texture when Begin changes the primitive mode, and a texture change opens a draw
         // call that keeps a stale mode: set it before Begin (new call) and again after (mode reset).
@@ -518,6 +603,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
             path = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (_direct && _last != null)
+            {
+                // The window's pixels are gone with the buffer swap: the same list is drawn again into the canvas.
+                int calls = DrawCallsLastFrame;
+                _direct = false;
+                DrawCommands(_last);
+                DrawCallsLastFrame = calls;
+            }
             var image = Raylib.LoadImageFromTexture(_canvas.Texture);
             Raylib.ImageFlipVertical(&image);
             bool ok = Raylib.ExportImage(image, path);

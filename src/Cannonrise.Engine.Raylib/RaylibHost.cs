@@ -112,7 +112,7 @@ public sealed class RaylibHost : IDisposable
             {
                 double draw = _buildMs + Graphics.SubmitMsLastFrame + Graphics.PresentMsLastFrame;
                 Probe.Add(new ProbeFrame(n + 1, Math.Max(0, ms - draw), _buildMs, Graphics.SubmitMsLastFrame, Graphics.PresentMsLastFrame, ms, bytes,
-                    Graphics.ShadedPixelsLastFrame / ((double)VirtualScreen.Width * VirtualScreen.Height)));
+                    Graphics.ShadedPixelsLastFrame / ((double)VirtualScreen.Width * VirtualScreen.Height), Probe.CpuSinceLast()));
             }
             n++;
         }

@@ -4,7 +4,9 @@ using Cannonrise.Engine.RaylibBackend;
 
 // Reaches each screen in its own windowed run (the game over an input script, or the screen preview),
 // records its frames with the frame probe and prints one table row per screen: median and 95th percentile
-// frame time with the frame cap lifted, the phases' medians, the bytes allocated and the shaded area.
+// frame time with the frame cap lifted, the phases' medians, the bytes allocated, the shaded area and the game
+// process's CPU time a frame (all its threads, the renderer's too): on a shared machine the wall-clock figures
+// swing with the load, the CPU time much less, so it is the one to compare variants by.
 // Run it under a display; the software renderer's threads come from LP_NUM_THREADS as usual.
 var ci = CultureInfo.InvariantCulture;
 string config = AppContext.BaseDirectory.Contains("/Debug/") ? "Debug" : "Release";
@@ -31,7 +33,7 @@ var root = Screens.RepoRoot();
 var chosen = Screens.All.Where(s => only is null || only.Split(',').Contains(s.Name)).ToList();
 var work = Directory.CreateTempSubdirectory("cannonrise-frametable-").FullName;
 Console.WriteLine($"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}  {config}  load {Load()}");
-Console.WriteLine($"{"screen",-22} {"median",7} {"p95",7} {"update",7} {"build",7} {"submit",7} {"present",7} {"B/frame",8} {"B mean",8} {"alloc%",6} {"shaded",6}  frames  load");
+Console.WriteLine($"{"screen",-22} {"median",7} {"p95",7} {"update",7} {"build",7} {"submit",7} {"present",7} {"B/frame",8} {"B mean",8} {"alloc%",6} {"shaded",6} {"cpu",6}  frames  load");
 // The previews open over a save past level 1, as a player would meet those screens: on a fresh save the game
 // goes straight into level 1 over them.
 var pastLevelOne = Directory.CreateDirectory(Path.Combine(work, "past-level-1")).FullName;
@@ -79,8 +81,9 @@ foreach (var s in chosen)
         continue;
     }
     var m = ProbeSummary.Of(window);
-    Console.WriteLine(string.Format(ci, "{0,-22} {1,7:0.0} {2,7:0.0} {3,7:0.00} {4,7:0.00} {5,7:0.0} {6,7:0.0} {7,8:0} {8,8:0} {9,6:0} {10,6:0.00}  {11,6}  {12}",
-        s.Name, m.MedianMs, m.P95Ms, m.UpdateMs, m.BuildMs, m.SubmitMs, m.PresentMs, m.MedianBytes, m.MeanBytes, 100.0 * m.AllocatingFrames / m.Frames, m.Shaded, m.Frames, Load()));
+    Console.WriteLine(string.Format(ci, "{0,-22} {1,7:0.0} {2,7:0.0} {3,7:0.00} {4,7:0.00} {5,7:0.0} {6,7:0.0} {7,8:0} {8,8:0} {9,6:0} {10,6:0.00} {11,6:0.0}  {12,6}  {13}",
+        s.Name, m.MedianMs, m.P95Ms, m.UpdateMs, m.BuildMs, m.SubmitMs, m.PresentMs, m.MedianBytes, m.MeanBytes, 100.0 * m.AllocatingFrames / m.Frames, m.Shaded,
+        m.CpuMs, m.Frames, Load()));
 }
 return failures == 0 ? 0 : 1;
 
@@ -103,14 +106,15 @@ static class Screens
         return psi;
     }, frames => frames.Where(f => f.Frame >= from && f.Frame <= to).ToList());
 
-    // One screen of the preview tool, left open long enough for its opening to settle; the last frames are measured.
+    // One screen of the preview tool, left open long enough for its opening to settle; the last frames are measured
+    // but the very last, in which the tool quits (the game's closing writes are no frame of the screen).
     static Screen Preview(string name, string screen, int after = 360) => new(name, (root, config, png, data) =>
     {
         var psi = Dotnet(root, "tools/Cannonrise.ScreenPreview", config, "Cannonrise.ScreenPreview.dll");
         foreach (var a in new[] { "--screen", screen, "--after", after.ToString(CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", data })
             psi.ArgumentList.Add(a);
         return psi;
-    }, frames => frames.Skip(Math.Max(0, frames.Count - Tail)).ToList(), PastLevelOne: true);
+    }, frames => frames.SkipLast(1).TakeLast(Tail).ToList(), PastLevelOne: true);
 
     /// <summary>A headless run that clears level 1 and goes home, leaving its save in <paramref name="data"/>.</summary>
     public static ProcessStartInfo PastLevelOne(string root, string config, string data)
@@ -124,15 +128,20 @@ static class Screens
 
     public static readonly Screen[] All =
     {
+        // Each window is the screen at rest, checked by its pictures: home is back at 1301 and settled by about 1340.
         Game("home", "level-map.input", 1440, 1555),
         Preview("levelmap", "levels"),
-        Game("levelbox", "chapter-run.input", 5600, 5695, "--set", "openCrown=false"),
+        // The level box's card pops in after the tap at 5560, rests from about 5577 and fades out at about 5685.
+        Game("levelbox", "chapter-run.input", 5580, 5675, "--set", "openCrown=false"),
+        // The pre-level screen opens at 1561 and rests from about 1578 to its Start at 1660.
         Game("prelevel", "level-map.input", 1600, 1655),
         Preview("shop", "shop"),
         Preview("roles", "roles"),
         Preview("ladder", "ladder"),
-        Game("respawn-level", "chapter-run.input", 3400, 3478, "--set", "openCrown=false"),
+        // The respawn offer opens at 3400 and has popped in by about 3418; the star button's tap at 3480 ends the rest.
+        Game("respawn-level", "chapter-run.input", 3420, 3478, "--set", "openCrown=false"),
         Preview("respawn-endless", "respawn"),
+        // Level 1's report opens at 1108 and rests from about 1144 to its Home at 1300.
         Game("report-level", "level-map.input", 1200, 1298),
         Preview("report-endless", "report"),
         Game("play-level", "level-map.input", 600, 990),

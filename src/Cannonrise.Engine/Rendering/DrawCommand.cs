@@ -93,4 +93,9 @@ public struct DrawCommand
     public TextStyle TextStyle;
     /// <summary>Text: how much the image of <see cref="TextStyle"/> is stretched when drawn (0 reads as 1).</summary>
     public float TextScale;
+    /// <summary>
+    /// Text: a further stretch of the image, which a backend that makes the image for the size shown keeps
+    /// out of that size (0 reads as 1): the label's scale is moving and one image serves it meanwhile.
+    /// </summary>
+    public float TextStretch;
 }

@@ -53,7 +53,7 @@ public sealed class DrawList
             h = Mix(h, V(c.P0)); h = Mix(h, V(c.P1)); h = Mix(h, V(c.P2)); h = Mix(h, V(c.P3));
             h = Mix(h, V(c.UvMin)); h = Mix(h, V(c.UvMax)); h = Mix(h, C(c.Color));
             h = Mix(h, F(c.Rect.X) | F(c.Rect.Y) << 32); h = Mix(h, F(c.Rect.Width) | F(c.Rect.Height) << 32);
-            h = Mix(h, F(c.Radius) | F(c.Width) << 32); h = Mix(h, V(c.Softness)); h = Mix(h, F(c.TextScale));
+            h = Mix(h, F(c.Radius) | F(c.Width) << 32); h = Mix(h, V(c.Softness)); h = Mix(h, F(c.TextScale) | F(c.TextStretch) << 32);
             h = Mix(h, Tex(c.Texture));
             if (c.RenderTarget != null) h = Mix(h, (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c.RenderTarget));
             if (c.Text != null) { h = Mix(h, (ulong)(uint)c.Text.GetHashCode()); h = Mix(h, (ulong)(uint)c.TextStyle.GetHashCode()); }
@@ -169,13 +169,14 @@ public sealed class DrawList
 
     /// <summary>
     /// Text whose top edge is at <paramref name="position"/>.y; x is its left, centre or right by alignment.
-    /// The image made for <paramref name="style"/> is drawn <paramref name="scale"/> times its size.
+    /// The image made for <paramref name="style"/> is drawn <paramref name="scale"/> times <paramref name="stretch"/>
+    /// times its size; <paramref name="stretch"/> is the part a backend that rasterises at the shown size leaves out of it.
     /// </summary>
-    public void Text(string text, Vector2 position, in TextStyle style, float alpha = 1f, float scale = 1f)
+    public void Text(string text, Vector2 position, in TextStyle style, float alpha = 1f, float scale = 1f, float stretch = 1f)
     {
         if (string.IsNullOrEmpty(text) || style.Size <= 0f || !(alpha > 0f)) return;
         ref var c = ref Add(DrawKind.Text);
-        c.Text = text; c.P0 = position; c.TextStyle = style; c.Color = new Color(1, 1, 1, alpha); c.TextScale = scale;
+        c.Text = text; c.P0 = position; c.TextStyle = style; c.Color = new Color(1, 1, 1, alpha); c.TextScale = scale; c.TextStretch = stretch;
     }
 
     // ---------- state ----------

@@ -150,8 +150,8 @@ public class DrawTests
             host.Runtime.Rendering.BuildFrame(list);
             var t = list.Commands.ToArray().Single(c => c.Kind == DrawKind.Text);
             Assert.Equal(MathF.Round(t.TextStyle.Size), t.TextStyle.Size);
-            Assert.Equal(font * s, t.TextStyle.Size * t.TextScale, 3);
-            Assert.Equal(2f * s, t.TextStyle.OutlineWidth * t.TextScale, 3);
+            Assert.Equal(font * s, t.TextStyle.Size * t.TextScale * t.TextStretch, 3);
+            Assert.Equal(2f * s, t.TextStyle.OutlineWidth * t.TextScale * t.TextStretch, 3);
             sizes.Add(t.TextStyle.Size);
             styles.Add(t.TextStyle);
         }
@@ -159,6 +159,53 @@ public class DrawTests
         Assert.True(sizes.Count <= (int)MathF.Ceiling(font * 0.1f) + 1, $"{sizes.Count} sizes");
         // The outline is the image's too: at one whole-pixel size it must come out the same to the bit every frame.
         Assert.Equal(sizes.Count, styles.Count);
+    }
+
+    // Scale curves a frame at a time: the countdown's digit pulse (1.15 easing to 1 each second, a new digit each
+    // time), a pop that grows from half size past its own and settles there, and one that shrinks away.
+    static float Moving(string curve, int frame) => curve switch
+    {
+        "pulse" => 1.15f - 0.15f * (1f - MathF.Pow(1f - frame % 60 / 60f, 2f)),
+        "pop" => frame < 40 ? 0.5f + 0.8f * MathF.Sin(frame / 40f * MathF.PI / 2f) : 1.3f,
+        _ => frame < 40 ? 1f - 0.95f * frame / 40f : 0.05f,
+    };
+
+    [Theory]
+    [InlineData("pulse", 8)]
+    [InlineData("pop", 8)]
+    [InlineData("shrink", 8)]
+    public void A_label_whose_scale_moves_draws_at_its_exact_size_from_a_few_text_images_never_stretched_up_and_sharp_at_rest(string curve, int images)
+    {
+        using var host = new HeadlessHost();
+        UILabel label = null!;
+        var (_, list) = Scene(host, ui =>
+        {
+            label = GameObject.Create("countdown", ui.Panel("p", 1).Transform).AddComponent<UILabel>();
+            label.Text = "7"; label.FontSize = 110; label.Width = 200; label.Height = 130; label.Overflow = UILabelOverflow.ResizeFreely;
+            label.Effect = UILabelEffect.Outline; label.EffectDistance = new Vector2(5, 5);
+        });
+        var made = new HashSet<(string, TextStyle)>();
+        DrawCommand t = default;
+        for (int i = 0; i < 7 * 60; i++)
+        {
+            if (curve == "pulse" && i % 60 == 0) label.Text = (7 - i / 60).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            float s = Moving(curve, i);
+            label.Transform.LocalScale = new Vector3(s, s, 1);
+            host.Step();
+            host.Runtime.Rendering.BuildFrame(list);
+            t = list.Commands.ToArray().Single(c => c.Kind == DrawKind.Text);
+            Assert.Equal(110f * s, t.TextStyle.Size * t.TextScale * t.TextStretch, 0.01);
+            Assert.Equal(5f * s, t.TextStyle.OutlineWidth * t.TextScale * t.TextStretch, 0.01);
+            // Drawn no larger than its image (beyond the whole-pixel rest): a stretch up would blur it.
+            Assert.True(t.TextStretch <= 1f, $"frame {i}: stretched {t.TextStretch} up");
+            made.Add((t.Text!, t.TextStyle));
+        }
+        // Each text and size is an image the window rasterises: following the scale, that is one a frame.
+        Assert.True(made.Count <= images, $"{made.Count} text images");
+        if (curve == "pulse") return;
+        // At rest the image is the one made for the size shown.
+        Assert.Equal(1f, t.TextStretch);
+        Assert.Equal(MathF.Max(1f, MathF.Round(110f * Moving(curve, 1000))), t.TextStyle.Size);
     }
 
     [Fact]

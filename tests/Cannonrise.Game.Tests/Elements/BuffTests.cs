@@ -33,6 +33,38 @@ public sealed class BuffTests : IDisposable
         Assert.Equal((kind, duration), (announced.buffType, announced.max_BuffTime));
     }
 
+    [Theory]
+    // The default role's normal skills: 1 at level 1 gives 1, 2 at level 2 gives 20, 3 set to level 2
+    // gives 1.5, 4 at level 1 gives 7.
+    [InlineData(BuffType.doubleGold, 21f)]
+    [InlineData(BuffType.doubleScore, 30f)]
+    [InlineData(BuffType.shield, 1000000.5f)]
+    [InlineData(BuffType.sprint, 10f)]
+    [InlineData(BuffType.Line, 1000f)]
+    [InlineData(BuffType.NewCannon, 100000000f)]
+    [InlineData(BuffType.SlowTime, 10f)]
+    [InlineData(BuffType.JumpCannon1, 2f)]
+    public void Each_pick_up_buff_is_lengthened_by_its_own_normal_skill_of_the_role_and_the_others_by_none(BuffType kind, float duration)
+    {
+        var roles = _w.Modules.Add(new RoleDataModule());
+        roles.GetCurrRole()!.dicNoraml[3].level = 2;
+        Start(kind);
+        Assert.Equal((duration, duration), (Running(kind).max_BuffTime, Running(kind).buffTime));
+    }
+
+    [Fact]
+    public void Two_shields_run_side_by_side_and_one_end_request_ends_both()
+    {
+        Start(BuffType.shield);
+        Start(BuffType.Shield);
+        Assert.Equal(2, _buffs.buffList.Count(b => b.buffType == BuffType.shield));
+        End(BuffType.shield);
+        Assert.Empty(_buffs.buffList);
+        Assert.Empty(_buffs.buffpropProbabilityList);
+        Assert.False(_w.Game.IsEquipShield);
+        Assert.Equal(new[] { PropObstacleType.doubleStar, PropObstacleType.doubleScore, PropObstacleType.shiled }, _buffs.listPorpRandom);
+    }
+
     [Fact]
     public void Ending_buffs_that_no_pick_up_gives_or_ending_twice_leaves_the_random_prop_list_without_NON_or_repeats()
     {
@@ -180,6 +212,47 @@ public sealed class BuffTests : IDisposable
     {
         GameRandom.UseSource(new Modules.ScriptedRandom(draw, 0));
         Assert.Equal(expected, _buffs.DoRandomProp());
+    }
+
+    public static TheoryData<BuffType[], BuffType[], float, int, int, PropObstacleType> RandomProps => new()
+    {
+        // Without buffs the chance grows by half a point a point of score: 20 % at 20 (draws of 1 to 99).
+        { [], [], 20f, 19, 0, PropObstacleType.doubleStar },
+        { [], [], 20f, 21, 0, PropObstacleType.star },
+        // With buffs, the smallest chance of theirs a point (double stars 0.2 %) and no ground chance.
+        { [BuffType.shield, BuffType.doubleGold], [], 50f, 9, 0, PropObstacleType.doubleScore },
+        { [BuffType.shield, BuffType.doubleGold], [], 50f, 11, 0, PropObstacleType.star },
+        { [BuffType.Line], [], 0f, 1, 0, PropObstacleType.star },
+        { [BuffType.NewCannon], [], 1000f, 1, 0, PropObstacleType.star },
+        // An ended sprint is offered again, but a star drawn as a sprint stays a star.
+        { [], [BuffType.sprint], 0f, 1, 3, PropObstacleType.star },
+        { [], [BuffType.sprint], 0f, 1, 2, PropObstacleType.shiled },
+        // Every kind withheld while it runs: nothing left to offer.
+        { [BuffType.doubleGold, BuffType.doubleScore, BuffType.shield], [], 0f, 1, 0, PropObstacleType.star },
+    };
+
+    [Theory]
+    [MemberData(nameof(RandomProps))]
+    public void A_star_turns_into_a_prop_by_the_running_buffs_and_the_kinds_on_offer(BuffType[] running, BuffType[] ended,
+        float score, int draw, int pick, PropObstacleType expected)
+    {
+        foreach (var t in ended) { Start(t); End(t); }
+        foreach (var t in running) Start(t);
+        _w.Game.Distance = score * 3f;
+        GameRandom.UseSource(new Modules.ScriptedRandom(draw, pick));
+        Assert.Equal(expected, _buffs.DoRandomProp());
+    }
+
+    [Fact]
+    public void A_granted_prop_starts_the_chance_again_from_the_score_it_was_granted_at()
+    {
+        _w.Game.Distance = 60f;
+        GameRandom.UseSource(new Modules.ScriptedRandom(19, 0, 20, 11, 10, 0));
+        Assert.Equal(PropObstacleType.doubleStar, _buffs.DoRandomProp());
+        Assert.Equal(20f, _buffs.saveAllCount);
+        Assert.Equal(PropObstacleType.star, _buffs.DoRandomProp());
+        Assert.Equal(PropObstacleType.star, _buffs.DoRandomProp());
+        Assert.Equal(PropObstacleType.doubleStar, _buffs.DoRandomProp());
     }
 
     // The role model sits at the origin looking up; a wall's near face 2 units ahead.

@@ -25,6 +25,8 @@ public class BoxManagerTests
         world.Host.Advance(3.05);
         Assert.Equal(3597, clock.leftTime);
         Assert.Equal(3597, boxes.GetBoxDataInfo(1)!.leftTime);
+        Assert.Equal(new object?[] { 3599, 3598, 3597 }, raised.Of(EventNameList.box_refreshTime));
+        Assert.Empty(world.Logs.Errors); // no pause stamp yet is not a damaged one
 
         clock.OnPause();
         Assert.Equal(3597, NotifiyManager.Pending[BoxManager.boxNotifiyID].Seconds);
@@ -33,6 +35,7 @@ public class BoxManagerTests
         world.Host.Clock.UtcNow = world.Host.Clock.UtcNow.AddSeconds(1000);
         clock.OnResume();
         Assert.Equal(2597, clock.leftTime);
+        Assert.Equal(2597, raised.Of(EventNameList.box_refreshTime).Last());
         Assert.False(NotifiyManager.Pending.ContainsKey(BoxManager.boxNotifiyID));
         Assert.True(Prefs.HasKey("key_pause_t"));
 
@@ -46,6 +49,88 @@ public class BoxManagerTests
         Assert.False(Prefs.HasKey("key_pause_t"));
         Assert.False(Prefs.HasKey("key_left_t"));
         Assert.Equal(3, raised.Of(EventNameList.OnResume).Count);
+    }
+
+    [Fact]
+    public void Opening_the_main_menu_again_does_not_start_a_second_clock()
+    {
+        var (world, _, clock) = Start(3600);
+        using var _w = world;
+
+        clock.Init();
+        clock.Init();
+        world.Host.Advance(3.05);
+
+        Assert.Equal(3597, clock.leftTime);
+    }
+
+    [Fact]
+    public void A_box_opened_for_diamonds_while_counting_asks_no_notification_at_a_pause()
+    {
+        var (world, boxes, clock) = Start(3600);
+        using var _w = world;
+        clock.Init();
+
+        boxes.UnlockedBoxColumn(1);
+        clock.OnPause();
+
+        Assert.Empty(NotifiyManager.Pending);
+        Assert.False(clock.IsTimer());
+    }
+
+    [Fact]
+    public void The_clock_outlives_a_scene_load_and_hears_the_engines_pause_and_quit()
+    {
+        var (world, _, clock) = Start(3600);
+        using var _w = world;
+        world.Host.Runtime.Scenes.Register(1, "Next", _ => { });
+        clock.Init();
+
+        world.Host.Runtime.Scenes.LoadScene(1);
+        world.Host.Advance(2.05);
+        Assert.True(clock.GameObject.IsAlive);
+        Assert.Equal(3598, clock.leftTime);
+
+        world.Host.Runtime.SetPaused(true);
+        Assert.Equal(3598, NotifiyManager.Pending[BoxManager.boxNotifiyID].Seconds);
+        world.Host.Clock.UtcNow = world.Host.Clock.UtcNow.AddSeconds(100);
+        world.Host.Runtime.SetPaused(false);
+        Assert.Equal(3498, clock.leftTime);
+        Assert.False(NotifiyManager.Pending.ContainsKey(BoxManager.boxNotifiyID));
+
+        Prefs.DeleteKey("key_pause_t");
+        world.Host.Runtime.Quit();
+        Assert.True(Prefs.HasKey("key_pause_t"));
+    }
+
+    [Fact]
+    public void The_tick_pause_resume_and_quit_reach_the_homepage_offer_and_the_shops_limited_gift()
+    {
+        var (world, _, clock) = Start(-1, stored: "");
+        using var _w = world;
+        ModulePrefs.SetInt(GameDataModule.Key_GameStartTimes, 2);
+        ModuleManager.GetGameDataModule!.MainUIState = 1;
+        world.WatchScreens();
+        GameRandom.UseSource(new ScriptedRandom(0, 0, 0));
+        var gifts = world.Add(new HomepageGiftDataModule());
+        gifts.InitHomepageInfo(new HomepageGiftInfo { isOpen = true, limitTime = 100, nextShowTime = 50 });
+        WWW_JsonData.IsLoadJson = true;
+        GameDefine.ShopGiftExpiry = "2099-01-01 00:00:00";
+        GameDataModule.UnlockMainBtn(GameStartViewModule.ViewState.view_Store);
+        clock.Init();
+
+        world.Host.Advance(3.05);
+        Assert.Equal((97, ShopDataModule.GiftLimitSeconds - 3), (gifts.leftTime, ShopDataModule.leftTime));
+
+        world.Host.Runtime.SetPaused(true);
+        world.Host.Clock.UtcNow = world.Host.Clock.UtcNow.AddSeconds(30);
+        world.Host.Runtime.SetPaused(false);
+
+        Assert.Equal((67, ShopDataModule.GiftLimitSeconds - 33), (gifts.leftTime, ShopDataModule.leftTime));
+
+        world.Host.Advance(1.5);
+        world.Host.Runtime.Quit();
+        Assert.Equal(65, gifts.GetLeftLimitTime());
     }
 
     [Theory]
@@ -133,20 +218,24 @@ public class BoxManagerTests
         Assert.False(clock.CutTime(10));
     }
 
-    [Fact]
-    public void A_new_unlock_is_taken_up_when_the_main_menu_starts_it()
+    [Theory]
+    // seconds of the new unlock, seconds after one tick, state after (a box of no time ends at the tick)
+    [InlineData(10, 9, BoxStateType.Unlocking)]
+    [InlineData(0, 0, BoxStateType.UnLocked)]
+    public void A_new_unlock_is_taken_up_when_the_main_menu_starts_it(int seconds, int after, BoxStateType state)
     {
         var (world, boxes, clock) = Start(-1, stored: "");
         using var _w = world;
         clock.Init();
         var slot = boxes.GetBoxDataInfo(2)!;
-        slot.boxID = 3; slot.unlockState = BoxStateType.Unlocking; slot.leftTime = 10;
+        slot.boxID = 3; slot.unlockState = BoxStateType.Unlocking; slot.leftTime = seconds;
 
         EventDispatcher.Instance.InvokeTrigger(EventNameList.box_startTimer, null);
         world.Host.Advance(1.05);
 
-        Assert.Equal(9, slot.leftTime);
-        Assert.True(clock.IsTimer());
+        Assert.Equal((state, after), (slot.unlockState, slot.leftTime));
+        Assert.Equal(state == BoxStateType.Unlocking, clock.IsTimer());
+        if (state == BoxStateType.UnLocked) Assert.Equal("3|2|0", ModulePrefs.GetString("BoxColumnInfo", "").Split(')')[2]);
     }
 
     [Fact]

@@ -21,6 +21,24 @@ public class ChestAndLevelBoxTests
     }
 
     [Theory]
+    // stored threshold (-1: none earned), score, chest earned (0: none), threshold after
+    [InlineData(-1, 99, 0, -1)]
+    [InlineData(-1, 100, 1, 101)]
+    [InlineData(100, 100, 1, 101)]
+    [InlineData(101, 199, 0, 101)]
+    [InlineData(101, 200, 2, 201)]
+    [InlineData(200, 1000, 2, 201)]
+    public void A_chest_is_earned_by_a_score_reaching_its_need_and_not_before(int threshold, int score, int chest, int after)
+    {
+        using var world = new ModuleWorld(Tables());
+        var chests = world.Add(new ChestDataModule());
+        if (threshold >= 0) chests.SetChestScore(threshold);
+
+        Assert.Equal(chest, chests.CheckScore(score)?.ID ?? 0);
+        Assert.Equal(after, chests.ChestScore);
+    }
+
+    [Theory]
     [InlineData(1, 0, 5)]
     [InlineData(1, 1, 6)]
     [InlineData(2, 0, 6)]
@@ -72,6 +90,7 @@ public class ChestAndLevelBoxTests
             Assert.Equal(12, levelBoxes.FindBoxByLevelID(6)!.BoxID);
             Assert.Null(levelBoxes.FindBoxByLevelID(4));
             Assert.Equal(3, levelBoxes.GetLevelID(11));
+            Assert.Equal(0, levelBoxes.GetLevelID(99));
             Assert.False(levelBoxes.IsPathLight(3));
             levelBoxes.SetPathLight(3, 1);
             levelBoxes.GetBoxReward(3);

@@ -5,9 +5,9 @@ namespace Cannonrise.Game.Tests.Modules;
 
 public class PropsDataModuleTests
 {
-    static (ModuleWorld World, PropsDataModule Props, GameDataModule Game) Start(IStorage? storage = null)
+    static (ModuleWorld World, PropsDataModule Props, GameDataModule Game) Start(IStorage? storage = null, TableSet? tables = null)
     {
-        var world = new ModuleWorld(storage: storage);
+        var world = new ModuleWorld(tables, storage);
         var game = world.AddGame();
         world.Add(new RoleDataModule());
         return (world, world.Add(new PropsDataModule()), game);
@@ -172,9 +172,24 @@ public class PropsDataModuleTests
         var shield = props.FindShopProp(PropType.Shield)!;
         Assert.Equal((CostType.Star, 40, "shop_shield", "shield for the level", 510),
             (shield.CType, shield.Number, shield.Icon, shield.Desc, shield.LanguageID));
+        Assert.Equal(("shop_shield", "shield for the level", 510),
+            (props.GetShopIcon(PropType.Shield), props.GetShopDesc(PropType.Shield), props.GetShopLanguageID(PropType.Shield)));
         Assert.Equal(2, world.Logs.Warnings.Count(w => w.Contains("Shop_Config")));
         Assert.Null(props.FindShopProp(PropType.JumpCannon1));
-        Assert.Equal(0, props.GetShopCNumber(PropType.JumpCannon1));
+        Assert.Equal((0, "", "", 0), (props.GetShopCNumber(PropType.JumpCannon1), props.GetShopIcon(PropType.JumpCannon1),
+            props.GetShopDesc(PropType.JumpCannon1), props.GetShopLanguageID(PropType.JumpCannon1)));
+    }
+
+    [Fact]
+    public void A_shop_row_naming_a_reward_that_is_not_there_is_left_out()
+    {
+        var (world, props, _) = Start(tables: TableSet.Standard().Set("Shop_Config",
+            TableSet.ShopConfig(1, 100, 3, 40f, "5", "shop_shield"),
+            TableSet.ShopConfig(6, 100, 3, 10f, "42")));
+        using var _w = world;
+
+        Assert.Equal(new[] { PropType.Shield }, props.ShopPropsList.Select(p => p.PType));
+        Assert.Contains(world.Logs.Warnings, w => w.Contains("reward 42"));
     }
 
     [Theory]
@@ -192,6 +207,41 @@ public class PropsDataModuleTests
 
         Assert.Equal(after, props.GetPropCount(PropType.JumpCannon3));
         Assert.Equal(after, world.Store.GetInt("KeyPropHave_JumpCannon3", -1));
+        // Using from an empty stock is a no-op, not a taking below zero.
+        Assert.Empty(world.Logs.Warnings);
+    }
+
+    [Theory]
+    // stock, signed amount added, stock after
+    [InlineData(0, 2, 2)]
+    [InlineData(3, -3, 0)]
+    [InlineData(3, -5, 0)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Stock_stays_between_zero_and_the_largest_count(int stock, int delta, int after)
+    {
+        var (world, props, _) = Start();
+        using var _w = world;
+        world.Store.SetInt("KeyPropHave_BuffLine", stock);
+
+        props.SetPropCount(PropType.BuffLine, delta);
+
+        Assert.Equal(after, props.GetPropCount(PropType.BuffLine));
+    }
+
+    [Fact]
+    public void A_prop_the_shop_does_not_offer_cannot_be_bought_there()
+    {
+        var (world, props, game) = Start();
+        using var _w = world;
+        Prefs.SetInt("StarCount", 1000);
+        var results = new List<bool>();
+
+        props.BuyProp_Shop(PropType.JumpCannon1, results.Add);
+
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(1000, game.StarCount);
+        Assert.Equal(0, props.GetPropCount(PropType.JumpCannon1));
     }
 
     [Fact]
@@ -217,8 +267,9 @@ public class PropsDataModuleTests
 
         Assert.Equal((1, 3, 10, 1001, "prop1"), (props.GetOpen(PropType.Shield), props.GetTimes(PropType.Shield),
             props.GetDuration(PropType.Shield), props.GetNameID(PropType.Shield), props.GetIcon(PropType.Shield)));
+        Assert.Equal((2001, 5), (props.GetDescID(PropType.Shield), props.GetCoolDown(PropType.Shield)));
         Assert.Null(props.FindProp(PropType.JumpCannon1));
-        Assert.Equal(0, props.GetOpen(PropType.JumpCannon1));
+        Assert.Equal((0, "", ""), (props.GetOpen(PropType.JumpCannon1), props.GetIcon(PropType.JumpCannon1), props.GetPrice(PropType.JumpCannon1)));
         Assert.Same(props, PropsDataModule.GetInstance);
     }
 

@@ -21,7 +21,8 @@ public class ShopDataModuleTests
             TableSet.ShopConfig(15, 1, 3, 0f, "9"),
             TableSet.ShopConfig(16, 1, 3, 0f, "4"),
             TableSet.ShopConfig(17, 3, 3, 10f, "3"),
-            TableSet.ShopConfig(18, 1, 3, 0f, "1,0|3,0"))
+            TableSet.ShopConfig(18, 1, 3, 0f, "1,0|3,0"),
+            TableSet.ShopConfig(19, 8, 2, 5f, "3"))
         .Set("Shop_Point", TableSet.ShopPoint(1, "p.099", 0.99f))
         .Set("Turntable_table", new object[] { 1, "", 6, 1, 10, 0, 0, "wheel1", "" });
 
@@ -128,6 +129,21 @@ public class ShopDataModuleTests
     }
 
     [Fact]
+    public void A_tools_gift_bought_with_diamonds_is_completed_as_well_as_credited()
+    {
+        var (world, shop, game) = Start();
+        using var _w = world;
+        world.Add(new HomepageGiftDataModule());
+        game.ChangeDiamond(5);
+
+        shop.BuyItem(19);
+
+        Assert.Equal(20, game.GetDiamond());
+        Assert.Equal(1, ModulePrefs.GetInt(HomepageGiftDataModule.Key_ToolsNums, 0));
+        Assert.Equal(new[] { "prompt 1076", "close SaleToolsViewModule" }, world.Screens);
+    }
+
+    [Fact]
     public void Other_payment_ways_and_unknown_items_charge_and_credit_nothing()
     {
         var (world, shop, game) = Start();
@@ -202,10 +218,13 @@ public class ShopDataModuleTests
         KochavaConfiguration.campaign = campaign;
         try
         {
-            ShopDataModule.InitIapLevelData(new List<IAPElement> { Tier(1, 0, 0, 0), Tier(2, 2, 0, 0), Tier(6, 1, 0, 0) });
+            var tiers = new List<IAPElement> { Tier(1, 0, 0, 0), Tier(2, 2, 0, 0), Tier(6, 1, 0, 0) };
+            ShopDataModule.InitIapLevelData(tiers);
             Assert.Equal((tier, tier), (ShopDataModule.GetIapLVL(), ShopDataModule.GetInitIap()));
-            // A later document does not choose again unless told to.
+            // A later document, or the attribution answer, does not choose again unless told to.
             ShopDataModule.SetIapLVL(1);
+            ShopDataModule.InitIapLevelData(tiers);
+            Assert.Equal(1, ShopDataModule.GetIapLVL());
             ShopDataModule.InitIapLevel("high", false);
             Assert.Equal(1, ShopDataModule.GetIapLVL());
             ShopDataModule.InitIapLevel("high", true);
@@ -255,6 +274,57 @@ public class ShopDataModuleTests
     }
 
     [Theory]
+    // stored tier, price sold for a table price of 0.99
+    [InlineData(1, 1.99f)]
+    [InlineData(9, 0.99f)]
+    public void A_stored_tier_the_document_does_not_hold_sells_at_table_prices(int stored, float sold)
+    {
+        using var world = new ModuleWorld();
+        ShopDataModule.InitIapLevelData(new List<IAPElement> { Tier(1, 0, 0, 0, new[] { 0.99f }, new[] { 1.99f }) });
+        ShopDataModule.SetIapLVL(stored);
+
+        Assert.Equal(stored == 1, ShopDataModule.GetCurIapElement() != null);
+        Assert.Equal(sold, ShopDataModule.GetIapPrice(0.99f));
+    }
+
+    [Theory]
+    // tiers loaded, table price, text id of the label (0: no label)
+    [InlineData(false, 0.99f, 301)]
+    [InlineData(true, 0.99f, 302)]
+    [InlineData(true, 4.99f, 0)]
+    public void Price_labels_name_the_point_of_the_price_the_tier_sells_at(bool tiers, float table, int text)
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("Shop_Point",
+            TableSet.ShopPoint(1, "p.099", 0.99f, priceIndex: 301), TableSet.ShopPoint(2, "p.199", 1.99f, priceIndex: 302)));
+        if (tiers) ShopDataModule.InitIapLevelData(new List<IAPElement> { Tier(1, 0, 0, 0, new[] { 0.99f }, new[] { 1.99f }) });
+
+        Assert.Equal(text == 0 ? "" : ModuleScreens.Text(text), ShopDataModule.GetPriceLanguage(table));
+    }
+
+    [Fact]
+    public void The_store_is_asked_only_for_products_that_have_an_id()
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("Shop_Point",
+            TableSet.ShopPoint(1, "p.099", 0.99f), TableSet.ShopPoint(2, "", 1.99f), TableSet.ShopPoint(3, "p.499", 4.99f)));
+
+        Assert.Equal(new[] { "p.099", "p.499" }, ShopDataModule.GetAdroidIDs());
+    }
+
+    [Fact]
+    public void The_store_flag_is_off_until_the_store_is_opened_and_kept_after_a_restart()
+    {
+        var storage = new MemoryStorage();
+        using (var world = new ModuleWorld(storage: storage))
+        {
+            var shop = world.Add(new ShopDataModule());
+            Assert.False(shop.IsClickStore());
+            shop.ClickStore();
+        }
+        using (var again = new ModuleWorld(storage: storage))
+            Assert.True(again.Add(new ShopDataModule()).IsClickStore());
+    }
+
+    [Theory]
     // board type, limit, bought, shown
     [InlineData(1, 2, 1, true)]
     [InlineData(1, 2, 2, false)]
@@ -290,5 +360,134 @@ public class LimitedGiftExpiryTests
             DeviceInfo.ResetForTests();
             GameDefine.ResetForTests();
         }
+    }
+}
+
+/// <summary>The limited gift's 48-hour countdown: the tick, the pause and the resume that takes off the time away.</summary>
+public sealed class LimitedGiftCountdownTests : IDisposable
+{
+    static readonly DateTime Then = new(2026, 5, 1, 12, 0, 0);
+    readonly ModuleWorld _world = new();
+    readonly TriggerLog _raised = new(EventNameList.On_ShopGiftLimitTImer);
+
+    public LimitedGiftCountdownTests()
+    {
+        DeviceInfo.TimeZone = TimeZoneInfo.Utc;
+        GameDefine.ShopGiftExpiry = "2026-06-01 00:00:00";
+        WWW_JsonData.IsLoadJson = true;
+        LocalTime.HaveLocal = true;
+        LocalTime.now = Then;
+        ModulePrefs.SetInt(GameDataModule.Key_BtnPrefix + GameStartViewModule.ViewState.view_Store, 1);
+    }
+
+    public void Dispose()
+    {
+        DeviceInfo.ResetForTests();
+        GameDefine.ResetForTests();
+        _world.Dispose();
+    }
+
+    static long? Stamp() => DataText.TryTicks(ModulePrefs.GetString("keyOldTime_Limit", ""), out var t) ? t : null;
+
+    [Theory]
+    // seconds stored, seconds since the stored stamp (none: no stamp), seconds left after the resume
+    [InlineData(1000, 300.0, 700)]
+    [InlineData(1000, 300.9, 700)]
+    [InlineData(1000, 999.0, 1)]
+    [InlineData(1000, 1000.0, 0)]
+    [InlineData(1000, 5000.0, 0)]
+    [InlineData(1000, -60.0, 1000)]
+    [InlineData(1000, null, 1000)]
+    public void A_resume_takes_off_the_whole_seconds_away_and_never_adds(int stored, double? away, int left)
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, stored);
+        if (away is { } a) ModulePrefs.SetString("keyOldTime_Limit", Then.AddSeconds(-a).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShopDataModule.isShowRedPoint = true;
+
+        ShopDataModule.OnResume();
+
+        Assert.Equal((left, left), (ShopDataModule.leftTime, ShopDataModule.GetLeftGiftLimitTime()));
+        Assert.Equal(left > 0, ShopDataModule.isShowRedPoint);
+        Assert.Equal(left, _raised.Of(EventNameList.On_ShopGiftLimitTImer).Single());
+        Assert.Equal(Then.Ticks, Stamp());
+    }
+
+    [Theory]
+    // settings read, seconds stored, now, store tab unlocked, seconds left in memory after the resume
+    [InlineData(false, 1000, "2026-05-01 12:00:00", true, 5)]
+    [InlineData(true, 0, "2026-05-01 12:00:00", true, 5)]
+    [InlineData(true, 1000, "2026-06-01 00:00:00", true, 5)]
+    [InlineData(true, 1000, "2026-05-31 23:59:59", true, 1000)]
+    [InlineData(true, 1000, "2026-05-01 12:00:00", false, 0)]
+    public void A_resume_runs_only_while_the_gift_is_on_and_the_store_tab_is_open(bool loaded, int stored, string now, bool unlocked, int left)
+    {
+        WWW_JsonData.IsLoadJson = loaded;
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, stored);
+        ModulePrefs.SetInt(GameDataModule.Key_BtnPrefix + GameStartViewModule.ViewState.view_Store, unlocked ? 1 : 0);
+        LocalTime.now = DateTimeTool.StringToDateTime(now);
+        ShopDataModule.leftTime = 5;
+
+        ShopDataModule.OnResume();
+
+        Assert.Equal(left, ShopDataModule.leftTime);
+        Assert.Equal(left > 5, ShopDataModule.isShowRedPoint);
+        // Only a running countdown stamps the time; a locked tab leaves the full time for later.
+        Assert.Equal(left > 5, Stamp() != null);
+        Assert.Equal(stored, ShopDataModule.GetLeftGiftLimitTime());
+    }
+
+    [Fact]
+    public void Before_the_network_clock_answers_the_devices_clock_tells_whether_the_gift_is_on()
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, 1000);
+        LocalTime.HaveLocal = false;
+        _world.SetLocalNow(new DateTime(2026, 6, 2, 0, 0, 0));
+
+        ShopDataModule.OnResume();
+        Assert.Equal(0, ShopDataModule.leftTime);
+
+        _world.SetLocalNow(Then);
+        ShopDataModule.OnResume();
+        Assert.Equal(1000, ShopDataModule.leftTime);
+    }
+
+    [Theory]
+    // seconds left in memory, seconds stored after the pause
+    [InlineData(500, 500)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1000)]
+    public void A_pause_keeps_a_running_countdown_and_its_time(int running, int stored)
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, 1000);
+        ShopDataModule.leftTime = running;
+
+        ShopDataModule.OnPause();
+
+        Assert.Equal(stored, ShopDataModule.GetLeftGiftLimitTime());
+        Assert.Equal(running > 0 ? Then.Ticks : null, Stamp());
+        // Back two minutes later, the time away is taken off.
+        LocalTime.now = Then.AddMinutes(2);
+        ShopDataModule.OnResume();
+        Assert.Equal(running > 0 ? Math.Max(0, running - 120) : 1000, ShopDataModule.leftTime);
+    }
+
+    [Theory]
+    // seconds left, seconds left after one tick, event raised, seconds stored
+    [InlineData(2, 1, true, 1000)]
+    [InlineData(1, 0, true, 0)]
+    [InlineData(0, 0, false, 1000)]
+    [InlineData(-3, -3, false, 1000)]
+    public void Each_second_takes_one_off_and_the_last_one_ends_the_gift(int running, int after, bool raised, int stored)
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, 1000);
+        ShopDataModule.leftTime = running;
+        ShopDataModule.isShowRedPoint = true;
+
+        ShopDataModule.UpdateOneSec();
+
+        Assert.Equal(after, ShopDataModule.leftTime);
+        Assert.Equal(raised ? new object?[] { after } : Array.Empty<object?>(), _raised.Of(EventNameList.On_ShopGiftLimitTImer));
+        Assert.Equal(stored, ShopDataModule.GetLeftGiftLimitTime());
+        Assert.Equal(stored != 0, ShopDataModule.isShowRedPoint);
     }
 }

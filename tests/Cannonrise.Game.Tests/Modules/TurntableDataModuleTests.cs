@@ -77,7 +77,10 @@ public class TurntableDataModuleTests
     // stored delay, seconds away, delay after the first home-screen opening
     [InlineData(100, 30, 70)]
     [InlineData(100, 500, 0)]
-    public void The_home_button_delay_loses_the_time_away_once_per_process(int delay, int away, int left)
+    [InlineData(100, 30.9, 70)]
+    [InlineData(100, 0, 100)]
+    [InlineData(100, -30, 100)]
+    public void The_home_button_delay_loses_the_time_away_once_per_process(int delay, double away, int left)
     {
         var (world, wheel) = Start();
         using var _w = world;
@@ -90,14 +93,86 @@ public class TurntableDataModuleTests
         LocalTime.now = then.AddSeconds(away);
 
         wheel.InitTurnMissLeftTime();
+        // Only time away that was taken off moves the saved time on, so the next process does not take it again.
+        Assert.Equal(away > 0 ? LocalTime.now : then, wheel.GetOldTime_MainEnter());
+        LocalTime.now = LocalTime.now.AddSeconds(10);
         wheel.InitTurnMissLeftTime();
 
         Assert.Equal(left, wheel.GetMainEnterLeftShowTurntable());
         Assert.Equal(left, wheel.left_turn_main_btn);
         Assert.Equal(left, raised.Of(EventNameList.Turntable_Miss_Left_Time).Last());
-        // The per-second control counts it down further.
+        // The per-second control counts it down further, and the labels that show it hear each second.
         wheel.DoController();
         Assert.Equal(Math.Max(0, left - 1), wheel.GetMainEnterLeftShowTurntable());
+        Assert.Equal(Math.Max(0, left - 1), raised.Of(EventNameList.Turntable_Miss_Left_Time).Last());
+        // The interval delay, never set, is not counted below zero into the save each second.
+        Assert.False(ModulePrefs.HasKey("turntable_show_left_time"));
+    }
+
+    [Fact]
+    public void A_home_button_delay_is_taken_up_at_the_first_opening_that_finds_one()
+    {
+        var (world, wheel) = Start();
+        using var _w = world;
+        LocalTime.HaveLocal = true;
+        LocalTime.now = new DateTime(2026, 4, 2, 12, 0, 0);
+
+        wheel.InitTurnMissLeftTime();
+        ModulePrefs.SetInt("turntable_show_left_time_main_enter", 40);
+        wheel.InitTurnMissLeftTime();
+
+        Assert.Equal(40, wheel.left_turn_main_btn);
+    }
+
+    [Fact]
+    public void Before_the_network_clock_answers_the_home_button_delay_neither_loads_nor_counts_down()
+    {
+        var (world, wheel) = Start();
+        using var _w = world;
+        LocalTime.HaveLocal = false;
+        LocalTime.now = new DateTime(2026, 4, 2, 12, 0, 0);
+        ModulePrefs.SetInt("turntable_show_left_time_main_enter", 100);
+
+        wheel.InitTurnMissLeftTime();
+        wheel.SaveOldTime_MainEnter();
+        Assert.Equal(0, wheel.left_turn_main_btn);
+        Assert.False(ModulePrefs.HasKey("turntable_old_time_main_enter"));
+        wheel.left_turn_main_btn = 5;
+        wheel.DoController();
+        Assert.Equal((5, 100), (wheel.left_turn_main_btn, wheel.GetMainEnterLeftShowTurntable()));
+
+        // Once it answers, the stored delay loads; with no saved time nothing is taken off it, and a
+        // saved time never written is not taken for a damaged one.
+        LocalTime.HaveLocal = true;
+        wheel.InitTurnMissLeftTime();
+        Assert.Equal(100, wheel.left_turn_main_btn);
+        Assert.Empty(world.Logs.Warnings);
+    }
+
+    [Fact]
+    public void A_wheel_without_slots_draws_nothing_with_a_warning()
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("Turntable_table"));
+        world.AddGame();
+        var wheel = world.Add(new TurntableDataModule());
+
+        Assert.Equal(0, wheel.DoRandom());
+        Assert.Null(wheel.GetReward(1));
+        Assert.Contains(world.Logs.Warnings, w => w.Contains("no slots"));
+    }
+
+    [Theory]
+    // position asked, slot id found (0: none)
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(4, 0)]
+    public void Slots_are_found_by_their_position_on_the_wheel(int position, int id)
+    {
+        var (world, wheel) = Start();
+        using var _w = world;
+
+        Assert.Equal(id, wheel.GetReward(position)?.ID ?? 0);
     }
 
     [Fact]

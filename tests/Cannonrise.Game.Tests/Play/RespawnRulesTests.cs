@@ -27,6 +27,18 @@ public sealed class RespawnRulesTests : IDisposable
         _game.Seconds(1.8f);
     }
 
+    /// <summary>The role dies out of its cannon at a share of the level's length, with that run score.</summary>
+    void DieInLevelAt(float score, float progress)
+    {
+        _game.Data.Distance = score * 3f;
+        var role = _game.Role!;
+        // The death height gives the progress: the level is 60 long.
+        role.Transform.SetParent(null, true);
+        role.Transform.Position = new Vector3(0f, progress * _game.Course.levelMeters, role.Transform.Position.Z);
+        role.m_currentCannonBase = null;
+        DieAndDecide();
+    }
+
     [Theory]
     // score, level progress at death, deaths without an offer before → offer shown
     [InlineData(9f, 0.15f, 0, false)]
@@ -43,13 +55,7 @@ public sealed class RespawnRulesTests : IDisposable
         _game.Run.RespawnFlag = flag;
         _game.Data.isRespawn = true;
         int ended = Prefs.GetInt(ReadExcelDataModule.Key_GameOverTimes, 0);
-        _game.Data.Distance = score * 3f;
-        var role = _game.Role!;
-        // The death height gives the progress: the level is 60 long.
-        role.Transform.SetParent(null, true);
-        role.Transform.Position = new Vector3(0f, progress * _game.Course.levelMeters, role.Transform.Position.Z);
-        role.m_currentCannonBase = null;
-        DieAndDecide();
+        DieInLevelAt(score, progress);
         Assert.Equal(offered, Views.IsOpened(ViewNames.RESPAWN));
         Assert.Equal(!offered, Views.IsOpened(ViewNames.REPORT_VIEW));
         Assert.Equal(offered ? 1 : 0, _game.Run.RespawnTimes);
@@ -59,6 +65,24 @@ public sealed class RespawnRulesTests : IDisposable
         Assert.Equal(offered, _game.Data.isRespawn);
         _game.Seconds(0.2f);
         Assert.Equal(ended + (offered ? 0 : 1), Prefs.GetInt(ReadExcelDataModule.Key_GameOverTimes, 0));
+    }
+
+    [Fact]
+    public void A_death_that_ended_a_level_without_an_offer_counts_for_the_every_second_death_rule_of_the_next_run()
+    {
+        StartLevel();
+        DieInLevelAt(12f, 0.05f);
+        Assert.True(Views.IsOpened(ViewNames.REPORT_VIEW));
+        _game.Seconds(0.3f);
+
+        Views.CloseView(ViewNames.REPORT_VIEW);
+        ModuleManager.GetLevelDataModule!.RestartCurLvl();
+        _game.Step(2);
+        StartLevel();
+        Assert.Equal(1, _game.Run.RespawnFlag);
+        DieInLevelAt(12f, 0.05f);
+        Assert.True(Views.IsOpened(ViewNames.RESPAWN));
+        Assert.Equal(0, _game.Run.RespawnFlag);
     }
 
     [Theory]
@@ -97,6 +121,36 @@ public sealed class RespawnRulesTests : IDisposable
         Assert.Equal(RespawnViewModule.StartPrice, screen.const_GoldRespawn);
         Assert.Contains(_game.RunLines, l => l == "run: respawn offer offer 0");
         Assert.Contains(_game.RunLines, l => l.StartsWith("run: death bomb", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_endless_respawn_goes_on_with_the_waves_where_the_piece_of_the_death_left_them()
+    {
+        _game.StartEndless();
+        var cannon = _game.LaunchToNext();
+        var died = _game.Course.mapDataDic[cannon.GetComponentInParent<MapElement>(true)!.GameObject];
+        var (wave, used, length) = (died.curCannonWave!.ID, died.createObstacleNum, died.waveIdList!.Count);
+        DieAndDecide();
+        _game.AcceptRespawn();
+
+        var course = _game.Course;
+        Assert.EndsWith("_map" + SceneController.SafeMapId, course.m_maps[0].Name);
+        var next = course.mapDataDic[course.m_maps[1].GameObject];
+        Assert.Equal(used < length ? (wave, used + 1) : (wave + 1, 1), (next.curCannonWave!.ID, next.createObstacleNum));
+    }
+
+    [Fact]
+    public void While_the_role_dies_the_course_stands_still_the_camera_stops_following_and_then_draws_back()
+    {
+        _game.StartEndless();
+        _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD }, 2f, "the first arrival");
+        var camera = _game.Run.GetCameraController!;
+        _game.Run.ShowRespawn(PlayerType.DEATH);
+        Assert.False(_game.Course.Enabled);
+        Assert.False(camera.m_isListen);
+        Assert.NotEqual(CameraSizeType.OVER, camera.m_cameraSizeType);
+        _game.Seconds(1.8f);
+        Assert.Equal(CameraSizeType.OVER, camera.m_cameraSizeType);
     }
 
     [Fact]

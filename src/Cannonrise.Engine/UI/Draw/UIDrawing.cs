@@ -122,12 +122,12 @@ public static class UIDrawing
         var layout = label.Layout;
         var tr = label.Transform;
         float pixelScale = PixelScale(view, tr);
-        float exact = layout.FontSize * pixelScale;
-        if (exact <= 0f) return;
-        // Each text size is an image of its own: a label under a scale tween would be rasterised every frame.
-        // It is made at whole-pixel sizes and stretched by the rest, which no eye tells from the exact size.
+        if (!(layout.FontSize * pixelScale > 0f)) return;
+        // Each text size is an image of its own: a label under a scale tween keeps one (see TextImageScale),
+        // made at a whole-pixel size and drawn with the rest as a stretch, which no eye tells from the exact size.
+        float held = label.TextImageScale(pixelScale), exact = layout.FontSize * held;
         float size = MathF.Max(1f, MathF.Round(exact));
-        float stretch = exact / size;
+        float stretch = exact / size, moving = pixelScale / held;
         // The image's own pixels per label unit, from the whole-pixel size alone: worked out from the exact
         // scale it would differ in its last bits frame by frame, and each difference is a new image.
         float scale = size / layout.FontSize;
@@ -158,7 +158,7 @@ public static class UIDrawing
                 // Alpha goes beside the style so fades do not make new text images.
                 var style = new TextStyle(label.Font, size, c with { A = 1f }, TextAlign.Left, 0f, 1f, outline, outlineWidth, shadow, shadowOffset,
                     run.RightToLeft ? TextDirection.RightToLeft : TextDirection.LeftToRight);
-                list.Text(run.Text, view.ToScreen(world), style, run.Color.A * alpha, stretch);
+                list.Text(run.Text, view.ToScreen(world), style, run.Color.A * alpha, stretch, moving);
             }
         }
     }

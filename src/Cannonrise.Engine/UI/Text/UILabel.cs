@@ -58,6 +58,24 @@ public sealed class UILabel : UIWidget
         _charsText = null;
     }
 
+    // While the label's scale moves (a pulse, a pop), its text images are made for one held scale and stretched
+    // to the one shown: each size is an image of its own, so following the scale would rasterise every frame.
+    // The held scale is never below the shown one (a stretch up blurs), and when the shown one grows past it
+    // it is taken a step ahead of it; at rest the images are made for the scale shown, sharp again.
+    const float HoldAhead = 1.125f, HoldShrink = 0.5f;
+    float _drawnPixelScale, _heldPixelScale;
+
+    /// <summary>The pixel scale to make this frame's text images for, drawn at <paramref name="pixelScale"/>.</summary>
+    internal float TextImageScale(float pixelScale)
+    {
+        bool moving = pixelScale != _drawnPixelScale;
+        _drawnPixelScale = pixelScale;
+        if (!moving || _heldPixelScale <= 0f) _heldPixelScale = pixelScale;
+        else if (pixelScale > _heldPixelScale) _heldPixelScale = pixelScale * HoldAhead;
+        else if (pixelScale < _heldPixelScale * HoldShrink) _heldPixelScale = pixelScale;
+        return _heldPixelScale;
+    }
+
     /// <summary>Whether there is anything to draw (reading <see cref="Text"/> of set characters would build their string).</summary>
     public bool HasText => _isChars ? _charCount > 0 : _text.Length > 0;
     [field: SerializeField] public string Font { get; set; } = TextStyle.DefaultFont;
