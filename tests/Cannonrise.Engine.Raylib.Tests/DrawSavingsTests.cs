@@ -250,3 +250,66 @@ public class HiddenDrawTests
         return (bounds.ToArray(), found);
     }
 }
+
+public class OpaquePanelTests
+{
+    // A picture as rows of texels: '#' opaque, '+' partly covered, '.' clear.
+    static (byte[] Rgba, int Width) Picture(string rows)
+    {
+        var lines = rows.Split('/');
+        int w = lines[0].Length;
+        var rgba = new byte[w * lines.Length * 4];
+        for (int y = 0; y < lines.Length; y++)
+            for (int x = 0; x < w; x++)
+                rgba[(y * w + x) * 4 + 3] = lines[y][x] switch { '#' => 255, '+' => 128, _ => 0 };
+        return (rgba, w);
+    }
+
+    [Theory]
+    [InlineData("####/####/####", 0, 0, 4, 3)]                         // opaque to the edge: all of it
+    [InlineData("+++++/+###+/+###+/+++++", 1, 1, 4, 3)]                // a soft rim all round
+    [InlineData(".####./.####./.####./......", 1, 0, 5, 3)]             // a drop shadow below and to the sides
+    [InlineData("#####/##.##/#####", 0, 0, 0, 0)]                      // a hole inside: nothing hides
+    [InlineData("...../...../.....", 0, 0, 0, 0)]                      // nothing opaque
+    public void A_panel_hides_only_its_opaque_inside(string rows, int x0, int y0, int x1, int y1)
+    {
+        var (rgba, w) = Picture(rows);
+        int h = rows.Split('/').Length;
+        Assert.Equal((x0, y0, x1, y1), RaylibGraphics.OpaqueInside(rgba, w, 0, 0, w, h));
+    }
+
+    [Fact]
+    public void The_trimmed_rectangle_keeps_to_the_region_asked_for()
+    {
+        var (rgba, w) = Picture("######/######/######");
+        Assert.Equal((2, 1, 5, 3), RaylibGraphics.OpaqueInside(rgba, w, 2, 1, 5, 3));
+    }
+
+    // A nine-slice's columns: a 10-texel corner of a 40-texel picture stays 10 wide, the middle stretches to 300.
+    [Theory]
+    [InlineData(0f, 100f)]
+    [InlineData(0.125f, 105f)]     // inside the left corner, unstretched
+    [InlineData(0.25f, 110f)]
+    [InlineData(0.5f, 260f)]       // the middle of the stretched piece
+    [InlineData(0.875f, 415f)]
+    [InlineData(1f, 420f)]
+    public void A_texture_edge_lands_where_the_pieces_stretch_it(float u, float x)
+    {
+        Span<System.Numerics.Vector2> map = stackalloc System.Numerics.Vector2[]
+        {
+            new(0.75f, 410f), new(1f, 420f), new(0f, 100f), new(0.25f, 110f), new(0.25f, 110f), new(0.75f, 410f),
+        };
+        Assert.True(RaylibGraphics.Monotone(map));
+        Assert.Equal(x, RaylibGraphics.MapEdge(map, u), 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, 0.5f, 50f, 1f, 0f)]      // flipped: the canvas runs the other way, still one way
+    [InlineData(0f, 0f, 0.5f, 50f, 1f, 20f)]       // folds back: not a stretch of one picture
+    [InlineData(0f, 0f, 0.5f, 0f, 1f, 0f)]         // no extent on the canvas
+    public void Only_a_map_that_runs_one_way_is_a_stretch(float u0, float p0, float u1, float p1, float u2, float p2)
+    {
+        Span<System.Numerics.Vector2> map = stackalloc System.Numerics.Vector2[] { new(u0, p0), new(u1, p1), new(u2, p2) };
+        Assert.Equal(p0 > p1 && p1 > p2, RaylibGraphics.Monotone(map));
+    }
+}
