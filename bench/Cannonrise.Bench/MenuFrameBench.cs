@@ -20,7 +20,7 @@ namespace Cannonrise.Bench;
 [Config(typeof(InProcessMonitoring))]
 public class MenuFrameBench
 {
-    sealed class InProcessMonitoring : ManualConfig
+    internal sealed class InProcessMonitoring : ManualConfig
     {
         // One op is long (10,000 frames): a few measured runs in this process, which reads the built content.
         public InProcessMonitoring() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1)
@@ -83,7 +83,7 @@ public class MenuFrameBench
         GameDataModule.UnlockBoxColumn();
     }
 
-    static HeadlessHost Launch(IStorage storage)
+    internal static HeadlessHost Launch(IStorage storage)
     {
         StartupBench.FreshProcess();
         var host = new HeadlessHost(storage: storage, backgroundSaves: true);

@@ -106,14 +106,15 @@ static class Screens
         return psi;
     }, frames => frames.Where(f => f.Frame >= from && f.Frame <= to).ToList());
 
-    // One screen of the preview tool, left open long enough for its opening to settle; the last frames are measured.
+    // One screen of the preview tool, left open long enough for its opening to settle; the last frames are measured
+    // but the very last, in which the tool quits (the game's closing writes are no frame of the screen).
     static Screen Preview(string name, string screen, int after = 360) => new(name, (root, config, png, data) =>
     {
         var psi = Dotnet(root, "tools/Cannonrise.ScreenPreview", config, "Cannonrise.ScreenPreview.dll");
         foreach (var a in new[] { "--screen", screen, "--after", after.ToString(CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", data })
             psi.ArgumentList.Add(a);
         return psi;
-    }, frames => frames.Skip(Math.Max(0, frames.Count - Tail)).ToList(), PastLevelOne: true);
+    }, frames => frames.SkipLast(1).TakeLast(Tail).ToList(), PastLevelOne: true);
 
     /// <summary>A headless run that clears level 1 and goes home, leaving its save in <paramref name="data"/>.</summary>
     public static ProcessStartInfo PastLevelOne(string root, string config, string data)

@@ -328,6 +328,7 @@ public class GameDataModuleTests
     }
 
     [Theory]
+    [InlineData(1969, 12, 30, 0)]   // a clock before 1970 counts as day 0, never as "no day yet" (-1)
     [InlineData(1969, 12, 31, 0)]
     [InlineData(1970, 1, 1, 0)]
     [InlineData(1970, 1, 2, 1)]

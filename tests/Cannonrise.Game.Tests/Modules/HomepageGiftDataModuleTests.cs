@@ -10,9 +10,9 @@ public class HomepageGiftDataModuleTests
     static readonly DateTime T0 = new(2026, 5, 1, 9, 0, 0, DateTimeKind.Utc);
 
     static (ModuleWorld World, HomepageGiftDataModule Gifts, GameDataModule Game) Start(IStorage? storage = null, int startDraw = 0,
-        bool mainMenu = true, DateTime? at = null)
+        bool mainMenu = true, DateTime? at = null, TableSet? tables = null)
     {
-        var world = new ModuleWorld(storage: storage);
+        var world = new ModuleWorld(tables, storage);
         world.Host.Clock.UtcNow = at ?? T0;
         var game = world.AddGame();
         ModulePrefs.SetInt(GameDataModule.Key_GameStartTimes, 2);
@@ -41,6 +41,18 @@ public class HomepageGiftDataModuleTests
         Assert.Equal(new[] { "open SaleViewModule" }, world.Screens);
         gifts.CheckHomepage(true);
         Assert.Single(world.Screens);
+    }
+
+    [Fact]
+    public void A_starter_pack_the_shop_completes_is_recorded_as_bought()
+    {
+        var (world, _, _) = Start(tables: TableSet.Standard().Set("Shop_Config", TableSet.ShopConfig(40, 5, 1, 0f, "")));
+        using var _w = world;
+        var shop = world.Add(new ShopDataModule());
+
+        shop.CompleteShopPurchase(40);
+
+        Assert.Equal(new[] { 40 }, HomepageGiftDataModule.GetPurchasedIDs());
     }
 
     [Fact]

@@ -85,6 +85,8 @@ public class LadderDataModuleTests
         Assert.NotEqual(0, first);
         Assert.Equal(18 * 3600, ladder.RemainingTime);
         Assert.Equal(-1, ladder.ShowRewardID);
+        Assert.Null(ladder.GetShowReward());
+        Assert.Null(ladder.GetShowRewardElement());
         EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, null);
         Assert.Equal(new object?[] { 18 * 3600 - 1 }, raised.Of(EventNameList.e_Ladder_PerSecond));
 
@@ -107,6 +109,9 @@ public class LadderDataModuleTests
         Assert.Equal(11, ladder.ShowRewardID);
         Assert.Equal((int)LadderReportType.Up, ladder.ShowRewardType);
         Assert.Equal(1, ladder.ShowRewardLadderID);
+        // The result window shows the reward and the badge of the tier just left.
+        Assert.Equal(11, ladder.GetShowReward()!.ID);
+        Assert.Equal(1, ladder.GetShowRewardElement()!.ladderData!.ID);
         Assert.Equal(11, game.StarCount);
         Assert.Equal(1, game.GetDiamond());
         Assert.True(ladder.dicLadderResult[1].IsComplate);
@@ -314,6 +319,31 @@ public class LadderDataModuleTests
         new GameObject("launcher").AddComponent<GameLauncher>();
         world.Host.Runtime.Quit();
         Assert.Equal(armed - 151, ModulePrefs.GetInt("Prefs_remainingTime", -1));
+    }
+
+    [Fact]
+    public void The_countdown_waits_for_the_clock_and_stops_at_zero()
+    {
+        var (world, _) = Start();
+        using var _w = world;
+        // What the last start left behind (a season settled, time left) does not tick until a clock
+        // answer says where the day stands.
+        ModulePrefs.SetInt("Prefs_LastSeason", 20521);
+        ModulePrefs.SetInt("Prefs_remainingTime", 500);
+        var ladder = Ladder(world);
+        var raised = new TriggerLog(EventNameList.e_Ladder_PerSecond);
+        void Tick() => EventDispatcher.Instance.InvokeTrigger(EventNameList.e_RefreshBlinkOne, null);
+
+        Tick();
+        Assert.Empty(raised.Raised);
+        Assert.Equal(500, ladder.RemainingTime);
+
+        Clock(new DateTime(2026, 3, 10, 3, 59, 58));
+        Assert.Equal(2, ladder.RemainingTime);
+        for (int i = 0; i < 4; i++) Tick();
+
+        Assert.Equal(new object?[] { 1, 0 }, raised.Of(EventNameList.e_Ladder_PerSecond));
+        Assert.Equal(0, ladder.RemainingTime);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public class LevelDataModuleTests
         Assert.Equal(new[] { 0, 0 }, Progress(levels, 2));
         Assert.Equal(1, levels.GetNextLevelID());
         Assert.False(levels.IsClearFirstLevel());
+        Assert.False(levels.IsFirstClickLevel());
         Assert.Equal((1, 1), (levels.curChapter, levels.curLvl_Index));
         Assert.Equal(1, levels.GetCurrentLevelElement()!.data.ID);
     }
@@ -73,6 +74,23 @@ public class LevelDataModuleTests
         Assert.Equal("3|0", ModulePrefs.GetString("Chapter_ID_3_Data", ""));
         Assert.True(levels.IsUnLockLevel(3));
         Assert.Equal(1, levels.mNextLevelID);
+    }
+
+    [Theory]
+    // chapter, cleared levels, whether its last level (highest index) is cleared; chapter 3 has no levels
+    [InlineData(1, new[] { 6 }, true)]
+    [InlineData(1, new[] { 1, 2, 3, 4, 5 }, false)]
+    [InlineData(2, new[] { 10 }, true)]
+    [InlineData(2, new[] { 9 }, false)]
+    [InlineData(3, new[] { 1 }, false)]
+    [InlineData(77, new[] { 40 }, false)]
+    public void The_next_chapter_waits_for_the_last_level_of_this_one(int chapter, int[] cleared, bool last)
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("Cannon_chapter", TableSet.Chapter(1), TableSet.Chapter(2), TableSet.Chapter(3)));
+        var levels = world.Add(new LevelDataModule());
+        foreach (var id in cleared) levels.SaveLevelID(id);
+
+        Assert.Equal(last, levels.IsUnLockLastLvl(chapter));
     }
 
     [Theory]

@@ -141,6 +141,7 @@ public class RoleDataModuleTests
     {
         var (world, roles, game) = Start();
         using var _w = world;
+        Prefs.SetString("RoleUnlockIds", "3");
         Prefs.SetInt("StarCount", 500);
         var role = roles.GetRoleAsID(2)!;
         var unlockEvents = new TriggerLog(EventNameList.Refresh_RoleUnlock);
@@ -149,6 +150,7 @@ public class RoleDataModuleTests
         role.DoUnlock_Role();
 
         Assert.True(role.IsUnLock);
+        Assert.Contains(2, game.GetRoleUnlockIdList());
         Assert.Equal(0, role.PieceNum);
         Assert.Equal(500, game.StarCount);
         Assert.Single(unlockEvents.Raised);
@@ -198,6 +200,55 @@ public class RoleDataModuleTests
         Assert.Equal(3, ups.Raised.Count);
         Assert.False(role.NormalSkillCanUp(2));
         Assert.True(role.NormalSkillCanUp(1));
+    }
+
+    [Theory]
+    // skill number, raises, level after, may rise further at star 1 (role 1: levels 1;2;0;1, cap 3)
+    [InlineData(1, 1, 2, true)]
+    [InlineData(2, 1, 3, false)]
+    [InlineData(3, 1, 1, true)]
+    [InlineData(4, 1, 2, true)]
+    [InlineData(4, 2, 3, false)]
+    public void Each_of_the_four_skills_rises_to_its_cap_at_the_current_star(int n, int raises, int level, bool canUp)
+    {
+        var (world, roles, _) = Start();
+        using var _w = world;
+        var role = roles.GetRoleAsID(1)!;
+
+        for (int i = 0; i < raises; i++) role.UpNormalSkill(n);
+
+        var levels = new[] { role.attr_SkillNormal_1, role.attr_SkillNormal_2, role.attr_SkillNormal_3, role.attr_SkillNormal_4 };
+        Assert.Equal(level, levels[n - 1]);
+        Assert.Equal(canUp, role.NormalSkillCanUp(n));
+    }
+
+    [Theory]
+    // raises of role 2's first skill (values 1;2;3;4, top level 3), value offered for the next level
+    [InlineData(0, 1f)]
+    [InlineData(2, 3f)]
+    [InlineData(3, 0f)]
+    public void The_next_skill_value_starts_at_level_zero_and_ends_at_the_top_level(int raises, float next)
+    {
+        var (world, roles, _) = Start();
+        using var _w = world;
+        var role = roles.GetRoleAsID(2)!;
+
+        for (int i = 0; i < raises; i++) role.UpNormalSkill(1);
+
+        Assert.Equal(next, role.GetNextSkillValue(1));
+    }
+
+    [Fact]
+    public void A_role_naming_a_skill_without_a_row_is_built_without_it()
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("Role_skill_Normal",
+            TableSet.NormalSkill(1, "1;2;3;4"), TableSet.NormalSkill(2, "10;20;30"), TableSet.NormalSkill(3, "0.5;1.5")));
+        world.AddGame();
+
+        var roles = world.Add(new RoleDataModule());
+
+        Assert.Equal(new[] { 1, 2, 3 }, roles.GetRoleAsID(1)!.dicNoraml.Keys.Order());
+        Assert.Equal(0f, roles.GetRoleAsID(1)!.attr_SkillValues_4);
     }
 
     [Fact]
@@ -284,7 +335,7 @@ public class RoleDataModuleTests
             var role = rolesAgain.GetRoleAsID(1)!;
             Assert.Equal(2, role.attr_Star);
             Assert.Equal(12, role.PieceNum);
-            Assert.Equal(1, role.attr_SkillNormal_3);
+            Assert.Equal((1, 2, 1, 1), (role.attr_SkillNormal_1, role.attr_SkillNormal_2, role.attr_SkillNormal_3, role.attr_SkillNormal_4));
             Assert.Equal(0.5f, role.attr_SkillValues_3);
             Assert.Equal(8, role.levelUpData!.pieceNum);
             var second = rolesAgain.GetRoleAsID(2)!;

@@ -152,6 +152,8 @@ public class ShopDataModuleTests
 
         shop.BuyItem(13);
         shop.BuyItem(999);
+        // A store answer for an item the table no longer holds completes nothing.
+        shop.CompleteShopPurchase(999);
 
         Assert.Equal((100, 0), (game.StarCount, game.GetDiamond()));
         Assert.Empty(world.Screens);
@@ -301,6 +303,29 @@ public class ShopDataModuleTests
         Assert.Equal(text == 0 ? "" : ModuleScreens.Text(text), ShopDataModule.GetPriceLanguage(table));
     }
 
+    [Fact]
+    public void The_store_is_asked_only_for_products_that_have_an_id()
+    {
+        using var world = new ModuleWorld(TableSet.Standard().Set("Shop_Point",
+            TableSet.ShopPoint(1, "p.099", 0.99f), TableSet.ShopPoint(2, "", 1.99f), TableSet.ShopPoint(3, "p.499", 4.99f)));
+
+        Assert.Equal(new[] { "p.099", "p.499" }, ShopDataModule.GetAdroidIDs());
+    }
+
+    [Fact]
+    public void The_store_flag_is_off_until_the_store_is_opened_and_kept_after_a_restart()
+    {
+        var storage = new MemoryStorage();
+        using (var world = new ModuleWorld(storage: storage))
+        {
+            var shop = world.Add(new ShopDataModule());
+            Assert.False(shop.IsClickStore());
+            shop.ClickStore();
+        }
+        using (var again = new ModuleWorld(storage: storage))
+            Assert.True(again.Add(new ShopDataModule()).IsClickStore());
+    }
+
     [Theory]
     // board type, limit, bought, shown
     [InlineData(1, 2, 1, true)]
@@ -337,6 +362,19 @@ public class LimitedGiftExpiryTests
             DeviceInfo.ResetForTests();
             GameDefine.ResetForTests();
         }
+    }
+
+    [Fact]
+    public void An_expiry_that_is_not_a_date_keeps_the_gift_closed_with_a_warning()
+    {
+        using var world = new ModuleWorld();
+        GameDefine.ShopGiftExpiry = "next spring";
+        try
+        {
+            Assert.Equal(DateTime.MinValue, ShopDataModule.ExpiryTime);
+            Assert.Contains(world.Logs.Warnings, w => w.Contains("next spring"));
+        }
+        finally { GameDefine.ResetForTests(); }
     }
 }
 

@@ -105,6 +105,8 @@ public class TurntableDataModuleTests
         wheel.DoController();
         Assert.Equal(Math.Max(0, left - 1), wheel.GetMainEnterLeftShowTurntable());
         Assert.Equal(Math.Max(0, left - 1), raised.Of(EventNameList.Turntable_Miss_Left_Time).Last());
+        // The interval delay, never set, is not counted below zero into the save each second.
+        Assert.False(ModulePrefs.HasKey("turntable_show_left_time"));
     }
 
     [Fact]

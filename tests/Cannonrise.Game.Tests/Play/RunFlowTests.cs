@@ -44,6 +44,28 @@ public sealed class RunFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_level_s_progress_follows_the_climb_and_is_drawn_from_the_images_of_its_characters()
+    {
+        var label = ViewTools.collectAllGameObjects(QM_Entity<QM_ViewSystemController>.GetEntity().m_panelRoots[ViewNames.PLAY_VIEW])
+            ["lbl_Icon_Current_Progress_LevelInfo"].GetComponent<Cannonrise.Engine.UI.UILabel>()!;
+        var shown = new List<string>();
+        var drawn = new HashSet<string>();
+        var list = new DrawList();
+        for (int i = 0; i < 4; i++)
+        {
+            _game.LaunchToNext();
+            shown.Add(label.Text);
+            _game.Host.Runtime.Rendering.BuildFrame(list);
+            foreach (var c in list.Commands) if (c.Kind == DrawKind.Text) drawn.Add(c.Text!);
+        }
+        float reached = _game.Role!.Transform.Position.Y / _game.Course.levelMeters;
+        Assert.Equal(PlayViewModule.Percent(reached), shown[^1]);
+        Assert.Equal(shown.Count, shown.Distinct().Count());
+        // Each percentage as one text would be an image of its own for the window to rasterise, once a value.
+        Assert.DoesNotContain(drawn, t => t.EndsWith('%') && t.Length > 1);
+    }
+
+    [Fact]
     public void A_second_tap_in_flight_launches_once()
     {
         _game.Until(() => _game.Run.GetOpController?.m_opListen.IsListen == true, 1f, "input on");

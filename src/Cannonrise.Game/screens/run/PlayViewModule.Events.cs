@@ -114,7 +114,7 @@ public partial class PlayViewModule
         if (PlayerController.instance is not { IsAlive: true } role)
         {
             SetBar(LevelInfo_Bar_Current, 0f);
-            ScreenTree.SetText(lbl_Icon_Current_Progress_LevelInfo, "0%");
+            ScreenTree.SetChars(lbl_Icon_Current_Progress_LevelInfo, "0%");
             return;
         }
         float meters = SceneController.instance?.levelMeters ?? 0f;
@@ -122,14 +122,23 @@ public partial class PlayViewModule
         if (p >= tempProcess) tempProcess = p;
         SetBar(LevelInfo_Bar_Current, tempProcess);
         if (tempProcess > 1f) tempProcess = 1f;
-        ScreenTree.SetText(lbl_Icon_Current_Progress_LevelInfo, Percent(tempProcess));
+        // Asked every physics step of a flight: as characters it makes no string, and the window draws it from
+        // the images of its digits instead of rasterising each new percentage.
+        ScreenTree.SetChars(lbl_Icon_Current_Progress_LevelInfo, Percent(stackalloc char[PercentChars], tempProcess));
     }
 
+    const int PercentChars = 40;
+
     /// <summary>A share as a whole percentage, rounded to two places first (halves to even): 0.574 reads "57%".</summary>
-    public static string Percent(float share)
+    public static string Percent(float share) => new(Percent(stackalloc char[PercentChars], share));
+
+    /// <summary><see cref="Percent(float)"/> written into <paramref name="into"/>.</summary>
+    public static ReadOnlySpan<char> Percent(Span<char> into, float share)
     {
         var rounded = Math.Round((decimal)share, 2, MidpointRounding.ToEven) * 100m;
-        return string.Format(CultureInfo.InvariantCulture, "{0}%", rounded.ToString("0.##", CultureInfo.InvariantCulture));
+        rounded.TryFormat(into, out int n, "0.##", CultureInfo.InvariantCulture);
+        into[n++] = '%';
+        return into[..n];
     }
 
     void OnOpenRespawnView()

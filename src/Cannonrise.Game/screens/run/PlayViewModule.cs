@@ -169,7 +169,7 @@ public partial class PlayViewModule : ViewModule
         }
         if (pic_Icon_Current_LevelInfo != null) pic_Icon_Current_LevelInfo.SpriteName = roleIcon;
         SetBar(LevelInfo_Bar_Current, 0f);
-        ScreenTree.SetText(lbl_Icon_Current_Progress_LevelInfo, "0%");
+        ScreenTree.SetChars(lbl_Icon_Current_Progress_LevelInfo, "0%");
 
         if (GameLauncher.instance is { isDebugCannon: true })
             QM_CorController.CoroutineInit(QM_CoroutineType.Box, DebugStart());
