@@ -6,9 +6,8 @@ namespace Cannonrise.Engine.RaylibBackend;
 
 // What an opaque panel hides is not shaded. The opaque rectangles the canvas draws (a pop-up's panel, a
 // course background over the backdrop, a map filling its window) are found first. A canvas draw wholly
-// under a later one is skipped; the one that hides most of what comes before it is the occluder, and the
-// large draws before it that it covers in part are drawn through the scissor around it. The picture is the
-// same, since those panels cover the pixels anyway.
+// under a later one is skipped, and a large one partly under later ones is drawn through the scissor around
+// the one that covers most of it. The picture is the same, since those panels cover the pixels anyway.
 public sealed unsafe partial class RaylibGraphics
 {
     // Smaller panels would save too little for the extra draws around them.
@@ -19,22 +18,22 @@ public sealed unsafe partial class RaylibGraphics
 
     // Whether a texture's region is opaque, by the texture's GL id, revision and texel rectangle; found once.
     readonly Dictionary<(uint Id, int Revision, int X0, int Y0, int X1, int Y1), bool> _opaqueRegions = new();
-    Rect _occluder;
-    int _occluderAt = -1;
     // Per command of the frame: what it can cover on the canvas (empty for state, text and target draws),
-    // and whether a later panel hides all of it. Kept between frames so a frame allocates nothing.
+    // whether a later panel hides all of it, and which later panel it is drawn around (-1 for none). Kept
+    // between frames so a frame allocates nothing.
     Rect[] _canvasBounds = new Rect[1024];
     bool[] _hidden = new bool[1024];
+    int[] _around = new int[1024];
     readonly (int At, Rect Rect)[] _panels = new (int, Rect)[MaxPanels];
 
     /// <summary>Finds the frame's opaque canvas rectangles (in virtual pixels, inside their clips) and what they hide.</summary>
     void FindOccluder(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts)
     {
-        _occluderAt = -1;
         if (_canvasBounds.Length < cmds.Length)
         {
             _canvasBounds = new Rect[Math.Max(cmds.Length, 2 * _canvasBounds.Length)];
             _hidden = new bool[_canvasBounds.Length];
+            _around = new int[_canvasBounds.Length];
         }
         int panels = 0;
         Span<Rect> clips = stackalloc Rect[64];
@@ -91,30 +90,28 @@ public sealed unsafe partial class RaylibGraphics
         }
         var found = _panels.AsSpan(0, panels);
         var bounds = _canvasBounds.AsSpan(0, cmds.Length);
-        int best = ChooseOccluder(bounds, found);
-        if (best >= 0) (_occluderAt, _occluder) = found[best];
         MarkHidden(bounds, found, _hidden.AsSpan(0, cmds.Length));
+        PlanAround(bounds, found, _hidden.AsSpan(0, cmds.Length), _around.AsSpan(0, cmds.Length));
     }
 
     /// <summary>
-    /// Of the opaque panels (each with the index of its command, in the order drawn), the one that covers the most of
-    /// the canvas draws before it (their <paramref name="bounds"/>, empty for those that cover nothing); -1 when none
-    /// hides anything.
+    /// For each large draw that is not hidden, the later panel (its position in <paramref name="panels"/>, each with the
+    /// index of its command) that covers the most of it, or -1 when none covers any.
     /// </summary>
-    internal static int ChooseOccluder(ReadOnlySpan<Rect> bounds, ReadOnlySpan<(int At, Rect Rect)> panels)
+    internal static void PlanAround(ReadOnlySpan<Rect> bounds, ReadOnlySpan<(int At, Rect Rect)> panels, ReadOnlySpan<bool> hidden, Span<int> around)
     {
-        int best = -1;
-        double most = 0;
-        for (int p = 0; p < panels.Length; p++)
+        for (int j = 0; j < bounds.Length; j++)
         {
-            var (at, o) = panels[p];
-            double hidden = 0;
-            for (int j = 0; j < at && j < bounds.Length; j++)
-                hidden += Area(bounds[j].Intersect(o));
-            // A later panel that hides as much wins: it is drawn over more of the frame.
-            if (hidden > 0 && hidden >= most) { most = hidden; best = p; }
+            around[j] = -1;
+            if (hidden[j] || Area(bounds[j]) < MinSplitArea) continue;
+            double most = 0;
+            for (int p = 0; p < panels.Length; p++)
+            {
+                if (panels[p].At <= j) continue;
+                double covered = Area(bounds[j].Intersect(panels[p].Rect));
+                if (covered > most) { most = covered; around[j] = p; }
+            }
         }
-        return best;
     }
 
     /// <summary>Marks each draw that lies wholly under a panel drawn after it.</summary>
@@ -305,17 +302,16 @@ public sealed unsafe partial class RaylibGraphics
         return opaque;
     }
 
-    /// <summary>Draws a canvas command that comes before the occluder without the pixels the occluder covers.</summary>
-    void ExecuteAroundOccluder(in DrawCommand c, ReadOnlySpan<DrawVertex> verts)
+    /// <summary>Draws a canvas command without the pixels of the later panel <paramref name="o"/>.</summary>
+    void ExecuteAround(in DrawCommand c, ReadOnlySpan<DrawVertex> verts, Rect o)
     {
         if (!Bounds(in c, verts, out var b)) { Execute(in c, verts); return; }
-        var o = _occluder;
         b = b.Intersect(_clip.Rect);
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.X >= o.X && b.Y >= o.Y && b.XMax <= o.XMax && b.YMax <= o.YMax) return;   // wholly hidden
         if (!b.Overlaps(o) || b.Width * b.Height < MinSplitArea || c.Kind == DrawKind.Text) { Execute(in c, verts); return; }
         Span<Rect> parts = stackalloc Rect[4];
-        int n = Around(b, o, parts);
+        int n = AroundPixels(b, o, _px, _targetWidth, _targetHeight, parts);
         var clip = _clip;
         for (int k = 0; k < n; k++)
         {
@@ -325,6 +321,29 @@ public sealed unsafe partial class RaylibGraphics
             Execute(in c, verts);
         }
         ApplyClip(clip);
+    }
+
+    /// <summary>
+    /// The parts of <paramref name="b"/> outside <paramref name="o"/> as whole target pixels (<paramref name="px"/> to a
+    /// virtual pixel), given back in virtual pixels: each pixel the scissor keeps of <paramref name="b"/> and not of
+    /// <paramref name="o"/> is in exactly one part. Parts cut at a pixel's centre would both keep it, and a soft edge
+    /// drawn twice there shows.
+    /// </summary>
+    internal static int AroundPixels(Rect b, Rect o, float px, int width, int height, Span<Rect> parts)
+    {
+        var (bx0, by0, bx1, by1) = ScissorFor(Scale(b, px), width, height);
+        var (ox0, oy0, ox1, oy1) = ScissorFor(Scale(o, px), width, height);
+        var pb = Rect.FromMinMax(bx0, by0, bx1, by1);
+        var po = Rect.FromMinMax(ox0, oy0, ox1, oy1);
+        if (pb.Width <= 0 || pb.Height <= 0) return 0;
+        if (po.Width <= 0 || po.Height <= 0 || !(po.X < pb.XMax && pb.X < po.XMax && po.Y < pb.YMax && pb.Y < po.YMax))
+        {
+            parts[0] = Scale(pb, 1f / px);
+            return 1;
+        }
+        int n = Around(pb, po, parts);
+        for (int k = 0; k < n; k++) parts[k] = Scale(parts[k], 1f / px);
+        return n;
     }
 
     /// <summary>

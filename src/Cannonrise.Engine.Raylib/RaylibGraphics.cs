@@ -138,7 +138,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
             // One bad command costs its own drawing, not the texture and shader modes the frame must close.
             try
             {
-                if (i < _occluderAt && !_inCustomTarget) ExecuteAroundOccluder(in cmds[i], verts);
+                if (_around[i] >= 0 && !_inCustomTarget) ExecuteAround(in cmds[i], verts, _panels[_around[i]].Rect);
                 else Execute(in cmds[i], verts);
             }
             catch (Exception ex) { ReportDrawFailure(ex, cmds[i].Kind); }

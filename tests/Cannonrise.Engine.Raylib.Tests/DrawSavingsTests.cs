@@ -204,20 +204,28 @@ public class HiddenDrawTests
     static readonly Rect Screen = new(0, 0, 720, 1280);
 
     // Draws by their canvas bounds ("-" for a state command or text, which covers nothing it can know), then the
-    // opaque panels as "index:x,y,w,h"; the panel expected to be the occluder (its position in the list, -1 for none).
+    // opaque panels as "index:x,y,w,h"; the panel the first draw is drawn around (its position in the list, -1 for none).
     [Theory]
-    // A backdrop over nothing but the clear, then a pop-up's panel over the whole home screen: the panel hides most.
-    [InlineData("-;0,0,720,1280;0,0,720,150;0,1100,720,180;0,0,720,1280;20,15,680,1250", "1:0,0,720,1280;5:60,60,600,1160", 1)]
-    // Nothing drawn before a panel: it hides nothing, so no occluder.
-    [InlineData("0,0,720,1280;100,100,50,50", "0:0,0,720,1280", -1)]
-    // Two panels hiding the same: the later one, drawn over more of the frame.
-    [InlineData("100,100,50,50;-;-", "1:0,0,720,1280;2:0,0,720,1280", 1)]
-    // A small panel that covers a large draw wins over a large one that covers a small draw.
-    [InlineData("500,900,10,10;-;0,0,400,400;-", "1:0,0,720,1280;3:0,0,400,400", 1)]
-    public void The_occluder_is_the_panel_that_hides_the_most_of_what_was_drawn_before_it(string draws, string panels, int expected)
+    // The home screen's backdrop under a pop-up: the pop-up's panel covers most of it, a bar across the top less.
+    [InlineData("0,0,720,1280", "2:60,60,600,1160;3:0,0,720,300", 0)]
+    // Of two panels that cover it, the later one covering more wins over the earlier one covering less.
+    [InlineData("0,0,720,1280", "1:0,0,720,200;4:0,0,720,900", 1)]
+    // Too small to be worth the extra draws around a panel.
+    [InlineData("0,0,150,150", "1:10,10,100,100", -1)]
+    // The panel is its own command, not drawn over it.
+    [InlineData("0,0,400,400", "0:100,100,100,100", -1)]
+    // A panel beside it covers none of it.
+    [InlineData("0,0,400,400", "1:500,500,100,100", -1)]
+    // Wholly under a later panel: left out, not drawn around it.
+    [InlineData("0,0,400,400", "1:0,0,720,1280", -1)]
+    public void A_large_draw_partly_under_later_panels_is_drawn_around_the_one_that_covers_most_of_it(string draws, string panels, int expected)
     {
         var (bounds, found) = Parse(draws, panels);
-        Assert.Equal(expected, RaylibGraphics.ChooseOccluder(bounds, found));
+        var hidden = new bool[bounds.Length];
+        var around = new int[bounds.Length];
+        RaylibGraphics.MarkHidden(bounds, found, hidden);
+        RaylibGraphics.PlanAround(bounds, found, hidden, around);
+        Assert.Equal(expected, around[0]);
     }
 
     [Theory]
@@ -311,5 +319,33 @@ public class OpaquePanelTests
     {
         Span<System.Numerics.Vector2> map = stackalloc System.Numerics.Vector2[] { new(u0, p0), new(u1, p1), new(u2, p2) };
         Assert.Equal(p0 > p1 && p1 > p2, RaylibGraphics.Monotone(map));
+    }
+}
+
+public class AroundPixelsTests
+{
+    // At the canvas's scale the parts around a panel keep, between them, each pixel of the draw the panel leaves once.
+    [Property(MaxTest = 300)]
+    public void The_scissors_around_a_panel_keep_each_pixel_it_leaves_exactly_once(short bx, short by, ushort bw, ushort bh, short ox, short oy, ushort ow, ushort oh, byte scale)
+    {
+        // Quarter-pixel positions and sizes; scales from a quarter to one, as the canvas and render textures have.
+        var b = new Rect(bx % 160 / 4f, by % 160 / 4f, bw % 200 / 4f, bh % 200 / 4f);
+        var o = new Rect(ox % 160 / 4f, oy % 160 / 4f, ow % 200 / 4f, oh % 200 / 4f);
+        float px = new[] { 0.25f, 0.5f, 0.7125f, 1f }[scale % 4];
+        const int W = 48, H = 48;
+        Span<Rect> parts = stackalloc Rect[4];
+        int n = RaylibGraphics.AroundPixels(b, o, px, W, H, parts);
+        var sb = RaylibGraphics.ScissorFor(new Rect(b.X * px, b.Y * px, b.Width * px, b.Height * px), W, H);
+        var so = RaylibGraphics.ScissorFor(new Rect(o.X * px, o.Y * px, o.Width * px, o.Height * px), W, H);
+        var kept = new (int X0, int Y0, int X1, int Y1)[n];
+        for (int k = 0; k < n; k++)
+            kept[k] = RaylibGraphics.ScissorFor(new Rect(parts[k].X * px, parts[k].Y * px, parts[k].Width * px, parts[k].Height * px), W, H);
+        static bool In((int X0, int Y0, int X1, int Y1) r, int x, int y) => x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1;
+        for (int x = 0; x < W; x++)
+            for (int y = 0; y < H; y++)
+            {
+                int want = In(sb, x, y) && !In(so, x, y) ? 1 : 0, hits = kept.Count(r => In(r, x, y));
+                if (hits != want) throw new Exception($"pixel {x},{y} of {b} around {o} at {px}: kept {hits} times, not {want}");
+            }
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Cannonrise.Engine;
+using Cannonrise.Game.Tests.Tables;
 
 namespace Cannonrise.Game.Tests.Elements;
 
@@ -7,7 +9,12 @@ public sealed class BuffTests : IDisposable
     readonly ElementWorld _w = new();
     readonly BuffController _buffs;
 
-    public BuffTests() => _buffs = BuffController.Building(new GameObject("role"));
+    public BuffTests()
+    {
+        // The buffs' sounds, so a test hears which ones play.
+        ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(Path.Combine(RepoPaths.Root, "content")));
+        _buffs = BuffController.Building(new GameObject("role"));
+    }
 
     public void Dispose() => _w.Dispose();
 
@@ -31,6 +38,69 @@ public sealed class BuffTests : IDisposable
         Start(asked);
         var announced = (BuffBase)_w.Triggers.Of(EventNameList.On_RefreshBuffTime).Single()!;
         Assert.Equal((kind, duration), (announced.buffType, announced.max_BuffTime));
+    }
+
+    public enum Flag { None, DoubleGold, DoubleScore, SafeCannon, Shield }
+
+    bool Read(Flag flag) => flag switch
+    {
+        Flag.DoubleGold => _w.Game.IsDoubleGold,
+        Flag.DoubleScore => _w.Game.IsDoubleScore,
+        Flag.SafeCannon => _w.Game.IsSafeCannon,
+        Flag.Shield => _w.Game.IsEquipShield,
+        _ => false,
+    };
+
+    static List<string> Sounds() => ((NullAudioBackend)EngineRuntime.Current.Audio).Requests
+        .Where(r => r.Kind == AudioRequestKind.PlayEffect).Select(r => Path.GetFileName(r.Clip!)).ToList();
+
+    static readonly Lazy<HashSet<string>> Sprites = new(() => ArtRecipes.LoadAll(Path.Combine(RepoPaths.Root, "content"))
+        .SelectMany(a => a.Sprites).Select(s => s.Name).ToHashSet(StringComparer.Ordinal));
+
+    [Theory]
+    // kind, the switch it holds while it runs, its start and end sounds
+    [InlineData(BuffType.doubleGold, Flag.DoubleGold, "", "")]
+    [InlineData(BuffType.doubleScore, Flag.DoubleScore, "", "")]
+    [InlineData(BuffType.NewCannon, Flag.SafeCannon, "", "")]
+    [InlineData(BuffType.shield, Flag.Shield, "daoju_Shield_On", "daoju_Shield_Off")]
+    [InlineData(BuffType.JumpCannon1, Flag.None, "daoju_Jump", "")]
+    [InlineData(BuffType.SlowTime, Flag.None, "daoju_Slow_On", "")]
+    [InlineData(BuffType.sprint, Flag.None, "", "")]
+    [InlineData(BuffType.Line, Flag.None, "", "")]
+    public void A_buff_holds_its_switch_while_it_runs_sounds_its_start_and_end_and_shows_icons_the_art_has(BuffType kind, Flag flag,
+        string startSound, string endSound)
+    {
+        Start(kind);
+        Assert.Equal(flag != Flag.None, Read(flag));
+        Assert.Equal(startSound == "" ? Array.Empty<string>() : new[] { startSound }, Sounds());
+        var buff = Running(kind);
+        // The aim line shows no icon; every other kind shows an icon and its background.
+        foreach (var icon in new[] { buff.buffIcon, buff.buffIcon_bg })
+            Assert.True(kind == BuffType.Line ? icon == "" : Sprites.Value.Contains(icon), kind + " shows icon '" + icon + "'");
+        End(kind);
+        Assert.False(Read(flag));
+        Assert.Equal(new[] { startSound, endSound }.Where(n => n != ""), Sounds());
+    }
+
+    [Theory]
+    [InlineData(BuffType.doubleGold, true)]
+    [InlineData(BuffType.doubleScore, true)]
+    [InlineData(BuffType.shield, true)]
+    [InlineData(BuffType.sprint, true)]
+    [InlineData(BuffType.Line, true)]
+    [InlineData(BuffType.NewCannon, true)]
+    [InlineData(BuffType.SlowTime, true)]
+    [InlineData(BuffType.JumpCannon1, false)]
+    public void A_buff_ends_on_the_frame_its_time_reaches_zero_but_the_jump_waits_for_its_landing(BuffType kind, bool ends)
+    {
+        Start(kind);
+        var buff = Running(kind);
+        buff.buffTime = (float)_w.Host.FrameSeconds * 2f;
+        _w.Host.Step();
+        Assert.Contains(buff, _buffs.buffList);
+        _w.Host.Step();
+        Assert.Equal(0f, buff.buffTime);
+        Assert.Equal(!ends, _buffs.buffList.Contains(buff));
     }
 
     [Theory]
@@ -95,16 +165,78 @@ public sealed class BuffTests : IDisposable
         Assert.Empty(_buffs.buffList);
     }
 
-    [Fact]
-    public void Buff_times_stand_still_while_the_run_is_paused()
+    [Theory]
+    [InlineData(EventNameList.e_PausePlayer)]
+    [InlineData(EventNameList.e_BuffPause)]
+    public void Buff_times_stand_still_and_go_untold_while_the_run_or_the_buffs_are_paused(EventNameList pause)
     {
         Start(BuffType.doubleGold);
-        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, true);
+        var ticks = new Modules.TriggerLog(EventNameList.e_BuffUpdate);
+        EventDispatcher.Instance.InvokeTrigger(pause, true);
         _w.Host.Advance(30);
         Assert.True(_w.Game.IsDoubleGold);
-        EventDispatcher.Instance.InvokeTrigger(EventNameList.e_PausePlayer, false);
+        Assert.Empty(ticks.Raised);
+        EventDispatcher.Instance.InvokeTrigger(pause, false);
         _w.Host.Advance(21);
         Assert.False(_w.Game.IsDoubleGold);
+        Assert.NotEmpty(ticks.Raised);
+    }
+
+    [Fact]
+    public void The_display_hears_of_a_new_buff_once_and_of_every_end_request()
+    {
+        var display = new Modules.TriggerLog(EventNameList.e_BuffRegisterUI, EventNameList.e_BuffCancellationUI);
+        Start(BuffType.doubleGold);
+        Start(BuffType.doubleGold);
+        End(BuffType.doubleScore);
+        End(BuffType.doubleGold);
+        Assert.Equal(new[] { EventNameList.e_BuffRegisterUI, EventNameList.e_BuffCancellationUI, EventNameList.e_BuffCancellationUI },
+            display.Raised.Select(r => r.Id));
+        Assert.Equal(2, _w.Triggers.Of(EventNameList.On_PropState).Count);
+    }
+
+    [Fact]
+    public void The_teardown_undoes_every_running_buff_untold_and_goes_with_the_role_object()
+    {
+        foreach (var t in new[] { BuffType.SlowTime, BuffType.NewCannon, BuffType.doubleGold, BuffType.shield }) Start(t);
+        var news = new Modules.TriggerLog(EventNameList.e_BuffCancellationUI, EventNameList.On_PropState);
+        var role = _buffs.GameObject;
+        _buffs.DestroyLocal();
+        Assert.Equal((1f, false, false, false), (QMController.speedMultiply, _w.Game.IsSafeCannon, _w.Game.IsDoubleGold, _w.Game.IsEquipShield));
+        Assert.Contains("daoju_Shield_Off", Sounds());
+        Assert.Empty(news.Raised);
+        Assert.Null(BuffController.instance);
+        _w.Host.Step();
+        Assert.False(role.IsAlive);
+        Start(BuffType.doubleScore);
+        Assert.False(_w.Game.IsDoubleScore);
+    }
+
+    [Fact]
+    public void A_sprint_takes_the_role_off_its_cannon_where_it_is_and_holds_the_cannons_until_it_ends()
+    {
+        var cannon = GameObject.Create("cannon", null, new Vector3(1, 2, 0));
+        _w.Role.Transform.SetParent(cannon.Transform, false);
+        _w.Role.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var held = new Modules.TriggerLog(EventNameList.On_PauseCannon);
+        Start(BuffType.sprint);
+        Assert.Null(_w.Role.Transform.Parent);
+        Assert.Equal(new Vector3(1, 2.5f, 0), _w.Role.Transform.Position);
+        End(BuffType.sprint);
+        Assert.Equal(new object?[] { true, false }, held.Of(EventNameList.On_PauseCannon));
+        Assert.Equal(new object?[] { PlayerType.CombosReady, PlayerType.CombosClose },
+            _w.Framework.Delivered.Where(d => d.Id == (int)QM_EventType.CC_REFRESH_PLAYERTYPE).Select(d => d.Payload));
+    }
+
+    [Fact]
+    public void A_sprint_started_while_the_role_still_sprints_only_announces_itself()
+    {
+        _w.Game.SetIsSpring(true);
+        var held = new Modules.TriggerLog(EventNameList.On_PauseCannon);
+        Start(BuffType.sprint);
+        Assert.Single(_w.Triggers.Of(EventNameList.On_RefreshBuffTime));
+        Assert.DoesNotContain(_w.Framework.Delivered, d => d.Id == (int)QM_EventType.CC_REFRESH_PLAYERTYPE);
+        Assert.Empty(held.Raised);
     }
 
     [Fact]
@@ -129,13 +261,38 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
+    public void Slow_time_tints_the_view_fades_the_tint_over_its_last_half_second_and_takes_it_away()
+    {
+        var told = new Modules.TriggerLog(EventNameList.On_Refresh_SpeedSlow);
+        Start(BuffType.SlowTime);
+        var slow = (BuffSlow)Running(BuffType.SlowTime);
+        var overlay = slow.Effect_SlowTime!.GameObject;
+        var tint = slow.particle_SlowTime!;
+        Assert.True(overlay.ActiveInHierarchy);
+        Assert.Equal(Color.White, tint.StartColor);
+        float frame = (float)_w.Host.FrameSeconds;
+        slow.buffTime = 0.5f + frame * 1.5f;
+        _w.Host.Step();
+        Assert.Equal(1f, tint.StartColor.A);
+        _w.Host.Step(2);
+        Assert.Equal(1f - 2f * 2f * frame, tint.StartColor.A, 4);
+        _w.Host.Step(30);
+        Assert.Equal(0f, tint.StartColor.A);
+        Assert.Equal(new object?[] { true, false }, told.Of(EventNameList.On_Refresh_SpeedSlow));
+        Assert.False(overlay.ActiveInHierarchy);
+        Assert.Null(slow.Effect_SlowTime);
+    }
+
+    [Fact]
     public void A_shield_blinks_in_its_last_seconds_and_a_refresh_stops_the_blink()
     {
         Start(BuffType.shield);
         Assert.True(_w.Game.IsEquipShield);
         var shield = (BuffShield)Running(BuffType.shield);
         shield.buffTime = 3.5f;
-        _w.Host.Advance(1);
+        _w.Host.Advance(0.25);
+        Assert.Empty(_w.Triggers.Of(EventNameList.e_ShieldBlinkActive));
+        _w.Host.Advance(0.75);
         Start(BuffType.shield);
         Assert.Equal(new object?[] { true, false }, _w.Triggers.Of(EventNameList.e_ShieldBlinkActive));
 
@@ -182,11 +339,25 @@ public sealed class BuffTests : IDisposable
         _w.StartRun().m_mathchType = MatchType.Infinite;
         Start(BuffType.sprint);
         _w.Host.Advance(2);
-        var star = _w.Spawn("GamePrefab/GamePre/GameObs/Gold", new System.Numerics.Vector3(0, 4, 0)).GetComponent<ObstacleGold>()!;
+        var star = _w.Spawn("GamePrefab/GamePre/GameObs/Gold", new Vector3(0, 4, 0)).GetComponent<ObstacleGold>()!;
         star.propType = PropObstacleType.sprint;
         star.m_callBackCollider(null);
         Assert.True(_w.Game.IsSpring);
         Assert.Equal(3f, Running(BuffType.sprint).buffTime, 1);
+    }
+
+    [Fact]
+    public void A_controller_built_on_a_new_role_takes_the_safe_cannons_and_their_hold_on_props_and_the_old_one_falls_silent()
+    {
+        Start(BuffType.NewCannon);
+        var next = BuffController.Building(new GameObject("new role"));
+        Start(BuffType.doubleScore);
+        Assert.Empty(_buffs.buffList);
+        Assert.Equal(new[] { BuffType.NewCannon, BuffType.doubleScore }, next.buffList.Select(b => b.buffType));
+        // Safe cannons still keep every star a star.
+        _w.Game.Distance = 300f;
+        GameRandom.UseSource(new Modules.ScriptedRandom(1, 0));
+        Assert.Equal(PropObstacleType.star, next.DoRandomProp());
     }
 
     [Fact]
@@ -255,17 +426,37 @@ public sealed class BuffTests : IDisposable
         Assert.Equal(PropObstacleType.doubleStar, _buffs.DoRandomProp());
     }
 
-    // The role model sits at the origin looking up; a wall's near face 2 units ahead.
-    BuffLine AimLine(string obstacle, float y)
+    // The role model sits at the origin looking up (or tilted by some degrees); a wall's near face 2 units ahead.
+    BuffLine AimLine(string obstacle, float y, float tilt = 0f)
     {
         var model = new GameObject("dadod");
+        model.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
         _w.Role.m_aniamtor = model.AddComponent<Animator>();
         _w.Role.m_playerType = PlayerType.LOAD;
-        _w.Spawn(obstacle, new System.Numerics.Vector3(0, y, 0));
+        _w.Spawn(obstacle, new Vector3(0, y, 0));
         BuffLine.BuffListen = true;
         Start(BuffType.Line);
         _w.Host.Step(2);
-        return (BuffLine)Running(BuffType.Line);
+        var line = (BuffLine)Running(BuffType.Line);
+        // One set of dots under the model however many frames it shows, and no frame fails.
+        _w.Host.Step(3);
+        Assert.Equal(line.lineObjArray!.Length, line.cachedTrans!.ChildCount);
+        Assert.Empty(_w.Modules.Logs.Errors);
+        return line;
+    }
+
+    static Vector3 Up(Transform t) => Vector3.Transform(Vector3.UnitY, t.Rotation);
+
+    // Dot 0 one unit out along the barrel, the next ones 0.75 apart, each turned like the model.
+    static void AssertStraight(BuffLine line, int upTo)
+    {
+        var model = line.cachedTrans!;
+        for (int i = 0; i <= upTo; i++)
+        {
+            var dot = line.lineObjArray![i].LineTrans!;
+            Assert.True(Vector3.Distance(Up(model) * (1f + 0.75f * i), dot.Position) < 1e-4f, $"dot {i} at {dot.Position}");
+            Assert.True(Vector3.Distance(Up(model), Up(dot)) < 1e-4f, $"dot {i} turned {Up(dot)}");
+        }
     }
 
     [Fact]
@@ -273,20 +464,28 @@ public sealed class BuffTests : IDisposable
     {
         var line = AimLine("GamePrefab/GamePre/GameObs/ObstacleWall3", 2f + 0.375f);
         Assert.Equal(new[] { true, true, false, false, false, false }, line.lineObjArray!.Select(d => d.LineObj!.ActiveSelf));
+        AssertStraight(line, 1);
     }
 
-    [Fact]
-    public void The_aim_line_hides_while_the_role_flies_and_ends_cleanly_with_or_without_its_dots()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    public void The_aim_line_runs_along_the_barrel_hides_while_the_role_flies_and_ends_cleanly_with_or_without_its_dots(float tilt)
     {
-        var line = AimLine("GamePrefab/GamePre/GameObs/ObstacleWall3", 8f);
+        var line = AimLine("GamePrefab/GamePre/GameObs/ObstacleWall3", 8f, tilt);
         Assert.All(line.lineObjArray!, d => Assert.True(d.LineObj!.ActiveSelf));
+        AssertStraight(line, 5);
         _w.Role.m_playerType = PlayerType.EMISSION;
         _w.Host.Step();
         Assert.All(line.lineObjArray!, d => Assert.False(d.LineObj!.ActiveSelf));
-        var dots = line.lineObjArray!.Select(d => d.LineObj!).ToList();
+        // Seated in the next cannon, the line shows again.
+        _w.Role.m_playerType = PlayerType.LOAD;
+        _w.Host.Step();
+        Assert.All(line.lineObjArray!, d => Assert.True(d.LineObj!.ActiveSelf));
+        var made = line.lineObjArray!.Select(d => d.LineObj!).Append(line.emptyPointObj!.GameObject).Append(line.lineDirReflexObj!.GameObject).ToList();
         End(BuffType.Line);
         _w.Host.Step();
-        Assert.All(dots, d => Assert.False(d.IsAlive));
+        Assert.All(made, d => Assert.False(d.IsAlive));
         Assert.False(BuffLine.BuffListen);
 
         Start(BuffType.Line);
@@ -300,7 +499,23 @@ public sealed class BuffTests : IDisposable
         var line = AimLine("GamePrefab/GamePre/GameObs/ObstacleReflex", 2.15f);
         var dots = line.lineObjArray!;
         Assert.All(dots, d => Assert.True(d.LineObj!.ActiveSelf));
-        // Past the mirror's face the dots come back down.
-        Assert.True(dots[^1].LineTrans!.Position.Y < 2f, "the last dot is reflected back: " + dots[^1].LineTrans!.Position);
+        var hits = new RaycastHit[8];
+        int count = Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitY, hits, 4.5f);
+        float face = hits.Take(count).Single(h => h.GameObject.GetComponentInParent<ObstacleReflex>() != null).Point.Y;
+        // The dots up to the mirror run straight; the one at the mirror sits 0.1 back from its face and the
+        // rest come back down 0.75 apart, all pointing down their new way.
+        int n = (int)((face - 1f) / 0.75f);
+        AssertStraight(line, n - 1);
+        Assert.Equal(face - 0.1f, dots[n].LineTrans!.Position.Y, 4);
+        for (int k = n; k < dots.Length; k++)
+        {
+            Assert.Equal(dots[n].LineTrans!.Position.Y - 0.75f * (k - n), dots[k].LineTrans!.Position.Y, 4);
+            Assert.True(Vector3.Distance(-Vector3.UnitY, Up(dots[k].LineTrans!)) < 1e-4f, $"dot {k} turned {Up(dots[k].LineTrans!)}");
+        }
+
+        // A swinging cannon turns away from the mirror: the line runs straight again.
+        line.cachedTrans!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        _w.Host.Step();
+        AssertStraight(line, 5);
     }
 }

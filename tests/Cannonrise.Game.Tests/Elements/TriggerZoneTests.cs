@@ -32,7 +32,10 @@ public sealed class TriggerZoneTests : IDisposable
         box.IsTrigger = true;
         box.Size = new Vector3(2, 2, 2);
         var trigger = zone.AddComponent<TriggerElement>();
-        (trigger.triggerMode, trigger.eventID, trigger.TagLimit, trigger.NameLimit) = (mode, EventNameList.On_LevelEnding, tagLimit, nameLimit);
+        (trigger.triggerMode, trigger.eventID) = (mode, EventNameList.On_LevelEnding);
+        // A limit a template leaves out is empty.
+        if (tagLimit != "") trigger.TagLimit = tagLimit;
+        if (nameLimit != "") trigger.NameLimit = nameLimit;
         _w.Body.Tag = tag;
         _w.Body.Name = name;
 

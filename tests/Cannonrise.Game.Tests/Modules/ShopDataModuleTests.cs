@@ -152,6 +152,8 @@ public class ShopDataModuleTests
 
         shop.BuyItem(13);
         shop.BuyItem(999);
+        // A store answer for an item the table no longer holds completes nothing.
+        shop.CompleteShopPurchase(999);
 
         Assert.Equal((100, 0), (game.StarCount, game.GetDiamond()));
         Assert.Empty(world.Screens);
@@ -360,6 +362,19 @@ public class LimitedGiftExpiryTests
             DeviceInfo.ResetForTests();
             GameDefine.ResetForTests();
         }
+    }
+
+    [Fact]
+    public void An_expiry_that_is_not_a_date_keeps_the_gift_closed_with_a_warning()
+    {
+        using var world = new ModuleWorld();
+        GameDefine.ShopGiftExpiry = "next spring";
+        try
+        {
+            Assert.Equal(DateTime.MinValue, ShopDataModule.ExpiryTime);
+            Assert.Contains(world.Logs.Warnings, w => w.Contains("next spring"));
+        }
+        finally { GameDefine.ResetForTests(); }
     }
 }
 

@@ -8,7 +8,15 @@ public sealed class RespawnRulesTests : IDisposable
 {
     readonly PlayHarness _game = new();
 
+    public RespawnRulesTests() =>
+        // The run's music and sounds, so a test hears what plays.
+        ResourceStore.Current.AddProvider(SoundRecipeProvider.FromContent(AppPaths.ContentDir));
+
     public void Dispose() => _game.Dispose();
+
+    static NullAudioBackend Audio => (NullAudioBackend)EngineRuntime.Current.Audio;
+
+    const string RespawnTrack = "Vask_Respawn_sound";
 
     static QM_ViewSystemController Views => QM_Entity<QM_ViewSystemController>.GetEntity();
 
@@ -108,6 +116,7 @@ public sealed class RespawnRulesTests : IDisposable
         Assert.Equal(revived ? "run: respawn offer skill" : "run: respawn offer offer 0", _game.RunLines.Last(l => l.StartsWith("run: respawn offer", StringComparison.Ordinal)));
         Assert.Equal(revived ? left - 1 : left, _game.Run.skillRespawnTimes);
         Assert.Equal(revived ? 0 : 1, _game.Run.RespawnTimes);
+        Assert.Equal(RespawnTrack, Audio.CurrentMusic?.Name);
     }
 
     [Fact]
@@ -145,12 +154,25 @@ public sealed class RespawnRulesTests : IDisposable
         _game.StartEndless();
         _game.Until(() => _game.Role is { m_playerType: PlayerType.LOAD }, 2f, "the first arrival");
         var camera = _game.Run.GetCameraController!;
+        var trail = new GameObject("trail");
+        EffectController.Builder().AddEffect("Effect_TestTrail", trail, true);
+        Assert.True(Audio.IsMusicPlaying);
+        int heard = Audio.Requests.Count;
         _game.Run.ShowRespawn(PlayerType.DEATH);
+        Assert.False(Audio.IsMusicPlaying);
+        var dieSound = ModuleManager.GetRoleDataModule!.GetCurrRole()!.roleData.audio_Die;
+        Assert.Contains(Audio.Requests.Skip(heard), r => r.Kind == AudioRequestKind.PlayEffect && r.Clip == dieSound);
         Assert.False(_game.Course.Enabled);
         Assert.False(camera.m_isListen);
         Assert.NotEqual(CameraSizeType.OVER, camera.m_cameraSizeType);
-        _game.Seconds(1.8f);
+        // The decision comes at 1.72 s, once the camera has drawn back and the effects are put away.
+        _game.Seconds(1.7f);
+        Assert.False(Views.IsOpened(ViewNames.RESPAWN));
         Assert.Equal(CameraSizeType.OVER, camera.m_cameraSizeType);
+        Assert.False(trail.ActiveSelf);
+        _game.Seconds(0.15f);
+        Assert.True(Views.IsOpened(ViewNames.RESPAWN));
+        Assert.Equal(RespawnTrack, Audio.CurrentMusic?.Name);
     }
 
     [Fact]

@@ -105,8 +105,11 @@ public sealed class StageAndCourseTests : IDisposable
         Assert.Equal(GameType.ENDING, _game.Run.m_gameType);
         Assert.Equal(PlayerType.EMISSIONSmall, _game.Role!.m_playerType);
         Assert.Contains(_game.RunLines, l => l == "run: goal level 1");
+        var camera = _game.Run.GetCameraController!;
         _game.Seconds(1f);
         Assert.True(QM_Entity<QM_ViewSystemController>.GetEntity().IsOpened(ViewNames.REPORT_VIEW));
+        // The camera draws back as the report comes.
+        Assert.Equal(CameraSizeType.OVER, camera.m_cameraSizeType);
         Assert.True(ModuleManager.GetLevelDataModule!.IsClearFirstLevel());
         Assert.Contains(_game.RunLines, l => l.StartsWith("run: report level score ", StringComparison.Ordinal));
     }

@@ -50,6 +50,16 @@ public sealed class WaveChoiceTests : IDisposable
     }
 
     [Fact]
+    public void Without_wave_rows_the_choice_names_no_piece_and_goes_on()
+    {
+        using var bare = new ModuleWorld(TableSet.Standard().Set("Cannon_wave").Set("Cannon_wave2"));
+        bare.AddGame();
+        var course = SceneController.Builder();
+        var records = Enumerable.Range(0, 3).Select(_ => course.GetObstacleId()).ToList();
+        Assert.All(records, r => Assert.Equal((0, null, 0), (r.obstacleId, r.curCannonWave, r.createObstacleNum)));
+    }
+
+    [Fact]
     public void A_switch_to_the_easy_waves_due_in_the_middle_of_them_is_used_up_and_a_later_one_starts_them_again()
     {
         ShortRuns(3);
