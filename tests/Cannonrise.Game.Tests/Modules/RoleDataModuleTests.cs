@@ -335,7 +335,7 @@ public class RoleDataModuleTests
             var role = rolesAgain.GetRoleAsID(1)!;
             Assert.Equal(2, role.attr_Star);
             Assert.Equal(12, role.PieceNum);
-            Assert.Equal(1, role.attr_SkillNormal_3);
+            Assert.Equal((1, 2, 1, 1), (role.attr_SkillNormal_1, role.attr_SkillNormal_2, role.attr_SkillNormal_3, role.attr_SkillNormal_4));
             Assert.Equal(0.5f, role.attr_SkillValues_3);
             Assert.Equal(8, role.levelUpData!.pieceNum);
             var second = rolesAgain.GetRoleAsID(2)!;
