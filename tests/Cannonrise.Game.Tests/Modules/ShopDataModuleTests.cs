@@ -452,6 +452,20 @@ public sealed class LimitedGiftCountdownTests : IDisposable
     }
 
     [Fact]
+    public void Unlocking_the_store_tab_starts_the_countdown_at_once()
+    {
+        ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, 1000);
+        ModulePrefs.SetInt(GameDataModule.Key_BtnPrefix + GameStartViewModule.ViewState.view_Store, 0);
+        ShopDataModule.OnResume();
+        Assert.Equal(0, ShopDataModule.leftTime);
+
+        GameDataModule.UnlockMainBtn(GameStartViewModule.ViewState.view_Store);
+
+        Assert.Equal(1000, ShopDataModule.leftTime);
+        Assert.True(ShopDataModule.isShowRedPoint);
+    }
+
+    [Fact]
     public void Before_the_network_clock_answers_the_devices_clock_tells_whether_the_gift_is_on()
     {
         ModulePrefs.SetInt(ShopDataModule.Key_GiftLimitTime, 1000);
