@@ -12,8 +12,11 @@ public sealed unsafe partial class RaylibGraphics : ITextBounds
 {
     // A redraw of more than this share of the canvas goes whole: the scissored passes would save little.
     const double MaxDirtyShare = 0.5;
-    // Frames in a row that must argue for the other way of drawing before it is taken, so it does not flip.
-    const int FramesToDirect = 8, FramesToRetained = 4;
+    // The way of drawing follows the share of the canvas that frames redraw, averaged over about the last 16: a
+    // frame redrawn whole through the canvas costs a copy more than one drawn straight into the window, one
+    // redrawn in parts far less. Straight into the window only while nearly every frame changes nearly
+    // everywhere (the course scrolling), and back only once they clearly do not, so it does not flip.
+    const double AverageOver = 16, ToDirect = 0.9, ToRetained = 0.7;
 
     readonly RetainedFrame _kept = new();
     DrawnCommand[] _drawn = new DrawnCommand[256];
@@ -22,7 +25,7 @@ public sealed unsafe partial class RaylibGraphics : ITextBounds
     bool _canvasHolds;
     // Frames go through the canvas (redrawn where they changed) rather than straight into the window.
     bool _retained = true;
-    int _run;
+    double _redrawnShare;
     // The part of the canvas a pass draws, in canvas pixels; a render texture is drawn whole.
     PixelRect _canvasLimit;
     bool _limitOn;
@@ -47,7 +50,7 @@ public sealed unsafe partial class RaylibGraphics : ITextBounds
         long area = 0;
         for (int k = 0; k < n; k++) area += _regions[k].Area;
         bool small = n >= 0 && area <= MaxDirtyShare * w * h;
-        _retained = NextRetained(_retained, small, fillsWindow, ref _run);
+        _retained = NextRetained(_retained, small ? area / ((double)w * h) : 1, fillsWindow, ref _redrawnShare);
         _direct = !_retained;
         bool partial = _retained && _canvasHolds && small;
         RedrawnShareLastFrame = partial ? area / ((double)w * h) : 1;
@@ -57,16 +60,40 @@ public sealed unsafe partial class RaylibGraphics : ITextBounds
     }
 
     /// <summary>
-    /// Whether the next frame goes through the canvas, after one whose redraw was <paramref name="small"/> or not;
-    /// <paramref name="run"/> counts the frames in a row that argued for the other way.
+    /// Whether the next frame goes through the canvas, after one that would redraw <paramref name="share"/> of it
+    /// there (1 for a whole frame); <paramref name="average"/> keeps the share over the last frames.
     /// </summary>
-    internal static bool NextRetained(bool retained, bool small, bool fillsWindow, ref int run)
+    internal static bool NextRetained(bool retained, double share, bool fillsWindow, ref double average)
     {
-        if (!fillsWindow) { run = 0; return true; }   // the canvas goes into the window anyway
-        run = small != retained ? run + 1 : 0;
-        if (run < (retained ? FramesToDirect : FramesToRetained)) return retained;
-        run = 0;
-        return !retained;
+        average += (share - average) / AverageOver;
+        if (!fillsWindow) return true;   // the canvas goes into the window anyway
+        return retained ? average <= ToDirect : average < ToRetained;
+    }
+
+    // Raylib-cs binds rlBlitFramebuffer without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40;
+    const int ColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// Copies the canvas into the window at <paramref name="vp"/> (window pixels, y down) when it lands there pixel for
+    /// pixel; false where it must be drawn as a quad (stretched, off whole pixels, a framebuffer of other pixels).
+    /// </summary>
+    bool BlitCanvas(Rect vp)
+    {
+        int w = _canvas.Texture.Width, h = _canvas.Texture.Height;
+        int fbh = Raylib.GetRenderHeight();
+        if (vp.Width != w || vp.Height != h || vp.X != MathF.Floor(vp.X) || vp.Y != MathF.Floor(vp.Y)
+            || Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || fbh != Raylib.GetScreenHeight()) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // The window's rows count up from the bottom, as the canvas's do.
+        int x0 = (int)vp.X, y0 = fbh - (int)vp.Y - h;
+        BlitFramebuffer(0, 0, w, h, x0, y0, x0 + w, y0 + h, ColorBufferBit);
+        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+        return true;
     }
 
     Rect ITextBounds.TextRect(in DrawCommand c)

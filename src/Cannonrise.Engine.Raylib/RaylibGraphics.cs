@@ -86,15 +86,20 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
             var window = new Rect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // The bars are cleared only where the canvas leaves any: a clear of the whole window costs about a millisecond.
             if (vp.Intersect(window) != window) Raylib.ClearBackground(ToRl(BarColor));
-            UseFilter(_canvas.Texture, _canvasSampling, MapsOneToOne(new(vp.X, vp.YMax), new(vp.XMax, vp.YMax), new(vp.XMax, vp.Y), new(vp.X, vp.Y),
-                Vector2.Zero, Vector2.One, _canvas.Texture.Width, _canvas.Texture.Height));
-            // The canvas is opaque: it replaces what lies under it, with no blending to shade.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
-                new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            // Copied where it lands pixel for pixel (a blit costs a software renderer less than a drawn quad), else drawn as a quad.
+            if (!BlitCanvas(vp))
+            {
+                UseFilter(_canvas.Texture, _canvasSampling, MapsOneToOne(new(vp.X, vp.YMax), new(vp.XMax, vp.YMax), new(vp.XMax, vp.Y), new(vp.X, vp.Y),
+                    Vector2.Zero, Vector2.One, _canvas.Texture.Width, _canvas.Texture.Height));
+                // The canvas is opaque: it replaces what lies under it, with no blending to shade.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
+                    new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RlColor.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            // Counted as shaded either way: a renderer may copy through its shader too.
             _shaded += Area(vp.Intersect(window));
         }
         Text.EndFrame(_frame);

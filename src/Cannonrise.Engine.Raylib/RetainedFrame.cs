@@ -242,8 +242,11 @@ internal sealed class RetainedFrame
                 for (int o = 0; o < _count && !found; o++) found = SameDrawing(in _cmds[o], kept, in _drawn[o], in cmds[i], verts, in drawn[i]);
                 if (!found)
                 {
-                    string old = k < _count ? $"{_cmds[k].Kind} {_drawn[k].Bounds} rev {_drawn[k].Revision} tex {_cmds[k].Texture?.Name} drawn {_drawn[k].TargetDrawn} clip {_drawn[k].ClipRect} {_drawn[k].ClipSoft}" : "-";
-                    sb.Append($"[new #{i}/{k} {cmds[i].Kind} {drawn[i].Bounds} rev {drawn[i].Revision} tex {cmds[i].Texture?.Name} drawn {drawn[i].TargetDrawn} clip {drawn[i].ClipRect} {drawn[i].ClipSoft} col {cmds[i].Color}; old {old}] ");
+                    int like = -1;
+                    for (int o = 0; o < _count && like < 0; o++) if (SameKind(in _cmds[o], in cmds[i]) && _drawn[o].Bounds == drawn[i].Bounds) like = o;
+                    int j = like >= 0 ? like : k;
+                    string old = j < _count ? $"{_cmds[j].Kind} {_drawn[j].Bounds} rev {_drawn[j].Revision} tex {_cmds[j].Texture?.Name} drawn {_drawn[j].TargetDrawn} clip {_drawn[j].ClipRect} {_drawn[j].ClipSoft}" : "-";
+                    sb.Append($"[new #{i}/{k} {cmds[i].Kind} {drawn[i].Bounds} rev {drawn[i].Revision} tex {cmds[i].Texture?.Name} drawn {drawn[i].TargetDrawn} clip {drawn[i].ClipRect} {drawn[i].ClipSoft} col {cmds[i].Color} at {cmds[i].P0} {cmds[i].P2} uv {cmds[i].UvMin} {cmds[i].UvMax}; old {old}{(j < _count ? $" at {_cmds[j].P0} {_cmds[j].P2} uv {_cmds[j].UvMin} {_cmds[j].UvMax}" : "")}] ");
                 }
             }
             k++;

@@ -229,19 +229,24 @@ public class RetainedFrameTests
                     $"seed {seed}: {regions[i]} and {regions[j]} meet");
     }
 
-    // Frames in a row that redraw a small part (s) or most of the canvas (L): the way of drawing changes only after a run.
+    // Frames that redraw all of the canvas (F) or a tenth of it (s), as runs ("36F" is 36 whole frames), the whole
+    // repeated: frames go straight into the window only once nearly all of them change nearly everywhere.
     [Theory]
-    [InlineData("LLLLLLL", true)]        // seven large frames: still through the canvas
-    [InlineData("LLLLLLLL", false)]      // the eighth: straight into the window
-    [InlineData("LLLLLLLLsss", false)]   // three small ones are not enough to go back
-    [InlineData("LLLLLLLLssss", true)]
-    [InlineData("LLLLsLLLLLLL", true)]   // a small frame starts the count again
-    public void The_way_of_drawing_changes_only_after_a_run_of_frames_that_argue_for_it(string frames, bool retained)
+    [InlineData("35F", 1, true)]         // a screen opening: still through the canvas
+    [InlineData("36F", 1, false)]        // the course scrolling: straight into the window
+    [InlineData("60F 5s", 1, false)]     // a few frames at rest are not enough to go back
+    [InlineData("60F 6s", 1, true)]
+    [InlineData("4F 1s", 40, true)]      // a backdrop settling, most frames whole: a copy costs less than the frames at rest save
+    [InlineData("9F 1s", 40, false)]
+    public void The_way_of_drawing_follows_what_frames_redraw_and_does_not_flip_with_each(string runs, int repeat, bool retained)
     {
         bool r = true;
-        int run = 0;
-        foreach (var f in frames) r = RaylibGraphics.NextRetained(r, f == 's', fillsWindow: true, ref run);
+        double average = 0;
+        for (int k = 0; k < repeat; k++)
+            foreach (var run in runs.Split(' '))
+                for (int n = int.Parse(run[..^1]); n > 0; n--)
+                    r = RaylibGraphics.NextRetained(r, run[^1] == 'F' ? 1 : 0.1, fillsWindow: true, ref average);
         Assert.Equal(retained, r);
-        Assert.True(RaylibGraphics.NextRetained(false, false, fillsWindow: false, ref run), "a canvas drawn into the window anyway always keeps its picture");
+        Assert.True(RaylibGraphics.NextRetained(false, 1, fillsWindow: false, ref average), "a canvas drawn into the window anyway always keeps its picture");
     }
 }
