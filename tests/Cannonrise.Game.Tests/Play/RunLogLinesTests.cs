@@ -43,5 +43,9 @@ public sealed class RunLogLinesTests : IDisposable
             "run: death bomb in 1_map6000 at y 4.63",
             "run: report endless score 4",
         }, lines);
+        // Each seat that starts the cannon's bomb countdown says so with the shipped delay, as it always has.
+        var bombs = _game.Logs.Entries.Select(e => e.Message).Where(m => m.StartsWith("beforBombShrinkTime:", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bombs);
+        Assert.All(bombs, m => Assert.Equal("beforBombShrinkTime:20", m));
     }
 }
