@@ -362,7 +362,7 @@ public sealed unsafe partial class RaylibGraphics
     }
 
     // What a command can cover on the canvas, in virtual pixels; false for state commands.
-    static bool Bounds(in DrawCommand c, ReadOnlySpan<DrawVertex> verts, out Rect b)
+    internal static bool Bounds(in DrawCommand c, ReadOnlySpan<DrawVertex> verts, out Rect b)
     {
         b = default;
         switch (c.Kind)

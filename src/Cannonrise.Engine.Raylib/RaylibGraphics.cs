@@ -68,11 +68,15 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         long t0 = Stopwatch.GetTimestamp();
         _frame++;
         var lb = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        FitCanvas(lb.Scale);
+        if (FitCanvas(lb.Scale)) _canvasHolds = false;
         _last = list;
-        _direct = FillsWindow(lb, (_canvas.Texture.Width, _canvas.Texture.Height), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        bool fills = FillsWindow(lb, (_canvas.Texture.Width, _canvas.Texture.Height), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        int regions = PlanFrame(list, fills);
         if (_direct) Raylib.BeginDrawing();
-        DrawCommands(list);
+        DrawCommands(list, regions >= 0 ? _regions.AsSpan(0, regions) : default, partial: regions >= 0);
+        _kept.Keep(list.Commands, list.Vertices, _drawn.AsSpan(0, list.Count));
+        _canvasHolds = !_direct;
+        if (_check != null && regions >= 0) CheckAgainstFullRedraw(list, regions);
         if (!_direct)
         {
             Raylib.BeginDrawing();
@@ -113,45 +117,71 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
     internal static bool FillsWindow(Letterbox lb, (int Width, int Height) canvas, (int Width, int Height) framebuffer) =>
         lb.Offset == Vector2.Zero && canvas == (lb.WindowWidth, lb.WindowHeight) && framebuffer == canvas;
 
-    /// <summary>Executes the draw list into the canvas, or into the window when <see cref="_direct"/>.</summary>
-    void DrawCommands(DrawList list)
+    /// <summary>
+    /// Executes the draw list into the canvas, or into the window when <see cref="_direct"/>. With
+    /// <paramref name="partial"/>, only within <paramref name="regions"/> of the canvas (which holds the last
+    /// frame's picture): each is drawn from the frame's start, every command that touches it in order, through
+    /// a scissor; render textures are drawn once, in the first.
+    /// </summary>
+    void DrawCommands(DrawList list, ReadOnlySpan<PixelRect> regions = default, bool partial = false)
     {
         DrawCallsLastFrame = 0;
         _shaded = 0;
-        BeginCanvas();
-        Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
         var cmds = list.Commands;
         var verts = list.Vertices;
         FindOccluder(cmds, verts);
         // Clears before anything is drawn that a later whole-canvas clear overwrites are left out, the canvas's own too.
         int lastClear = LastLeadingClear(cmds);
-        if (lastClear < 0) Raylib.ClearBackground(RlColor.Black);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        _clipShaderOn = false;
-        _clips.Clear();
-        ApplyClip(FullClip());
-
-        for (int i = 0; i < cmds.Length; i++)
+        var whole = new PixelRect(0, 0, _canvas.Texture.Width, _canvas.Texture.Height);
+        // Even a frame the same as the last draws its render textures (their owners take them for drawn).
+        int passes = partial ? Math.Max(1, regions.Length) : 1;
+        for (int pass = 0; pass < passes; pass++)
         {
-            if (i < lastClear && cmds[i].Kind == DrawKind.Fill) continue;
-            if (_hidden[i]) continue;   // wholly under a later opaque panel
-            // One bad command costs its own drawing, not the texture and shader modes the frame must close.
-            try
+            _canvasLimit = !partial ? whole : regions.IsEmpty ? default : regions[pass];
+            if (pass == 0) BeginCanvas();
+            else { _limitOn = true; ResetScissor(); }
+            Rlgl.DisableBackfaceCulling();   // tessellated shapes come in either winding
+            if (lastClear < 0) Raylib.ClearBackground(RlColor.Black);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _clipShaderOn = false;
+            _clips.Clear();
+            ApplyClip(FullClip());
+            bool inTarget = false;
+            for (int i = 0; i < cmds.Length; i++)
             {
-                if (_around[i] >= 0 && !_inCustomTarget) ExecuteAround(in cmds[i], verts, _panels[_around[i]].Rect);
-                else Execute(in cmds[i], verts);
+                var kind = cmds[i].Kind;
+                if (pass > 0)
+                {
+                    // Render textures were drawn in the first pass.
+                    if (kind == DrawKind.BeginTarget) inTarget = true;
+                    bool skip = inTarget;
+                    if (kind == DrawKind.EndTarget) inTarget = false;
+                    if (skip) continue;
+                }
+                if (i < lastClear && kind == DrawKind.Fill) continue;
+                if (_hidden[i]) continue;   // wholly under a later opaque panel
+                if (partial && !_drawn[i].InTarget && Draws(kind) && !_drawn[i].Bounds.Overlaps(_canvasLimit)) continue;
+                // One bad command costs its own drawing, not the texture and shader modes the frame must close.
+                try
+                {
+                    if (_around[i] >= 0 && !_inCustomTarget) ExecuteAround(in cmds[i], verts, _panels[_around[i]].Rect);
+                    else Execute(in cmds[i], verts);
+                }
+                catch (Exception ex) { ReportDrawFailure(ex, cmds[i].Kind); }
             }
-            catch (Exception ex) { ReportDrawFailure(ex, cmds[i].Kind); }
+            if (_inCustomTarget) EndTarget();
+            Rlgl.DrawRenderBatchActive();
+            if (_clipShaderOn) Raylib.EndShaderMode();
+            _clipShaderOn = false;
         }
-        if (_inCustomTarget) EndTarget();
-
-        Rlgl.DrawRenderBatchActive();
-        if (_clipShaderOn) Raylib.EndShaderMode();
-        _clipShaderOn = false;
+        _canvasLimit = whole;
         ResetScissor();
         Raylib.EndBlendMode();
         if (!_direct) Raylib.EndTextureMode();
     }
+
+    // Whether a command of this kind puts pixels where it is drawn (the rest set state).
+    static bool Draws(DrawKind kind) => kind is not (DrawKind.PushClip or DrawKind.PopClip or DrawKind.BeginTarget or DrawKind.EndTarget);
 
     static double Area(Rect r) => r.Width > 0 && r.Height > 0 ? (double)r.Width * r.Height : 0;
 
@@ -186,22 +216,24 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
     void BeginCanvas()
     {
         if (!_direct) Raylib.BeginTextureMode(_canvas);
+        _limitOn = true;
         _targetWidth = _canvas.Texture.Width; _targetHeight = _canvas.Texture.Height;
         _px = _canvasScale;
         ResetScissor();
     }
 
-    /// <summary>Remakes the canvas when the window's scale changes, at the pixels the window shows of it.</summary>
-    void FitCanvas(float windowScale)
+    /// <summary>Remakes the canvas when the window's scale changes, at the pixels the window shows of it; answers whether it did.</summary>
+    bool FitCanvas(float windowScale)
     {
         float scale = windowScale > 0f ? MathF.Min(1f, windowScale) : 1f;
         int w = Math.Max(1, (int)MathF.Round(VirtualScreen.Width * scale)), h = Math.Max(1, (int)MathF.Round(VirtualScreen.Height * scale));
-        if (w == _canvas.Texture.Width && h == _canvas.Texture.Height) { _canvasScale = scale; return; }
+        if (w == _canvas.Texture.Width && h == _canvas.Texture.Height) { _canvasScale = scale; return false; }
         Raylib.UnloadRenderTexture(_canvas);
         _canvas = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
         _canvasSampling = new Sampling();
         _canvasScale = scale;
+        return true;
     }
 
     /// <summary>The size the canvas is drawn at now, in pixels.</summary>
@@ -281,6 +313,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
                 ApplyClip(_clips.Count > 0 ? _clips.Peek() : FullClip());
                 break;
             case DrawKind.BeginTarget:
+                _limitOn = false;   // a render texture is drawn whole, whatever part of the canvas is redrawn
                 BeginTarget(in c);
                 break;
             case DrawKind.EndTarget:
@@ -324,7 +357,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
     void Fill(Rect rect, EngineColor color)
     {
         var r = Scale(rect.Intersect(_clip.Rect), _px).Intersect(new Rect(0, 0, _targetWidth, _targetHeight));
-        int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y), x1 = (int)MathF.Round(r.XMax), y1 = (int)MathF.Round(r.YMax);
+        var l = Limit;
+        int x0 = Math.Max(l.X0, (int)MathF.Round(r.X)), y0 = Math.Max(l.Y0, (int)MathF.Round(r.Y));
+        int x1 = Math.Min(l.X1, (int)MathF.Round(r.XMax)), y1 = Math.Min(l.Y1, (int)MathF.Round(r.YMax));
         if (x1 <= x0 || y1 <= y0) return;
         Rlgl.DrawRenderBatchActive();
         bool whole = x0 == 0 && y0 == 0 && x1 == _targetWidth && y1 == _targetHeight;
@@ -411,7 +446,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         _clip = clip;
         var r = Scale(clip.Rect, _px);
         // Outside its rectangle a clip leaves nothing, hard or soft, so the scissor drops those pixels before they are shaded.
-        var scissor = ScissorFor(within is { } w ? r.Intersect(Scale(w, _px)) : r, _targetWidth, _targetHeight);
+        var cut = ScissorFor(within is { } w ? r.Intersect(Scale(w, _px)) : r, _targetWidth, _targetHeight);
+        var l = Limit;
+        int sx0 = Math.Max(cut.X0, l.X0), sy0 = Math.Max(cut.Y0, l.Y0);
+        var scissor = (sx0, sy0, Math.Max(sx0, Math.Min(cut.X1, l.X1)), Math.Max(sy0, Math.Min(cut.Y1, l.Y1)));
         var (x0, y0, x1, y1) = scissor;
         // Only a soft edge needs the shader: it fades the pixels near the rectangle's sides.
         bool shader = _locClip >= 0 && clip.Soft != Vector2.Zero;
@@ -449,17 +487,28 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
     // The scissor the GL state holds now, in target pixels (x0, y0, x1, y1); the whole target when it is off.
     (int X0, int Y0, int X1, int Y1) _scissor;
 
-    // Switching targets leaves the scissor test off, and the new target's clip sets it again.
+    // Switching targets leaves the scissor at the part of the target drawn (the test off for all of it), and the
+    // new target's clip sets it again.
     void ResetScissor()
     {
-        Rlgl.DisableScissorTest();
-        _scissor = (0, 0, _targetWidth, _targetHeight);
-        _shadeBounds = new Rect(0, 0, _targetWidth, _targetHeight);
+        var l = Limit;
+        if (l == new PixelRect(0, 0, _targetWidth, _targetHeight)) Rlgl.DisableScissorTest();
+        else { Rlgl.EnableScissorTest(); Rlgl.Scissor(l.X0, l.Y0, l.X1 - l.X0, l.Y1 - l.Y0); }
+        _scissor = (l.X0, l.Y0, l.X1, l.Y1);
+        _shadeBounds = new Rect(l.X0, l.Y0, l.X1 - l.X0, l.Y1 - l.Y0);
     }
 
     void DrawText(in DrawCommand c)
     {
-        float px = _px;
+        var (img, left, top, w, h) = TextQuad(in c, _px);
+        TextureUpload.Ensure(img.Texture, ref _uploadScratch);
+        var g = (GpuTexture)img.Texture.BackendHandle!;
+        DrawQuad(g.Texture, g.Sampling, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
+    }
+
+    /// <summary>A text command's image and where it lands (left and top edge, width and height, in virtual pixels).</summary>
+    (TextImage Image, float Left, float Top, float W, float H) TextQuad(in DrawCommand c, float px)
+    {
         var (style, k) = TextImageFor(in c, px);
         var img = Text.Rasterize(c.Text!, style);
         img.LastUsedFrame = _frame;
@@ -475,9 +524,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         left = MathF.Round(left - img.Padding.X * k) / px;
         float top = MathF.Round(c.P0.Y * px + img.Padding.Y * k) / px;
         float w = img.Texture.Width * k / px, h = img.Texture.Height * k / px;
-        TextureUpload.Ensure(img.Texture, ref _uploadScratch);
-        var g = (GpuTexture)img.Texture.BackendHandle!;
-        DrawQuad(g.Texture, g.Sampling, new(left, top - h), new(left + w, top - h), new(left + w, top), new(left, top), Vector2.Zero, Vector2.One, c.Color, false);
+        return (img, left, top, w, h);
     }
 
     /// <summary>
@@ -603,13 +650,15 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
             path = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (_direct && _last != null)
+            if (_last != null)
             {
-                // The window's pixels are gone with the buffer swap: the same list is drawn again into the canvas.
+                // Drawn whole again into the canvas: the window's pixels are gone with the buffer swap, and a frame
+                // redrawn in parts is taken as a whole frame draws it.
                 int calls = DrawCallsLastFrame;
                 _direct = false;
                 DrawCommands(_last);
                 DrawCallsLastFrame = calls;
+                _canvasHolds = true;
             }
             var image = Raylib.LoadImageFromTexture(_canvas.Texture);
             Raylib.ImageFlipVertical(&image);
@@ -629,5 +678,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
     {
         Raylib.UnloadShader(_shader);
         Raylib.UnloadRenderTexture(_canvas);
+        if (_checkCanvas.Id != 0) Raylib.UnloadRenderTexture(_checkCanvas);
+        _check?.Dispose();
     }
 }

@@ -1,0 +1,126 @@
+using System.Globalization;
+using Cannonrise.Engine;
+using Raylib_cs;
+
+namespace Cannonrise.Engine.RaylibBackend;
+
+// A menu at rest draws almost the same frame again and again. The canvas keeps the last frame's picture, and a
+// frame is drawn into it only where its draw list differs from the last one's (see RetainedFrame), then copied
+// into the window. Where most of the frame changes every frame (the course scrolling in play), drawing straight
+// into the window costs less, and the frame goes that way.
+public sealed unsafe partial class RaylibGraphics : ITextBounds
+{
+    // A redraw of more than this share of the canvas goes whole: the scissored passes would save little.
+    const double MaxDirtyShare = 0.5;
+    // Frames in a row that must argue for the other way of drawing before it is taken, so it does not flip.
+    const int FramesToDirect = 8, FramesToRetained = 4;
+
+    readonly RetainedFrame _kept = new();
+    DrawnCommand[] _drawn = new DrawnCommand[256];
+    readonly PixelRect[] _regions = new PixelRect[RetainedFrame.MaxRegions];
+    // Whether the canvas holds the picture of the frame _kept holds.
+    bool _canvasHolds;
+    // Frames go through the canvas (redrawn where they changed) rather than straight into the window.
+    bool _retained = true;
+    int _run;
+    // The part of the canvas a pass draws, in canvas pixels; a render texture is drawn whole.
+    PixelRect _canvasLimit;
+    bool _limitOn;
+
+    PixelRect Limit => _limitOn ? _canvasLimit : new PixelRect(0, 0, _targetWidth, _targetHeight);
+
+    /// <summary>The share of the canvas the last frame redrew (1 for a whole frame).</summary>
+    public double RedrawnShareLastFrame { get; private set; } = 1;
+
+    /// <summary>
+    /// Compares the frame with the last and picks the way it is drawn (sets <see cref="_direct"/>); answers how many
+    /// regions of the canvas to redraw, or -1 for the whole frame.
+    /// </summary>
+    int PlanFrame(DrawList list, bool fillsWindow)
+    {
+        var cmds = list.Commands;
+        if (_drawn.Length < cmds.Length) _drawn = new DrawnCommand[Math.Max(cmds.Length, 2 * _drawn.Length)];
+        int w = _canvas.Texture.Width, h = _canvas.Texture.Height;
+        RetainedFrame.Describe(cmds, list.Vertices, _canvasScale, w, h, this, _drawn);
+        int n = _kept.HasFrame ? _kept.Dirty(cmds, list.Vertices, _drawn, _regions) : -1;
+        string? why = _check != null && n >= 0 ? _kept.Explain(cmds, list.Vertices, _drawn, w * h / 4) : null;
+        long area = 0;
+        for (int k = 0; k < n; k++) area += _regions[k].Area;
+        bool small = n >= 0 && area <= MaxDirtyShare * w * h;
+        _retained = NextRetained(_retained, small, fillsWindow, ref _run);
+        _direct = !_retained;
+        bool partial = _retained && _canvasHolds && small;
+        RedrawnShareLastFrame = partial ? area / ((double)w * h) : 1;
+        if (_check != null && !partial)
+            _check.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {_frame} whole: regions {n} share {area / ((double)w * h):0.0000} direct {_direct} {why}"));
+        return partial ? n : -1;
+    }
+
+    /// <summary>
+    /// Whether the next frame goes through the canvas, after one whose redraw was <paramref name="small"/> or not;
+    /// <paramref name="run"/> counts the frames in a row that argued for the other way.
+    /// </summary>
+    internal static bool NextRetained(bool retained, bool small, bool fillsWindow, ref int run)
+    {
+        if (!fillsWindow) { run = 0; return true; }   // the canvas goes into the window anyway
+        run = small != retained ? run + 1 : 0;
+        if (run < (retained ? FramesToDirect : FramesToRetained)) return retained;
+        run = 0;
+        return !retained;
+    }
+
+    Rect ITextBounds.TextRect(in DrawCommand c)
+    {
+        try
+        {
+            var (_, left, top, w, h) = TextQuad(in c, _canvasScale);
+            return new Rect(left, top - h, w, h);
+        }
+        catch (Exception)
+        {
+            // It fails again when drawn, and is reported there; meanwhile it may cover anything.
+            return new Rect(0, 0, VirtualScreen.Width, VirtualScreen.Height);
+        }
+    }
+
+    // With CANNONRISE_RETAINED_CHECK=FILE, every frame redrawn in parts is drawn whole too, into a canvas of its own,
+    // and FILE gets a line per frame: how many pixels the two pictures differ in, and by how much at most.
+    public const string CheckVariable = "CANNONRISE_RETAINED_CHECK";
+    readonly StreamWriter? _check = Environment.GetEnvironmentVariable(CheckVariable) is { Length: > 0 } path
+        ? new StreamWriter(Path.GetFullPath(path), append: false) { AutoFlush = true }
+        : null;
+    RenderTexture2D _checkCanvas;
+
+    void CheckAgainstFullRedraw(DrawList list, int regions)
+    {
+        int w = _canvas.Texture.Width, h = _canvas.Texture.Height;
+        if (_checkCanvas.Id == 0 || _checkCanvas.Texture.Width != w || _checkCanvas.Texture.Height != h)
+        {
+            if (_checkCanvas.Id != 0) Raylib.UnloadRenderTexture(_checkCanvas);
+            _checkCanvas = Raylib.LoadRenderTexture(w, h);
+        }
+        int calls = DrawCallsLastFrame;
+        double shaded = _shaded;
+        var canvas = _canvas;
+        _canvas = _checkCanvas;
+        try { DrawCommands(list); }
+        finally { _canvas = canvas; }
+        DrawCallsLastFrame = calls;
+        _shaded = shaded;
+        var a = Raylib.LoadImageFromTexture(_canvas.Texture);
+        var b = Raylib.LoadImageFromTexture(_checkCanvas.Texture);
+        long differ = 0;
+        int most = 0;
+        var pa = (byte*)a.Data; var pb = (byte*)b.Data;
+        for (long i = 0; i < (long)w * h; i++)
+        {
+            int d = 0;
+            for (int ch = 0; ch < 4; ch++) d = Math.Max(d, Math.Abs(pa[4 * i + ch] - pb[4 * i + ch]));
+            if (d > 0) { differ++; most = Math.Max(most, d); }
+        }
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        _check!.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame {_frame} regions {regions} redrawn {RedrawnShareLastFrame:0.0000} differing {differ} most {most} {string.Join(' ', _regions.Take(regions))}"));
+    }
+}
