@@ -3,10 +3,10 @@ using System.Diagnostics.Tracing;
 namespace Cannonrise.Bench;
 
 /// <summary>
-/// Where a frame's garbage comes from: steps the menu of <see cref="MenuFrameBench"/> (with `home`, on the home page past level 1, `chest` with a chest unlocking there, `report` under an endless run's report at rest; with `play`
-/// or `steady`, the runs of <see cref="EndlessPlayBench"/> / <see cref="SteadyPlayBench"/>) frame by frame
+/// Where a frame's garbage comes from: steps the menu of <see cref="MenuFrameBench"/> (with `home`, on the home page past level 1, `chest` with a chest unlocking there, `report` under an endless run's report at rest; with `play`,
+/// `steady` or `logged`, the runs of <see cref="EndlessPlayBench"/> / <see cref="SteadyPlayBench"/> / <see cref="LoggedSteadyPlayBench"/>) frame by frame
 /// and prints each frame that allocated on the main thread, a tally by size, then the types the runtime's
-/// allocation samples (one about every 100 KB) name (run with --alloc-probe [home|chest|report|play|steady]). With PROBE_LOG=1
+/// allocation samples (one about every 100 KB) name (run with --alloc-probe [home|chest|report|play|steady|logged]). With PROBE_LOG=1
 /// a run's deaths are printed too (the log's own strings then count as well).
 /// </summary>
 static class AllocProbe
@@ -17,6 +17,7 @@ static class AllocProbe
         {
             case "play": Probe(new EndlessPlayBench(), PlayHarness.Frames); break;
             case "steady": Probe(new SteadyPlayBench(), PlayHarness.Frames); break;
+            case "logged": Probe(new LoggedSteadyPlayBench(), PlayHarness.Frames); break;
             default:
                 var menu = new MenuFrameBench { Save = what switch
                 {

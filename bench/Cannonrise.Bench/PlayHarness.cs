@@ -48,12 +48,20 @@ public abstract class PlayHarness
         // out near frame 14,400 of this seeded run): what follows is steady play.
         Play(20_000);
         _taps = _respawns = 0;
+        AfterSetup();
     }
+
+    /// <summary>Runs once the run is steady, before the measured frames.</summary>
+    protected virtual void AfterSetup() { }
+
+    /// <summary>Runs at the cleanup, before the host goes.</summary>
+    protected virtual void BeforeCleanup() { }
 
     [BenchmarkDotNet.Attributes.GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// after setup: {_taps} taps, {_respawns} respawns, role at y {PlayerController.instance?.Transform.Position.Y ?? 0f:0}");
+        BeforeCleanup();
         Host.Dispose();
     }
 

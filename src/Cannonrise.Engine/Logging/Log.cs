@@ -5,6 +5,9 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>A line built in a caller's buffer; a sink that can write it without a copy should.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>The engine logger: three levels, a global switch, any number of sinks.</summary>
@@ -44,6 +47,25 @@ public static class Log
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "null");
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "null");
 
+    /// <summary>An info line from a reused buffer: the sinks that write files write it without making a string.</summary>
+    public static void InfoSpan(ReadOnlySpan<char> message)
+    {
+        if (!Enabled) return;
+        foreach (var s in Volatile.Read(ref _sinks))
+        {
+            try { s.Write(LogLevel.Info, message); }
+            catch { /* a broken sink must never take the game down */ }
+        }
+    }
+
+    internal static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => level.ToString(),
+    };
+
     /// <summary>Logs an exception with the object it came from.</summary>
     public static void Exception(Exception ex, object? context = null)
     {
@@ -64,10 +86,20 @@ public static class Log
 
 public sealed class ConsoleLogSink : ILogSink
 {
-    public void Write(LogLevel level, string message)
+    readonly LineBuffer _line = new();
+
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         var w = level == LogLevel.Error ? Console.Error : Console.Out;
-        w.WriteLine($"[{level}] {message}");
+        // One write a line, so lines from two threads never interleave.
+        lock (_line)
+        {
+            _line.Clear();
+            _line.Append('[').Append(Log.Name(level)).Append("] ").Append(message);
+            w.WriteLine(_line.Text);
+        }
     }
 }
 
@@ -83,10 +115,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(PrivateFiles.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message)
+    readonly LineBuffer _line = new();
+
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (_gate)
-            _writer.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)} [{level}] {message}");
+        {
+            _line.Clear();
+            _line.Append(DateTime.Now, "yyyy-MM-dd HH:mm:ss.fff").Append(" [").Append(Log.Name(level)).Append("] ").Append(message);
+            _writer.WriteLine(_line.Text);
+        }
     }
 
     public void Dispose() { lock (_gate) _writer.Dispose(); }

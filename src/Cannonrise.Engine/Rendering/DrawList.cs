@@ -34,6 +34,90 @@ public sealed class DrawList
 
     public int VertexCount => _vertexCount;
 
+    // Shapes are feathered a pixel beyond their geometry when drawn; two keeps well clear of that rim.
+    const float CullMargin = 2f;
+
+    /// <summary>
+    /// Drops the drawing commands from <paramref name="commandStart"/> on that lie wholly outside
+    /// <paramref name="bounds"/>, a clip they are all drawn under, and the vertices only they used: they would
+    /// draw no pixel, and what a camera cannot see must not make its target look changed (see <see cref="Fingerprint"/>).
+    /// Texts stay (their extent is known only once rasterised), as do clips, fills and targets.
+    /// </summary>
+    public void CullOutside(int commandStart, int vertexStart, Rect bounds)
+    {
+        if ((uint)commandStart > (uint)_commandCount || (uint)vertexStart > (uint)_vertexCount) throw new ArgumentOutOfRangeException(nameof(commandStart));
+        var keep = new Rect(bounds.X - CullMargin, bounds.Y - CullMargin, bounds.Width + 2 * CullMargin, bounds.Height + 2 * CullMargin);
+        // Vertices are packed down only when the commands use them in order without sharing, as the list's own methods lay them out.
+        bool pack = VerticesInOrder(commandStart, vertexStart);
+        int w = commandStart, vw = vertexStart;
+        for (int i = commandStart; i < _commandCount; i++)
+        {
+            ref var c = ref _commands[i];
+            if (Outside(in c, keep)) continue;
+            if (pack && UsesVertices(in c))
+            {
+                if (c.VertexStart != vw) _vertices.AsSpan(c.VertexStart, c.VertexCount).CopyTo(_vertices.AsSpan(vw));
+                c.VertexStart = vw;
+                vw += c.VertexCount;
+            }
+            if (w != i) _commands[w] = c;
+            w++;
+        }
+        Array.Clear(_commands, w, _commandCount - w);
+        _commandCount = w;
+        if (pack) _vertexCount = vw;
+    }
+
+    static bool UsesVertices(in DrawCommand c) => c.Kind is DrawKind.Triangles or DrawKind.Polygon && c.VertexCount > 0;
+
+    bool VerticesInOrder(int commandStart, int vertexStart)
+    {
+        int end = vertexStart;
+        for (int i = commandStart; i < _commandCount; i++)
+        {
+            ref readonly var c = ref _commands[i];
+            if (!UsesVertices(in c)) continue;
+            if (c.VertexStart < end || c.VertexStart + c.VertexCount > _vertexCount) return false;
+            end = c.VertexStart + c.VertexCount;
+        }
+        return true;
+    }
+
+    // Whether the command's extent misses the rectangle altogether. An extent that is not finite is never outside.
+    bool Outside(in DrawCommand c, Rect r)
+    {
+        Vector2 min, max;
+        switch (c.Kind)
+        {
+            case DrawKind.Quad or DrawKind.TargetImage:
+                min = Vector2.Min(Vector2.Min(c.P0, c.P1), Vector2.Min(c.P2, c.P3));
+                max = Vector2.Max(Vector2.Max(c.P0, c.P1), Vector2.Max(c.P2, c.P3));
+                break;
+            case DrawKind.Triangles or DrawKind.Polygon:
+                if (c.VertexCount <= 0 || c.VertexStart < 0 || c.VertexStart + c.VertexCount > _vertexCount) return false;
+                min = new Vector2(float.PositiveInfinity); max = new Vector2(float.NegativeInfinity);
+                foreach (ref readonly var v in _vertices.AsSpan(c.VertexStart, c.VertexCount))
+                {
+                    min = Vector2.Min(min, v.Position); max = Vector2.Max(max, v.Position);
+                }
+                break;
+            case DrawKind.Rect:
+                min = new Vector2(c.Rect.X, c.Rect.Y); max = new Vector2(c.Rect.XMax, c.Rect.YMax);
+                break;
+            case DrawKind.Circle:
+                min = c.P0 - new Vector2(c.Radius); max = c.P0 + new Vector2(c.Radius);
+                break;
+            case DrawKind.Line:
+                var half = new Vector2(c.Width / 2f);
+                min = Vector2.Min(c.P0, c.P1) - half; max = Vector2.Max(c.P0, c.P1) + half;
+                break;
+            default:
+                return false;
+        }
+        if (!float.IsFinite(min.X + min.Y + max.X + max.Y)) return false;
+        return max.X < r.X || min.X > r.XMax || max.Y < r.Y || min.Y > r.YMax;
+    }
+
     /// <summary>
     /// A fingerprint of what the commands from <paramref name="commandStart"/> on would draw: their geometry,
     /// colours, texts and the textures' identity and revision. Equal fingerprints draw the same picture.

@@ -94,6 +94,9 @@ public sealed class RenderWorld
             try { _visible[i].Draw(list, view); }
             catch (Exception ex) { Log.Exception(ex, _visible[i].GameObject); }
         }
+        // What falls outside the camera's rectangle draws nothing under its clip: a box-model view shares its world
+        // with the whole course, which would cost submission and, in a target, a redraw whenever anything there moves.
+        list.CullOutside(commandMark, vertexMark, view.ScreenRect);
 
         list.PopClip();
         if (target == null) return;

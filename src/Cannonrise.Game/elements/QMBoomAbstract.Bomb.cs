@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Cannonrise.Engine;
 using Cannonrise.Engine.Tweens;
@@ -7,13 +6,16 @@ namespace Cannonrise.Game;
 
 public abstract partial class QMBoomAbstract
 {
+    // The seat's log line goes together in one kept buffer: it comes at every seat.
+    static readonly LineBuffer BombLine = new();
+
     /// <summary>Schedules the shrink phase of a loaded cannon, once.</summary>
     public void BombCountDown()
     {
         if (isInvokeBomb) return;
         float time = GetGameDataModule()?.getConfigData()?.beforBombShrinkTime ?? 0f;
         // Built only when someone reads the log: this runs at every seat.
-        if (Log.Enabled) Log.Info("beforBombShrinkTime:" + time.ToString(CultureInfo.InvariantCulture));
+        if (Log.Enabled) Log.InfoSpan(BombLine.Clear().Append("beforBombShrinkTime:").Append(time).Text);
         Invoke(nameof(BeforBombShrink), time);
         isInvokeBomb = true;
     }

@@ -63,7 +63,12 @@ public abstract partial class QMBoomAbstract : ElementObject, IEventObject
 
     // ---- lifecycle ----
 
-    protected override void Awake() => OnCreate();
+    protected override void Awake()
+    {
+        // Made with the cannon, not at its first launch: a level's cannons each launch once, mid-flight.
+        _listenAgainAfterLaunch = new WaitThenCall(WaitThenCall.Tenth, ListenAgain);
+        OnCreate();
+    }
 
     protected override void OnEnable() => OnActivate();
 

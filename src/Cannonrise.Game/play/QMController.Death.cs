@@ -95,7 +95,7 @@ public partial class QMController
         Views.OpenView(ViewNames.RESPAWN);
         Views.GetViewModule<RespawnViewModule>(ViewNames.RESPAWN)?.DeployVideoAndGold(RespawnTimes);
         Audio.PlayNewBg(Music_Respawn);
-        RunLog.Offer(this, "offer " + RespawnTimes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        RunLog.Offer(this, RespawnTimes);
         RespawnTimes++;
     }
 

@@ -216,4 +216,46 @@ public class LogTests
         Assert.EndsWith("[Error] second", lines[1], StringComparison.Ordinal);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", lines[0]);
     }
+
+    // The sinks build each line in a kept buffer: a line longer than the buffer is written whole, and a short
+    // line after a long one carries nothing of it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(200)]
+    [InlineData(255)]
+    [InlineData(5000)]
+    public void The_file_and_console_sinks_write_each_line_whole_whatever_its_length(int length)
+    {
+        string text = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)));
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "game.log");
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(LogLevel.Info, text.AsSpan());
+            sink.Write(LogLevel.Error, "short");
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[Info\] " + text + "$", lines[0]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[Error\] short$", lines[1]);
+
+        var console = new ConsoleLogSink();
+        var (wasOut, wasError) = (Console.Out, Console.Error);
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        try
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+            console.Write(LogLevel.Warning, text.AsSpan());
+            console.Write(LogLevel.Info, "short");
+            console.Write(LogLevel.Error, text);
+        }
+        finally
+        {
+            Console.SetOut(wasOut);
+            Console.SetError(wasError);
+        }
+        Assert.Equal("[Warning] " + text + Environment.NewLine + "[Info] short" + Environment.NewLine, stdout.ToString());
+        Assert.Equal("[Error] " + text + Environment.NewLine, stderr.ToString());
+    }
 }

@@ -72,6 +72,89 @@ public class DrawListTests
         list.Rect(new Rect(0, 0, 40, 60), Color.White, asked);
         Assert.Equal(kept, list.Commands[0].Radius);
     }
+
+    static readonly Rect CullBounds = new(0, 0, 100, 100);
+
+    // Each command is drawn over its extent: a quad or rect fills it, a circle is inscribed, a line runs across it as thick as it is tall.
+    static void AddOver(DrawList list, string kind, Rect e)
+    {
+        var tex = new Texture2D("t", 1, 1);
+        Span<Vector2> corners = stackalloc Vector2[] { new(e.X, e.Y), new(e.XMax, e.Y), new(e.XMax, e.YMax), new(e.X, e.YMax) };
+        switch (kind)
+        {
+            case "quad": list.Image(tex, e, Vector2.Zero, Vector2.One, Color.White); break;
+            case "target": list.TargetImage(new RenderTexture(4, 4), e, Color.White); break;
+            case "rect": list.Rect(e, Color.White); break;
+            case "circle": list.Circle(e.Center, e.Width / 2, Color.White); break;
+            case "line": list.Line(new(e.X, e.Center.Y), new(e.XMax, e.Center.Y), e.Height, Color.White); break;
+            case "polygon": list.Polygon(corners, Color.White); break;
+            case "triangles":
+                list.Triangles(null, new DrawVertex[] { new(corners[0], default, Color.White), new(corners[1], default, Color.White), new(corners[2], default, Color.White) });
+                break;
+            case "text": list.Text("x", new(e.X, e.YMax), TextStyle.Default(20, Color.White)); break;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    [Theory]
+    [InlineData("quad", 10, 10, 20, 20, true)]
+    [InlineData("quad", -10, 40, 20, 20, true)]          // across the left edge
+    [InlineData("quad", -30, 40, 27, 20, false)]         // ends 3 px short of it
+    [InlineData("quad", -30, 40, 29, 20, true)]          // a pixel short: its feathered rim may still show
+    [InlineData("quad", 40, 105, 20, 20, false)]         // above
+    [InlineData("quad", 365000, 40, 600, 700, false)]    // far off to the side, taller than the bounds
+    [InlineData("quad", -500, -500, 1100, 1100, true)]   // over the whole of it
+    [InlineData("target", 200, 200, 64, 64, false)]
+    [InlineData("rect", 40, -50, 20, 20, false)]         // below
+    [InlineData("rect", 99, 99, 20, 20, true)]
+    [InlineData("circle", 95, 40, 20, 20, true)]         // centre outside, the disc reaches in
+    [InlineData("circle", 110, 40, 20, 20, false)]
+    [InlineData("line", 40, -10, 20, 22, true)]          // runs below, its width reaches in
+    [InlineData("line", 40, -30, 20, 22, false)]
+    [InlineData("polygon", 120, 120, 30, 30, false)]
+    [InlineData("polygon", 90, 90, 30, 30, true)]
+    [InlineData("triangles", -40, -40, 30, 30, false)]
+    [InlineData("triangles", 40, 40, 30, 30, true)]
+    [InlineData("text", 500, 500, 10, 10, true)]         // its extent is not known before it is rasterised
+    [InlineData("quad", float.NaN, 40, 20, 20, true)]
+    public void Drawing_wholly_outside_the_bounds_is_culled(string kind, float x, float y, float w, float h, bool kept)
+    {
+        var list = new DrawList();
+        AddOver(list, kind, new Rect(x, y, w, h));
+        list.CullOutside(0, 0, CullBounds);
+        Assert.Equal(kept ? 1 : 0, list.Count);
+    }
+
+    [Fact]
+    public void Culling_packs_the_vertices_of_what_stays_and_leaves_the_list_as_if_the_rest_had_never_come()
+    {
+        var inside = new[] { new Rect(10, 10, 20, 20), new Rect(50, 50, 10, 30) };
+        var culled = new DrawList();
+        culled.Fill(new Rect(-500, -500, 10, 10), Color.Black);     // before the mark: left alone
+        AddOver(culled, "polygon", new Rect(-300, 10, 20, 20));
+        int mark = culled.Count, vmark = culled.VertexCount;
+        AddOver(culled, "triangles", new Rect(-300, 10, 20, 20));
+        culled.PushClip(new Rect(0, 0, 50, 50));
+        AddOver(culled, "polygon", inside[0]);
+        AddOver(culled, "polygon", new Rect(10, 400, 20, 20));
+        culled.PopClip();
+        AddOver(culled, "quad", new Rect(10, -400, 20, 20));
+        AddOver(culled, "triangles", inside[1]);
+        culled.CullOutside(mark, vmark, CullBounds);
+
+        var clean = new DrawList();
+        clean.Fill(new Rect(-500, -500, 10, 10), Color.Black);
+        AddOver(clean, "polygon", new Rect(-300, 10, 20, 20));
+        int cleanMark = clean.Count, cleanVmark = clean.VertexCount;
+        clean.PushClip(new Rect(0, 0, 50, 50));
+        AddOver(clean, "polygon", inside[0]);
+        clean.PopClip();
+        AddOver(clean, "triangles", inside[1]);
+
+        Assert.Equal(clean.Commands.ToArray().Select(c => (c.Kind, c.VertexStart, c.VertexCount)), culled.Commands.ToArray().Select(c => (c.Kind, c.VertexStart, c.VertexCount)));
+        Assert.Equal(clean.Vertices.ToArray().Select(v => v.Position), culled.Vertices.ToArray().Select(v => v.Position));
+        Assert.Equal(clean.Fingerprint(cleanMark, cleanVmark), culled.Fingerprint(mark, vmark));
+    }
 }
 
 static class DrawListTestExtensions

@@ -163,6 +163,29 @@ public class RenderOrderTests
         Assert.Equal(DrawKind.Fill, list.Commands[0].Kind);
     }
 
+    // The camera sees x and y within 5 units of the origin (its target is square); a probe of id 10 draws a 10 px circle.
+    [Theory]
+    [InlineData(40f, 60f, false)]     // far off the view both times
+    [InlineData(40f, 4f, true)]       // moves into it
+    [InlineData(4f, 40f, true)]       // leaves it
+    [InlineData(5.1f, 5.15f, true)]   // centre outside, its disc reaching in
+    public void A_target_texture_is_not_drawn_again_for_what_its_camera_cannot_see(float fromX, float toX, bool drawnAgain)
+    {
+        using var host = new HeadlessHost();
+        var cam = Cam("rt", -2);
+        cam.TargetTexture = new RenderTexture(512, 512);
+        Add("seen", 3);
+        var mover = Add("mover", 10);
+        mover.Transform.Position = new Vector3(fromX, 0, 0);
+        var list = new DrawList();
+        host.Runtime.Rendering.BuildFrame(list);
+        cam.TargetTexture.BackendHandle = new object();
+        mover.Transform.Position = new Vector3(toX, 0, 0);
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Equal(drawnAgain, list.Commands.ToArray().Any(c => c.Kind == DrawKind.BeginTarget));
+        if (drawnAgain) Assert.Equal(toX < 5.2f ? new[] { 3, 10 } : new[] { 3 }, DrawnIds(list));
+    }
+
     [Fact]
     public void A_renderer_that_throws_is_logged_and_the_rest_still_draw()
     {
