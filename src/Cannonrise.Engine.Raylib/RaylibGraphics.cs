@@ -424,6 +424,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         Raylib.BeginTextureMode(gt.Target);
         _targetWidth = w; _targetHeight = h;
         _px = w / (float)rt.Width;
+        rt.DrawnScale = _px;
         ResetScissor();
         _inCustomTarget = true;
         _savedClips.Clear();

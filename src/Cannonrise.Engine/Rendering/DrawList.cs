@@ -147,6 +147,60 @@ public sealed class DrawList
         return h;
     }
 
+    // The texture revisions of the commands kept by CopyFrom: a texture drawn anew since draws differently.
+    int[] _revisions = Array.Empty<int>();
+
+    /// <summary>Makes this list a copy of <paramref name="from"/>'s commands and vertices from the given counts on, to compare later drawing with.</summary>
+    public void CopyFrom(DrawList from, int commandStart, int vertexStart)
+    {
+        Clear();
+        int n = from._commandCount - commandStart, v = from._vertexCount - vertexStart;
+        if (_commands.Length < n) _commands = new DrawCommand[Math.Max(n, 2 * _commands.Length)];
+        if (_vertices.Length < v) _vertices = new DrawVertex[Math.Max(v, 2 * _vertices.Length)];
+        if (_revisions.Length < n) _revisions = new int[Math.Max(n, 16)];
+        from._commands.AsSpan(commandStart, n).CopyTo(_commands);
+        from._vertices.AsSpan(vertexStart, v).CopyTo(_vertices);
+        for (int i = 0; i < n; i++)
+        {
+            _commands[i].VertexStart -= vertexStart;
+            _revisions[i] = _commands[i].Texture?.Revision ?? 0;
+        }
+        _commandCount = n; _vertexCount = v;
+    }
+
+    /// <summary>
+    /// Whether the commands from <paramref name="commandStart"/> on draw what <paramref name="kept"/> (a <see cref="CopyFrom"/>)
+    /// draws, but for positions and sizes each within <paramref name="tolerance"/> of the kept ones: the same commands in
+    /// the same order, textures (and their contents), texts, colours and texture coordinates.
+    /// </summary>
+    public bool DrawsLike(int commandStart, int vertexStart, DrawList kept, float tolerance)
+    {
+        int n = _commandCount - commandStart;
+        if (n != kept._commandCount || _vertexCount - vertexStart != kept._vertexCount) return false;
+        bool Near(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        bool NearV(Vector2 a, Vector2 b) => Near(a.X, b.X) && Near(a.Y, b.Y);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var a = ref _commands[commandStart + i];
+            ref readonly var b = ref kept._commands[i];
+            if (a.Kind != b.Kind || a.Clear != b.Clear || a.VertexCount != b.VertexCount || a.VertexStart - vertexStart != b.VertexStart
+                || !ReferenceEquals(a.Texture, b.Texture) || (a.Texture?.Revision ?? 0) != kept._revisions[i] || !ReferenceEquals(a.RenderTarget, b.RenderTarget)
+                || a.Color != b.Color || a.UvMin != b.UvMin || a.UvMax != b.UvMax || a.Softness != b.Softness
+                || a.TextScale != b.TextScale || a.TextStretch != b.TextStretch || !string.Equals(a.Text, b.Text, StringComparison.Ordinal) || a.TextStyle != b.TextStyle)
+                return false;
+            if (!NearV(a.P0, b.P0) || !NearV(a.P1, b.P1) || !NearV(a.P2, b.P2) || !NearV(a.P3, b.P3) || !Near(a.Radius, b.Radius) || !Near(a.Width, b.Width)
+                || !Near(a.Rect.X, b.Rect.X) || !Near(a.Rect.Y, b.Rect.Y) || !Near(a.Rect.Width, b.Rect.Width) || !Near(a.Rect.Height, b.Rect.Height))
+                return false;
+        }
+        for (int i = 0; i < kept._vertexCount; i++)
+        {
+            ref readonly var a = ref _vertices[vertexStart + i];
+            ref readonly var b = ref kept._vertices[i];
+            if (!NearV(a.Position, b.Position) || a.Uv != b.Uv || a.Color != b.Color) return false;
+        }
+        return true;
+    }
+
     ref DrawCommand Add(DrawKind kind)
     {
         if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);

@@ -20,6 +20,15 @@ public sealed class RenderTexture : EngineObject
     /// <summary>What the last drawing into it showed (see <see cref="DrawList.Fingerprint"/>), so an unchanged picture is not drawn again.</summary>
     public ulong? DrawnFingerprint { get; set; }
 
+    /// <summary>
+    /// Target pixels per texel of <see cref="Width"/> that the backend last drew it at (0 before it has): a target
+    /// shown as an icon is drawn at a fraction of its size.
+    /// </summary>
+    public float DrawnScale { get; set; }
+
+    /// <summary>The drawing its picture was last made from.</summary>
+    internal DrawList? DrawnList { get; set; }
+
     /// <summary>Set by the backend so the texture's GPU memory goes when the game drops it.</summary>
     public Action<RenderTexture>? Releaser { get; set; }
 
@@ -28,5 +37,7 @@ public sealed class RenderTexture : EngineObject
         Releaser?.Invoke(this);
         BackendHandle = null;
         DrawnFingerprint = null;
+        DrawnScale = 0f;
+        DrawnList = null;
     }
 }

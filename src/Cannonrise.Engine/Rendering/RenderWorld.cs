@@ -12,6 +12,7 @@ public sealed class RenderWorld
     readonly List<Renderer> _visible = new();
     readonly List<(Renderer R, float Z)> _sortScratch = new();
     int _nextOrder;
+    const float QuarterPixel = 0.25f;
 
     public ITextRasterizer Text { get; set; } = new HeadlessTextRasterizer();
     public SpriteLibrary Sprites { get; } = new();
@@ -104,10 +105,18 @@ public sealed class RenderWorld
         // A render texture keeps its picture: drawn again only when what it shows has changed (on a software
         // renderer a 1024 x 1024 target costs about a screen of shading). A clear that keeps the old picture
         // under it depends on it, so such a camera always draws.
+        // Drawing moved by less than a quarter of one of the pixels the target is drawn at keeps the picture too: a box
+        // model breathing in its idle clip, drawn into 64 pixels for a 1024-texel target, moves a sixteenth of one a frame.
         var print = list.Fingerprint(commandMark, vertexMark);
-        if (target.BackendHandle != null && target.DrawnFingerprint == print && cam.ClearFlags == CameraClearFlags.SolidColor)
+        bool keeps = target.BackendHandle != null && target.DrawnFingerprint != null && cam.ClearFlags == CameraClearFlags.SolidColor;
+        if (keeps && (target.DrawnFingerprint == print
+                || target.DrawnScale > 0f && target.DrawnList is { } drawn && list.DrawsLike(commandMark, vertexMark, drawn, QuarterPixel / target.DrawnScale)))
+        {
             list.Truncate(commandMark, vertexMark);
-        else target.DrawnFingerprint = print;
+            return;
+        }
+        target.DrawnFingerprint = print;
+        (target.DrawnList ??= new DrawList()).CopyFrom(list, commandMark, vertexMark);
     }
 
     static readonly Comparison<(Renderer R, float Z)> Order = static (a, b) =>

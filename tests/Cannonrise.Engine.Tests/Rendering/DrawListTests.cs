@@ -155,6 +155,41 @@ public class DrawListTests
         Assert.Equal(clean.Vertices.ToArray().Select(v => v.Position), culled.Vertices.ToArray().Select(v => v.Position));
         Assert.Equal(clean.Fingerprint(cleanMark, cleanVmark), culled.Fingerprint(mark, vmark));
     }
+
+    // A frame of a small target: something before its mark, then a quad, a polygon and a text; the change is applied to the second frame.
+    [Theory]
+    [InlineData("none", 0f, true)]
+    [InlineData("move", 0.2f, true)]
+    [InlineData("move", 0.3f, false)]
+    [InlineData("grow", 0.2f, true)]
+    [InlineData("grow", 0.5f, false)]
+    [InlineData("colour", 0f, false)]
+    [InlineData("texture", 0f, false)]      // the same texture drawn anew
+    [InlineData("text", 0f, false)]
+    [InlineData("more", 0f, false)]
+    public void Drawing_compares_with_a_kept_copy_within_a_tolerance_of_its_positions(string change, float by, bool alike)
+    {
+        var tex = new Texture2D("t", 1, 1);
+        DrawList Frame(string what, float d)
+        {
+            var list = new DrawList();
+            list.Fill(new Rect(0, 0, 8, 8), Color.Black);
+            AddOver(list, "polygon", new Rect(0, 0, 4, 4));
+            var shift = what == "move" ? d : 0f;
+            var grow = what == "grow" ? d : 0f;
+            list.Image(tex, new Rect(10 + shift, 10, 20 + grow, 20), Vector2.Zero, Vector2.One, what == "colour" ? Color.Red : Color.White);
+            list.Polygon(stackalloc Vector2[] { new(40 + shift, 40), new(50 + shift, 40), new(45 + shift, 50) }, Color.White);
+            list.Text(what == "text" ? "b" : "a", new(5, 5), TextStyle.Default(20, Color.White));
+            if (what == "more") list.Circle(new(60, 60), 3, Color.White);
+            return list;
+        }
+        var first = Frame("none", 0);
+        var kept = new DrawList();
+        kept.CopyFrom(first, 2, 4);
+        if (change == "texture") tex.MarkChanged();
+        var next = Frame(change, by);
+        Assert.Equal(alike, next.DrawsLike(2, 4, kept, 0.25f));
+    }
 }
 
 static class DrawListTestExtensions

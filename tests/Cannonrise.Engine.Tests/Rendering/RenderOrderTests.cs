@@ -186,6 +186,36 @@ public class RenderOrderTests
         if (drawnAgain) Assert.Equal(toX < 5.2f ? new[] { 3, 10 } : new[] { 3 }, DrawnIds(list));
     }
 
+    // Drawn at a sixteenth of its 512 texels, a target's pixel is 16 texels: drawing that moves by less than 4 of them
+    // keeps the picture, and once it has gone 4 from where the picture shows it, it is drawn again.
+    [Fact]
+    public void A_target_drawn_small_is_drawn_again_only_once_its_drawing_moves_a_quarter_of_one_of_its_pixels()
+    {
+        using var host = new HeadlessHost();
+        var cam = Cam("rt", -2);
+        cam.TargetTexture = new RenderTexture(512, 512);
+        var mover = Add("mover", 10);
+        var list = new DrawList();
+        host.Runtime.Rendering.BuildFrame(list);
+        cam.TargetTexture.BackendHandle = new object();
+        cam.TargetTexture.DrawnScale = 1f / 16;
+        var drawn = new List<bool>();
+        // 51.2 texels a unit: steps of 1.5 texels.
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            mover.Transform.Position = new Vector3(frame * 1.5f / 51.2f, 0, 0);
+            host.Runtime.Rendering.BuildFrame(list);
+            drawn.Add(list.Commands.ToArray().Any(c => c.Kind == DrawKind.BeginTarget));
+        }
+        // Moved 1.5, 3 (kept), 4.5 (drawn), then 1.5 and 3 from there (kept), 4.5 (drawn).
+        Assert.Equal(new[] { false, false, true, false, false, true }, drawn);
+        // Drawn at full size the tolerance is a quarter of a texel: every such step draws.
+        cam.TargetTexture.DrawnScale = 1f;
+        mover.Transform.Position += new Vector3(0.5f / 51.2f, 0, 0);
+        host.Runtime.Rendering.BuildFrame(list);
+        Assert.Contains(list.Commands.ToArray(), c => c.Kind == DrawKind.BeginTarget);
+    }
+
     [Fact]
     public void A_renderer_that_throws_is_logged_and_the_rest_still_draw()
     {
