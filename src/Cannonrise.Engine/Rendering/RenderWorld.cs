@@ -95,9 +95,11 @@ public sealed class RenderWorld
             try { _visible[i].Draw(list, view); }
             catch (Exception ex) { Log.Exception(ex, _visible[i].GameObject); }
         }
-        // What falls outside the camera's rectangle draws nothing under its clip: a box-model view shares its world
-        // with the whole course, which would cost submission and, in a target, a redraw whenever anything there moves.
-        list.CullOutside(commandMark, vertexMark, view.ScreenRect);
+        // What falls outside a target camera's rectangle draws nothing under its clip: a box-model view shares its world
+        // with the whole course, and anything moving there would make the target look changed. The window's own
+        // drawing is left whole: the retained canvas compares it frame to frame, and drawing that comes and goes at
+        // the edges as things cross them costs that comparison more than the submission it saves.
+        if (target != null) list.CullOutside(commandMark, vertexMark, view.ScreenRect);
 
         list.PopClip();
         if (target == null) return;
