@@ -25,6 +25,7 @@ public class RetainedFrameBench
     readonly PixelRect[] _regions = new PixelRect[RetainedFrame.MaxRegions];
     readonly Laid _text = new();
     DrawnCommand[] _drawn = new DrawnCommand[512];
+    readonly bool[] _hidden = new bool[512];
     int _frame;
 
     [Params(false, true)]
@@ -70,7 +71,7 @@ public class RetainedFrameBench
     public int Frame()
     {
         var l = _lists[_frame++ & 1];
-        RetainedFrame.Describe(l.Commands, l.Vertices, 0.7125f, 513, 912, _text, _drawn);
+        RetainedFrame.Describe(l.Commands, l.Vertices, _hidden, 0.7125f, 513, 912, _text, _drawn);
         int n = _kept.HasFrame ? _kept.Dirty(l.Commands, l.Vertices, _drawn, _regions) : -1;
         _kept.Keep(l.Commands, l.Vertices, _drawn);
         return n;
