@@ -29,6 +29,8 @@ public sealed unsafe partial class RaylibGraphics : ITextBounds
     // The part of the canvas a pass draws, in canvas pixels; a render texture is drawn whole.
     PixelRect _canvasLimit;
     bool _limitOn;
+    // The frame whose occlusion (_hidden, _around) is found.
+    int _occludedFrame = -1;
 
     PixelRect Limit => _limitOn ? _canvasLimit : new PixelRect(0, 0, _targetWidth, _targetHeight);
 
@@ -44,7 +46,9 @@ public sealed unsafe partial class RaylibGraphics : ITextBounds
         var cmds = list.Commands;
         if (_drawn.Length < cmds.Length) _drawn = new DrawnCommand[Math.Max(cmds.Length, 2 * _drawn.Length)];
         int w = _canvas.Texture.Width, h = _canvas.Texture.Height;
-        RetainedFrame.Describe(cmds, list.Vertices, _canvasScale, w, h, this, _drawn);
+        FindOccluder(cmds, list.Vertices);
+        _occludedFrame = _frame;
+        RetainedFrame.Describe(cmds, list.Vertices, _hidden, _canvasScale, w, h, this, _drawn);
         int n = _kept.HasFrame ? _kept.Dirty(cmds, list.Vertices, _drawn, _regions) : -1;
         string? why = _check != null && n >= 0 ? _kept.Explain(cmds, list.Vertices, _drawn, w * h / 4) : null;
         long area = 0;

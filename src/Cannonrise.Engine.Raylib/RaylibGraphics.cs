@@ -134,7 +134,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend, IDisposabl
         _shaded = 0;
         var cmds = list.Commands;
         var verts = list.Vertices;
-        FindOccluder(cmds, verts);
+        // Found once a frame (the frame's plan needs them first); a screenshot or check draws the same list again.
+        if (_occludedFrame != _frame) FindOccluder(cmds, verts);
+        _occludedFrame = _frame;
         // Clears before anything is drawn that a later whole-canvas clear overwrites are left out, the canvas's own too.
         int lastClear = LastLeadingClear(cmds);
         var whole = new PixelRect(0, 0, _canvas.Texture.Width, _canvas.Texture.Height);

@@ -46,6 +46,8 @@ internal struct DrawnCommand
     public bool TargetDrawn;
     /// <summary>Drawn into a render texture, not the canvas.</summary>
     public bool InTarget;
+    /// <summary>Wholly under a later opaque panel: the picture is the same without it.</summary>
+    public bool Hidden;
 }
 
 /// <summary>Where a text command's image lands, in virtual pixels (the backend lays text out).</summary>
@@ -87,7 +89,7 @@ internal sealed class RetainedFrame
     }
 
     /// <summary>Whether a command can change canvas pixels (state commands and render texture drawing cannot).</summary>
-    static bool OnCanvas(in DrawCommand c, in DrawnCommand d) => !d.InTarget && c.Kind switch
+    static bool OnCanvas(in DrawCommand c, in DrawnCommand d) => !d.InTarget && !d.Hidden && c.Kind switch
     {
         DrawKind.PushClip or DrawKind.PopClip or DrawKind.BeginTarget or DrawKind.EndTarget => false,
         _ => true,
@@ -97,9 +99,11 @@ internal sealed class RetainedFrame
     /// What each command does to a canvas of <paramref name="width"/> x <paramref name="height"/> target pixels,
     /// <paramref name="px"/> of them to a virtual pixel: its clip, the pixels it can touch (rounded out and a pixel
     /// more, for filtering and soft edges), its texture's revision, and whether a render texture it shows is drawn
-    /// in the same frame.
+    /// in the same frame. A command <paramref name="hidden"/> under a later opaque panel is no part of the picture: it
+    /// is left out of the comparison (the panel covers whatever it draws, and the panel's own changes are found).
     /// </summary>
-    public static void Describe(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts, float px, int width, int height, ITextBounds text, Span<DrawnCommand> into)
+    public static void Describe(ReadOnlySpan<DrawCommand> cmds, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<bool> hidden, float px, int width, int height,
+        ITextBounds text, Span<DrawnCommand> into)
     {
         Span<Rect> rects = stackalloc Rect[64];
         Span<Vector2> softs = stackalloc Vector2[64];
@@ -117,6 +121,7 @@ internal sealed class RetainedFrame
             d.InTarget = inTarget;
             if (c.Kind == DrawKind.EndTarget) inTarget = false;
             if (d.InTarget) continue;
+            d.Hidden = i < hidden.Length && hidden[i] && c.Kind is not (DrawKind.PushClip or DrawKind.PopClip);
             d.ClipRect = rects[depth];
             // Deeper than kept here: never taken for the same drawing as another.
             d.ClipSoft = over > 0 ? new Vector2(float.NaN) : softs[depth];
@@ -146,6 +151,7 @@ internal sealed class RetainedFrame
                         d.TargetDrawn = cmds[j].Kind == DrawKind.BeginTarget && ReferenceEquals(cmds[j].RenderTarget, c.RenderTarget);
                     break;
             }
+            if (d.Hidden) continue;
             Rect b;
             if (c.Kind == DrawKind.Text) b = text.TextRect(in c);
             else if (c.Kind == DrawKind.Fill) b = c.Rect;

@@ -17,10 +17,10 @@ public class RetainedFrameTests
         public Rect TextRect(in DrawCommand c) => new(c.P0.X, c.P0.Y - 20, 10 * c.Text!.Length, 20);
     }
 
-    static DrawnCommand[] Describe(DrawList list)
+    static DrawnCommand[] Describe(DrawList list, bool[]? hidden = null)
     {
         var d = new DrawnCommand[list.Count];
-        RetainedFrame.Describe(list.Commands, list.Vertices, 1f, W, H, new FixedText(), d);
+        RetainedFrame.Describe(list.Commands, list.Vertices, hidden ?? new bool[list.Count], 1f, W, H, new FixedText(), d);
         return d;
     }
 
@@ -118,6 +118,35 @@ public class RetainedFrameTests
         var redrawn = Redrawn(before, after, out int regions);
         Assert.Equal(1, regions);
         Assert.True(redrawn[100, 100] && redrawn[131, 111] && !redrawn[95, 95]);
+    }
+
+    // Commands 1 and 5 (the quad and the text) under a later opaque panel in either frame: what they draw is covered.
+    [Theory]
+    [InlineData(true, true, false)]    // hidden in both: its change shows nowhere
+    [InlineData(false, true, true)]    // hidden now: where it was is redrawn (the panel that hides it is new there too)
+    [InlineData(true, false, true)]    // shown again
+    public void A_change_under_an_opaque_panel_redraws_nothing_it_hides(bool hiddenBefore, bool hiddenNow, bool redrawn)
+    {
+        var before = Build(l => Scene(l));
+        var after = Build(l => Scene(l, a: new Rect(12, 10, 20, 20), label: "score 11"));
+        bool[] Hide(bool h, int count) { var m = new bool[count]; m[1] = m[5] = h; return m; }
+        Assert.Equal(DrawKind.Text, after.Commands[5].Kind);
+        var kept = new RetainedFrame();
+        kept.Keep(before.Commands, before.Vertices, Describe(before, Hide(hiddenBefore, before.Count)));
+        var rects = new PixelRect[RetainedFrame.MaxRegions];
+        int n = kept.Dirty(after.Commands, after.Vertices, Describe(after, Hide(hiddenNow, after.Count)), rects);
+        Assert.Equal(redrawn, n > 0);
+
+        // A text no one sees is not laid out (nor rasterised) for it.
+        var counted = new CountingText();
+        RetainedFrame.Describe(after.Commands, after.Vertices, Hide(true, after.Count), 1f, W, H, counted, new DrawnCommand[after.Count]);
+        Assert.Equal(0, counted.Calls);
+    }
+
+    sealed class CountingText : ITextBounds
+    {
+        public int Calls;
+        public Rect TextRect(in DrawCommand c) { Calls++; return new FixedText().TextRect(in c); }
     }
 
     [Fact]
