@@ -178,8 +178,17 @@ public class CameraController : Component
 
     void EaseSize(float to, float rate)
     {
-        if (m_camera != null) m_camera.OrthographicSize = Lerp(m_camera.OrthographicSize, to * Visible, Dt * rate);
+        if (m_camera is null) return;
+        float target = to * Visible;
+        float size = Lerp(m_camera.OrthographicSize, target, Dt * rate);
+        // The ease never quite arrives: its last seconds move the picture by thousandths of a pixel, yet every
+        // such frame is drawn whole. Within an eighth of a pixel at the screen's edge it is there.
+        if (MathF.Abs(size - target) <= target * SettledShare) size = target;
+        m_camera.OrthographicSize = size;
     }
+
+    /// <summary>How near its size (as a share of it) an eased size counts as arrived: an eighth of a pixel of the canvas's half-height.</summary>
+    internal const float SettledShare = 0.125f / 640f;
 
     // The desktop's banner stand-in is a strip over the bottom of the canvas. While it shows, the course is
     // drawn in the part of the screen above it, at the same scale (the sizes shrink with the part drawn),
@@ -188,6 +197,8 @@ public class CameraController : Component
 
     /// <summary>The share of the screen's height the course is drawn in.</summary>
     float Visible => 1f - _bannerCover;
+
+    internal float VisibleShare => Visible;
 
     void KeepClearOfBanner()
     {

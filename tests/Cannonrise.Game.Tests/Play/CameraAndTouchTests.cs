@@ -29,6 +29,32 @@ public sealed class CameraAndTouchTests : IDisposable
         Assert.Equal(new Vector3(0f, 0f, -10f) with { Y = camera.Transform.Position.Y }, camera.Transform.Position with { X = 0f });
     }
 
+    // An ease ends on its size: a size still creeping by thousandths of a pixel makes every menu frame above it a whole redraw.
+    [Theory]
+    [InlineData(CameraSizeType.START, 5f, 10f)]
+    [InlineData(CameraSizeType.NARROW, 5f, 10f)]
+    public void An_eased_size_arrives_and_stays_without_a_visible_jump(CameraSizeType mode, float size, float seconds)
+    {
+        _game.Run.OnEnterChapterLVL(null);
+        _game.Step();
+        var camera = Camera.m_camera!;
+        Camera.SwitchCameraType(mode);
+        float last = camera.OrthographicSize, biggestLastStep = 0f;
+        int frames = (int)(seconds * 60f), steady = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            _game.Step();
+            float now = camera.OrthographicSize;
+            if (now == last) steady++;
+            else { steady = 0; biggestLastStep = MathF.Abs(now - last); }
+            last = now;
+        }
+        Assert.Equal(size * Camera.VisibleShare, camera.OrthographicSize);
+        Assert.True(steady > 60, $"still moving {frames - steady} frames in");
+        // The arriving step moves the screen's edge by well under a pixel.
+        Assert.True(biggestLastStep / size * 640f < 0.5f, $"last step {biggestLastStep}");
+    }
+
     [Fact]
     public void The_rocket_ready_offset_climbs_from_three_to_five_in_two_hundred_frames()
     {
