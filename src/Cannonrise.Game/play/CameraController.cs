@@ -196,9 +196,7 @@ public class CameraController : Component
     float _bannerCover;
 
     /// <summary>The share of the screen's height the course is drawn in.</summary>
-    float Visible => 1f - _bannerCover;
-
-    internal float VisibleShare => Visible;
+    internal float Visible => 1f - _bannerCover;
 
     void KeepClearOfBanner()
     {

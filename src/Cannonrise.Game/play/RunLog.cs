@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cannonrise.Engine;
 
 namespace Cannonrise.Game;
@@ -15,8 +14,6 @@ public static class RunLog
     public static string? Cause;
 
     static readonly bool JoinedStaticState = StaticState.Join(() => Cause = null);
-
-    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // The lines go together in one kept buffer: a cannon's line comes at every arrival.
     static readonly LineBuffer Line = new();

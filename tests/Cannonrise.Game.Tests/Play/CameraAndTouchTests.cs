@@ -49,7 +49,7 @@ public sealed class CameraAndTouchTests : IDisposable
             else { steady = 0; biggestLastStep = MathF.Abs(now - last); }
             last = now;
         }
-        Assert.Equal(size * Camera.VisibleShare, camera.OrthographicSize);
+        Assert.Equal(size * Camera.Visible, camera.OrthographicSize);
         Assert.True(steady > 60, $"still moving {frames - steady} frames in");
         // The arriving step moves the screen's edge by well under a pixel.
         Assert.True(biggestLastStep / size * 640f < 0.5f, $"last step {biggestLastStep}");
